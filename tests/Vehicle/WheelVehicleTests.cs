@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Vehicle.CustomVP;
@@ -10,7 +11,7 @@ namespace Backcountry.Tests.Vehicle;
 /// <summary>A 1000 kg box on four wheels, against the laws the wheel model must keep.</summary>
 public class WheelVehicleTests
 {
-    private static float G => Physics.Gravity.Length();
+    private static float G => Backcountry.Engine.Physics.Physics.Gravity.Length();
 
     private static WheelTestVehicle SettledOnFlat(WheelSweepType sweep = WheelSweepType.RAY, Curve? curve = null, float seconds = 4f)
     {
@@ -228,5 +229,30 @@ public class WheelVehicleTests
         Assert.Equal("ZeroFriction", w.SpherecastProtector.Material.Name);
         Assert.Same(w.SpringCurve, w.wheelCollider.springCurve);
         Assert.Same(v.Rigid, w.wheelCollider.rigidBody);
+    }
+
+    [Fact]
+    public void Telemetry_carries_each_wheels_state()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "wheel-telemetry-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            Telemetry.Open(file);
+            WheelTestVehicle v = SettledOnFlat(seconds: 3f);
+            Telemetry.WriteLine();
+            Telemetry.Close();
+            float quarter = WheelTestVehicle.Mass * G / 4f;
+            Assert.InRange(Telemetry.GetNumber("TestTruck/Wheel0/springLoad"), 0.99 * quarter, 1.01 * quarter);
+            Assert.Equal(1.0, Telemetry.GetNumber("TestTruck/Wheel3/contact"));
+            Assert.Equal(v.Wheels[2].Compression, Telemetry.GetNumber("TestTruck/Wheel2/compression"), 5);
+            foreach (string name in new[] { "sLong", "sLat", "forceLong", "forceLat", "rpm" })
+                Assert.False(double.IsNaN(Telemetry.GetNumber("TestTruck/Wheel1/" + name)), name);
+            Assert.Contains("TestTruck/Wheel1/forceLat", File.ReadAllText(file));
+        }
+        finally
+        {
+            Telemetry.Reset();
+            File.Delete(file);
+        }
     }
 }
