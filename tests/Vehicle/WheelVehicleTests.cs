@@ -255,4 +255,43 @@ public class WheelVehicleTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void A_wheel_spinning_under_a_held_body_slips_fully_and_pushes_with_its_tail_grip()
+    {
+        WheelTestVehicle v = SettledOnFlat();
+        v.Rigid.IsKinematic = true;
+        WheelComponent w = v.Wheels[2];
+        w.MotorTorque = 2000f;
+        WheelTestVehicle.Run(0.5f);
+        WheelCollider c = w.wheelCollider!;
+        Assert.Equal(1f, c.sLong);
+        Assert.Equal(0f, c.sLat);
+        // Full slip on the default forward curve: N · 0.7, far below the one-step equaliser of a fast rim.
+        Assert.Equal(0.7f * c.springForce, c.longitudinalForce, 1);
+        Assert.Equal(1f, w.sLong);
+        Assert.True(w.rpm > 5f);
+    }
+
+    [Fact]
+    public void Sliding_sideways_each_tire_pushes_back_with_its_tail_grip()
+    {
+        WheelTestVehicle v = SettledOnFlat();
+        Vector3 right = v.Body.Transform.Right;
+        v.Rigid.Velocity = right * 4f;
+        // The first step may be cut to a tenth where the resting side force changes sign; look from the second on.
+        WheelTestVehicle.Run(0.02f);
+        for (int step = 0; step < 5; step++)
+        {
+            WheelTestVehicle.Run(0.02f);
+            foreach (WheelComponent w in v.Wheels)
+            {
+                WheelCollider c = w.wheelCollider!;
+                Assert.InRange(c.sLat, 0.98f, 1f);
+                // Pure sideways slip on the default side curve: −N · 0.7 against the slide (+x).
+                Assert.InRange(c.lateralForce, -0.71f * c.springForce, -0.69f * c.springForce);
+            }
+        }
+        Assert.True(Vector3.Dot(v.Rigid.Velocity, right) < 4f - 0.7f * G * 0.08f);
+    }
 }
