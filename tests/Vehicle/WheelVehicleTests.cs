@@ -229,6 +229,14 @@ public class WheelVehicleTests
         Assert.Equal("ZeroFriction", w.SpherecastProtector.Material.Name);
         Assert.Same(w.SpringCurve, w.wheelCollider.springCurve);
         Assert.Same(v.Rigid, w.wheelCollider.rigidBody);
+        // Drive values written in a frame step reach the physics wheel before the next physics step.
+        w.MotorTorque = 123f;
+        w.BrakeTorque = -50f;
+        w.Steer = 10f;
+        GameLoop.Tick(0.02f);
+        Assert.Equal(123f, w.wheelCollider.motorTorque);
+        Assert.Equal(50f, w.wheelCollider.brakeTorque);
+        Assert.Equal(10f, w.wheelCollider.steeringAngle);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Backcountry.Vehicle.CustomVP;
 /// <summary>
 /// The settings of one wheel, on its anchor object. It creates the physics wheel and its frictionless protector
 /// sphere, pushes its settings into the wheel when validated, runs the wheel every physics step (before the rigs that
-/// place bones from it), feeds it torques and steering every frame, spins and places the visible wheel, and publishes
-/// rpm, slips, compression and contact.
+/// place bones from it), feeds it torques and steering after every frame step, spins and places the visible wheel,
+/// and publishes rpm, slips, compression and contact.
 /// </summary>
 [RunOrder(RunOrderValue)]
 public sealed class WheelComponent : Component
@@ -193,11 +193,19 @@ public sealed class WheelComponent : Component
     {
         WheelCollider? w = wheelCollider;
         if (w == null) return;
-        feedDriveValues(w);
         followSinkDepth(w);
         placeVisualWheel(w);
         if (w.rigidBody != null) m_speed = w.rigidBody.Velocity.Length();
         publish(w);
+    }
+
+    /// <summary>
+    /// The drive values reach the physics wheel after every frame step has run, so what the controller (or a track
+    /// drive) writes in its frame step acts in the very next physics step, whatever order the frame steps run in.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (wheelCollider != null) feedDriveValues(wheelCollider);
     }
 
     private void feedDriveValues(WheelCollider w)
