@@ -302,4 +302,22 @@ public class WheelVehicleTests
         }
         Assert.True(Vector3.Dot(v.Rigid.Velocity, right) < 4f - 0.7f * G * 0.08f);
     }
+
+    [Fact]
+    public void The_visible_wheel_follows_the_compression_and_turns_by_the_physics_wheels_fake_rpm()
+    {
+        WheelTestVehicle v = SettledOnFlat();
+        WheelComponent w = v.Wheels[1];
+        var visual = new SceneObject("Rim");
+        w.VisualWheel = visual.Transform;
+        w.FakeRPM = 12f;
+        w.wheelCollider!.FakeRPM = 5f;
+        WheelTestVehicle.Run(0.1f);
+        // Five frames of 5 degrees each about the rim's right axis (x: it starts unturned).
+        Assert.Equal(25f, Backcountry.Engine.Mathematics.Vec.Angle(Vector3.UnitY, visual.Transform.Up), 2);
+        Assert.True(Vector3.Dot(visual.Transform.Up, Vector3.UnitZ) > 0f, "the top of the rim rolls forward");
+        Assert.Equal(12f, w.rpm);
+        Vector3 expected = w.Transform.Position - w.Transform.Up * (w.travel - w.wheelCollider.correctedSuspensionCompression);
+        Assert.True(Vector3.Distance(expected, visual.Transform.Position) < 1e-4f);
+    }
 }
