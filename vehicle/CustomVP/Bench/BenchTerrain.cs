@@ -1,41 +1,24 @@
 using System.Numerics;
-using Backcountry.Engine.Core;
-using Backcountry.Engine.Physics;
+using Backcountry.Engine.Terrain;
 
 namespace Backcountry.Vehicle.CustomVP.Bench;
 
-/// <summary>
-/// A 513 x 513 height grid of 1 m cells with gentle hills (2 ± 2 m), for the wheel benchmark: a triangle mesh until
-/// the engine's height-field terrain collider lands.
-/// </summary>
+/// <summary>A 513 x 513 terrain of 1 m cells with gentle hills (2 ± 2 m) and its height-field collider, for the wheel benchmark.</summary>
 internal static class BenchTerrain
 {
     public const int Size = 513;
+    private const float HeightRange = 20f;
 
     public static float HeightAt(float x, float z) => 2f + MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) * 2f;
 
     public static void Create()
     {
-        var vertices = new Vector3[Size * Size];
+        var data = new TerrainData { HeightmapResolution = Size };
+        data.Size = new Vector3(Size - 1, HeightRange, Size - 1);
+        var heights = new float[Size, Size];
         for (int z = 0; z < Size; z++)
-            for (int x = 0; x < Size; x++) vertices[z * Size + x] = new Vector3(x, HeightAt(x, z), z);
-        int cells = Size - 1;
-        var triangles = new int[cells * cells * 6];
-        int k = 0;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * Size + x;
-                triangles[k++] = a;
-                triangles[k++] = a + Size;
-                triangles[k++] = a + 1;
-                triangles[k++] = a + 1;
-                triangles[k++] = a + Size;
-                triangles[k++] = a + Size + 1;
-            }
-        }
-        var ground = new SceneObject("BenchTerrain");
-        ground.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
+            for (int x = 0; x < Size; x++) heights[z, x] = HeightAt(x, z) / HeightRange;
+        data.SetHeights(0, 0, heights);
+        Terrain.Create(data, Vector3.Zero, null, "BenchTerrain");
     }
 }
