@@ -320,4 +320,18 @@ public class WheelVehicleTests
         Vector3 expected = w.Transform.Position - w.Transform.Up * (w.travel - w.wheelCollider.correctedSuspensionCompression);
         Assert.True(Vector3.Distance(expected, visual.Transform.Position) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(WheelSweepType.RAY)]
+    [InlineData(WheelSweepType.SPHERE)]
+    public void On_the_terrain_the_springs_carry_the_weight(WheelSweepType sweep)
+    {
+        WheelTestVehicle.FlatTerrainWorld();
+        var v = new WheelTestVehicle(new Vector3(0f, WheelTestVehicle.TouchHeight + 0.02f, 0f), Quaternion.Identity, sweep);
+        WheelTestVehicle.Run(5f);
+        float weight = WheelTestVehicle.Mass * G;
+        Assert.InRange(v.TotalSpringLoad(), 0.99f * weight, 1.01f * weight);
+        Assert.True(v.AllGrounded());
+        Assert.True(v.Wheels[0].wheelCollider!.hitCollider!.IsTerrainCollider);
+    }
 }
