@@ -13,7 +13,7 @@ public static class Program
             return 2;
         }
         using ServiceHost host = ServiceHost.Start(settings);
-        Console.WriteLine($"HTTP {host.HttpBaseUrl}");
+        Console.WriteLine($"HTTP {host.HttpBaseUrl} rooms udp://{host.RoomHost}:{host.RoomPort} database {Path.GetFullPath(settings.DatabasePath)}");
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
