@@ -5,6 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "bench") return Bench.LoadBenchmark.Run(args[1..]);
+        if (args.Contains("--quiet")) ServerLog.Enabled = false;
         ServerSettings settings;
         try { settings = ServerSettings.FromCommandLine(args); }
         catch (Exception e) when (e is ArgumentException or IOException or System.Text.Json.JsonException)
