@@ -49,18 +49,26 @@ public static class LoadBenchmark
         Console.WriteLine($"Seeded {maps} maps");
     }
 
+    /// <summary>Twice: the same first page (answered from the list cache, as most players see it) and a new search text
+    /// on every request (each one a database query).</summary>
     private static void MapList(Uri http, ChildServer? child, int connections, int seconds)
     {
         using HttpClient client = Client(http, connections);
         string page = CommunityMapWire.MapListQuery(0, 20, SortType.newest, "", "", false);
-        (double perSecond, double p50, double p99, double cpu, long errors) = Load(child, connections, seconds, () =>
-        {
-            using HttpResponseMessage r = client.GetAsync(page).GetAwaiter().GetResult();
-            r.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-            return r.IsSuccessStatusCode;
-        });
-        Console.WriteLine($"Map list, {connections} connections: {perSecond:F0} requests/s, p50 {p50:F2} ms, p99 {p99:F2} ms, " +
-            $"server CPU {Cpu(cpu)}, errors {errors}   (goal: 5,000/s, p99 < 20 ms)");
+        Report("Map list, same page", Load(child, connections, seconds, () => Get(client, page)));
+        Report("Map list, new search each time", Load(child, connections, seconds, () =>
+            Get(client, CommunityMapWire.MapListQuery(0, 20, SortType.ratingDesc, Random.Shared.Next().ToString(Inv), "", false))));
+
+        void Report(string what, (double PerSecond, double P50, double P99, double Cpu, long Errors) r) =>
+            Console.WriteLine($"{what}, {connections} connections: {r.PerSecond:F0} requests/s, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms, " +
+                $"server CPU {Cpu(r.Cpu)}, errors {r.Errors}   (goal: 5,000/s, p99 < 20 ms)");
+    }
+
+    private static bool Get(HttpClient client, string page)
+    {
+        using HttpResponseMessage r = client.GetAsync(page).GetAwaiter().GetResult();
+        r.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        return r.IsSuccessStatusCode;
     }
 
     private static void Uploads(Uri http, ChildServer? child, int workers, int seconds)
