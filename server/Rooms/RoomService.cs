@@ -126,6 +126,12 @@ public sealed partial class RoomService : IDisposable
         }
         try { Handle(member, data); }
         catch (WireFormatException e) { Refuse(member, "malformed message: " + e.Message); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            // Never let one peer's message take down the receive thread that serves everyone.
+            ServerLog.Error($"Room service: message from actor {member.Actor} failed: {e}");
+            Refuse(member, "message could not be handled");
+        }
     }
 
     private void Handle(RoomMember member, ReadOnlySpan<byte> data)
