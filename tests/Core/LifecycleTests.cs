@@ -174,8 +174,8 @@ public sealed class LifecycleTests : EngineFixture
         Assert.NotSame(link.Numbers, copyLink.Numbers);
         Assert.Equal(new[] { 3 }, copyLink.Numbers);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
-        Assert.True(copyLink.Created);
-        Assert.False(link.Created);
+        Assert.True(copyLink.WasCreated);
+        Assert.False(link.WasCreated);
         Assert.Same(copy, SceneObject.Find("Crow(Clone)"));
     }
 
@@ -183,8 +183,8 @@ public sealed class LifecycleTests : EngineFixture
     {
         public SceneObject? Target;
         public List<int> Numbers = new();
-        public bool Created;
-        protected internal override void OnCreated() => Created = true;
+        public bool WasCreated;
+        protected internal override void OnCreated() => WasCreated = true;
     }
 
     [Fact]
