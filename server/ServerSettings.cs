@@ -12,8 +12,9 @@ namespace Backcountry.Server;
 public sealed class ServerSettings
 {
     public string Address { get; set; } = "127.0.0.1";
-    public int HttpPort { get; set; } = 0;
-    public int RoomPort { get; set; } = 0;
+    /// <summary>Standalone defaults; the game's in-process services and the tests ask for 0 (any free port).</summary>
+    public int HttpPort { get; set; } = 8080;
+    public int RoomPort { get; set; } = 8081;
     public string DatabasePath { get; set; } = "backcountry-services.db";
 
     /// <summary>Largest level text an upload may carry.</summary>

@@ -1,6 +1,7 @@
 using System.Net;
 using Backcountry.Server.Backend;
 using Backcountry.Server.Maps;
+using Backcountry.Server.Rooms;
 using Backcountry.Server.Routes;
 using Backcountry.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -15,18 +16,27 @@ namespace Backcountry.Server;
 public sealed class ServiceHost : IDisposable
 {
     private readonly WebApplication _web;
+    private bool _stopped;
 
-    private ServiceHost(WebApplication web, Uri httpBase, Database database)
+    private ServiceHost(WebApplication web, Uri httpBase, Database database, RoomService rooms)
     {
         _web = web;
         HttpBaseUrl = httpBase;
         Database = database;
+        Rooms = rooms;
     }
 
     /// <summary>Base address of the HTTP pages, ending in "/", e.g. "http://127.0.0.1:40123/".</summary>
     public Uri HttpBaseUrl { get; }
 
     public int HttpPort => HttpBaseUrl.Port;
+
+    /// <summary>UDP port of the room service, on the same address.</summary>
+    public int RoomPort => Rooms.Port;
+
+    public string RoomHost => HttpBaseUrl.Host;
+
+    public RoomService Rooms { get; }
 
     internal Database Database { get; }
 
@@ -36,12 +46,22 @@ public sealed class ServiceHost : IDisposable
         WebApplication web = BuildWeb(settings, database);
         web.StartAsync().GetAwaiter().GetResult();
         Uri httpBase = BoundAddress(web);
-        ServerLog.Info($"HTTP services on {httpBase}");
-        return new ServiceHost(web, httpBase, database);
+        RoomService rooms;
+        try { rooms = RoomService.Start(settings.Rooms, settings.Address, settings.RoomPort); }
+        catch
+        {
+            web.StopAsync().GetAwaiter().GetResult();
+            throw;
+        }
+        ServerLog.Info($"HTTP services on {httpBase}, room service on UDP port {rooms.Port}");
+        return new ServiceHost(web, httpBase, database, rooms);
     }
 
     public void Stop()
     {
+        if (_stopped) return;
+        _stopped = true;
+        Rooms.Stop();
         _web.StopAsync().GetAwaiter().GetResult();
         _web.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

@@ -1,3 +1,5 @@
+using Backcountry.Engine.Net.Wire;
+
 namespace Backcountry.Server.Rooms;
 
 /// <summary>Limits and policy of the room service.</summary>
@@ -17,7 +19,7 @@ public sealed class RoomSettings
     public int MaxViewsPerPlayer { get; set; } = 16;
 
     /// <summary>Resource paths peers may network-instantiate (regular expression, whole path).</summary>
-    public string KnownTemplates { get; set; } = @"^(Vehicles/[A-Za-z0-9_\- ]{1,48}|Drones/Drone[0-9]{1,3})$";
+    public string KnownTemplates { get; set; } = RoomWire.DefaultTemplatePattern;
 
     /// <summary>Calls that the master client may send through a view it does not own (the weather answer goes out on the
     /// requester's view). Every other call through a foreign view must be addressed to that view's owner alone.</summary>

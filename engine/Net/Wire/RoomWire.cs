@@ -17,6 +17,18 @@ public static class RoomWire
     /// <summary>Player property holding the team (0 none, 1 red, 2 blue).</summary>
     public const string TeamKey = "Team";
 
+    /// <summary>Resource paths peers may network-instantiate unless the service is told otherwise.</summary>
+    public const string DefaultTemplatePattern = @"^(Vehicles/[A-Za-z0-9_\- ]{1,48}|Drones/Drone[0-9]{1,3})$";
+
+    /// <summary>View ids are actor * ViewsPerActor + n (n from 1), so a client names its new view's id at once and the
+    /// service can tell whose range an id lies in.</summary>
+    public const int ViewsPerActor = 1000;
+
+    /// <summary>Largest state block a view may stream per serialisation.</summary>
+    public const int MaxStateBytes = 1024;
+
+    public const int MaxPlayersPerRoom = 16;
+
     public const int MaxNameLength = 64;
     public const int MaxTextLength = 16 * 1024;
     public const int MaxProperties = 32;
