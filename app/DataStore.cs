@@ -163,12 +163,11 @@ public static partial class DataStore
         return Utility1.FoundAllParts(n.ToString(CultureInfo.InvariantCulture)) ? n + 1 : n;
     }
 
-    /// <summary>Forgets the in-memory registry and cloud state; the next use loads them again (tests switch files).</summary>
+    /// <summary>Loads the registry and cloud state again from the stored settings (tests switch files).</summary>
     internal static void Reload()
     {
         _loaded = false;
-        usedKeys.Clear();
-        ResetCloudState();
+        EnsureLoaded();
     }
 
     private static void EnsureLoaded()
