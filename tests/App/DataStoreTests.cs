@@ -66,6 +66,7 @@ public sealed class DataStoreTests : AppFixture
     [Theory]
     [InlineData("bad|name")]
     [InlineData("bad}name")]
+    [InlineData("UsedKeys")]
     public void Names_holding_registry_separators_are_refused(string name)
     {
         DataStore.SetInt("Fine", 1);
@@ -75,8 +76,8 @@ public sealed class DataStoreTests : AppFixture
         DataStore.SetBool(name, true);
         DataStore.SetLong(name, 1);
         DataStore.SetFloat(name, 1);
-        Assert.False(StoredSettings.HasKey(name));
         Assert.Equal(registry, Registry());
+        if (name != DataStore.RegistryKey) Assert.False(StoredSettings.HasKey(name));
         Assert.Equal(5, Logged.Count(l => l.Level == LogLevel.Error && l.Text.Contains(name, StringComparison.Ordinal)));
     }
 
