@@ -37,7 +37,7 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
     [Fact]
     public void Login_opens_one_session_sets_the_name_and_never_logs_the_device_id()
     {
-        GameBackend.Client = services.NewBackend();
+        GameBackend.Connect(services.Host.HttpBaseUrl);
         DataStore.SetString("GeneratedName", "RockBoss7");
         var login = new BackendLogin();
         login.Login();
