@@ -42,7 +42,7 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
         var login = new BackendLogin();
         login.Login();
         Pump.Until(() => GameBackend.IsClientLoggedIn, what: "login");
-        string? ticket = GameBackend.Client.SessionTicket;
+        string? ticket = GameBackend.Client!.SessionTicket;
         string player = GameBackend.Client.PlayerId!;
 
         login.Login();
