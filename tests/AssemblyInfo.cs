@@ -1,0 +1,4 @@
+using Xunit;
+
+// The engine keeps its scenes, clocks and settings in static state, as a game process does: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
