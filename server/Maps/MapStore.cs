@@ -13,9 +13,12 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     public enum VoteResult { Counted, AlreadyVoted, UnknownMap }
 
-    public readonly record struct ListQuery(int From, int Count, SortType Sort, string Search, IReadOnlyList<string>? Favourites, bool IncludeHidden)
+    /// <param name="Player">The caller's backend player, when the request carried a session.</param>
+    public readonly record struct ListQuery(int From, int Count, SortType Sort, string Search, IReadOnlyList<string>? Favourites,
+        bool IncludeHidden, string? Player = null)
     {
-        public string Key => string.Join('\u0001', From, Count, Sort, Search, IncludeHidden, Favourites is null ? "-" : string.Join(',', Favourites));
+        public string Key => string.Join('\u0001', From, Count, Sort, Search, IncludeHidden, Player ?? "-",
+            Favourites is null ? "-" : string.Join(',', Favourites));
     }
 
     private const int MaxCachedLists = 2048;
@@ -149,18 +152,22 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     private (string Where, List<(string, object?)> Parameters) Filter(ListQuery query)
     {
-        var where = new StringBuilder("(@hidden = 1 OR visible = 1)");
-        var parameters = new List<(string, object?)> { ("@hidden", query.IncludeHidden ? 1 : 0) };
+        // Hidden maps are shown only to whoever names them (the game's "my maps" sends its own ids) or uploaded them,
+        // so asking for hidden maps never lists everyone's unlisted ones.
+        var where = new StringBuilder("(visible = 1 OR (@hidden = 1 AND (owner = @player OR (@named = 1 AND id IN (SELECT value FROM json_each(@favs))))))");
+        var parameters = new List<(string, object?)>
+        {
+            ("@hidden", query.IncludeHidden ? 1 : 0),
+            ("@player", query.Player),
+            ("@named", query.Favourites is null ? 0 : 1),
+            ("@favs", JsonSerializer.Serialize(query.Favourites ?? [])),
+        };
         if (query.Search.Length > 0)
         {
             where.Append(" AND (name LIKE @search ESCAPE '\\' OR description LIKE @search ESCAPE '\\' OR author LIKE @search ESCAPE '\\')");
             parameters.Add(("@search", "%" + EscapeLike(query.Search) + "%"));
         }
-        if (query.Favourites is not null)
-        {
-            where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
-            parameters.Add(("@favs", JsonSerializer.Serialize(query.Favourites)));
-        }
+        if (query.Favourites is not null) where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
         if (query.Sort == SortType.featured)
         {
             where.Append(" AND visible = 1 AND rating >= @featured");
