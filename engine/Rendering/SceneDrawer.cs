@@ -14,6 +14,8 @@ namespace Backcountry.Engine.Rendering;
 internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
+
+    internal GlProgram Program => _program;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<Light> _nearLights = new();
