@@ -64,8 +64,9 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         Texture2D tex = Upload(texture);
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 3f));
         Rlgl.CheckRenderBatchLimit(steps * 3);
-        Rlgl.SetTexture(tex.Id);
+        // Begin before binding: starting a batch of another primitive kind resets the bound texture.
         Rlgl.Begin(GlTriangles);
+        Rlgl.SetTexture(tex.Id);
         RlColor c = Convert(color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vector2 centre = new(pixels.X + pixels.Width * 0.5f, pixels.Y + pixels.Height * 0.5f);
@@ -78,8 +79,8 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
             else { Vertex(centre, pixels, source, tex); Vertex(prev, pixels, source, tex); Vertex(next, pixels, source, tex); }
             prev = next;
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.End();
     }
 
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color)

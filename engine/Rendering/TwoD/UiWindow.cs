@@ -58,6 +58,16 @@ public sealed class UiWindow : IDisposable
         }
     }
 
+    /// <summary>Writes an image as a PNG file (for looking at test frames).</summary>
+    public static unsafe bool SavePng(PixelImage image, string path)
+    {
+        fixed (byte* data = image.Data)
+        {
+            var img = new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(img, path);
+        }
+    }
+
     public void Dispose()
     {
         if (!_open) return;
