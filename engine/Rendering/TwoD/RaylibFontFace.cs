@@ -57,7 +57,10 @@ public sealed unsafe class RaylibFontFace : IFontFace, IDisposable
     private Font Load(int size)
     {
         if (_path == null) return Raylib.GetFontDefault();
+        // The loader warns about every tall accented capital; only errors matter here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font f = Raylib.LoadFontEx(_path, size, CodePoints, CodePoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (f.GlyphCount < CodePoints.Length / 2)
         {
             Log.Error($"Font {_path} loaded {f.GlyphCount} glyphs of {CodePoints.Length}; texts use a pixel font.");
