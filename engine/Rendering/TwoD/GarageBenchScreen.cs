@@ -1,9 +1,10 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>A garage-sized screen for the UI benchmark: top bar, category column, a grid of part cards, tuning sliders.</summary>
 internal sealed class GarageBenchScreen

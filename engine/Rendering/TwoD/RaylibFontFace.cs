@@ -1,8 +1,9 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
 using Raylib_cs;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>
 /// A TTF font loaded at each whole pixel size it is drawn at (sharper than scaling one atlas), with Latin-1, Latin

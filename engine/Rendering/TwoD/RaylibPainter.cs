@@ -1,11 +1,12 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Numerics;
 using Backcountry.Engine.UI;
 using Raylib_cs;
 using Color = Backcountry.Engine.Mathematics.Color;
 using Rect = Backcountry.Engine.UI.Rect;
 using RlColor = Raylib_cs.Color;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>
 /// Draws the toolkit with raylib between BeginDrawing and EndDrawing: rectangles, textures (uploaded from the

@@ -1,11 +1,12 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
 using Raylib_cs;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>
 /// Frame cost of a garage-sized screen (about 300 widgets) at 1280x720: drawn from bare raylib calls, by the

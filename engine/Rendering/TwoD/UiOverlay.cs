@@ -1,6 +1,7 @@
-using Backcountry.Engine.UI;
-
 namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
+using Backcountry.Engine.UI;
 
 /// <summary>
 /// How the window host puts the toolkit on screen: <see cref="Install"/> once the window is open (after the input
