@@ -28,6 +28,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private Vector3 _camPos;
     private int _frames;
 
+    /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
+    public Action? Overlay { get; set; }
+
     /// <summary>Fraction of each camera's far clip drawn, set by quality.</summary>
     public float DrawDistanceFactor { get; set; } = 1f;
 
@@ -49,6 +52,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
         CollectCameras();
         foreach (Camera cam in _cameras) DrawCamera(cam);
+        Overlay?.Invoke();
         DrawLabels();
         TakeScreenshot();
         Raylib.EndDrawing();

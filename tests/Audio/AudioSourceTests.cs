@@ -16,9 +16,9 @@ public class AudioSourceTests
         AudioSource s = Make(loop: false);
         s.Play();
         Assert.True(s.IsPlaying);
-        EngineFixture.Frames(10);
+        SceneFixture.Frames(10);
         Assert.Equal(0.2f, s.Time, 3);
-        EngineFixture.Frames(16);
+        SceneFixture.Frames(16);
         Assert.False(s.IsPlaying);
     }
 
@@ -27,7 +27,7 @@ public class AudioSourceTests
     {
         AudioSource s = Make(loop: true);
         s.Play();
-        EngineFixture.Frames(30); // 0.6 s of a 0.5 s clip
+        SceneFixture.Frames(30); // 0.6 s of a 0.5 s clip
         Assert.True(s.IsPlaying);
         Assert.Equal(0.1f, s.Time, 2);
     }
@@ -41,7 +41,7 @@ public class AudioSourceTests
         AudioSource s = Make(loop: true);
         s.Pitch = pitch;
         s.Play();
-        EngineFixture.Frames(10);
+        SceneFixture.Frames(10);
         Assert.Equal(expectedTime, s.Time, 3);
         Assert.True(s.IsPlaying);
     }
@@ -51,12 +51,12 @@ public class AudioSourceTests
     {
         AudioSource s = Make(loop: true);
         s.Play();
-        EngineFixture.Frames(5);
+        SceneFixture.Frames(5);
         AudioListener.Pause = true;
-        EngineFixture.Frames(10);
+        SceneFixture.Frames(10);
         Assert.Equal(0.1f, s.Time, 3);
         AudioListener.Pause = false;
-        EngineFixture.Frames(5);
+        SceneFixture.Frames(5);
         Assert.Equal(0.2f, s.Time, 3);
     }
 
@@ -64,7 +64,7 @@ public class AudioSourceTests
     public void PlayOnCreateStartsWithTheObject()
     {
         AudioSource s = null!;
-        EngineFixture.Run(() =>
+        SceneFixture.Run(() =>
         {
             s = new SceneObject("Engine").AddComponent<AudioSource>();
             s.Clip = HalfSecond;
@@ -80,7 +80,7 @@ public class AudioSourceTests
         s.Play();
         s.PlayOneShot(AudioClip.Tone("click", 1000f, 0.1f));
         Assert.Equal(1, s.OneShotCount);
-        EngineFixture.Frames(10);
+        SceneFixture.Frames(10);
         Assert.Equal(0, s.OneShotCount);
         Assert.True(s.IsPlaying);
     }
@@ -100,7 +100,7 @@ public class AudioSourceTests
     public void EffectiveVolumeBlendsFlatAndSpatialGain(float blend, float expected)
     {
         AudioSource s = null!;
-        EngineFixture.Run(() =>
+        SceneFixture.Run(() =>
         {
             new SceneObject("Ears").AddComponent<AudioListener>();
             var o = new SceneObject("Horn");
@@ -114,10 +114,10 @@ public class AudioSourceTests
             s.MaxDistance = 50f;
         });
         s.Play();
-        EngineFixture.Frames(1);
+        SceneFixture.Frames(1);
         Assert.Equal(expected, s.EffectiveVolume, 3);
         AudioListener.Volume = 0.5f;
-        EngineFixture.Frames(1);
+        SceneFixture.Frames(1);
         Assert.Equal(expected * 0.5f, s.EffectiveVolume, 3);
     }
 
@@ -135,10 +135,10 @@ public class AudioSourceTests
             {
                 s.Pitch = 0.5f + i * 0.1f;
                 s.Volume = 1f - i * 0.04f;
-                EngineFixture.Frames(1);
+                SceneFixture.Frames(1);
             }
             s.Pitch = 0f;
-            EngineFixture.Frames(2);
+            SceneFixture.Frames(2);
             s.Stop();
             Assert.False(s.IsPlaying);
             SceneObject.DestroyImmediate(s.Object);
@@ -161,7 +161,7 @@ public class AudioSourceTests
     private static AudioSource Make(bool loop)
     {
         AudioSource s = null!;
-        EngineFixture.Run(() =>
+        SceneFixture.Run(() =>
         {
             s = new SceneObject("Speaker").AddComponent<AudioSource>();
             s.Clip = HalfSecond;

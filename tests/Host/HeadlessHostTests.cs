@@ -15,12 +15,12 @@ public sealed class HeadlessHostTests : IDisposable
     public HeadlessHostTests()
     {
         Directory.CreateDirectory(_dir);
-        EngineFixture.Reset();
+        SceneFixture.Reset();
     }
 
     public void Dispose()
     {
-        EngineFixture.Reset();
+        SceneFixture.Reset();
         Directory.Delete(_dir, true);
     }
 

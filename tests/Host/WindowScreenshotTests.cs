@@ -16,12 +16,12 @@ public sealed class WindowScreenshotTests : IDisposable
     public WindowScreenshotTests()
     {
         Directory.CreateDirectory(_dir);
-        EngineFixture.Reset();
+        SceneFixture.Reset();
     }
 
     public void Dispose()
     {
-        EngineFixture.Reset();
+        SceneFixture.Reset();
         Directory.Delete(_dir, true);
     }
 

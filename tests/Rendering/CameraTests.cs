@@ -57,7 +57,7 @@ public class CameraTests
     [Fact]
     public void MainIsTheCameraTaggedMain()
     {
-        EngineFixture.Run(() =>
+        SceneFixture.Run(() =>
         {
             new SceneObject("Other").AddComponent<Camera>();
             new SceneObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -77,7 +77,7 @@ public class CameraTests
     private static Camera MakeCamera(Vector3 pos, Quaternion rot)
     {
         Camera cam = null!;
-        EngineFixture.Run(() =>
+        SceneFixture.Run(() =>
         {
             var o = new SceneObject("Cam");
             o.Transform.SetPositionAndRotation(pos, rot);

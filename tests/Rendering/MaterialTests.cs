@@ -88,7 +88,7 @@ public class MaterialTests
     {
         var mat = new Material(Shader.Lit, "Shared");
         MeshRenderer r = null!;
-        EngineFixture.Run(() => r = Primitives.CreateObject(PrimitiveShape.Cube, "Box", mat).GetComponent<MeshRenderer>()!);
+        SceneFixture.Run(() => r = Primitives.CreateObject(PrimitiveShape.Cube, "Box", mat).GetComponent<MeshRenderer>()!);
         shared = mat;
         return r;
     }

@@ -16,7 +16,7 @@ public class ParticleTests
         ps.Emit(12);
         Assert.Equal(12, ps.ParticleCount);
         foreach (Particle p in ps.Particles) Assert.Equal(new Vector3(3, 1, 0), p.Position);
-        EngineFixture.Frames(26);
+        SceneFixture.Frames(26);
         Assert.Equal(0, ps.ParticleCount);
     }
 
@@ -26,7 +26,7 @@ public class ParticleTests
         ParticleSystem ps = Make();
         ps.RateOverTime = 20f;
         ps.StartLifetime = 10f;
-        EngineFixture.Frames(50);
+        SceneFixture.Frames(50);
         Assert.InRange(ps.ParticleCount, 19, 21);
     }
 
@@ -38,7 +38,7 @@ public class ParticleTests
         ps.StartSpeed = 2f;
         ps.GravityModifier = 1f;
         ps.Emit(1);
-        EngineFixture.Frames(50);
+        SceneFixture.Frames(50);
         Particle p = ps.Particles[0];
         Assert.Equal(2f, p.Position.Z, 1);
         Assert.True(p.Position.Y < -4f); // about g t^2 / 2 = 4.9 m
@@ -56,7 +56,7 @@ public class ParticleTests
     private static ParticleSystem Make()
     {
         ParticleSystem ps = null!;
-        EngineFixture.Run(() => ps = new SceneObject("Dust").AddComponent<ParticleSystem>());
+        SceneFixture.Run(() => ps = new SceneObject("Dust").AddComponent<ParticleSystem>());
         ps.Clear();
         return ps;
     }

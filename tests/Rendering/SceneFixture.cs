@@ -6,11 +6,16 @@ using Backcountry.Engine.Rendering;
 
 namespace Backcountry.Tests.Rendering;
 
-/// <summary>Starts each test from a clean engine with one scene built by <see cref="Run"/>.</summary>
-internal static class EngineFixture
+/// <summary>Starts each test from a clean engine (own data folder and settings file) with one scene built by <see cref="Run"/>.</summary>
+internal static class SceneFixture
 {
+    private static readonly string DataDir = Path.Combine(Path.GetTempPath(), "bc-host-tests-" + Environment.ProcessId);
+
     public static void Reset()
     {
+        Directory.CreateDirectory(DataDir);
+        Paths.Override(DataDir);
+        StoredSettings.UseFile(Path.Combine(DataDir, "settings.txt"));
         GameLoop.ResetForTests();
         Telemetry.Reset();
         VirtualInput.Reset();
