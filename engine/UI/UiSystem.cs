@@ -46,12 +46,20 @@ public static class UiSystem
     /// <summary>The widget reading the keyboard (an input field being edited), or null.</summary>
     public static IKeyboardTarget? Focused => _focused;
 
-    /// <summary>Hooks input routing into the early frame and drawing into the render step of the game loop.</summary>
+    /// <summary>Routes input each frame from the early-frame hook (subscribe after the input layer's own poll).</summary>
+    public static void AttachInput()
+    {
+        GameLoop.EarlyFrame -= ProcessInput;
+        GameLoop.EarlyFrame += ProcessInput;
+    }
+
+    /// <summary>Also draws from the render hook, for hosts whose render hook brackets nothing else
+    /// (the window host instead calls <see cref="Draw"/> inside its own frame).</summary>
     public static void Attach(IUiPainter painter)
     {
         Detach();
         _attached = painter;
-        GameLoop.EarlyFrame += ProcessInput;
+        AttachInput();
         GameLoop.Render += DrawAttached;
     }
 
