@@ -102,7 +102,10 @@ public static class UiSystem
     /// <summary>Lays out every canvas now (the input and draw passes do it themselves).</summary>
     public static void Layout()
     {
-        for (int i = 0; i < Canvases.Count; i++) Canvases[i].Rect.Apply();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            if (Canvases[i].IsRoot) Canvases[i].Rect.Apply();
+        }
     }
 
     // ---------------------------------------------------------------- input
@@ -258,7 +261,7 @@ public static class UiSystem
         for (int i = Canvases.Count - 1; i >= 0; i--)
         {
             UiCanvas c = Canvases[i];
-            if (c.Mode != CanvasMode.ScreenOverlay || !c.IsActiveAndEnabled) continue;
+            if (c.Mode != CanvasMode.ScreenOverlay || !c.IsActiveAndEnabled || !c.IsRoot) continue;
             SceneObject? hit = HitTree(c.Transform, screen);
             if (hit != null) return hit;
         }
@@ -307,7 +310,7 @@ public static class UiSystem
         for (int i = 0; i < Canvases.Count; i++)
         {
             UiCanvas c = Canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
             c.Rect.Apply();
             if (c.Mode == CanvasMode.World) { DrawWorld(c); continue; }
             DrawScreen(c, painter);
