@@ -81,6 +81,7 @@ public static class UiSystem
         Mouse.PressTarget = Mouse.ClickTarget = Mouse.DragTarget = null;
         Mouse.PressObject = Mouse.HoverObject = null;
         PressedOnUiThisFrame = false;
+        ScreenKeyboard.Reset();
     }
 
     internal static void Register(UiCanvas canvas)
@@ -120,7 +121,8 @@ public static class UiSystem
         float wheel = Input.Input.GetAxis("Mouse ScrollWheel");
         RoutePointer(Mouse, position, down, wheel);
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
-        _focused?.OnKeyboard();
+        if (_focused != null) _focused.OnKeyboard();
+        else ScreenKeyboard.Update();
     }
 
     private static void RoutePointer(PointerEvent p, Vector2 position, bool down, float wheel)
@@ -415,6 +417,7 @@ public static class UiSystem
                     h = Mix(h, (ulong)g.Version * 2UL + (g.Enabled ? 1UL : 0UL));
                     if (g is TextureView { Texture: { Pixels: null } }) h = Mix(h, (ulong)GameTime.FrameCount);
                     if (g is Picture { Sprite: { } s }) h = Mix(h, (ulong)s.Texture.Version);
+                    if (g is LineChart chart) h = Mix(h, (ulong)chart.ContentVersion());
                     break;
                 case UiRect r: h = Mix(h, (ulong)r.Version); break;
                 case UiGroup grp: h = Mix(h, (ulong)grp.Version * 2UL + (grp.Enabled ? 1UL : 0UL)); break;
