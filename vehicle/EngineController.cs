@@ -52,7 +52,8 @@ public class EngineController : Component
     public float gearUpRpm => 5500f;
     public float throttleRpmBoost => 500f;
 
-    protected override void OnCreated()
+    // Taken at start rather than creation: the controller may be added to the object after the engine.
+    protected override void OnStart()
     {
         carController = GetComponent<CarController1>();
         tankController = GetComponent<TankController>();

@@ -40,8 +40,14 @@ public partial class CarController1
         if (DontPreventFromSliding || m_Rigidbody == null) return;
         Vector3 v = m_Rigidbody.Velocity;
         if (v.Length() >= 0.5f || Throttle != 0f || WheelsOffTheGround != 0 || TouchingGround) return;
-        float gain = MathF.Min(HoldGain, m_Rigidbody.Mass / dt);
-        m_Rigidbody.AddForce(new Vector3(-gain * v.X, 0f, -gain * v.Z));
+        m_Rigidbody.AddForce(HoldForce(v, m_Rigidbody.Mass, dt));
+    }
+
+    /// <summary>The horizontal hold force, its gain capped so that one step at most stops the body.</summary>
+    public static Vector3 HoldForce(Vector3 velocity, float mass, float dt)
+    {
+        float gain = MathF.Min(HoldGain, mass / dt);
+        return new Vector3(-gain * velocity.X, 0f, -gain * velocity.Z);
     }
 
     /// <summary>Air control: steering yaws and the pedal pitches a flying vehicle; flips and spins are counted.</summary>

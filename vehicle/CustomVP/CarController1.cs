@@ -645,9 +645,19 @@ public partial class CarController1 : Component
 
     public string ExportData() => XmlSerialization.Serialize(GetCarControllerData());
 
+    /// <summary>Applies a stored record; a text that does not parse is logged and changes nothing.</summary>
     public void ImportData(string XMLString)
     {
-        CarControllerData? data = XmlSerialization.Deserialize<CarControllerData>(XMLString);
+        CarControllerData? data;
+        try
+        {
+            data = XmlSerialization.Deserialize<CarControllerData>(XMLString);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Xml.XmlException)
+        {
+            Log.Error("Could not read the vehicle controller record: " + e.Message);
+            return;
+        }
         if (data != null) SetCarControllerData(data);
     }
 }
