@@ -10,7 +10,7 @@ namespace Backcountry.App;
 public static partial class Utility1
 {
     private const float PlacementRayRange = 50f;
-    private static readonly RaycastHit[] PlacementHits = new RaycastHit[64];
+    private static readonly List<RaycastHit> PlacementHits = new(16);
 
     /// <summary>
     /// Puts the vehicle's wheels on the highest ground under it: other vehicles are looked through, trailers count as
@@ -22,7 +22,7 @@ public static partial class Utility1
         TankWheelCollider[] tracks = vehicle.Object.GetComponentsInChildren<TankWheelCollider>(true);
         if (wheels.Length == 0 && tracks.Length == 0) return;
         Vector3 origin = vehicle.Position + Vector3.UnitY * (customMap ? 10f : 2f);
-        int count = Physics.RaycastAll(origin, -Vector3.UnitY, PlacementRayRange, PlacementHits);
+        int count = Physics.RaycastAll(origin, -Vector3.UnitY, PlacementHits, PlacementRayRange, Physics.AllLayers);
         if (!HighestGround(count, out Vector3 ground)) return;
         float h = WheelLift(vehicle, wheels, tracks);
         vehicle.Position = ground + Vector3.UnitY * h;

@@ -318,6 +318,12 @@ public partial class CarController1
         TouchingGround = _contacts > 0;
     }
 
+    void ICollisionHandler.OnCollisionBegin(Collision collision) => OnContactBegin();
+
+    void ICollisionHandler.OnCollisionStay(Collision collision) => OnContactStay();
+
+    void ICollisionHandler.OnCollisionEnd(Collision collision) => OnContactEnd();
+
     /// <summary>Puts the vehicle back on its wheels where it stands.</summary>
     public void FlipCar()
     {

@@ -17,7 +17,7 @@ namespace Backcountry.Vehicle.CustomVP;
 /// record. Units: torque in the wheel physics' units, <see cref="Speed"/> in mph, angles in degrees. The handling aids,
 /// power, heat and damage are in the second part of this class.
 /// </summary>
-public partial class CarController1 : Component
+public partial class CarController1 : Component, ICollisionHandler
 {
     public const int BodyLayer = 26;
     private const float MphPerMetrePerSecond = 2.23f;
@@ -239,7 +239,7 @@ public partial class CarController1 : Component
         PhysicMaterial? material = Resources.Load<PhysicMaterial>("Physics/TruckCollider");
         foreach (Collider c in BodyColliders)
         {
-            if (material != null) c.Material = material;
+            if (material != null) c.SharedMaterial = material;
             c.Object.Layer = BodyLayer;
         }
     }
