@@ -1,6 +1,7 @@
 namespace Backcountry.Engine.Audio;
 
 /// <summary>Stand-in for the host branch's clip made from samples.</summary>
+[Backcountry.Engine.Core.SharedAsset]
 public class AudioClip
 {
     public string Name { get; }
