@@ -37,7 +37,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         J.SolveMode = SolveMode.Deterministic;
         J.SubstepCount = 4;
         J.SolverIterations = (8, 4);
-        J.Gravity = ToJ(Physics.GravityValue);
+        // Gravity is ours, applied each substep with the forces: Jitter's skips a new body's first step.
+        J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = new PairFilter(this);
         J.PreSubStep += OnPreSubStep;
         _contacts = new ContactTracker(this);
@@ -80,7 +81,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         JBody b = J.CreateRigidBody();
         b.Tag = rb;
         b.Damping = (0f, 0f);
-        b.AffectedByGravity = rb.UseGravity;
+        b.AffectedByGravity = false;
         b.EnableCcd = rb.ContinuousCollision;
         rb.Native = b;
         InsertById(rb);
@@ -356,7 +357,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     public void Simulate(float step)
     {
         if (step <= 0f) return;
-        J.Gravity = ToJ(Physics.GravityValue);
         SyncStaticColliders();
         foreach (Collider c in _colliders)
         {
@@ -427,16 +427,18 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (w2 > max * max) b.AngularVelocity *= max / MathF.Sqrt(w2);
     }
 
-    /// <summary>Forces gathered for this step act in every substep as impulses F·h, so they integrate like gravity.</summary>
+    /// <summary>Gravity and the forces gathered for this step act in every substep as impulses F·h.</summary>
     private void OnPreSubStep(TimeStep ts)
     {
         float h = ts.SubstepDt;
         _contacts.ApplyMaterials();
+        JVector gravityKick = ToJ(Physics.GravityValue * h);
         foreach (RigidBody rb in _bodies)
         {
-            if (!rb.HasPendingForce) continue;
             JBody b = rb.Native!;
-            if (b.MotionType != MotionType.Dynamic) continue;
+            if (b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
+            if (rb.UseGravity) b.Velocity += gravityKick;
+            if (!rb.HasPendingForce) continue;
             if (rb.PendingForce != Vector3.Zero)
             {
                 JVector impulse = ToJ(rb.PendingForce * h);
