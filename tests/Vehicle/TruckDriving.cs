@@ -41,14 +41,14 @@ internal sealed class TruckDriving
         GameLoop.ResetForTests();
         PendingButtons.Clear();
         VirtualInput.Reset();
-        Input.Reset();
+        Backcountry.Engine.Input.Input.Reset();
         Scenes.Register("TruckTest", static _ => { });
         Scenes.LoadNow("TruckTest");
         PhysicsWorld.Install();
         // Advances the virtual buttons' frames as the hosts do, then applies the script's button changes.
         GameLoop.EarlyFrame += static () =>
         {
-            Input.BeginFrame(Step);
+            Backcountry.Engine.Input.Input.BeginFrame(Step);
             foreach ((string button, bool down) in PendingButtons)
             {
                 if (down) VirtualInput.SetButtonDown(button);

@@ -10,7 +10,7 @@ namespace Backcountry.Tests.Vehicle;
 /// <summary>A 1000 kg box on four wheels, against the laws the wheel model must keep.</summary>
 public class WheelVehicleTests
 {
-    private static float G => Physics.Gravity.Length();
+    private static float G => Backcountry.Engine.Physics.Physics.Gravity.Length();
 
     private static WheelTestVehicle SettledOnFlat(WheelSweepType sweep = WheelSweepType.RAY, Curve? curve = null, float seconds = 4f)
     {

@@ -643,21 +643,12 @@ public partial class CarController1 : Component, ICollisionHandler
     /// <summary>Nearest multiple of 0.5, halves going to the even neighbour of 2x.</summary>
     private static float RoundToHalf(float x) => MathF.Round(2f * x, MidpointRounding.ToEven) / 2f;
 
-    public string ExportData() => XmlSerialization.Serialize(GetCarControllerData());
+    public string ExportData() => XmlSerialization.SerializeData(GetCarControllerData());
 
-    /// <summary>Applies a stored record; a text that does not parse is logged and changes nothing.</summary>
+    /// <summary>Applies a stored record; a text that does not parse is logged by the reader and changes nothing.</summary>
     public void ImportData(string XMLString)
     {
-        CarControllerData? data;
-        try
-        {
-            data = XmlSerialization.Deserialize<CarControllerData>(XMLString);
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.Xml.XmlException)
-        {
-            Log.Error("Could not read the vehicle controller record: " + e.Message);
-            return;
-        }
+        CarControllerData? data = XmlSerialization.DeserializeData<CarControllerData>(XMLString);
         if (data != null) SetCarControllerData(data);
     }
 }

@@ -51,7 +51,7 @@ public sealed class EngineVoice
         AddRoughness(samples, f, onLoad ? 0.25f : 0.1f);
         ModulateByFiring(samples, crank, _rumble);
         Normalise(samples, onLoad ? 0.8f : 0.6f);
-        return AudioClip.FromSamples(name, samples, SampleRate);
+        return AudioClip.Create(name, samples, 1, SampleRate);
     }
 
     /// <summary>The limiter: the high loop cut in and out twelve times a second.</summary>
@@ -64,7 +64,7 @@ public sealed class EngineVoice
             float phase = i * 12f / SampleRate % 1f;
             if (phase > 0.6f) samples[i] *= 0.15f;
         }
-        return AudioClip.FromSamples(name, samples, SampleRate);
+        return AudioClip.Create(name, samples, 1, SampleRate);
     }
 
     /// <summary>A turbo whistle: two close tones beating, with a breath of noise.</summary>
@@ -75,7 +75,7 @@ public sealed class EngineVoice
         AddSine(samples, 2403f, 0.4f, 1f);
         AddSine(samples, 4800f, 0.1f, 2f);
         Normalise(samples, 0.5f);
-        return AudioClip.FromSamples(name, samples, SampleRate);
+        return AudioClip.Create(name, samples, 1, SampleRate);
     }
 
     /// <summary>A short mechanical clunk.</summary>
@@ -91,7 +91,7 @@ public sealed class EngineVoice
             samples[i] = envelope * (0.6f * MathF.Sin(2f * MathF.PI * 90f * t) + 0.4f * random.Range(-1f, 1f));
         }
         Normalise(samples, 0.7f);
-        return AudioClip.FromSamples(name, samples, SampleRate);
+        return AudioClip.Create(name, samples, 1, SampleRate);
     }
 
     private static void AddSine(float[] samples, float hz, float amplitude, float phase)
