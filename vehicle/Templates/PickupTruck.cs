@@ -26,9 +26,6 @@ public static class PickupTruck
     public const float Spring = 30000f;
     public const float Damper = 4000f;
 
-    /// <summary>Called once per template build: drawing hosts add the body and wheel shapes here.</summary>
-    public static Action<SceneObject, WheelComponent[]>? AddVisuals;
-
     public static void Register() => Resources.RegisterTemplate(TemplatePath, Build);
 
     /// <summary>Height of the origin above flat ground at which the wheels just touch.</summary>
@@ -57,7 +54,7 @@ public static class PickupTruck
         car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 1.4f, 0.5f));
         car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f, 1.8f));
         root.AddComponent<DrivetrainKeys>();
-        AddVisuals?.Invoke(root, wheels);
+        PickupLooks.Add(root, wheels);
         return root;
     }
 
