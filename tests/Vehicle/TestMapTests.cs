@@ -59,3 +59,13 @@ public sealed class TestMapTests
         Assert.True(high - low > 10f, $"relief {high - low} m");
     }
 }
+
+public sealed class VehicleBenchmarkTests
+{
+    [Fact]
+    public void The_benchmark_runs_both_kinds_of_vehicle()
+    {
+        Assert.True(Backcountry.Vehicle.Benchmarks.VehicleBenchmark.Measure(2, true, 5, 5) > 0);
+        Assert.True(Backcountry.Vehicle.Benchmarks.VehicleBenchmark.Measure(2, false, 5, 5) > 0);
+    }
+}

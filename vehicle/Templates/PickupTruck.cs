@@ -54,6 +54,7 @@ public static class PickupTruck
         car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 1.4f, 0.5f));
         car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f, 1.8f));
         root.AddComponent<DrivetrainKeys>();
+        root.AddComponent<VehicleTelemetry>();
         PickupLooks.Add(root, wheels);
         return root;
     }
