@@ -119,9 +119,6 @@ public partial class CarController1 : Component, ICollisionHandler
     public float FinalTorquePercentage;
     public float CurrentTorque;
 
-    /// <summary>Graphics quality level the shadow projector follows (3 and up: real shadows, no projector).</summary>
-    public static int QualityLevel = 2;
-
     public int WheelsCount => tankController != null ? tankController.borderWheelColliders.Length : wheels.Count;
 
     /// <summary>
@@ -280,7 +277,8 @@ public partial class CarController1 : Component, ICollisionHandler
     private void UpdateShadow()
     {
         if (Shadow == null) return;
-        if (QualityLevel >= 3)
+        // From quality 3 up the renderer draws real shadows and the projector would double them.
+        if (AppInfo.QualityLevel >= 3)
         {
             if (Shadow.Object.ActiveSelf) Shadow.Object.SetActive(false);
             return;
