@@ -34,6 +34,9 @@ public class DrivetrainKeys : Component
     /// <summary>Puts a vehicle lying on its side or roof back on its wheels.</summary>
     public const Key FlipKey = Key.U;
 
+    /// <summary>Switches between the automatic and the manual gearbox (the garage's choice, for trying both).</summary>
+    public const Key GearboxKey = Key.M;
+
     protected override void OnFrame()
     {
         for (int i = 0; i < Bindings.Length; i++)
@@ -42,6 +45,9 @@ public class DrivetrainKeys : Component
             if (Input.GetKeyDown(key)) VirtualInput.SetButtonDown(button);
             else if (Input.GetKeyUp(key)) VirtualInput.SetButtonUp(button);
         }
-        if (Input.GetKeyDown(FlipKey)) GetComponent<CarController1>()?.FlipCar();
+        CarController1? car = GetComponent<CarController1>();
+        if (car == null) return;
+        if (Input.GetKeyDown(FlipKey)) car.FlipCar();
+        if (Input.GetKeyDown(GearboxKey)) car.transmissionType = car.transmissionType == TransmissionType.AT ? TransmissionType.Manual : TransmissionType.AT;
     }
 }

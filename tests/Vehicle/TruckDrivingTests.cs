@@ -140,4 +140,21 @@ public sealed class TruckDrivingTests
         _out.WriteLine($"circle at {d.ForwardSpeed * 3.6f:F1} km/h, steering {d.Car.Steering:F1} degrees: radius {measured:F2} m (geometry {expected:F2} m)");
         Assert.InRange(measured, 0.85f * expected, 1.15f * expected);
     }
+
+    [Theory]
+    [InlineData(400f)]
+    [InlineData(1800f)]
+    public void The_hold_at_rest_stops_a_nudged_vehicle_without_kicking_it_back(float mass)
+    {
+        TruckDriving.FlatWorld();
+        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity);
+        d.Body.Mass = mass;
+        d.Run(1f);
+        d.Body.Velocity = new Vector3(0.4f, 0f, 0f);
+        float backwards = 0f;
+        d.Run(1f, () => { backwards = MathF.Min(backwards, d.Body.Velocity.X); return false; });
+        _out.WriteLine($"{mass} kg nudged at 0.4 m/s: most backward {backwards:F4} m/s, now {d.Body.Velocity.X:F4} m/s");
+        Assert.True(backwards > -0.04f, $"kicked back at {backwards} m/s");
+        Assert.True(MathF.Abs(d.Body.Velocity.X) < 0.01f);
+    }
 }
