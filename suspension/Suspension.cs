@@ -109,6 +109,23 @@ public class Suspension : Component
         }
     }
 
+    protected static void SetLocal(Transform? bone, Vector3 localPosition)
+    {
+        if (bone != null) bone.LocalPosition = localPosition;
+    }
+
+    /// <summary>Moves a bone to a marker's world position (a leaf spring's centre to its perch).</summary>
+    protected static void FollowMarker(Transform? bone, Transform? marker)
+    {
+        if (bone != null && marker != null) bone.Position = marker.Position;
+    }
+
+    /// <summary>Shock halves scale in thickness only: their forward axis is their length.</summary>
+    protected static void ScaleShock(Transform? half, float size)
+    {
+        if (half != null) half.LocalScale = new Vector3(size, size, 1f);
+    }
+
     /// <summary>Turns <paramref name="bone"/> so its forward points at <paramref name="target"/>, up near <paramref name="up"/>.</summary>
     protected static void Face(Transform? bone, Transform? target, Vector3 up)
     {
