@@ -1,0 +1,7 @@
+namespace Backcountry.App;
+
+/// <summary>Stand-in for the app branch's session state.</summary>
+public static class GameState
+{
+    public static GameMode GameMode = GameMode.None;
+}
