@@ -37,6 +37,11 @@ public static class XmlSerialization
         }
     }
 
+    // The names the vehicle controller's stand-in used; they forward to the record serializer's own names.
+    public static string Serialize<T>(T record) => SerializeData(record);
+
+    public static T? Deserialize<T>(string text) where T : class => DeserializeData<T>(text);
+
     public static byte[] StringToUTF8(string text) => new UTF8Encoding(false).GetBytes(text);
 
     public static string UTF8ToString(byte[] bytes) => new UTF8Encoding(false).GetString(bytes);
