@@ -1,9 +1,8 @@
+using Backcountry.Engine.Host;
+
 namespace Backcountry;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        return 0;
-    }
+    public static int Main(string[] args) => HostRunner.Run(args, GameScenes.Register);
 }
