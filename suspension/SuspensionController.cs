@@ -2,7 +2,7 @@ using System.Collections;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
-using Backcountry.Vehicle;
+
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Suspension;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
-using Backcountry.Vehicle;
+
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Suspension.Rigs;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
-using Backcountry.Vehicle;
+
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Suspension.Rigs;
@@ -47,6 +47,7 @@ public sealed class SolidAxleFrontSuspension : Suspension
     {
         if (!IsLiveForValidation) return;
         side = 0;
+        carController ??= GetComponentInParent<CarController1>(true);
         DoWidth();
         DoSpringBrackets();
         DoFramesWidth();
