@@ -73,6 +73,7 @@ public static class SolidAxleRigBuilder
         Transform chassis = Bone(rig, "FrameSpace", Vector3.Zero, CentreSpace);
         var s = obj.AddComponent<SolidAxleRearSuspension>();
         s.SuspensionName = obj.Name;
+        s.side = 1;
         WheelComponent[] wheels = new WheelComponent[2];
         Transform[] rays = new Transform[2], holders = new Transform[2];
         s.RearAxleDummy = RearAxle(s.RLWheel, s.RRWheel, "", 0f, centres, chassis, rig, l, wheels, rays, holders, 0);
@@ -94,6 +95,7 @@ public static class SolidAxleRigBuilder
         Transform chassis = Bone(rig, "FrameSpace", Vector3.Zero, CentreSpace);
         var s = obj.AddComponent<SolidAxleDoubleRearSuspension>();
         s.SuspensionName = obj.Name;
+        s.side = 1;
         float half = l.TandemSpacing * 0.5f, yc = l.RestCentreHeight;
         WheelComponent[] wheels = new WheelComponent[4];
         Transform[] rays = new Transform[4], holders = new Transform[4];
@@ -128,7 +130,7 @@ public static class SolidAxleRigBuilder
         Box(b.Knuckle, new Vector3(0.1f, 0.22f, 0.06f), new Vector3(0f, 0f, 0.05f), DarkSteel);
         b.BrakeDisk = Child(b.Knuckle, "BrakeDisk" + tag);
         Rod(b.BrakeDisk, 0.16f, 0.02f, Chrome, centred: true);
-        Transform mount = Bone(b.BrakeDisk, "WheelHolder" + tag, new Vector3(x - inward * 0.06f, yc, 0f), Quaternion.Identity);
+        Transform mount = Bone(b.BrakeDisk, "WheelHolder" + tag, new Vector3(x, yc, 0f), Quaternion.Identity);
         b.TieRodBone = Bone(b.Knuckle, "TieRodBone" + tag, new Vector3(x + inward * 0.12f, yc - 0.05f, -0.18f), Frame(inward * Right, Forward));
         b.Driveshaft = Bone(b.Axle, "Driveshaft" + tag, new Vector3(x + inward * 0.05f, yc, 0f), Frame(Right, Up));
         Rod(b.Driveshaft, 0.04f, 0.08f, Chrome, centred: true);
@@ -175,7 +177,7 @@ public static class SolidAxleRigBuilder
         b.SteeringAxle = Child(b.Axle, "SteeringAxle" + tag);
         b.BrakeDisk = Child(b.SteeringAxle, "BrakeDisk" + tag);
         Axle(b.BrakeDisk, 0.16f, 0.02f, Chrome);
-        Transform mount = Bone(b.BrakeDisk, "WheelHolder" + tag, new Vector3(x - inward * 0.06f, yc, z), Quaternion.Identity);
+        Transform mount = Bone(b.BrakeDisk, "WheelHolder" + tag, new Vector3(x, yc, z), Quaternion.Identity);
         b.LeafSpringPos = Bone(end, "LeafSpringPos" + tag, new Vector3(seatX, yc + 0.1f, z));
         Box(Bone(end, "SpringSeat" + tag, new Vector3(seatX, yc + 0.07f, z)), new Vector3(0.09f, 0.16f, 0.04f), Vector3.Zero, DarkSteel);
         b.ShockDowns = Bone(end, "ShockDowns" + tag, new Vector3(x + inward * 0.2f, yc, z - 0.15f), Frame(Up, Forward));
