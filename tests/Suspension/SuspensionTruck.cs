@@ -38,7 +38,13 @@ internal sealed class SuspensionTruck
         Root.AddComponent<VehicleDataManager>().vehicleType = VehicleType.Truck;
         Car = Root.AddComponent<CarController1>();
         for (int i = 0; i < 4; i++) Car.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
-        for (int i = 0; i < frontRigs; i++) Fronts.Add(SolidAxleRigBuilder.Front(Root.Transform, new Vector3(0f, 0f, FrontZ), l));
+        for (int i = 0; i < frontRigs; i++)
+        {
+            SolidAxleFrontSuspension front = SolidAxleRigBuilder.Front(Root.Transform, new Vector3(0f, 0f, FrontZ), l);
+            // A second front rig is the catalogue's other beam-axle front kind, so saved values keep apart.
+            if (i == 1) front.SuspensionName = front.Object.Name = "ShamanFrontSuspension";
+            Fronts.Add(front);
+        }
         Rear = SolidAxleRigBuilder.Rear(Root.Transform, new Vector3(0f, 0f, RearZ), l);
         if (tandem) Tandem = SolidAxleRigBuilder.Tandem(Root.Transform, new Vector3(0f, 0f, RearZ - 0.2f), l);
         Suspensions = Root.AddComponent<SuspensionController>();
