@@ -47,7 +47,11 @@ internal sealed class SuspensionTruck
         }
         Rear = SolidAxleRigBuilder.Rear(Root.Transform, new Vector3(0f, 0f, RearZ), l);
         if (tandem) Tandem = SolidAxleRigBuilder.Tandem(Root.Transform, new Vector3(0f, 0f, RearZ - 0.2f), l);
+        var spare = new SceneObject("SpareWheelHolder");
+        spare.Transform.SetParent(Root.Transform, false);
+        spare.Transform.LocalPosition = new Vector3(0f, 0.1f, -2.3f);
         Suspensions = Root.AddComponent<SuspensionController>();
+        Suspensions.SpareWheelHolders = new SceneObject?[] { spare };
     }
 
     /// <summary>A fresh engine with a physics world and the suspension resources, and a flat ground whose top is y = 0.</summary>
