@@ -2,6 +2,7 @@ using System.Collections;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Vehicle;
 
 using Backcountry.Vehicle.CustomVP;
 
@@ -165,6 +166,7 @@ public sealed partial class SuspensionController : Component
     {
         if (multiplayerCar) return;
         foreach (WheelComponent wheel in Object.GetComponentsInChildren<WheelComponent>(true)) SceneObject.Destroy(wheel.Object);
+        foreach (TankWheelCollider wheel in Object.GetComponentsInChildren<TankWheelCollider>(true)) SceneObject.Destroy(wheel.Object);
         RigidBody? body = GetComponent<RigidBody>();
         if (body != null)
         {
@@ -173,6 +175,8 @@ public sealed partial class SuspensionController : Component
         }
         CarController1? controller = GetComponent<CarController1>();
         if (controller != null) SceneObject.DestroyImmediate(controller);
+        TankController? tracks = GetComponent<TankController>();
+        if (tracks != null) SceneObject.DestroyImmediate(tracks);
         carController = null;
         multiplayerCar = true;
     }
@@ -240,7 +244,7 @@ public sealed partial class SuspensionController : Component
 
     private void WireRearWheels(Suspension rig)
     {
-        if (rig.DirtBikeWheels)
+        if (rig.DirtBikeWheels || GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Bike)
         {
             SetControllerWheel(1, rig.wheelColliders[0]);
             return;

@@ -70,6 +70,16 @@ public class SuspensionControllerTests
         Assert.Same(t.Rear.wheelColliders[1], t.Car.wheels[3].wc);
     }
 
+    [Fact]
+    public void OnABikeTheRearRigsWheelGoesIntoEntryOne()
+    {
+        SuspensionTruck t = Truck(fronts: 1, tandem: false);
+        t.Root.GetComponent<Backcountry.Vehicle.VehicleDataManager>()!.vehicleType = Backcountry.Vehicle.VehicleType.Bike;
+        t.Suspensions.SetRearSuspension(0);
+        Assert.Equal(4, t.Car.wheels.Count);
+        Assert.Same(t.Rear.wheelColliders[0], t.Car.wheels[1].wc);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]
