@@ -36,7 +36,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         J = new World();
         J.SolveMode = SolveMode.Deterministic;
         J.SubstepCount = 4;
-        J.SolverIterations = (8, 4);
         // Gravity is ours, applied each substep with the forces: Jitter's skips a new body's first step.
         J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = new PairFilter(this);
@@ -69,6 +68,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     }
 
     public int BodyCount => _bodies.Count;
+
+    internal static long JitterTicks;
 
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -388,7 +389,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         foreach (Joint j in Joints) j.BeforeStep(step);
         _subStep = step / J.SubstepCount;
         _contacts.BeginStep();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         J.Step(step, false);
+        JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         WriteBackBodies(step);
         CheckJoints(step);
         _contacts.Dispatch(step);

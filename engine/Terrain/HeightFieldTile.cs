@@ -18,7 +18,7 @@ internal sealed class HeightFieldTile : Shape
     public const int Cells = 32;
 
     /// <summary>Penetration (m) past which MPR answers are refined with EPA.</summary>
-    private const float EpaThreshold = 0.02f;
+    private const float EpaThreshold = 0.1f;
 
     private readonly TerrainCollider _owner;
     private readonly int _x0, _z0, _x1, _z1;
@@ -244,14 +244,21 @@ internal sealed class HeightFieldTile : Shape
     private void SweepAround(Vector3 o, Vector3 d, float r, float maxT, int cx, int cz, int reach, ref float bestT, ref Vector3 bestPoint)
     {
         int w = _x1 - _x0;
+        Vector3 s = Data.HeightmapScale;
+        Vector3 end = o + d * MathF.Min(maxT, bestT == float.MaxValue ? maxT : bestT);
+        Vector3 lo = Vector3.Min(o, end) - new Vector3(r), hi = Vector3.Max(o, end) + new Vector3(r);
         for (int z = Math.Max(_z0, cz - reach); z <= Math.Min(_z1 - 1, cz + reach); z++)
         for (int x = Math.Max(_x0, cx - reach); x <= Math.Min(_x1 - 1, cx + reach); x++)
         {
             int slot = (z - _z0) * w + (x - _x0);
             if (_stamps[slot] == _stamp) continue;
             _stamps[slot] = _stamp;
+            if ((x + 1) * s.X < lo.X || x * s.X > hi.X || (z + 1) * s.Z < lo.Z || z * s.Z > hi.Z) continue;
             // Work near the cell so long casts keep their precision.
             CellTriangles(x, z, out Vector3 corner, out Vector3 p10, out Vector3 p11, out Vector3 p01);
+            float cellMax = corner.Y + MathF.Max(0f, MathF.Max(p10.Y, MathF.Max(p11.Y, p01.Y)));
+            float cellMin = corner.Y + MathF.Min(0f, MathF.Min(p10.Y, MathF.Min(p11.Y, p01.Y)));
+            if (cellMax < lo.Y || cellMin > hi.Y) continue;
             Vector3 oc = o - corner;
             float limit = MathF.Min(maxT, bestT);
             if (Geometry.SweepSphereTriangle(oc, d, r, limit, Vector3.Zero, p10, p11, out float ta, out Vector3 qa) && ta < bestT)
@@ -303,6 +310,12 @@ internal sealed class HeightFieldTile : Shape
     private void Touch(PhysicsWorld world, JBody terrainBody, RigidBodyShape shape, JBody body, JQuaternion q, Vector3 bodyPos,
         Vector3 a, Vector3 b, Vector3 c, Vector3 face, int triangle)
     {
+        // Cheap reject first: the body's deepest point against the face must reach the triangle's plane.
+        Quaternion qs = PhysicsWorld.ToQ(q);
+        Vector3 down = Vector3.Transform(-face, Quaternion.Conjugate(qs));
+        shape.SupportMap(PhysicsWorld.ToJ(down), out JVector deepestLocal);
+        Vector3 deepest = Vector3.Transform(PhysicsWorld.ToVector(deepestLocal), qs);
+        if (Vector3.Dot(deepest - a, face) > 0.02f) return;
         var tri = new TriangleSupport(PhysicsWorld.ToJ(a), PhysicsWorld.ToJ(b), PhysicsWorld.ToJ(c));
         if (!NarrowPhase.MprEpa(tri, shape, q, JVector.Zero, out JVector pa, out JVector pb, out _, out _, EpaThreshold)) return;
         // Face normal, points recomputed along it: edges between triangles of a smooth field push straight up.
