@@ -195,6 +195,18 @@ public class WheelVehicleTests
     }
 
     [Fact]
+    public void A_truck_on_sphere_wheels_settles_into_snow_by_its_depth()
+    {
+        WheelTestVehicle v = SettledOnFlat(WheelSweepType.SPHERE);
+        float before = v.Body.Transform.Position.Y;
+        foreach (WheelComponent w in v.Wheels) w.wheelCollider!.hitOffset = 0.15f;
+        WheelTestVehicle.Run(4f);
+        Assert.Equal(before - 0.15f, v.Body.Transform.Position.Y, 2);
+        float weight = WheelTestVehicle.Mass * G;
+        Assert.InRange(v.TotalSpringLoad(), 0.99f * weight, 1.01f * weight);
+    }
+
+    [Fact]
     public void A_ray_wheel_ignores_snow_depth_and_reports_no_contact_in_the_air()
     {
         WheelTestVehicle v = SettledOnFlat();
