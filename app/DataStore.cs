@@ -163,12 +163,11 @@ public static partial class DataStore
         return Utility1.FoundAllParts(n.ToString(CultureInfo.InvariantCulture)) ? n + 1 : n;
     }
 
-    /// <summary>Forgets the in-memory registry and cloud state; the next use loads them again (tests switch files).</summary>
+    /// <summary>Loads the registry and cloud state again from the stored settings (tests switch files).</summary>
     internal static void Reload()
     {
         _loaded = false;
-        usedKeys.Clear();
-        ResetCloudState();
+        EnsureLoaded();
     }
 
     private static void EnsureLoaded()
@@ -198,9 +197,14 @@ public static partial class DataStore
         }
     }
 
-    /// <summary>A name holding the registry's separators would corrupt "UsedKeys" for every key: refused.</summary>
+    /// <summary>A name holding the registry's separators, or the registry's own key, would corrupt "UsedKeys": refused.</summary>
     private static bool AcceptName(string key)
     {
+        if (key == RegistryKey)
+        {
+            Log.Error($"\"{RegistryKey}\" is the key registry itself and cannot be written as a value; nothing was written");
+            return false;
+        }
         if (key == null || (key.IndexOf('|') < 0 && key.IndexOf('}') < 0)) return true;
         Log.Error($"Key name \"{key}\" holds \"|\" or \"}}\", which the key registry cannot hold; nothing was written");
         return false;

@@ -12,4 +12,11 @@ public static class GameBackend
 
     /// <summary>Whether a backend session exists.</summary>
     public static bool IsClientLoggedIn => Client?.IsClientLoggedIn ?? false;
+
+    /// <summary>Uses a new client of the backend at <paramref name="httpBase"/> (the services' base address).</summary>
+    public static void Connect(Uri httpBase)
+    {
+        Client?.Dispose();
+        Client = new BackendClient(httpBase);
+    }
 }

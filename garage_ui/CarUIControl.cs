@@ -22,7 +22,8 @@ public sealed class CarUIControl : Component
     public readonly List<SceneObject> EbrakeButtons = new(), GearShifters = new();
     public readonly List<SceneObject> GearButtons = new(), DiffLockButtons = new(), DriveButtons = new();
 
-    /// <summary>What every gear label shows.</summary>
+    /// <summary>The gear last shown (-1 neutral, -2 reverse) and what every gear label shows for it.</summary>
+    public int CurrentGear;
     public string GearText = "";
     public SceneObject? CarExtras, FlipButton, RepairButton;
 
@@ -123,8 +124,11 @@ public sealed class CarUIControl : Component
     }
 
     /// <summary>Every gear label shows the number; -1 is "N" (neutral), -2 is "R" (reverse).</summary>
-    public void SetCurrentGear(int number) =>
+    public void SetCurrentGear(int number)
+    {
+        CurrentGear = number;
         GearText = number switch { -1 => "N", -2 => "R", _ => number.ToString(CultureInfo.InvariantCulture) };
+    }
 
     /// <summary>The winch toggle shows only once the winch tutorial is done (direct int "Tatorial1" non-zero).</summary>
     public void SwitchWinchToggleButton(bool Show) => ToggleButton?.SetActive(Show && StoredSettings.GetInt("Tatorial1", 0) != 0);

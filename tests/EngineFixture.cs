@@ -18,7 +18,7 @@ public abstract class EngineFixture : IDisposable
         GameLoop.ResetForTests();
         Resources.Reset();
         VirtualInput.Reset();
-        Engine.Input.Input.Reset();
+        Input.Reset();
         StoredSettings.UseFile(Path.Combine(DataDir, "settings.txt"));
     }
 

@@ -14,6 +14,8 @@ namespace Backcountry.Engine.Rendering;
 internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
+
+    internal GlProgram Program => _program;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<Light> _nearLights = new();
@@ -25,6 +27,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private readonly FrameRateText _fps = new();
     private Vector3 _camPos;
     private int _frames;
+
+    /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
+    public Action? Overlay { get; set; }
 
     /// <summary>Fraction of each camera's far clip drawn, set by quality.</summary>
     public float DrawDistanceFactor { get; set; } = 1f;
@@ -47,6 +52,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
         CollectCameras();
         foreach (Camera cam in _cameras) DrawCamera(cam);
+        Overlay?.Invoke();
         DrawLabels();
         TakeScreenshot();
         Raylib.EndDrawing();

@@ -58,9 +58,11 @@ public sealed class Database
             visible INTEGER NOT NULL,
             rating INTEGER NOT NULL DEFAULT 0,
             uploaded INTEGER NOT NULL,
-            owner TEXT,
-            body BLOB NOT NULL);
+            owner TEXT);
         CREATE INDEX IF NOT EXISTS maps_uploaded ON maps(uploaded);
+        CREATE TABLE IF NOT EXISTS map_bodies (
+            id TEXT PRIMARY KEY,
+            body BLOB NOT NULL);
         CREATE TABLE IF NOT EXISTS votes (
             map_id TEXT NOT NULL,
             player_id TEXT NOT NULL,

@@ -1,7 +1,7 @@
 using Backcountry.Engine.Input;
 using Xunit;
 
-namespace Backcountry.Tests.Input;
+namespace Backcountry.Tests.InputLayer;
 
 public sealed class VirtualInputTests : EngineFixture
 {
@@ -65,39 +65,39 @@ public sealed class VirtualInputTests : EngineFixture
     public void KeyboardAxesRampAtThreeUnitsASecondAndSnapOnReversal()
     {
         var keys = new FakeKeys();
-        Engine.Input.Input.Backend = keys;
+        Input.Backend = keys;
         keys.Down.Add(Key.W);
-        Engine.Input.Input.BeginFrame(0.1f);
-        Assert.Equal(0.3f, Engine.Input.Input.GetAxis("Vertical"), 4);
-        for (int i = 0; i < 10; i++) Engine.Input.Input.BeginFrame(0.1f);
-        Assert.Equal(1f, Engine.Input.Input.GetAxis("Vertical"));
+        Input.BeginFrame(0.1f);
+        Assert.Equal(0.3f, Input.GetAxis("Vertical"), 4);
+        for (int i = 0; i < 10; i++) Input.BeginFrame(0.1f);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
         keys.Down.Clear();
         keys.Down.Add(Key.S);
-        Engine.Input.Input.BeginFrame(0.1f);
-        Assert.Equal(-0.3f, Engine.Input.Input.GetAxis("Vertical"), 4);
-        Engine.Input.Input.Backend = null;
+        Input.BeginFrame(0.1f);
+        Assert.Equal(-0.3f, Input.GetAxis("Vertical"), 4);
+        Input.Backend = null;
     }
 
     [Fact]
     public void TheMouseIsTouchZeroWithPhases()
     {
         var keys = new FakeKeys { Mouse = new(100, 700) };
-        Engine.Input.Input.Backend = keys;
-        Engine.Input.Input.BeginFrame(0.02f);
-        Assert.Equal(0, Engine.Input.Input.TouchCount);
+        Input.Backend = keys;
+        Input.BeginFrame(0.02f);
+        Assert.Equal(0, Input.TouchCount);
         keys.Button = true;
-        Engine.Input.Input.BeginFrame(0.02f);
-        Assert.Equal(TouchPhase.Began, Engine.Input.Input.GetTouch(0).Phase);
-        Assert.Equal(20f, Engine.Input.Input.GetTouch(0).Position.Y); // counted from the bottom of a 720 px screen
+        Input.BeginFrame(0.02f);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        Assert.Equal(20f, Input.GetTouch(0).Position.Y); // counted from the bottom of a 720 px screen
         keys.Mouse = new(110, 700);
-        Engine.Input.Input.BeginFrame(0.02f);
-        Assert.Equal(TouchPhase.Moved, Engine.Input.Input.GetTouch(0).Phase);
+        Input.BeginFrame(0.02f);
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(0).Phase);
         keys.Down.Add(Key.LeftControl);
-        Engine.Input.Input.BeginFrame(0.02f);
-        Assert.Equal(2, Engine.Input.Input.TouchCount);
+        Input.BeginFrame(0.02f);
+        Assert.Equal(2, Input.TouchCount);
         keys.Button = false;
-        Engine.Input.Input.BeginFrame(0.02f);
-        Assert.Equal(TouchPhase.Ended, Engine.Input.Input.GetTouch(0).Phase);
-        Engine.Input.Input.Backend = null;
+        Input.BeginFrame(0.02f);
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        Input.Backend = null;
     }
 }
