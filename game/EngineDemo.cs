@@ -39,7 +39,7 @@ public static class EngineDemo
     private static void AddSun()
     {
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        sun.Transform.Rotation = Rotation.Euler(50f, 30f, 0f);
         Light light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
         light.Color = new Color(1f, 0.96f, 0.88f);

@@ -7,6 +7,7 @@ public static class GameScenes
 {
     public static void Register()
     {
+        App.AppScenes.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

@@ -22,6 +22,22 @@ public abstract class Collider : Component
     internal int SyncedVersion = -1;
     internal bool HasCollisionHandler;
     internal bool HasTriggerHandler;
+    private int _handlerStamp = -1;
+
+    /// <summary>Looks for contact handlers again when components were added or removed on the objects concerned.</summary>
+    internal void RefreshHandlers()
+    {
+        RigidBody? rb = Body;
+        int stamp = Object.Components.Count * 1000 + (rb != null && rb.Object != Object ? rb.Object.Components.Count : 0);
+        if (stamp == _handlerStamp) return;
+        _handlerStamp = stamp;
+        HasCollisionHandler = Has<ICollisionHandler>(rb);
+        HasTriggerHandler = Has<ITriggerHandler>(rb);
+    }
+
+    private bool Has<T>(RigidBody? rb) where T : class =>
+        Object.GetComponent<T>() != null || (rb != null && rb.Object.GetComponent<T>() != null);
+
     internal int IdNumber = Interlocked.Increment(ref _nextId);
     private static int _nextId;
 
@@ -88,6 +104,10 @@ public abstract class Collider : Component
 
     /// <summary>Own-proxy colliders decide (and make contacts) for pairs with one of their proxies.</summary>
     internal virtual bool ProxyFilter(PhysicsWorld world, Jitter2.Collision.IDynamicTreeProxy own, Collider other, Jitter2.Collision.IDynamicTreeProxy otherProxy) => false;
+
+    /// <summary>Whether a sphere touches this collider (own-proxy colliders answer exactly).</summary>
+    internal virtual bool OverlapsSphere(Vector3 center, float radius) =>
+        Vector3.DistanceSquared(ClosestPoint(center), center) <= radius * radius;
 
     /// <summary>Triangle index at a surface point (own-proxy colliders).</summary>
     internal virtual int TriangleAt(System.Numerics.Vector3 point) => -1;

@@ -89,6 +89,8 @@ internal sealed class ContactTracker
     /// <summary>Called from the broad phase for a trigger and a collider whose boxes overlap.</summary>
     public void TestTrigger(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
     {
+        a.RefreshHandlers();
+        b.RefreshHandlers();
         if (!(a.HasTriggerHandler || b.HasTriggerHandler)) return;
         RigidBodyData da = sa.RigidBody.Data, db = sb.RigidBody.Data;
         if (!NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position)) return;
@@ -98,6 +100,8 @@ internal sealed class ContactTracker
     /// <summary>A trigger overlapping something that is not a body shape (the terrain).</summary>
     public void MarkTrigger(Collider a, Collider b)
     {
+        a.RefreshHandlers();
+        b.RefreshHandlers();
         if (a.HasTriggerHandler || b.HasTriggerHandler) Get(a, b, true).SeenStep = _step;
     }
 
@@ -140,7 +144,10 @@ internal sealed class ContactTracker
             ref ContactData cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
             Collider? a = _world.OwnerOfKey(cd.Key.Key1), b = _world.OwnerOfKey(cd.Key.Key2);
-            if (a == null || b == null || !(a.HasCollisionHandler || b.HasCollisionHandler)) continue;
+            if (a == null || b == null) continue;
+            a.RefreshHandlers();
+            b.RefreshHandlers();
+            if (!(a.HasCollisionHandler || b.HasCollisionHandler)) continue;
             Pair p = Get(a, b, false);
             bool flip = p.A != a;
             if (p.SeenStep != _step)
@@ -161,10 +168,10 @@ internal sealed class ContactTracker
     private static void AddContact(Pair p, bool flip, ref ContactData.Contact c, uint usage, uint mask, Vector3 body1, int substeps)
     {
         if ((usage & mask) == 0) return;
-        // Jitter's normal points from the second body to the first; the impulse pushes the first body along it.
+        // Jitter's normal points from the first body to the second; ours points into the body told.
         Vector3 n = PhysicsWorld.ToVector(c.Normal);
         Vector3 point = body1 + PhysicsWorld.ToVector(c.RelativePosition1);
-        Vector3 nA = flip ? -n : n;
+        Vector3 nA = flip ? n : -n;
         p.ImpulseOnA += nA * (c.Impulse * substeps);
         p.ForA.ContactList.Add(new ContactPoint { Point = point, Normal = nA, ThisCollider = p.A, OtherCollider = p.B });
         p.ForB.ContactList.Add(new ContactPoint { Point = point, Normal = -nA, ThisCollider = p.B, OtherCollider = p.A });

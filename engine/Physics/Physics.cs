@@ -109,16 +109,25 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
         RaycastCore(origin, direction, out hit, maxDistance, layerMask, hitTriggers, null);
 
-    private static bool RaycastCore(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore)
+    private static bool RaycastCore(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, RigidBody? ignore, Collider? only = null)
     {
         hit = default;
         hit.TriangleIndex = -1;
         if (!TryWorld(out PhysicsWorld w) || !Normalise(ref direction)) return false;
-        QueryState q = State(w, layerMask, hitTriggers, null);
+        QueryState q = State(w, layerMask, hitTriggers, only);
         q.IgnoreBody = ignore;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
-        if (!w.J.DynamicTree.RayCast(PhysicsWorld.ToJ(origin), PhysicsWorld.ToJ(direction), max, q.RayPre, q.RayPost,
-                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy == null) return false;
+        q.BeginTriangles(origin, direction, max);
+        bool found = w.J.DynamicTree.RayCast(PhysicsWorld.ToJ(origin), PhysicsWorld.ToJ(direction), max, q.RayPre, q.RayPost,
+            out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) && proxy != null;
+        if (q.TriProxy != null && (!found || q.TriLambda < lambda))
+        {
+            found = true;
+            proxy = q.TriProxy;
+            normal = PhysicsWorld.ToJ(q.TriNormal);
+            lambda = q.TriLambda;
+        }
+        if (!found || proxy == null) return false;
         Collider? c = w.OwnerOf(proxy);
         if (c == null) return false;
         hit.Collider = c;
@@ -174,22 +183,8 @@ public static class Physics
     public static bool SphereCastIgnoring(RigidBody? ignore, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         SphereCastCore(origin, radius, direction, out hit, maxDistance, layerMask, false, ignore);
 
-    internal static bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
-    {
-        hit = default;
-        hit.TriangleIndex = -1;
-        if (c.World == null || !Normalise(ref direction)) return false;
-        QueryState q = State(c.World, AllLayers, true, c);
-        float max = float.IsFinite(maxDistance) ? maxDistance : 1e9f;
-        if (!c.World.J.DynamicTree.RayCast(PhysicsWorld.ToJ(origin), PhysicsWorld.ToJ(direction), max, q.RayPre, q.RayPost,
-                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) || proxy == null) return false;
-        hit.Collider = c;
-        hit.Distance = lambda;
-        hit.Point = origin + direction * lambda;
-        hit.Normal = Vector3.Normalize(PhysicsWorld.ToVector(normal));
-        hit.TriangleIndex = TriangleOf(proxy, c, hit.Point);
-        return true;
-    }
+    internal static bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance) =>
+        RaycastCore(origin, direction, out hit, maxDistance, AllLayers, true, null, c);
 
     // ---- sphere casts and overlaps ----
 
@@ -264,7 +259,7 @@ public static class Physics
 
     private static bool OverlapsSphere(IDynamicTreeProxy p, Collider c, SphereShape sphere, JVector pos, Vector3 center, float radius)
     {
-        if (c.OwnProxies) return Vector3.DistanceSquared(c.ClosestPoint(center), center) <= radius * radius;
+        if (c.OwnProxies) return c.OverlapsSphere(center, radius);
         if (p is not RigidBodyShape s) return false;
         var d = s.RigidBody.Data;
         return NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, d.Orientation, pos, d.Position);
@@ -325,11 +320,41 @@ public static class Physics
 
         public QueryState()
         {
-            RayPre = p => Accept(World.OwnerOf(p));
+            RayPre = p => Accept(World.OwnerOf(p)) && !TestTriangle(p);
             RayPost = static _ => true;
             CollectPre = Collect;
             SweepPre = p => Accept(World.OwnerOf(p));
             SweepPost = static r => r.Lambda > 0f; // sphere starts inside: that collider is ignored
+        }
+
+        public Vector3 TriOrigin, TriDirection;
+        public float TriLambda;
+        public Vector3 TriNormal;
+        public IDynamicTreeProxy? TriProxy;
+
+        public void BeginTriangles(Vector3 origin, Vector3 direction, float max)
+        {
+            TriOrigin = origin;
+            TriDirection = direction;
+            TriLambda = max;
+            TriProxy = null;
+        }
+
+        /// <summary>Concave-mesh triangles are ray-tested here, both faces (Jitter's own test missed them); true when handled.</summary>
+        private bool TestTriangle(IDynamicTreeProxy p)
+        {
+            if (p is not TriangleShape t) return false;
+            t.GetWorldVertices(out JVector ja, out JVector jb, out JVector jc);
+            Vector3 a = PhysicsWorld.ToVector(ja), b = PhysicsWorld.ToVector(jb), c = PhysicsWorld.ToVector(jc);
+            if (Geometry.RayTriangle(TriOrigin, TriDirection, a, b, c, out float l) && l < TriLambda)
+            {
+                Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                if (Vector3.Dot(n, TriDirection) > 0) n = -n;
+                TriLambda = l;
+                TriNormal = n;
+                TriProxy = p;
+            }
+            return true;
         }
 
         public bool Accept(Collider? c)
@@ -346,7 +371,19 @@ public static class Physics
             Collider? c = World.OwnerOf(p);
             if (!Accept(c) || p is not IRayCastable rc) return false;
             JVector o = PhysicsWorld.ToJ(Origin), d = PhysicsWorld.ToJ(Direction);
-            if (rc.RayCast(o, d, out JVector n, out float lambda) && lambda <= MaxDistance)
+            JVector n;
+            float lambda;
+            bool hit;
+            if (p is TriangleShape)
+            {
+                BeginTriangles(Origin, Direction, MaxDistance);
+                TestTriangle(p);
+                hit = TriProxy != null;
+                n = PhysicsWorld.ToJ(TriNormal);
+                lambda = TriLambda;
+            }
+            else hit = rc.RayCast(o, d, out n, out lambda);
+            if (hit && lambda <= MaxDistance)
             {
                 Vector3 point = Origin + Direction * lambda;
                 Results!.Add(new RaycastHit

@@ -137,7 +137,7 @@ public sealed class RigidBody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Native != null) Native.AffectedByGravity = value; }
+        set { _useGravity = value; Wake(); }
     }
 
     /// <summary>A kinematic body is moved by code (<see cref="MovePosition"/>, its transform) and pushes others.</summary>

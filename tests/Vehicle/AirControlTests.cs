@@ -18,57 +18,68 @@ public sealed class AirControlTests
         return (rig, hud);
     }
 
-    private static void Turn(TruckRig rig, Vector3 axis, float degrees, float step)
+    private readonly List<string> _notices = new();
+
+    /// <summary>One air-control step; a notice shown in it is recorded and cleared.</summary>
+    private void Step(TruckRig rig, CarUIControl hud)
+    {
+        rig.Car.DoAirForces(0.02f);
+        if (hud.NotificationText.Length == 0) return;
+        _notices.Add(hud.NotificationText);
+        hud.NotificationText = "";
+    }
+
+    private void Turn(TruckRig rig, CarUIControl hud, Vector3 axis, float degrees, float step)
     {
         for (float done = 0f; done < degrees; done += step)
         {
             rig.Root.Transform.Rotation = Rotation.AngleAxis(step, axis) * rig.Root.Transform.Rotation;
-            rig.Car.DoAirForces(0.02f);
+            Step(rig, hud);
         }
     }
 
-    private static int Count(CarUIControl hud, params string[] texts) => hud.Notifications.FindAll(n => Array.IndexOf(texts, n) >= 0).Count;
+    private int Count(params string[] texts) => _notices.FindAll(n => Array.IndexOf(texts, n) >= 0).Count;
 
     [Fact]
     public void A_full_flip_in_the_air_is_announced_once()
     {
         var (rig, hud) = Flying();
-        Turn(rig, Vector3.UnitX, 360f, 5f);
-        Turn(rig, Vector3.UnitX, 0f, 5f);
-        for (int i = 0; i < 20; i++) rig.Car.DoAirForces(0.02f);
-        Assert.Equal(1, Count(hud, "Backflip!", "Frontflip!"));
+        Turn(rig, hud, Vector3.UnitX, 360f, 5f);
+        Turn(rig, hud, Vector3.UnitX, 0f, 5f);
+        for (int i = 0; i < 20; i++) Step(rig, hud);
+        Assert.Equal(1, Count("Backflip!", "Frontflip!"));
     }
 
     [Fact]
     public void A_half_roll_back_is_no_flip()
     {
         var (rig, hud) = Flying();
-        Turn(rig, Vector3.UnitX, 120f, 5f);
-        Turn(rig, -Vector3.UnitX, 120f, 5f);
-        Assert.Equal(0, Count(hud, "Backflip!", "Frontflip!"));
+        Turn(rig, hud, Vector3.UnitX, 120f, 5f);
+        Turn(rig, hud, -Vector3.UnitX, 120f, 5f);
+        Assert.Equal(0, Count("Backflip!", "Frontflip!"));
     }
 
     [Fact]
     public void Landing_before_coming_upright_clears_the_flip()
     {
         var (rig, hud) = Flying();
-        Turn(rig, Vector3.UnitX, 200f, 5f);
+        Turn(rig, hud, Vector3.UnitX, 200f, 5f);
         rig.Car.Grounded = true;
         rig.Car.DoAirForces(0.02f);
         rig.Car.Grounded = false;
-        Turn(rig, Vector3.UnitX, 160f, 5f);
-        Assert.Equal(0, Count(hud, "Backflip!", "Frontflip!"));
+        Turn(rig, hud, Vector3.UnitX, 160f, 5f);
+        Assert.Equal(0, Count("Backflip!", "Frontflip!"));
     }
 
     [Fact]
     public void A_330_degree_spin_shows_roll_over_once_and_restarts_the_count()
     {
         var (rig, hud) = Flying();
-        Turn(rig, Vector3.UnitY, 330f, 10f);
-        Assert.Equal(1, Count(hud, "Roll over!"));
+        Turn(rig, hud, Vector3.UnitY, 330f, 10f);
+        Assert.Equal(1, Count("Roll over!"));
         Assert.True(rig.Car.AngleCounter < 20f);
-        Turn(rig, Vector3.UnitY, 200f, 10f);
-        Assert.Equal(1, Count(hud, "Roll over!"));
+        Turn(rig, hud, Vector3.UnitY, 200f, 10f);
+        Assert.Equal(1, Count("Roll over!"));
     }
 
     [Fact]

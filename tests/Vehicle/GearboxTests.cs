@@ -69,10 +69,10 @@ public sealed class GearboxTests
         rig.Car.transmissionType = TransmissionType.Manual;
         rig.Engine.ShiftGear(false);
         Assert.True(rig.Engine.NeutralGear);
-        Assert.Equal(-1, hud.CurrentGear);
+        Assert.Equal("N", hud.GearText);
         rig.Engine.ShiftGear(false);
         Assert.True(rig.Engine.ReverseGear);
-        Assert.Equal(-2, hud.CurrentGear);
+        Assert.Equal("R", hud.GearText);
         rig.Engine.ShiftGear(false);
         Assert.True(rig.Engine.ReverseGear);
         rig.Engine.ShiftGear(true);
@@ -81,7 +81,7 @@ public sealed class GearboxTests
         VirtualInput.SetButtonDown("ShiftUp");
         rig.Engine.UpdateGearShifting(0.02f);
         Assert.False(rig.Engine.NeutralGear);
-        Assert.Equal(1, hud.CurrentGear);
+        Assert.Equal("1", hud.GearText);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class PowerAndDamageTests
         Assert.Equal(100f, rig.Car.CarHealth);
         rig.Car.CheckOverheating();
         Assert.Equal(95f, rig.Car.CarHealth);
-        Assert.Equal("Overheating!", hud.Notifications[^1]);
+        Assert.Equal("Overheating!", hud.NotificationText);
         for (int i = 0; i < 40; i++) rig.Car.CheckOverheating();
         Assert.Equal(60f, rig.Car.DrivetrainTemperature);
         Assert.Equal(0f, rig.Car.CarHealth);
@@ -120,7 +120,7 @@ public sealed class PowerAndDamageTests
         rig.Car.CheckWaterDamage();
         rig.Car.CheckWaterDamage();
         Assert.Equal(90f, rig.Car.CarHealth);
-        Assert.Equal("Water damage!", hud.Notifications[^1]);
+        Assert.Equal("Water damage!", hud.NotificationText);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ internal sealed class TruckRig
     {
         GameLoop.ResetForTests();
         VirtualInput.Reset();
-        Input.Reset();
+        Backcountry.Engine.Input.Input.Reset();
         Scenes.Register("VehicleTest", static _ => { });
         Scenes.LoadNow("VehicleTest");
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Terrain;
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Tests.Vehicle;
@@ -91,6 +92,15 @@ internal sealed class WheelTestVehicle
     {
         NewWorld();
         Ground(new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(400f, 1f, 400f));
+    }
+
+    /// <summary>A fresh engine with a flat 129 x 129 m terrain at height 0, centred on the origin.</summary>
+    public static void FlatTerrainWorld()
+    {
+        NewWorld();
+        var data = new TerrainData { HeightmapResolution = 129 };
+        data.Size = new Vector3(128f, 10f, 128f);
+        Backcountry.Engine.Terrain.Terrain.Create(data, new Vector3(-64f, 0f, -64f));
     }
 
     public static void NewWorld()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Vehicle.CustomVP;
@@ -10,7 +11,7 @@ namespace Backcountry.Tests.Vehicle;
 /// <summary>A 1000 kg box on four wheels, against the laws the wheel model must keep.</summary>
 public class WheelVehicleTests
 {
-    private static float G => Physics.Gravity.Length();
+    private static float G => Backcountry.Engine.Physics.Physics.Gravity.Length();
 
     private static WheelTestVehicle SettledOnFlat(WheelSweepType sweep = WheelSweepType.RAY, Curve? curve = null, float seconds = 4f)
     {
@@ -228,5 +229,109 @@ public class WheelVehicleTests
         Assert.Equal("ZeroFriction", w.SpherecastProtector.Material.Name);
         Assert.Same(w.SpringCurve, w.wheelCollider.springCurve);
         Assert.Same(v.Rigid, w.wheelCollider.rigidBody);
+        // Drive values written in a frame step reach the physics wheel before the next physics step.
+        w.MotorTorque = 123f;
+        w.BrakeTorque = -50f;
+        w.Steer = 10f;
+        GameLoop.Tick(0.02f);
+        Assert.Equal(123f, w.wheelCollider.motorTorque);
+        Assert.Equal(50f, w.wheelCollider.brakeTorque);
+        Assert.Equal(10f, w.wheelCollider.steeringAngle);
+    }
+
+    [Fact]
+    public void Telemetry_carries_each_wheels_state()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "wheel-telemetry-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            Telemetry.Open(file);
+            WheelTestVehicle v = SettledOnFlat(seconds: 3f);
+            Telemetry.WriteLine();
+            Telemetry.Close();
+            float quarter = WheelTestVehicle.Mass * G / 4f;
+            Assert.InRange(Telemetry.GetNumber("TestTruck/Wheel0/springLoad"), 0.99 * quarter, 1.01 * quarter);
+            Assert.Equal(1.0, Telemetry.GetNumber("TestTruck/Wheel3/contact"));
+            Assert.Equal(v.Wheels[2].Compression, Telemetry.GetNumber("TestTruck/Wheel2/compression"), 5);
+            foreach (string name in new[] { "sLong", "sLat", "forceLong", "forceLat", "rpm" })
+                Assert.False(double.IsNaN(Telemetry.GetNumber("TestTruck/Wheel1/" + name)), name);
+            Assert.Contains("TestTruck/Wheel1/forceLat", File.ReadAllText(file));
+        }
+        finally
+        {
+            Telemetry.Reset();
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_wheel_spinning_under_a_held_body_slips_fully_and_pushes_with_its_tail_grip()
+    {
+        WheelTestVehicle v = SettledOnFlat();
+        v.Rigid.IsKinematic = true;
+        WheelComponent w = v.Wheels[2];
+        w.MotorTorque = 2000f;
+        WheelTestVehicle.Run(0.5f);
+        WheelCollider c = w.wheelCollider!;
+        Assert.Equal(1f, c.sLong);
+        Assert.Equal(0f, c.sLat);
+        // Full slip on the default forward curve: N · 0.7, far below the one-step equaliser of a fast rim.
+        Assert.Equal(0.7f * c.springForce, c.longitudinalForce, 1);
+        Assert.Equal(1f, w.sLong);
+        Assert.True(w.rpm > 5f);
+    }
+
+    [Fact]
+    public void Sliding_sideways_each_tire_pushes_back_with_its_tail_grip()
+    {
+        WheelTestVehicle v = SettledOnFlat();
+        Vector3 right = v.Body.Transform.Right;
+        v.Rigid.Velocity = right * 4f;
+        // The first step may be cut to a tenth where the resting side force changes sign; look from the second on.
+        WheelTestVehicle.Run(0.02f);
+        for (int step = 0; step < 5; step++)
+        {
+            WheelTestVehicle.Run(0.02f);
+            foreach (WheelComponent w in v.Wheels)
+            {
+                WheelCollider c = w.wheelCollider!;
+                Assert.InRange(c.sLat, 0.98f, 1f);
+                // Pure sideways slip on the default side curve: −N · 0.7 against the slide (+x).
+                Assert.InRange(c.lateralForce, -0.71f * c.springForce, -0.69f * c.springForce);
+            }
+        }
+        Assert.True(Vector3.Dot(v.Rigid.Velocity, right) < 4f - 0.7f * G * 0.08f);
+    }
+
+    [Fact]
+    public void The_visible_wheel_follows_the_compression_and_turns_by_the_physics_wheels_fake_rpm()
+    {
+        WheelTestVehicle v = SettledOnFlat();
+        WheelComponent w = v.Wheels[1];
+        var visual = new SceneObject("Rim");
+        w.VisualWheel = visual.Transform;
+        w.FakeRPM = 12f;
+        w.wheelCollider!.FakeRPM = 5f;
+        WheelTestVehicle.Run(0.1f);
+        // Five frames of 5 degrees each about the rim's right axis (x: it starts unturned).
+        Assert.Equal(25f, Backcountry.Engine.Mathematics.Vec.Angle(Vector3.UnitY, visual.Transform.Up), 2);
+        Assert.True(Vector3.Dot(visual.Transform.Up, Vector3.UnitZ) > 0f, "the top of the rim rolls forward");
+        Assert.Equal(12f, w.rpm);
+        Vector3 expected = w.Transform.Position - w.Transform.Up * (w.travel - w.wheelCollider.correctedSuspensionCompression);
+        Assert.True(Vector3.Distance(expected, visual.Transform.Position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(WheelSweepType.RAY)]
+    [InlineData(WheelSweepType.SPHERE)]
+    public void On_the_terrain_the_springs_carry_the_weight(WheelSweepType sweep)
+    {
+        WheelTestVehicle.FlatTerrainWorld();
+        var v = new WheelTestVehicle(new Vector3(0f, WheelTestVehicle.TouchHeight + 0.02f, 0f), Quaternion.Identity, sweep);
+        WheelTestVehicle.Run(5f);
+        float weight = WheelTestVehicle.Mass * G;
+        Assert.InRange(v.TotalSpringLoad(), 0.99f * weight, 1.01f * weight);
+        Assert.True(v.AllGrounded());
+        Assert.True(v.Wheels[0].wheelCollider!.hitCollider!.IsTerrainCollider);
     }
 }

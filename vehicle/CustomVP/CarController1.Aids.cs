@@ -18,6 +18,8 @@ public partial class CarController1
     private const float HoldGain = 100000f;
     private const float FlipSpinLimit = 320f;
     private int _contacts;
+    private bool _holding;
+    private Vector3 _holdVelocity, _holdForce;
 
     protected override void OnPhysicsStep()
     {
@@ -31,19 +33,36 @@ public partial class CarController1
     }
 
     /// <summary>
-    /// Holds a vehicle at rest against slow sliding. The hold gain of 100000 N·s/m is stiffer than an explicit 0.02 s
-    /// step can take (it would reverse the motion of any body under 2000 kg), so the gain is capped at mass / step:
-    /// the force then removes at most this step's horizontal velocity and never kicks the body back.
+    /// Holds a vehicle at rest against slow sliding, in the horizontal plane. The stated gain of 100000 N·s/m is stiffer
+    /// than an explicit 0.02 s step can take (it reverses the motion of any body under 2000 kg), and a pure damper
+    /// lets a steady pull (a slope) creep on at the speed one step of that pull gives. So the hold is applied as the
+    /// force that stops the body within this step, gain capped at mass / step, plus the steady pull measured over the
+    /// last held step; it never exceeds the body's weight, so it cannot kick a body that is really moving.
     /// </summary>
     public void PreventFromSideSlide(float dt)
     {
-        if (DontPreventFromSliding || m_Rigidbody == null) return;
+        if (DontPreventFromSliding || m_Rigidbody == null) { _holding = false; return; }
         Vector3 v = m_Rigidbody.Velocity;
-        if (v.Length() >= 0.5f || Throttle != 0f || WheelsOffTheGround != 0 || TouchingGround) return;
-        m_Rigidbody.AddForce(HoldForce(v, m_Rigidbody.Mass, dt));
+        if (v.Length() >= 0.5f || Throttle != 0f || WheelsOffTheGround != 0 || TouchingGround) { _holding = false; return; }
+        float mass = m_Rigidbody.Mass;
+        Vector3 pull = _holding ? SteadyPull(v, mass, dt) : Vector3.Zero;
+        Vector3 force = HoldForce(v, mass, dt) - pull;
+        float limit = mass * 9.81f;
+        if (force.LengthSquared() > limit * limit) force = Vector3.Normalize(force) * limit;
+        m_Rigidbody.AddForce(force);
+        _holding = true;
+        _holdVelocity = v;
+        _holdForce = force;
     }
 
-    /// <summary>The horizontal hold force, its gain capped so that one step at most stops the body.</summary>
+    /// <summary>The horizontal force other than the hold that changed the velocity over the last step.</summary>
+    private Vector3 SteadyPull(Vector3 v, float mass, float dt)
+    {
+        Vector3 change = (v - _holdVelocity) * (mass / dt) - _holdForce;
+        return new Vector3(change.X, 0f, change.Z);
+    }
+
+    /// <summary>The horizontal damping part of the hold, its gain capped so that one step at most stops the body.</summary>
     public static Vector3 HoldForce(Vector3 velocity, float mass, float dt)
     {
         float gain = MathF.Min(HoldGain, mass / dt);

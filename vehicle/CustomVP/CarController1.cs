@@ -119,9 +119,6 @@ public partial class CarController1 : Component, ICollisionHandler
     public float FinalTorquePercentage;
     public float CurrentTorque;
 
-    /// <summary>Graphics quality level the shadow projector follows (3 and up: real shadows, no projector).</summary>
-    public static int QualityLevel = 2;
-
     public int WheelsCount => tankController != null ? tankController.borderWheelColliders.Length : wheels.Count;
 
     /// <summary>
@@ -280,7 +277,8 @@ public partial class CarController1 : Component, ICollisionHandler
     private void UpdateShadow()
     {
         if (Shadow == null) return;
-        if (QualityLevel >= 3)
+        // From quality 3 up the renderer draws real shadows and the projector would double them.
+        if (AppInfo.QualityLevel >= 3)
         {
             if (Shadow.Object.ActiveSelf) Shadow.Object.SetActive(false);
             return;
@@ -643,21 +641,12 @@ public partial class CarController1 : Component, ICollisionHandler
     /// <summary>Nearest multiple of 0.5, halves going to the even neighbour of 2x.</summary>
     private static float RoundToHalf(float x) => MathF.Round(2f * x, MidpointRounding.ToEven) / 2f;
 
-    public string ExportData() => XmlSerialization.Serialize(GetCarControllerData());
+    public string ExportData() => XmlSerialization.SerializeData(GetCarControllerData());
 
-    /// <summary>Applies a stored record; a text that does not parse is logged and changes nothing.</summary>
+    /// <summary>Applies a stored record; a text that does not parse is logged by the reader and changes nothing.</summary>
     public void ImportData(string XMLString)
     {
-        CarControllerData? data;
-        try
-        {
-            data = XmlSerialization.Deserialize<CarControllerData>(XMLString);
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.Xml.XmlException)
-        {
-            Log.Error("Could not read the vehicle controller record: " + e.Message);
-            return;
-        }
+        CarControllerData? data = XmlSerialization.DeserializeData<CarControllerData>(XMLString);
         if (data != null) SetCarControllerData(data);
     }
 }

@@ -9,14 +9,20 @@ namespace Backcountry.Vehicle.CustomVP;
 public sealed partial class WheelCollider
 {
     /// <summary>Casts for ground by the sweep type; true when the wheel stands on something.</summary>
-    public bool checkSuspensionContact() =>
+    public bool checkSuspensionContact()
+    {
+        wheel ??= Object;
+        readPose();
+        return castForGround();
+    }
+
+    private bool castForGround() =>
         currentSweepType == (int)WheelSweepType.SPHERE ? suspensionSweepSpherecast() : suspensionSweepRaycast();
 
     internal bool suspensionSweepRaycast()
     {
-        Transform t = wheel!.Transform;
         float reach = suspensionLength + wheelRadius;
-        if (!Physics.Raycast(t.Position, -t.Up, out RaycastHit hit, reach, currentRaycastMask))
+        if (!Physics.Raycast(_origin, -_up, out RaycastHit hit, reach, currentRaycastMask))
         {
             grounded = false;
             return false;
@@ -33,10 +39,9 @@ public sealed partial class WheelCollider
 
     internal bool suspensionSweepSpherecast()
     {
-        Transform t = wheel!.Transform;
-        Vector3 up = t.Up;
+        Vector3 up = _up;
         float reach = suspensionLength + wheelRadius;
-        if (!Physics.SphereCast(t.Position + up * wheelRadius, wheelRadius, -up, out RaycastHit hit, reach, currentRaycastMask))
+        if (!Physics.SphereCast(_origin + up * wheelRadius, wheelRadius, -up, out RaycastHit hit, reach, currentRaycastMask))
         {
             grounded = false;
             return false;
@@ -46,7 +51,7 @@ public sealed partial class WheelCollider
         float distance = hit.Distance + hitOffsetSmooth;
         currentSuspensionCompression = reach - distance;
         float dt = GameTime.FixedDeltaTime;
-        float target = 1f + 6f * Mathf.Clamp01(1f - Vec.Angle(Transform.Up, hit.Normal) / 60f);
+        float target = 1f + 6f * Mathf.Clamp01(1f - Vec.Angle(_ownUp, hit.Normal) / 60f);
         alignSpeed += Mathf.Clamp01(5f * dt) * (target - alignSpeed);
         correctedSuspensionCompression = Mathf.MoveTowards(correctedSuspensionCompression, currentSuspensionCompression, dt * alignSpeed);
         hitNormal = hit.Normal;

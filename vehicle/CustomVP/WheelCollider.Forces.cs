@@ -16,7 +16,7 @@ public sealed partial class WheelCollider
         vSpring = (c - prevSuspensionCompression) / dt;
         fDamp = vSpring * suspensionDamper;
         // Ground tilted against the wheel springs less: half at 70 degrees, nothing from 140.
-        float k = Mathf.Clamp01(1f - Vec.Angle(Transform.Up, hitNormal) / 140f);
+        float k = Mathf.Clamp01(1f - Vec.Angle(_ownUp, hitNormal) / 140f);
         // The curve gives the fraction of the full-travel force spring · length (held outside 0..length).
         float springLoad = suspensionSpring * springcurve.Evaluate(c / l) * l;
         fakeForce = c > l ? BumpStopLoad : 0f;
@@ -50,9 +50,16 @@ public sealed partial class WheelCollider
 
     private void applyToVehicle(Vector3 f, Vector3 lateral)
     {
-        rigidBody!.AddForceAtPosition(f, hitPoint);
-        Vector3 at = currentSteeringAngle != 0f ? hitPoint + Transform.Forward * bias : hitPoint;
-        rigidBody.AddForceAtPosition(lateral, at);
+        // A steered wheel's sideways force acts bias metres ahead of the contact; otherwise both act at one point.
+        if (currentSteeringAngle != 0f && bias != 0f)
+        {
+            rigidBody!.AddForceAtPosition(f, hitPoint);
+            rigidBody.AddForceAtPosition(lateral, hitPoint + _ownForward * bias);
+        }
+        else
+        {
+            rigidBody!.AddForceAtPosition(f + lateral, hitPoint);
+        }
     }
 
     /// <summary>

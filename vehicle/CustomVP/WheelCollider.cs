@@ -91,6 +91,12 @@ public sealed partial class WheelCollider : Component
     public float rpmLimit;
     public float fakeForce;
 
+    // The pose of this step, read once: the cast's origin and axes (wheel object) and this component's own axes.
+    private Vector3 _origin;
+    private Vector3 _up;
+    private Vector3 _ownUp;
+    private Vector3 _ownForward;
+
     public float mass
     {
         get => wheelMass;
@@ -191,15 +197,38 @@ public sealed partial class WheelCollider : Component
     public void updateWheel()
     {
         wheel ??= Object;
-        Transform t = wheel.Transform;
-        wheelForward = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(t.Up, currentSteeringAngle * Mathf.Deg2Rad));
+        Vector3 forward = readPose();
+        wheelForward = currentSteeringAngle == 0f
+            ? forward
+            : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(_up, currentSteeringAngle * Mathf.Deg2Rad));
         bool wasGrounded = grounded;
         prevSuspensionCompression = correctedSuspensionCompression;
-        if (checkSuspensionContact()) onContact(wasGrounded);
+        if (castForGround()) onContact(wasGrounded);
         else inAir();
         applyDiffLock();
         applyInteraxleLock();
         ClampMaxRPM();
+    }
+
+    /// <summary>Reads the wheel object's position and axes and this component's axes; returns the wheel's forward.</summary>
+    private Vector3 readPose()
+    {
+        Transform t = wheel!.Transform;
+        Quaternion q = t.Rotation;
+        _origin = t.Position;
+        _up = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
+        if (ReferenceEquals(wheel, Object))
+        {
+            _ownUp = _up;
+            _ownForward = forward;
+        }
+        else
+        {
+            _ownUp = Transform.Up;
+            _ownForward = Transform.Forward;
+        }
+        return forward;
     }
 
     private void onContact(bool wasGrounded)

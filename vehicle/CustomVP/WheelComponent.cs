@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 
@@ -8,8 +9,8 @@ namespace Backcountry.Vehicle.CustomVP;
 /// <summary>
 /// The settings of one wheel, on its anchor object. It creates the physics wheel and its frictionless protector
 /// sphere, pushes its settings into the wheel when validated, runs the wheel every physics step (before the rigs that
-/// place bones from it), feeds it torques and steering every frame, spins and places the visible wheel, and publishes
-/// rpm, slips, compression and contact.
+/// place bones from it), feeds it torques and steering after every frame step, spins and places the visible wheel,
+/// and publishes rpm, slips, compression and contact.
 /// </summary>
 [RunOrder(RunOrderValue)]
 public sealed class WheelComponent : Component
@@ -65,6 +66,9 @@ public sealed class WheelComponent : Component
     /// <summary>Speed of the vehicle body in m/s.</summary>
     public float m_speed;
     public float lastHitOffset;
+
+    // Telemetry names, made once: "<vehicle>/<wheel>/compression" and so on.
+    private string[]? _telemetryNames;
 
     /// <summary>The tuning travel; the physics wheel always gets 0.2 m more.</summary>
     public float suspensionLength
@@ -158,17 +162,50 @@ public sealed class WheelComponent : Component
         if (w == null) return;
         w.updateWheel();
         Compression = w.currentSuspensionCompression;
+        if (Telemetry.IsWriting) publishTelemetry(w);
+    }
+
+    /// <summary>The wheel's state after this physics step, for the headless runner's telemetry lines.</summary>
+    private void publishTelemetry(WheelCollider w)
+    {
+        string[] n = _telemetryNames ??= telemetryNames();
+        Telemetry.Publish(n[0], w.currentSuspensionCompression);
+        Telemetry.Publish(n[1], w.springForce);
+        Telemetry.Publish(n[2], w.sLong);
+        Telemetry.Publish(n[3], w.sLat);
+        Telemetry.Publish(n[4], w.localForce.Z);
+        Telemetry.Publish(n[5], w.localForce.X);
+        Telemetry.Publish(n[6], w.rpm);
+        Telemetry.Publish(n[7], w.grounded);
+    }
+
+    private string[] telemetryNames()
+    {
+        string prefix = Transform.Root.Name + "/" + Name + "/";
+        return new[]
+        {
+            prefix + "compression", prefix + "springLoad", prefix + "sLong", prefix + "sLat",
+            prefix + "forceLong", prefix + "forceLat", prefix + "rpm", prefix + "contact",
+        };
     }
 
     protected override void OnFrame()
     {
         WheelCollider? w = wheelCollider;
         if (w == null) return;
-        feedDriveValues(w);
         followSinkDepth(w);
         placeVisualWheel(w);
         if (w.rigidBody != null) m_speed = w.rigidBody.Velocity.Length();
         publish(w);
+    }
+
+    /// <summary>
+    /// The drive values reach the physics wheel after every frame step has run, so what the controller (or a track
+    /// drive) writes in its frame step acts in the very next physics step, whatever order the frame steps run in.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (wheelCollider != null) feedDriveValues(wheelCollider);
     }
 
     private void feedDriveValues(WheelCollider w)

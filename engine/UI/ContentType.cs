@@ -1,0 +1,14 @@
+namespace Backcountry.Engine.UI;
+
+/// <summary>What an input field accepts.</summary>
+public enum ContentType
+{
+    Standard,
+    IntegerNumber,
+    DecimalNumber,
+    Alphanumeric,
+    Name,
+    Email,
+    Password,
+    Pin,
+}

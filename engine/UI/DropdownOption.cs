@@ -1,0 +1,3 @@
+namespace Backcountry.Engine.UI;
+
+public sealed record DropdownOption(string Text, Sprite? Image = null);

@@ -1,0 +1,9 @@
+namespace Backcountry.Engine.UI;
+
+public enum SlideDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

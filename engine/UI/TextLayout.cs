@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Text;
+using Backcountry.Engine.Mathematics;
+
+namespace Backcountry.Engine.UI;
+
+/// <summary>
+/// Lines and colour runs of a text in a box: colour tags ("&lt;color=#rrggbb&gt;", "&lt;color=#rrggbbaa&gt;",
+/// named colours, "&lt;/color&gt;") when rich text is on, bold/italic/size tags stripped, greedy word wrap at spaces
+/// (a word longer than the line is cut), explicit line breaks, and the nine alignments. All sizes in pixels.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly List<TextRun> _runs = new();
+    private readonly List<char> _chars = new();
+    private readonly List<int> _colorOf = new();
+    private readonly List<Color> _colors = new();
+    private readonly StringBuilder _sb = new();
+
+    public IReadOnlyList<TextRun> Runs => _runs;
+
+    public int LineCount { get; private set; }
+
+    public float ContentHeight { get; private set; }
+
+    public float ContentWidth { get; private set; }
+
+    public void Build(string text, UiFont font, float pixelSize, float width, float height, TextAlign align, bool wrap, bool rich)
+    {
+        _runs.Clear();
+        Parse(text, rich);
+        float lineHeight = font.Face.LineHeight(pixelSize);
+        var lines = BreakLines(font, pixelSize, width, wrap);
+        LineCount = lines.Count;
+        ContentHeight = lines.Count * lineHeight;
+        ContentWidth = 0f;
+        int row = (int)align / 3, col = (int)align % 3;
+        float top = row switch { 0 => 0f, 1 => (height - ContentHeight) * 0.5f, _ => height - ContentHeight };
+        for (int li = 0; li < lines.Count; li++)
+        {
+            (int start, int end, float w) = lines[li];
+            ContentWidth = MathF.Max(ContentWidth, w);
+            float x = col switch { 0 => 0f, 1 => (width - w) * 0.5f, _ => width - w };
+            EmitRuns(font, pixelSize, start, end, x, top + li * lineHeight);
+        }
+    }
+
+    /// <summary>The text with its tags removed (what is shown).</summary>
+    public static string StripTags(string text)
+    {
+        var layout = new TextLayout();
+        layout.Parse(text, true);
+        return new string(layout._chars.ToArray());
+    }
+
+    private void Parse(string text, bool rich)
+    {
+        _chars.Clear();
+        _colorOf.Clear();
+        _colors.Clear();
+        var stack = new Stack<int>();
+        int current = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (rich && c == '<' && TryTag(text, i, out int tagEnd, out string tag))
+            {
+                if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(tag[6..], out Color col))
+                {
+                    stack.Push(current);
+                    _colors.Add(col);
+                    current = _colors.Count - 1;
+                    i = tagEnd;
+                    continue;
+                }
+                if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+                {
+                    current = stack.Count > 0 ? stack.Pop() : -1;
+                    i = tagEnd;
+                    continue;
+                }
+                if (IsStyleTag(tag)) { i = tagEnd; continue; }
+            }
+            if (c == '\r') continue;
+            _chars.Add(c);
+            _colorOf.Add(current);
+        }
+    }
+
+    private static bool TryTag(string text, int at, out int end, out string tag)
+    {
+        end = text.IndexOf('>', at + 1);
+        tag = end > at ? text.Substring(at + 1, end - at - 1) : "";
+        return end > at && end - at < 40;
+    }
+
+    private static bool IsStyleTag(string tag)
+    {
+        string t = tag.TrimStart('/').ToLowerInvariant();
+        return t is "b" or "i" or "u" || t.StartsWith("size", StringComparison.Ordinal);
+    }
+
+    private static bool TryColor(string value, out Color color)
+    {
+        value = value.Trim('"', '\'');
+        if (value.StartsWith('#')) return Color.TryParseHex(value, out color);
+        color = value.ToLower(CultureInfo.InvariantCulture) switch
+        {
+            "red" => Color.Red, "green" => Color.Green, "blue" => Color.Blue, "white" => Color.White,
+            "black" => Color.Black, "yellow" => Color.Yellow, "grey" or "gray" => Color.Gray,
+            "orange" => new Color(1f, 0.65f, 0f), "cyan" => new Color(0f, 1f, 1f), "magenta" => new Color(1f, 0f, 1f),
+            _ => Color.Clear,
+        };
+        return color.a > 0f;
+    }
+
+    private List<(int Start, int End, float Width)> BreakLines(UiFont font, float size, float width, bool wrap)
+    {
+        var lines = new List<(int, int, float)>();
+        int lineStart = 0, lastSpace = -1;
+        float w = 0f, widthAtSpace = 0f;
+        for (int i = 0; i < _chars.Count; i++)
+        {
+            char c = _chars[i];
+            if (c == '\n')
+            {
+                lines.Add((lineStart, i, w));
+                lineStart = i + 1; lastSpace = -1; w = 0f;
+                continue;
+            }
+            float adv = font.Face.Advance(c, size);
+            if (c == ' ') { lastSpace = i; widthAtSpace = w; }
+            if (wrap && w + adv > width + 0.01f && i > lineStart && c != ' ')
+            {
+                if (lastSpace >= lineStart)
+                {
+                    lines.Add((lineStart, lastSpace, widthAtSpace));
+                    lineStart = lastSpace + 1;
+                    w = font.Measure(Chars(lineStart, i), size);
+                }
+                else
+                {
+                    lines.Add((lineStart, i, w));
+                    lineStart = i;
+                    w = 0f;
+                }
+                lastSpace = -1;
+            }
+            w += adv;
+        }
+        lines.Add((lineStart, _chars.Count, w));
+        return lines;
+    }
+
+    private string Chars(int start, int end)
+    {
+        _sb.Clear();
+        for (int i = start; i < end; i++) _sb.Append(_chars[i]);
+        return _sb.ToString();
+    }
+
+    private void EmitRuns(UiFont font, float size, int start, int end, float x, float y)
+    {
+        int runStart = start;
+        for (int i = start; i <= end; i++)
+        {
+            if (i < end && _colorOf[i] == _colorOf[runStart]) continue;
+            if (i > runStart)
+            {
+                string s = Chars(runStart, i);
+                int ci = _colorOf[runStart];
+                _runs.Add(new TextRun(s, x, y, ci >= 0 ? _colors[ci] : null));
+                x += font.Measure(s, size);
+            }
+            runStart = i;
+        }
+    }
+}
