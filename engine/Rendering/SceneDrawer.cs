@@ -14,6 +14,7 @@ namespace Backcountry.Engine.Rendering;
 internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
+    private readonly GlPostProgram _post = new();
 
     internal GlProgram Program => _program;
     private readonly List<Camera> _cameras = new();
@@ -50,8 +51,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         RenderStats.Clear();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
+        ChooseLevelsOfDetail();
         CollectCameras();
         foreach (Camera cam in _cameras) DrawCamera(cam);
+        DrawFlares();
         Overlay?.Invoke();
         DrawLabels();
         TakeScreenshot();
@@ -101,6 +104,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         GlMesh.ReleaseAll();
         GlTexture.ReleaseAll();
+        _post.Unload();
         _program.Unload();
     }
 
@@ -115,7 +119,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private void DrawCamera(Camera cam)
     {
         bool toTarget = cam.TargetTexture != null;
+        ScreenBlur? blur = cam.GetComponent<ScreenBlur>();
+        ColorLookup? grade = cam.GetComponent<ColorLookup>();
+        bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled;
+        bool effects = !toTarget && (blurOn || gradeOn);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
+        else if (effects) Raylib.BeginTextureMode(_post.Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Clear(cam);
         float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * DrawDistanceFactor);
         Rlgl.SetClipPlanes(cam.NearClip, far);
@@ -126,6 +135,41 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         DrawTransparent(cam);
         Raylib.EndMode3D();
         if (toTarget) Raylib.EndTextureMode();
+        if (!effects) return;
+        Raylib.EndTextureMode();
+        _post.Present(blurOn ? blur!.BlurSize : 0f, gradeOn ? grade!.Amount : 0f, gradeOn ? grade!.Brightness : 1f);
+    }
+
+    /// <summary>Each level-of-detail group picks its level from its distance to the main camera.</summary>
+    private static void ChooseLevelsOfDetail()
+    {
+        Camera? main = Camera.Main;
+        if (main == null) return;
+        Vector3 eye = main.Transform.Position;
+        IReadOnlyList<LodGroup> groups = LodGroup.AllEnabled;
+        for (int i = 0; i < groups.Count; i++)
+            groups[i].Choose(Vector3.Distance(eye, groups[i].Transform.Position), main.FieldOfView);
+    }
+
+    /// <summary>Glows over the picture where flares appear in the main camera's view, fading in and out.</summary>
+    private static void DrawFlares()
+    {
+        Camera? main = Camera.Main;
+        if (main == null || LensFlare.AllEnabled.Count == 0) return;
+        int h = Raylib.GetScreenHeight(), w = Raylib.GetScreenWidth();
+        float dt = GameTime.UnscaledDeltaTime;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (LensFlare f in LensFlare.AllEnabled)
+        {
+            Vector3 s = main.WorldToScreenPoint(f.Transform.Position);
+            bool seen = s.Z > main.NearClip && s.Z < main.FarClip && s.X >= 0 && s.X <= w && s.Y >= 0 && s.Y <= h;
+            f.Fade(seen, dt);
+            if (f.Visibility <= 0f || s.Z <= 0f) continue;
+            float radius = f.Size * f.Brightness * f.Visibility;
+            RlColor inner = GlSpace.Color(f.Color.WithAlpha(Math.Clamp(f.Brightness * f.Visibility, 0f, 1f)));
+            Raylib.DrawCircleGradient((int)s.X, (int)(h - s.Y), radius, inner, new RlColor(0, 0, 0, 0));
+        }
+        Raylib.EndBlendMode();
     }
 
     private void Clear(Camera cam)
@@ -245,7 +289,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     private void DrawTransparent(Camera cam)
     {
-        if (_transparent.Count == 0) return;
+        if (_transparent.Count == 0 && Projector.AllEnabled.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -259,6 +303,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
             }
         }
+        foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
