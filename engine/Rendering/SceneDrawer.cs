@@ -1,3 +1,4 @@
+using Backcountry.Engine.Physics;
 using System.Diagnostics;
 using System.Numerics;
 using Backcountry.Engine.Core;
