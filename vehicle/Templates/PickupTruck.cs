@@ -38,7 +38,10 @@ public static class PickupTruck
         body.Mass = Mass;
         Collider frame = AddBox(root, "Frame", new Vector3(0f, 0.35f, 0f), new Vector3(1.9f, 0.7f, 5.3f));
         Collider cab = AddBox(root, "Cab", new Vector3(0f, 1.1f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
-        root.AddComponent<VehicleDataManager>().vehicleType = VehicleType.Truck;
+        VehicleDataManager data = root.AddComponent<VehicleDataManager>();
+        data.vehicleType = VehicleType.Truck;
+        // Carried on a trailer as an inert load it counts a quarter, so a pickup can still tow it up a 20-degree ramp.
+        data.massOnTrailerModifier = 0.25f;
         BodyPartsSwitcher parts = root.AddComponent<BodyPartsSwitcher>();
         root.AddComponent<NetTransformView>();
         WheelComponent[] wheels = AddWheels(root);
