@@ -1,0 +1,37 @@
+using System.Text.Json;
+using Backcountry.Engine.Host;
+using Backcountry.Tests.App;
+using Backcountry.Vehicle.TestMap;
+using Xunit;
+
+namespace Backcountry.Tests.Vehicle.Loader;
+
+public sealed class TrailerTestMapRunTests : AppFixture
+{
+    [Fact]
+    public void The_headless_runner_drives_the_loaded_truck_and_trailer_and_writes_the_hitch_angles()
+    {
+        string input = Path.Combine(DataDir, "drive.jsonl"), telemetry = Path.Combine(DataDir, "tow.jsonl");
+        File.WriteAllText(input, "{\"t\":1,\"axis\":\"Vertical\",\"value\":1}\n{\"t\":4,\"axis\":\"Horizontal\",\"value\":0.5}\n");
+        int code = HostRunner.Run(new[]
+        {
+            "--headless", "--scene", TrailerTestMap.Scene, "--seconds", "8", "--input", input,
+            "--telemetry", telemetry, "--track", "Ranchhand,FlatDeck",
+        }, TrailerTestMap.Register);
+        Assert.Equal(0, code);
+        string[] lines = File.ReadAllLines(telemetry);
+        Assert.Contains(lines, l => l.Contains("\"FlatDeck/hitchYaw\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"FlatDeck/hitchPitch\"", StringComparison.Ordinal));
+        using var first = JsonDocument.Parse(lines[1]);
+        using var last = JsonDocument.Parse(lines[^1]);
+        float Distance(string name)
+        {
+            JsonElement a = first.RootElement.GetProperty("objects").GetProperty(name).GetProperty("p");
+            JsonElement b = last.RootElement.GetProperty("objects").GetProperty(name).GetProperty("p");
+            float dx = b[0].GetSingle() - a[0].GetSingle(), dz = b[2].GetSingle() - a[2].GetSingle();
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
+        Assert.True(Distance("Ranchhand") > 15f, "the truck drives");
+        Assert.True(Distance("FlatDeck") > 15f, "the trailer follows");
+    }
+}
