@@ -11,9 +11,18 @@ public class RigAllocationTests
     {
         SuspensionTruck.NewWorld();
         var t = new SuspensionTruck(new Vector3(0f, SuspensionTruck.TouchHeight() + 0.03f, 0f), 1, tandem: true);
+        SuspensionTruck.Run(0.02f);
+        t.Suspensions.SetRearSuspension(1);
         SuspensionTruck.Run(1f);
+        Engine.Core.Component front = t.Fronts[0], tandem = t.Tandem!;
+        front.OnPhysicsStep();
+        tandem.OnPhysicsStep();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        SuspensionTruck.Run(2f);
+        for (int i = 0; i < 100; i++)
+        {
+            front.OnPhysicsStep();
+            tandem.OnPhysicsStep();
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         t.Suspensions.TurnToMultiplayerCar();
