@@ -103,6 +103,8 @@ public static class BeamAxleTrucks
     {
         Transform body = Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity);
         float rear = flatbed ? -0.5f - length * 0.5f : -length * 0.5f;
+        // The chassis between the rigs' rail sections, so the body sits on a frame rather than over a gap.
+        Box(body, new Vector3(0.95f, 0.18f, length - 0.5f), new Vector3(0f, 0.34f, flatbed ? -0.5f : 0f), DarkSteel);
         Box(body, new Vector3(1.9f, 0.45f, 1.5f), new Vector3(0f, 0.62f, 1.95f), paint);
         Box(body, new Vector3(1.8f, 0.8f, 1.9f), new Vector3(0f, 1.15f, 0.55f), paint);
         Box(body, new Vector3(1.7f, 0.45f, 0.05f), new Vector3(0f, 1.25f, 1.51f), Glass);
