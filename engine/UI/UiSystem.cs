@@ -43,6 +43,10 @@ public static class UiSystem
 
     public static IReadOnlyList<UiCanvas> AllCanvases => Canvases;
 
+    /// <summary>An input field or the on-screen keyboard stand-in is reading the keyboard: game key bindings should
+    /// ignore typing.</summary>
+    public static bool KeyboardTaken => _focused != null || ScreenKeyboard.Current != null;
+
     /// <summary>The widget reading the keyboard (an input field being edited), or null.</summary>
     public static IKeyboardTarget? Focused => _focused;
 
