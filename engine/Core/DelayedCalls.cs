@@ -52,7 +52,7 @@ internal static class DelayedCalls
         for (int i = 0; i < n; i++)
         {
             Entry e = Entries[i];
-            if (e.Cancelled || e.Due > now) continue;
+            if (e.Cancelled || e.Due > now + 1e-5f) continue;
             if (!e.Target.IsActiveAndEnabled && e.Target.Destroyed) { e.Cancelled = true; continue; }
             try { Find(e.Target.GetType(), e.Method)!.Invoke(e.Target, null); }
             catch (TargetInvocationException ex) { Log.Error($"{e.Target}.{e.Method}: {ex.InnerException}"); }

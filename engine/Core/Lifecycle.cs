@@ -119,7 +119,7 @@ internal static class Lifecycle
         var due = new List<object>();
         for (int i = DestroyQueue.Count - 1; i >= 0; i--)
         {
-            if (DestroyQueue[i].Time <= now)
+            if (DestroyQueue[i].Time <= now + 1e-5f)
             {
                 due.Add(DestroyQueue[i].Target);
                 DestroyQueue.RemoveAt(i);

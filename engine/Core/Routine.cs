@@ -81,8 +81,9 @@ public sealed class Routine : IWaitable
 
     private bool Ready()
     {
-        if (GameTime.Time < WakeAtScaled) return false;
-        if (GameTime.RealtimeSinceStartup < WakeAtReal) return false;
+        // Ten microseconds of slack: a 0.1 s wait begun at 0.02 s is due at the frame whose clock reads 0.12 s.
+        if (GameTime.Time < WakeAtScaled - 1e-5f) return false;
+        if (GameTime.RealtimeSinceStartup < WakeAtReal - 1e-5f) return false;
         if (WaitingOn != null && WaitingOn.KeepWaiting) return false;
         return true;
     }

@@ -1,0 +1,7 @@
+namespace Backcountry.App;
+
+public enum Currency
+{
+    Money = 0,
+    Gold = 1,
+}

@@ -1,0 +1,3 @@
+namespace Backcountry.Engine.Net;
+
+public sealed record LoginResult(string PlayerId, bool NewlyCreated);

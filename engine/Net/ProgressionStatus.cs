@@ -1,0 +1,9 @@
+namespace Backcountry.Engine.Net;
+
+public enum ProgressionStatus
+{
+    Undefined,
+    Start,
+    Complete,
+    Fail,
+}

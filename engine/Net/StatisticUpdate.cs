@@ -1,0 +1,3 @@
+namespace Backcountry.Engine.Net;
+
+public readonly record struct StatisticUpdate(string StatisticName, int Value);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Backcountry.Engine.Physics;
+
+/// <summary>
+/// A triangle mesh. Convex: the hull of the vertices, usable on moving bodies. Concave (the default): every triangle,
+/// for static ground only (on a body it acts as its convex hull). Ray hits report the triangle index.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private int[] _triangles = Array.Empty<int>();
+    private bool _convex;
+
+    public bool Convex { get => _convex; set { _convex = value; ShapeChanged(); } }
+
+    /// <summary>Kept for meshes authored thin: a convex hull is always built solid here.</summary>
+    public bool InflateMesh { get; set; }
+
+    public IReadOnlyList<Vector3> Vertices => _vertices;
+
+    public IReadOnlyList<int> Triangles => _triangles;
+
+    /// <summary>Sets the mesh (vertices in the object's space, three indices per triangle, clockwise seen from outside).</summary>
+    public void SetMesh(Vector3[] vertices, int[] triangles)
+    {
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles come in threes of indices.", nameof(triangles));
+        foreach (int i in triangles)
+        {
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {vertices.Length} vertices.", nameof(triangles));
+        }
+        _vertices = (Vector3[])vertices.Clone();
+        _triangles = (int[])triangles.Clone();
+        ShapeChanged();
+    }
+
+    internal override Vector3 LocalCenter
+    {
+        get
+        {
+            if (_vertices.Length == 0) return Vector3.Zero;
+            Vector3 min = _vertices[0], max = _vertices[0];
+            foreach (Vector3 v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            return (min + max) * 0.5f;
+        }
+    }
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        if (_triangles.Length == 0) return Transform.Position;
+        Vector3 local = Transform.InverseTransformPoint(point);
+        Vector3 best = Vector3.Zero;
+        float bestD = float.MaxValue;
+        for (int t = 0; t < _triangles.Length; t += 3)
+        {
+            Vector3 c = Geometry.ClosestOnTriangle(local, _vertices[_triangles[t]], _vertices[_triangles[t + 1]], _vertices[_triangles[t + 2]]);
+            float d = Vector3.DistanceSquared(c, local);
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        return Transform.TransformPoint(best);
+    }
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (_triangles.Length < 3) return;
+        var tris = new JTriangle[_triangles.Length / 3];
+        for (int t = 0; t < tris.Length; t++)
+        {
+            tris[t] = new JTriangle(
+                PhysicsWorld.ToJ(position + Vector3.Transform(_vertices[_triangles[3 * t]] * scale, rotation)),
+                PhysicsWorld.ToJ(position + Vector3.Transform(_vertices[_triangles[3 * t + 1]] * scale, rotation)),
+                PhysicsWorld.ToJ(position + Vector3.Transform(_vertices[_triangles[3 * t + 2]] * scale, rotation)));
+        }
+        if (_convex || Body != null)
+        {
+            into.Add(new ConvexHullShape(tris));
+            return;
+        }
+        var mesh = new TriangleMesh(tris);
+        for (int i = 0; i < tris.Length; i++) into.Add(new TriangleShape(mesh, i));
+    }
+}

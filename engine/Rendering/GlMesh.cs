@@ -1,0 +1,118 @@
+using Raylib_cs;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>A mesh's chunks on the graphics card, re-sent when the mesh's version moves on.</summary>
+internal sealed unsafe class GlMesh
+{
+    private static readonly List<GlMesh> Live = new();
+    private readonly WeakReference<Mesh> _owner;
+
+    private GlMesh(Mesh owner) => _owner = new WeakReference<Mesh>(owner);
+
+    public Raylib_cs.Mesh[] Parts { get; private set; } = Array.Empty<Raylib_cs.Mesh>();
+
+    public int Version { get; private set; } = -1;
+
+    public int VertexCount { get; private set; }
+
+    public int TriangleCount { get; private set; }
+
+    /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first when it changed.</summary>
+    public static GlMesh Get(Mesh mesh)
+    {
+        if (mesh.GpuData is not GlMesh gl)
+        {
+            gl = new GlMesh(mesh);
+            mesh.GpuData = gl;
+            Live.Add(gl);
+        }
+        if (gl.Version != mesh.Version) gl.Upload(mesh);
+        return gl;
+    }
+
+    /// <summary>Frees the copies of meshes the game no longer holds (called now and then).</summary>
+    public static void ReleaseCollected()
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            if (Live[i]._owner.TryGetTarget(out _)) continue;
+            Live[i].Unload();
+            Live.RemoveAt(i);
+        }
+    }
+
+    public static void ReleaseAll()
+    {
+        foreach (GlMesh m in Live) m.Unload();
+        Live.Clear();
+    }
+
+    private void Upload(Mesh mesh)
+    {
+        Unload();
+        MeshChunk[] chunks = mesh.Chunks;
+        var parts = new Raylib_cs.Mesh[chunks.Length];
+        VertexCount = TriangleCount = 0;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            parts[i] = Build(chunks[i]);
+            Raylib.UploadMesh(ref parts[i], mesh.IsDynamic);
+            VertexCount += parts[i].VertexCount;
+            TriangleCount += parts[i].TriangleCount;
+        }
+        Parts = parts;
+        Version = mesh.Version;
+    }
+
+    private void Unload()
+    {
+        foreach (Raylib_cs.Mesh m in Parts) Raylib.UnloadMesh(m);
+        Parts = Array.Empty<Raylib_cs.Mesh>();
+        Version = -1;
+    }
+
+    private static Raylib_cs.Mesh Build(MeshChunk c)
+    {
+        int n = c.Vertices.Length;
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = c.Indices.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            // Mirror z into GL's right-handed space.
+            m.Vertices[i * 3] = c.Vertices[i].X;
+            m.Vertices[i * 3 + 1] = c.Vertices[i].Y;
+            m.Vertices[i * 3 + 2] = -c.Vertices[i].Z;
+            System.Numerics.Vector3 nn = c.Normals.Length == n ? c.Normals[i] : System.Numerics.Vector3.UnitY;
+            m.Normals[i * 3] = nn.X;
+            m.Normals[i * 3 + 1] = nn.Y;
+            m.Normals[i * 3 + 2] = -nn.Z;
+            System.Numerics.Vector2 uv = c.Uv.Length == n ? c.Uv[i] : default;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (c.Colors.Length == n)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                m.Colors[i * 4] = c.Colors[i].R8;
+                m.Colors[i * 4 + 1] = c.Colors[i].G8;
+                m.Colors[i * 4 + 2] = c.Colors[i].B8;
+                m.Colors[i * 4 + 3] = c.Colors[i].A8;
+            }
+        }
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(c.Indices.Length * sizeof(ushort)));
+        // Mirroring z keeps the picture on screen, so our clockwise fronts stay clockwise there; GL's fronts are
+        // counter-clockwise, hence each triangle is sent with its last two corners swapped.
+        for (int i = 0; i + 2 < c.Indices.Length; i += 3)
+        {
+            m.Indices[i] = c.Indices[i];
+            m.Indices[i + 1] = c.Indices[i + 2];
+            m.Indices[i + 2] = c.Indices[i + 1];
+        }
+        return m;
+    }
+}

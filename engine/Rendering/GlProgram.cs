@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>
+/// The lit GLSL 330 program every material shader draws with: sun, ambient, linear fog and up to
+/// <see cref="MaxLights"/> point or spot lights; "lit" 0 gives flat colour for the unlit shaders. Uniforms are sent
+/// only when their value changes.
+/// </summary>
+internal sealed unsafe class GlProgram
+{
+    public const int MaxLights = 4;
+
+    private const string VertexSource = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 texST;
+out vec3 fragPosition;
+out vec2 fragTexCoord;
+out vec3 fragNormal;
+out vec4 fragColor;
+void main()
+{
+    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string FragmentSource = @"#version 330
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform int lit;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform int lightCount;
+uniform vec4 lightPos[4];
+uniform vec4 lightColor[4];
+uniform vec4 lightDir[4];
+out vec4 finalColor;
+void main()
+{
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec3 c = base.rgb;
+    if (lit == 1)
+    {
+        vec3 n = normalize(fragNormal);
+        if (!gl_FrontFacing) n = -n;
+        vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+        for (int i = 0; i < lightCount; i++)
+        {
+            vec3 d = lightPos[i].xyz - fragPosition;
+            float dist = max(length(d), 1e-4);
+            vec3 l = d / dist;
+            float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+            att *= att;
+            if (lightColor[i].w > 0.5) att *= smoothstep(lightDir[i].w, lightDir[i].w + 0.05, dot(-l, lightDir[i].xyz));
+            light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+        }
+        c = base.rgb * light;
+    }
+    if (fogRange.y > fogRange.x)
+    {
+        float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        c = mix(c, fogColor, f);
+    }
+    finalColor = vec4(c, base.a);
+}";
+
+    private readonly int _locTexSt, _locLit, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
+    private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    private Vector4 _lastSt = new(float.NaN);
+    private int _lastLit = -1;
+
+    public GlProgram()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        _locTexSt = Raylib.GetShaderLocation(Shader, "texST");
+        _locLit = Raylib.GetShaderLocation(Shader, "lit");
+        _locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _locLightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _locLightPos = Raylib.GetShaderLocation(Shader, "lightPos");
+        _locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Raylib_cs.Shader Shader { get; }
+
+    /// <summary>The one drawing-library material whose colour and texture are set before each draw.</summary>
+    public Raylib_cs.Material Material;
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    public void SetSurface(Mathematics.Color color, Raylib_cs.Texture2D texture, Vector4 st, bool lit)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlSpace.Color(color);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (st != _lastSt)
+        {
+            _lastSt = st;
+            Raylib.SetShaderValue(Shader, _locTexSt, &st, ShaderUniformDataType.Vec4);
+        }
+        int l = lit ? 1 : 0;
+        if (l != _lastLit)
+        {
+            _lastLit = l;
+            Raylib.SetShaderValue(Shader, _locLit, &l, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>Sends the scene's lighting for one camera; positions and directions are in GL space.</summary>
+    public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange,
+        int lightCount, Vector4[] lightPos, Vector4[] lightColor, Vector4[] lightDir)
+    {
+        Raylib.SetShaderValue(Shader, _locSunDir, &sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locFogColor, &fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _locLightCount, &lightCount, ShaderUniformDataType.Int);
+        fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(Shader, _locLightPos, p, ShaderUniformDataType.Vec4, MaxLights);
+        fixed (Vector4* c = lightColor) Raylib.SetShaderValueV(Shader, _locLightColor, c, ShaderUniformDataType.Vec4, MaxLights);
+        fixed (Vector4* d = lightDir) Raylib.SetShaderValueV(Shader, _locLightDir, d, ShaderUniformDataType.Vec4, MaxLights);
+    }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}

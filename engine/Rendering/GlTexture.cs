@@ -1,0 +1,97 @@
+using Raylib_cs;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>Textures and render targets on the graphics card, made on first use.</summary>
+internal static unsafe class GlTexture
+{
+    private sealed class Picture
+    {
+        public Raylib_cs.Texture2D Texture;
+        public int Version = -1;
+        public FilterMode Filter = (FilterMode)(-1);
+        public WrapMode Wrap = (WrapMode)(-1);
+    }
+
+    private sealed class Target
+    {
+        public RenderTexture2D Texture;
+    }
+
+    private static readonly List<Picture> Pictures = new();
+    private static readonly List<Target> Targets = new();
+
+    public static Raylib_cs.Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The card's copy of <paramref name="texture"/>, with its pixels, filter and wrap brought up to date.</summary>
+    public static Raylib_cs.Texture2D Get(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t: return Get(t);
+            case RenderTexture r: return TargetOf(r).Texture;
+            default: return White;
+        }
+    }
+
+    public static RenderTexture2D TargetOf(RenderTexture rt)
+    {
+        if (rt.GpuData is Target existing && !rt.IsReleased) return existing.Texture;
+        rt.Revive();
+        var target = new Target { Texture = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
+        rt.GpuData = target;
+        Targets.Add(target);
+        Apply(target.Texture.Texture, rt.FilterMode, rt.WrapMode);
+        return target.Texture;
+    }
+
+    public static void ReleaseTarget(RenderTexture rt)
+    {
+        if (rt.GpuData is not Target t) return;
+        Raylib.UnloadRenderTexture(t.Texture);
+        Targets.Remove(t);
+        rt.GpuData = null;
+    }
+
+    public static void ReleaseAll()
+    {
+        foreach (Picture p in Pictures) Raylib.UnloadTexture(p.Texture);
+        foreach (Target t in Targets) Raylib.UnloadRenderTexture(t.Texture);
+        Pictures.Clear();
+        Targets.Clear();
+    }
+
+    private static Raylib_cs.Texture2D Get(Texture2D t)
+    {
+        if (t.GpuData is not Picture p)
+        {
+            p = new Picture();
+            fixed (byte* data = t.Pixels)
+            {
+                var image = new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                p.Texture = Raylib.LoadTextureFromImage(image);
+            }
+            p.Version = t.Version;
+            t.GpuData = p;
+            Pictures.Add(p);
+        }
+        else if (p.Version != t.Version)
+        {
+            fixed (byte* data = t.Pixels) Raylib.UpdateTexture(p.Texture, data);
+            p.Version = t.Version;
+        }
+        if (p.Filter != t.FilterMode || p.Wrap != t.WrapMode)
+        {
+            Apply(p.Texture, t.FilterMode, t.WrapMode);
+            p.Filter = t.FilterMode;
+            p.Wrap = t.WrapMode;
+        }
+        return p.Texture;
+    }
+
+    private static void Apply(Raylib_cs.Texture2D tex, FilterMode filter, WrapMode wrap)
+    {
+        Raylib.SetTextureFilter(tex, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, wrap == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+}

@@ -1,0 +1,39 @@
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>
+/// A light along its object's forward (directional and spot) or around its position (point and spot). The first
+/// enabled directional light is the sun unless <see cref="RenderSettings.Sun"/> names one. Point and spot lights fade
+/// to nothing at <see cref="Range"/>; the lit shader takes the nearest few to the camera.
+/// </summary>
+public sealed class Light : Component
+{
+    private static readonly List<Light> EnabledLights = new();
+
+    public LightKind Kind { get; set; } = LightKind.Point;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Metres (point and spot).</summary>
+    public float Range { get; set; } = 10f;
+
+    /// <summary>Full cone angle in degrees (spot).</summary>
+    public float SpotAngle { get; set; } = 30f;
+
+    /// <summary>0: shadows off; 1: full shadow.</summary>
+    public float ShadowStrength { get; set; } = 1f;
+
+    public bool CastsShadows { get; set; }
+
+    internal static List<Light> AllEnabled => EnabledLights;
+
+    protected internal override void OnEnabled() => EnabledLights.Add(this);
+
+    protected internal override void OnDisabled(DisableReason reason) => EnabledLights.Remove(this);
+
+    internal static void ResetForTests() => EnabledLights.Clear();
+}

@@ -1,0 +1,3 @@
+namespace Backcountry.Engine.Rendering;
+
+public enum LightKind { Directional, Point, Spot }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>Ribbons for line renderers and camera-facing quads for particles, sent through the immediate-mode batch.</summary>
+internal static class LineDrawing
+{
+    private const int Quads = 7; // RL_QUADS
+
+    public static void Draw(LineRenderer line, Vector3 cameraPos)
+    {
+        int n = line.PositionCount;
+        if (n < 2) return;
+        Material? mat = line.SharedMaterial;
+        Raylib_cs.Texture2D tex = GlTexture.Get(mat?.MainTexture);
+        Mathematics.Color tint = mat?.Color ?? Mathematics.Color.White;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        float along = 0f;
+        int segments = line.Loop ? n : n - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            Vector3 a = line.WorldPoint(i), b = line.WorldPoint((i + 1) % n);
+            float ta = (float)i / Math.Max(1, segments), tb = (float)(i + 1) / Math.Max(1, segments);
+            float wa = Width(line, ta), wb = Width(line, tb);
+            Vector3 dir = b - a;
+            float len = dir.Length();
+            if (len < 1e-6f) continue;
+            Vector3 normal = line.FlatAlignment ? Vector3.UnitY : Vector3.Normalize(cameraPos - (a + b) * 0.5f);
+            Vector3 side = Vector3.Cross(dir / len, normal);
+            if (side.LengthSquared() < 1e-8f) side = Vector3.UnitX;
+            side = Vector3.Normalize(side);
+            float ua = line.TileTexture ? along / MathF.Max(1e-3f, wa) : ta;
+            along += len;
+            float ub = line.TileTexture ? along / MathF.Max(1e-3f, wb) : tb;
+            Mathematics.Color ca = Mathematics.Color.Lerp(line.StartColor, line.EndColor, ta) * tint;
+            Mathematics.Color cb = Mathematics.Color.Lerp(line.StartColor, line.EndColor, tb) * tint;
+            Vertex(a - side * wa * 0.5f, ua, 0f, ca);
+            Vertex(a + side * wa * 0.5f, ua, 1f, ca);
+            Vertex(b + side * wb * 0.5f, ub, 1f, cb);
+            Vertex(b - side * wb * 0.5f, ub, 0f, cb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RenderStats.DrawCalls++;
+        RenderStats.Vertices += segments * 4;
+    }
+
+    public static void Draw(ParticleSystem ps, Camera cam)
+    {
+        ReadOnlySpan<Particle> particles = ps.Particles;
+        if (particles.Length == 0) return;
+        Material? mat = ps.SharedMaterial;
+        Raylib_cs.Texture2D tex = GlTexture.Get(mat?.MainTexture);
+        Mathematics.Color tint = mat?.Color ?? Mathematics.Color.White;
+        Vector3 right = cam.Transform.Right, up = cam.Transform.Up;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        foreach (ref readonly Particle p in particles)
+        {
+            Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
+            Mathematics.Color c = p.Color * tint;
+            Vertex(p.Position - r - u, 0f, 0f, c);
+            Vertex(p.Position - r + u, 0f, 1f, c);
+            Vertex(p.Position + r + u, 1f, 1f, c);
+            Vertex(p.Position + r - u, 1f, 0f, c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RenderStats.DrawCalls++;
+        RenderStats.Vertices += particles.Length * 4;
+    }
+
+    private static float Width(LineRenderer line, float t) => (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * line.WidthMultiplier;
+
+    private static void Vertex(Vector3 p, float u, float v, Mathematics.Color c)
+    {
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+}

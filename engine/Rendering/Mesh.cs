@@ -1,0 +1,176 @@
+using System.Numerics;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>
+/// Triangles built in code. Engine coordinates are left-handed; a triangle faces the side from which its vertices run
+/// clockwise, and <see cref="RecalculateNormals"/> gives normals on that side. Assigning an array (or calling
+/// <see cref="MarkChanged"/> after editing one in place) makes the window host upload the mesh again. Meshes with more
+/// than 65,536 vertices are drawn in chunks (the drawing library indexes with 16 bits), see <see cref="Chunks"/>.
+/// </summary>
+[SharedAsset]
+public sealed class Mesh
+{
+    public const int MaxChunkVertices = 65536;
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector4[] _tangents = Array.Empty<Vector4>();
+    private Color[] _colors = Array.Empty<Color>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private int[] _triangles = Array.Empty<int>();
+    private MeshChunk[]? _chunks;
+    private int _chunkVersion = -1;
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>Hint that the mesh changes often (the host keeps its buffers for in-place updates).</summary>
+    public bool IsDynamic { get; private set; }
+
+    /// <summary>Counts every change; the host re-uploads when it differs from what it drew last.</summary>
+    public int Version { get; private set; }
+
+    public Bounds Bounds { get; set; }
+
+    public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+
+    public Vector3[] Normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+
+    /// <summary>Tangents with the bitangent sign in w.</summary>
+    public Vector4[] Tangents { get => _tangents; set { _tangents = value ?? Array.Empty<Vector4>(); MarkChanged(); } }
+
+    public Color[] Colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); MarkChanged(); } }
+
+    public Vector2[] Uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
+
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] Triangles { get => _triangles; set { _triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
+
+    public int VertexCount => _vertices.Length;
+
+    public int TriangleCount => _triangles.Length / 3;
+
+    /// <summary>Set by the host: its uploaded copy of this mesh.</summary>
+    internal object? GpuData { get; set; }
+
+    public void MarkDynamic() => IsDynamic = true;
+
+    public void MarkChanged() => Version++;
+
+    public void Clear()
+    {
+        _vertices = Array.Empty<Vector3>();
+        _normals = Array.Empty<Vector3>();
+        _tangents = Array.Empty<Vector4>();
+        _colors = Array.Empty<Color>();
+        _uv = Array.Empty<Vector2>();
+        _triangles = Array.Empty<int>();
+        Bounds = default;
+        MarkChanged();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        Vector3 min = _vertices[0], max = _vertices[0];
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Area-weighted vertex normals from the triangles (shared vertices give smooth shading).</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            Vector3 n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float len = normals[i].Length();
+            normals[i] = len > 1e-20f ? normals[i] / len : Vector3.UnitY;
+        }
+        Normals = normals;
+    }
+
+    /// <summary>Tangents along increasing u, from the uv layout (needs normals and uv).</summary>
+    public void RecalculateTangents()
+    {
+        int n = _vertices.Length;
+        if (_uv.Length != n || _normals.Length != n) return;
+        var tan = new Vector3[n];
+        var bit = new Vector3[n];
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            Vector3 e1 = _vertices[b] - _vertices[a], e2 = _vertices[c] - _vertices[a];
+            Vector2 d1 = _uv[b] - _uv[a], d2 = _uv[c] - _uv[a];
+            float det = d1.X * d2.Y - d2.X * d1.Y;
+            if (MathF.Abs(det) < 1e-20f) continue;
+            float r = 1f / det;
+            Vector3 s = (e1 * d2.Y - e2 * d1.Y) * r;
+            Vector3 u = (e2 * d1.X - e1 * d2.X) * r;
+            tan[a] += s; tan[b] += s; tan[c] += s;
+            bit[a] += u; bit[b] += u; bit[c] += u;
+        }
+        var result = new Vector4[n];
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 nn = _normals[i];
+            Vector3 tt = tan[i] - nn * Vector3.Dot(nn, tan[i]);
+            tt = tt.LengthSquared() > 1e-20f ? Vector3.Normalize(tt) : Vector3.UnitX;
+            float w = Vector3.Dot(Vector3.Cross(nn, tt), bit[i]) < 0f ? -1f : 1f;
+            result[i] = new Vector4(tt, w);
+        }
+        Tangents = result;
+    }
+
+    /// <summary>
+    /// The mesh cut into pieces of at most <see cref="MaxChunkVertices"/> vertices each, triangles kept whole and in
+    /// order. A mesh that fits is one chunk holding every vertex.
+    /// </summary>
+    public MeshChunk[] Chunks
+    {
+        get
+        {
+            if (_chunks != null && _chunkVersion == Version) return _chunks;
+            _chunks = MeshChunk.Split(this, MaxChunkVertices);
+            _chunkVersion = Version;
+            return _chunks;
+        }
+    }
+
+    /// <summary>A copy with its own arrays (a per-object mesh).</summary>
+    public Mesh Copy()
+    {
+        var m = new Mesh(Name)
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _tangents = (Vector4[])_tangents.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            _uv = (Vector2[])_uv.Clone(),
+            _triangles = (int[])_triangles.Clone(),
+            Bounds = Bounds,
+            IsDynamic = IsDynamic,
+        };
+        return m;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,3 @@
+namespace Backcountry.Engine.Rendering;
+
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }

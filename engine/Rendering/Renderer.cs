@@ -1,0 +1,116 @@
+using Backcountry.Engine.Core;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>
+/// Base of everything drawn with materials. <see cref="SharedMaterial"/> is the material shared with copies;
+/// reading <see cref="Material"/> gives this renderer its own copy first. Property blocks override single values
+/// for this renderer only.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private static readonly List<Renderer> EnabledRenderers = new();
+    private int _index = -1;
+    private Material[] _materials = Array.Empty<Material>();
+    private bool _ownsMaterial;
+    private MaterialPropertyBlock? _block;
+
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            _materials = value == null ? Array.Empty<Material>() : new[] { value };
+            _ownsMaterial = false;
+        }
+    }
+
+    public Material[] SharedMaterials
+    {
+        get => _materials;
+        set
+        {
+            _materials = value ?? Array.Empty<Material>();
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first read.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_materials.Length == 0) return null;
+            if (!_ownsMaterial)
+            {
+                _materials = (Material[])_materials.Clone();
+                _materials[0] = new Material(_materials[0]) { Name = _materials[0].Name + " (Instance)" };
+                _ownsMaterial = true;
+            }
+            return _materials[0];
+        }
+        set => SharedMaterial = value;
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Set by the host: whether some camera drew it in the last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>World-space bounds.</summary>
+    public abstract Bounds Bounds { get; }
+
+    public bool HasPropertyBlock => _block != null && !_block.IsEmpty;
+
+    /// <summary>The overrides in effect, or null.</summary>
+    internal MaterialPropertyBlock? PropertyBlock => _block;
+
+    /// <summary>Copies this renderer's overrides into <paramref name="block"/> (emptying it first).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        if (_block == null) block.Clear();
+        else block.CopyFrom(_block);
+    }
+
+    /// <summary>Replaces this renderer's overrides with a copy of <paramref name="block"/>; null removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block == null)
+        {
+            _block = null;
+            return;
+        }
+        _block ??= new MaterialPropertyBlock();
+        _block.CopyFrom(block);
+    }
+
+    /// <summary>Every enabled renderer of active objects in loaded scenes.</summary>
+    internal static List<Renderer> AllEnabled => EnabledRenderers;
+
+    protected internal override void OnEnabled()
+    {
+        if (_index >= 0) return;
+        _index = EnabledRenderers.Count;
+        EnabledRenderers.Add(this);
+    }
+
+    protected internal override void OnDisabled(DisableReason reason)
+    {
+        if (_index < 0) return;
+        int last = EnabledRenderers.Count - 1;
+        Renderer moved = EnabledRenderers[last];
+        EnabledRenderers[_index] = moved;
+        moved._index = _index;
+        EnabledRenderers.RemoveAt(last);
+        _index = -1;
+        IsVisible = false;
+    }
+
+    internal static void ResetForTests()
+    {
+        foreach (Renderer r in EnabledRenderers) r._index = -1;
+        EnabledRenderers.Clear();
+    }
+}

@@ -1,0 +1,348 @@
+using System.Diagnostics;
+using System.Numerics;
+using Backcountry.Engine.Core;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>
+/// Draws a frame in the window: every enabled camera by depth (its clear, sky, opaque meshes, then transparent ones,
+/// lines and particles), then the labels and the frame rate, then a pending screenshot. Only the window host makes
+/// one; it needs an open window.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IRenderBackend
+{
+    private readonly GlProgram _program = new();
+
+    internal GlProgram Program => _program;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _transparent = new();
+    private readonly List<Light> _nearLights = new();
+    private readonly Vector4[] _lightPos = new Vector4[GlProgram.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[GlProgram.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[GlProgram.MaxLights];
+    private readonly Stopwatch _clock = new();
+    private readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly FrameRateText _fps = new();
+    private Vector3 _camPos;
+    private int _frames;
+
+    /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
+    public Action? Overlay { get; set; }
+
+    /// <summary>Fraction of each camera's far clip drawn, set by quality.</summary>
+    public float DrawDistanceFactor { get; set; } = 1f;
+
+    /// <summary>Point and spot lights the shader takes, set by quality.</summary>
+    public int LightBudget { get; set; } = GlProgram.MaxLights;
+
+    public void ApplyQuality(int level)
+    {
+        DrawDistanceFactor = level switch { 0 => 0.4f, 1 => 0.6f, 2 => 0.8f, _ => 1f };
+        LightBudget = level switch { 0 => 0, 1 => 1, 2 => 2, _ => GlProgram.MaxLights };
+    }
+
+    /// <summary>The frame's drawing (the loop's render hook).</summary>
+    public void DrawFrame()
+    {
+        _clock.Restart();
+        RenderStats.Clear();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
+        CollectCameras();
+        foreach (Camera cam in _cameras) DrawCamera(cam);
+        Overlay?.Invoke();
+        DrawLabels();
+        TakeScreenshot();
+        Raylib.EndDrawing();
+        ScreenLabels.EndFrame();
+        if (++_frames % 600 == 0) GlMesh.ReleaseCollected();
+        RenderStats.RenderSeconds = (float)_clock.Elapsed.TotalSeconds;
+    }
+
+    public void RenderCamera(Camera camera) => DrawCamera(camera);
+
+    public bool ReadTarget(RenderTexture target, byte[] rgbaBottomUp)
+    {
+        if (target.GpuData == null) return false;
+        RenderTexture2D rt = GlTexture.TargetOf(target);
+        Image image = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int bytes = Math.Min(rgbaBottomUp.Length, image.Width * image.Height * 4);
+            // GL keeps render targets bottom row first, as our textures do.
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(rgbaBottomUp);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return true;
+    }
+
+    public void Blit(Texture source, RenderTexture destination, Material? material)
+    {
+        RenderTexture2D rt = GlTexture.TargetOf(destination);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib_cs.Texture2D tex = GlTexture.Get(source);
+        Mathematics.Color tint = material?.Color ?? Mathematics.Color.White;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(0, 0, destination.Width, destination.Height);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, GlSpace.Color(tint));
+        Raylib.EndTextureMode();
+    }
+
+    public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
+
+    public void Unload()
+    {
+        GlMesh.ReleaseAll();
+        GlTexture.ReleaseAll();
+        _program.Unload();
+    }
+
+    private void CollectCameras()
+    {
+        _cameras.Clear();
+        foreach (Camera c in Camera.AllEnabled) if (c.TargetTexture == null) _cameras.Add(c);
+        _cameras.Sort(_byDepth);
+        foreach (Camera c in Camera.AllEnabled) if (c.TargetTexture != null) DrawCamera(c);
+    }
+
+    private void DrawCamera(Camera cam)
+    {
+        bool toTarget = cam.TargetTexture != null;
+        if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
+        Clear(cam);
+        float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * DrawDistanceFactor);
+        Rlgl.SetClipPlanes(cam.NearClip, far);
+        Raylib.BeginMode3D(ToCamera3D(cam));
+        _camPos = cam.Transform.Position;
+        SendScene(cam);
+        DrawOpaque(cam, far);
+        DrawTransparent(cam);
+        Raylib.EndMode3D();
+        if (toTarget) Raylib.EndTextureMode();
+    }
+
+    private void Clear(Camera cam)
+    {
+        switch (cam.ClearMode)
+        {
+            case CameraClearMode.SolidColor:
+                Raylib.ClearBackground(GlSpace.Color(cam.BackgroundColor));
+                break;
+            case CameraClearMode.Skybox:
+                DrawSky(cam);
+                break;
+            case CameraClearMode.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ClearColor(0, 0, 0, 0);
+                break;
+        }
+    }
+
+    /// <summary>A gradient from the sky's top colour down to the horizon colour at the camera's real horizon.</summary>
+    private static void DrawSky(Camera cam)
+    {
+        int w = cam.TargetTexture?.Width ?? Raylib.GetScreenWidth();
+        int h = cam.TargetTexture?.Height ?? Raylib.GetScreenHeight();
+        Vector3 fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        Vector3 v = cam.WorldToViewportPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
+        int horizon = Math.Clamp((int)((1f - v.Y) * h), 0, h);
+        Mathematics.Color top = RenderSettings.Skybox?.Color ?? RenderSettings.SkyTopColor;
+        // Below the horizon, beyond the ground, the view fades into the horizon colour as fog does.
+        Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
+        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Camera3D ToCamera3D(Camera cam)
+    {
+        Vector3 pos = cam.Transform.Position;
+        return new Camera3D
+        {
+            Position = GlSpace.Point(pos),
+            Target = GlSpace.Point(pos + cam.Transform.Forward),
+            Up = GlSpace.Point(cam.Transform.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    private void SendScene(Camera cam)
+    {
+        Light? sun = RenderSettings.ActiveSun;
+        Vector3 sunDir = sun != null ? sun.Transform.Forward : RenderSettings.DefaultSunDirection;
+        Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        Vector3 ambient = Rgb(RenderSettings.AmbientSkyColor) * RenderSettings.AmbientIntensity;
+        Vector2 fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
+        int count = PickLights(cam);
+        _program.SetScene(GlSpace.Point(sunDir), sunColor, ambient, GlSpace.Point(_camPos), Rgb(RenderSettings.FogColor), fog,
+            count, _lightPos, _lightColor, _lightDir);
+        RenderStats.SetPassCalls++;
+    }
+
+    /// <summary>The nearest point and spot lights within their range of the camera view, up to the budget.</summary>
+    private int PickLights(Camera cam)
+    {
+        _nearLights.Clear();
+        foreach (Light l in Light.AllEnabled)
+        {
+            if (l.Kind == LightKind.Directional || l.Intensity <= 0f || !cam.DrawsLayer(l.Object.Layer)) continue;
+            _nearLights.Add(l);
+        }
+        int count = 0;
+        while (count < LightBudget && _nearLights.Count > 0)
+        {
+            int best = 0;
+            float bestD = float.MaxValue;
+            for (int i = 0; i < _nearLights.Count; i++)
+            {
+                float d = Vector3.DistanceSquared(_nearLights[i].Transform.Position, _camPos);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            Light l = _nearLights[best];
+            _nearLights.RemoveAt(best);
+            bool spot = l.Kind == LightKind.Spot;
+            _lightPos[count] = new Vector4(GlSpace.Point(l.Transform.Position), MathF.Max(0.01f, l.Range));
+            _lightColor[count] = new Vector4(Rgb(l.Color) * l.Intensity, spot ? 1f : 0f);
+            _lightDir[count] = new Vector4(GlSpace.Point(l.Transform.Forward), MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f));
+            count++;
+        }
+        return count;
+    }
+
+    private void DrawOpaque(Camera cam, float far)
+    {
+        _transparent.Clear();
+        List<Renderer> all = Renderer.AllEnabled;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Renderer r = all[i];
+            r.IsVisible = false;
+            if (!cam.DrawsLayer(r.Object.Layer)) continue;
+            if (r is not MeshRenderer mr)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+            Material mat = mr.SharedMaterial ?? Primitives.DefaultMaterial;
+            if (mat.Shader.IsTransparent)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+            DrawMeshRenderer(mr, mat, far);
+        }
+    }
+
+    private void DrawTransparent(Camera cam)
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float far = cam.FarClip * DrawDistanceFactor;
+        foreach (Renderer r in _transparent)
+        {
+            switch (r)
+            {
+                case MeshRenderer mr: DrawMeshRenderer(mr, mr.SharedMaterial ?? Primitives.DefaultMaterial, far); break;
+                case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
+                case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMeshRenderer(MeshRenderer r, Material mat, float far)
+    {
+        Mesh? mesh = r.Filter?.SharedMesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        if (!WithinReach(mesh.Bounds, world, far)) return;
+        GlMesh gl = GlMesh.Get(mesh);
+        SetSurface(r, mat);
+        Matrix4x4 model = GlSpace.Model(world);
+        Raylib_cs.Mesh[] parts = gl.Parts;
+        for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], _program.Material, model);
+        r.IsVisible = true;
+        RenderStats.DrawCalls += parts.Length;
+        RenderStats.Vertices += gl.VertexCount;
+        RenderStats.Triangles += gl.TriangleCount;
+    }
+
+    /// <summary>False when the mesh's bounding sphere lies wholly beyond the draw distance.</summary>
+    private bool WithinReach(Bounds local, in Matrix4x4 world, float far)
+    {
+        Vector3 centre = Vector3.Transform(local.Center, world);
+        float s2 = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        float reach = far + local.Extents.Length() * MathF.Sqrt(s2);
+        return Vector3.DistanceSquared(centre, _camPos) <= reach * reach;
+    }
+
+    private void SetSurface(Renderer r, Material mat)
+    {
+        MaterialPropertyBlock? block = r.PropertyBlock;
+        Mathematics.Color color = mat.GetColor(Material.MainColor);
+        if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
+        Texture? tex = mat.MainTexture;
+        Vector2 offset = mat.MainTextureOffset, scale = mat.MainTextureScale;
+        if (block != null)
+        {
+            if (block.TryGetColor(Material.MainColor, out Mathematics.Color bc) || block.TryGetColor("_BaseColor", out bc)) color = bc;
+            if (block.TryGetTexture(Material.MainTextureName, out Texture? bt)) tex = bt;
+            if (block.TryGetTextureOffset(Material.MainTextureName, out Vector2 bo)) offset = bo;
+            if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
+        }
+        _program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
+    }
+
+    private void DrawLabels()
+    {
+        foreach (ScreenLabels.Entry e in ScreenLabels.ThisFrame)
+        {
+            int x = (int)e.Position.X, y = (int)e.Position.Y;
+            if (e.Background.a > 0f)
+            {
+                int w = Raylib.MeasureText(e.Text, e.FontSize);
+                Raylib.DrawRectangle(x - 6, y - 4, w + 12, e.FontSize + 8, GlSpace.Color(e.Background));
+            }
+            Raylib.DrawText(e.Text, x, y, e.FontSize, GlSpace.Color(e.Color));
+        }
+        if (ScreenLabels.ShowFrameRate) Raylib.DrawText(_fps.Text(Raylib.GetFPS()), 8, 8, 20, new RlColor(255, 255, 255, 255));
+    }
+
+    private static void TakeScreenshot()
+    {
+        string? path = Screenshot.PendingPath;
+        if (path == null) return;
+        Screenshot.PendingPath = null;
+        // The 2D batch is only sent at the end of the frame: send it now or the labels are missing from the picture.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) Screenshot.RaiseSaved(path);
+            else Log.Warning($"Screenshot {path} could not be written.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Vector3 Rgb(Mathematics.Color c) => new(c.r, c.g, c.b);
+}

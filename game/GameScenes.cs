@@ -1,0 +1,13 @@
+using Backcountry.Engine.Core;
+
+namespace Backcountry;
+
+/// <summary>Every scene of the game, in build order (the first is where the game starts).</summary>
+public static class GameScenes
+{
+    public static void Register()
+    {
+        App.AppScenes.Register();
+        Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
+    }
+}

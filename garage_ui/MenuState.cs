@@ -1,0 +1,36 @@
+namespace Backcountry.GarageUi;
+
+/// <summary>The garage screen on show; <see cref="MainMenu"/> is the garage itself.</summary>
+public enum MenuState
+{
+    MainMenu,
+    TruckTypeSelector,
+    TruckSelector,
+    CustomizeCategorySelector,
+    CustomizeBodyParts,
+    CustomizePaint,
+    CustomizeRims,
+    CustomizeTires,
+    CustomizeWraps,
+    Drivetrain,
+    SwitchSuspension,
+    TuneSuspension,
+    TuneWheels,
+    TestSuspension,
+    TuneGearing,
+    Dyno,
+    BuyingDynoRuns,
+    DynoResult,
+    Power,
+    Play,
+    Map,
+    MultiplayerGameType,
+    PrivateMultiplayer,
+    TrailRaceLobby,
+    TrailSelectorScreen,
+    TrailRaceBetScreen,
+    StorageArea,
+    EnterPIN,
+    CommunityMaps,
+    Drones,
+}

@@ -1,0 +1,194 @@
+using System.Text;
+using System.Text.Json;
+using Backcountry.Engine.Net.Wire;
+using Backcountry.Server.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Backcountry.Server.Maps;
+
+/// <summary>Community maps in Sqlite: the list with search, favourites, hidden flag and sort orders; texts; ownership; votes.</summary>
+public sealed class MapStore(Database database, ServerSettings settings)
+{
+    public enum WriteResult { Created, Replaced, Refused }
+
+    public enum VoteResult { Counted, AlreadyVoted, UnknownMap }
+
+    /// <param name="Player">The caller's backend player, when the request carried a session.</param>
+    public readonly record struct ListQuery(int From, int Count, SortType Sort, string Search, IReadOnlyList<string>? Favourites,
+        bool IncludeHidden, string? Player = null)
+    {
+        public string Key => string.Join('\u0001', From, Count, Sort, Search, IncludeHidden, Player ?? "-",
+            Favourites is null ? "-" : string.Join(',', Favourites));
+    }
+
+    private const int MaxCachedLists = 2048;
+
+    /// <summary>List replies by query, valid while no map has changed since (every write bumps the generation).</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Generation, string Reply)> _lists = new(StringComparer.Ordinal);
+    private long _generation;
+
+    /// <summary>The list reply: one "id|name|description|rating|visible|author" line per map, then the total matching.</summary>
+    public string List(ListQuery query)
+    {
+        long generation = Interlocked.Read(ref _generation);
+        string key = query.Key;
+        if (_lists.TryGetValue(key, out (long Generation, string Reply) cached) && cached.Generation == generation) return cached.Reply;
+        string reply = ListFromDatabase(query);
+        if (_lists.Count >= MaxCachedLists) _lists.Clear();
+        _lists[key] = (generation, reply);
+        return reply;
+    }
+
+    private void Changed() => Interlocked.Increment(ref _generation);
+
+    private string ListFromDatabase(ListQuery query)
+    {
+        (string where, List<(string, object?)> parameters) = Filter(query);
+        using SqliteConnection connection = database.Open();
+        var reply = new StringBuilder();
+        long total = -1;
+        // One pass: the window count is the number of matching maps before the page is cut out.
+        using (SqliteCommand select = Database.Command(connection,
+            "SELECT id, name, description, rating, visible, author, COUNT(*) OVER () FROM maps WHERE " + where +
+            " ORDER BY " + Order(query.Sort) + " LIMIT @count OFFSET @from", [.. parameters, ("@count", query.Count), ("@from", query.From)]))
+        using (SqliteDataReader reader = select.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                reply.Append(reader.GetString(0)).Append('|').Append(reader.GetString(1)).Append('|').Append(reader.GetString(2))
+                    .Append('|').Append(reader.GetInt64(3)).Append('|').Append(reader.GetInt64(4) != 0 ? "True" : "False")
+                    .Append('|').Append(reader.GetString(5)).Append('\n');
+                total = reader.GetInt64(6);
+            }
+        }
+        if (total < 0)
+        {
+            using SqliteCommand count = Database.Command(connection, "SELECT COUNT(*) FROM maps WHERE " + where, [.. parameters]);
+            total = (long)count.ExecuteScalar()!;
+        }
+        reply.Append(total);
+        return reply.ToString();
+    }
+
+    public byte[]? Text(string id)
+    {
+        using SqliteConnection connection = database.Open();
+        using SqliteCommand command = Database.Command(connection, "SELECT body FROM map_bodies WHERE id = @id", ("@id", id));
+        return command.ExecuteScalar() as byte[];
+    }
+
+    /// <summary>Creates a map, or replaces it when the caller uploaded it or is a developer the server knows.</summary>
+    public WriteResult Upload(string id, byte[] body, string? playerId)
+    {
+        LevelTextHeader header = LevelTextHeader.Read(body);
+        using SqliteConnection connection = database.Open();
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        (bool exists, string? owner) = Owner(connection, id);
+        if (exists && !MayChange(owner, playerId)) return WriteResult.Refused;
+        // The texts live apart from the list columns, so searches and sorts never page through level texts.
+        string sql = (exists
+            ? "UPDATE maps SET name = @n, description = @d, author = @a, visible = @v WHERE id = @id;"
+            : "INSERT INTO maps(id, name, description, author, visible, rating, uploaded, owner) VALUES(@id, @n, @d, @a, @v, 0, @t, @o);") +
+            "INSERT INTO map_bodies(id, body) VALUES(@id, @b) ON CONFLICT(id) DO UPDATE SET body = excluded.body";
+        using SqliteCommand write = Database.Command(connection, sql,
+            ("@id", id), ("@n", header.Name), ("@d", header.Description), ("@a", header.Author), ("@v", header.Visible ? 1 : 0),
+            ("@t", DateTime.UtcNow.Ticks), ("@o", playerId), ("@b", body));
+        write.ExecuteNonQuery();
+        transaction.Commit();
+        Changed();
+        return exists ? WriteResult.Replaced : WriteResult.Created;
+    }
+
+    /// <summary>Null when there is no such map; false when the caller may not remove it.</summary>
+    public bool? Remove(string id, string? playerId)
+    {
+        using SqliteConnection connection = database.Open();
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        (bool exists, string? owner) = Owner(connection, id);
+        if (!exists) return null;
+        if (!MayChange(owner, playerId)) return false;
+        using SqliteCommand delete = Database.Command(connection, "DELETE FROM maps WHERE id = @id; DELETE FROM map_bodies WHERE id = @id; DELETE FROM votes WHERE map_id = @id", ("@id", id));
+        delete.ExecuteNonQuery();
+        transaction.Commit();
+        Changed();
+        return true;
+    }
+
+    /// <summary>Adds +1 or -1. With a player known from the session, that player's second vote on the map is refused.</summary>
+    public VoteResult Vote(string id, int amount, string? playerId)
+    {
+        using SqliteConnection connection = database.Open();
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        if (!Owner(connection, id).Exists) return VoteResult.UnknownMap;
+        if (playerId is not null)
+        {
+            using SqliteCommand record = Database.Command(connection,
+                "INSERT OR IGNORE INTO votes(map_id, player_id, amount) VALUES(@id, @p, @a)", ("@id", id), ("@p", playerId), ("@a", amount));
+            if (record.ExecuteNonQuery() == 0) return VoteResult.AlreadyVoted;
+        }
+        using SqliteCommand add = Database.Command(connection, "UPDATE maps SET rating = rating + @a WHERE id = @id", ("@id", id), ("@a", amount));
+        add.ExecuteNonQuery();
+        transaction.Commit();
+        Changed();
+        return VoteResult.Counted;
+    }
+
+    public bool Exists(string id)
+    {
+        using SqliteConnection connection = database.Open();
+        return Owner(connection, id).Exists;
+    }
+
+    private bool MayChange(string? owner, string? playerId) =>
+        playerId is not null && (owner == playerId || settings.DeveloperPlayerIds.Contains(playerId));
+
+    private static (bool Exists, string? Owner) Owner(SqliteConnection connection, string id)
+    {
+        using SqliteCommand command = Database.Command(connection, "SELECT owner FROM maps WHERE id = @id", ("@id", id));
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read()) return (false, null);
+        return (true, reader.IsDBNull(0) ? null : reader.GetString(0));
+    }
+
+    private (string Where, List<(string, object?)> Parameters) Filter(ListQuery query)
+    {
+        // Hidden maps are shown only to whoever names them (the game's "my maps" sends its own ids) or uploaded them,
+        // so asking for hidden maps never lists everyone's unlisted ones.
+        var where = new StringBuilder("(visible = 1 OR (@hidden = 1 AND (owner = @player OR (@named = 1 AND id IN (SELECT value FROM json_each(@favs))))))");
+        var parameters = new List<(string, object?)>
+        {
+            ("@hidden", query.IncludeHidden ? 1 : 0),
+            ("@player", query.Player),
+            ("@named", query.Favourites is null ? 0 : 1),
+            ("@favs", JsonSerializer.Serialize(query.Favourites ?? [])),
+        };
+        if (query.Search.Length > 0)
+        {
+            where.Append(" AND (name LIKE @search ESCAPE '\\' OR description LIKE @search ESCAPE '\\' OR author LIKE @search ESCAPE '\\')");
+            parameters.Add(("@search", "%" + EscapeLike(query.Search) + "%"));
+        }
+        if (query.Favourites is not null) where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
+        if (query.Sort == SortType.featured)
+        {
+            where.Append(" AND visible = 1 AND rating >= @featured");
+            parameters.Add(("@featured", settings.FeaturedMinRating));
+        }
+        return (where.ToString(), parameters);
+    }
+
+    private static string EscapeLike(string text) => text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
+
+    /// <summary>Fixed clauses chosen by the parsed sort type, never taken from request text.</summary>
+    private static string Order(SortType sort) => sort switch
+    {
+        SortType.nameAsc => "name COLLATE NOCASE ASC, id",
+        SortType.nameDesc => "name COLLATE NOCASE DESC, id",
+        SortType.ratingAsc => "rating ASC, uploaded DESC",
+        SortType.ratingDesc => "rating DESC, uploaded DESC",
+        SortType.authorAsc => "author COLLATE NOCASE ASC, id",
+        SortType.authorDesc => "author COLLATE NOCASE DESC, id",
+        SortType.newest => "uploaded DESC",
+        SortType.featured => "rating DESC, uploaded DESC",
+        _ => "uploaded ASC",
+    };
+}

@@ -1,0 +1,314 @@
+using Backcountry.Engine.Net.Wire;
+
+namespace Backcountry.Server.Rooms;
+
+/// <summary>Lobby and room membership: hello, room lists, create, join, leave, properties, flags, master hand-over.</summary>
+public sealed partial class RoomService
+{
+    private const long ListingPeriodTicks = 50 * TimeSpan.TicksPerMillisecond;
+
+    private void Hello(RoomMember member, ref WireReader reader)
+    {
+        string version = reader.Text(16);
+        string nickname = reader.Text(RoomWire.MaxNameLength);
+        Dictionary<string, object?> properties = reader.Properties();
+        if (member.Version is not null || version.Length == 0)
+        {
+            Refuse(member, "hello once, with a version");
+            return;
+        }
+        member.Version = version;
+        member.NickName = nickname;
+        Merge(member.Properties, properties);
+        Begin(RoomOp.Welcome).Text(version);
+        SendTo(member);
+    }
+
+    private void JoinLobby(RoomMember member)
+    {
+        member.InLobby = true;
+        Begin(RoomOp.LobbyJoined);
+        SendTo(member);
+        WriteListing(LobbyOf(member));
+        SendTo(member);
+    }
+
+    private void CreateRoom(RoomMember member, ref WireReader reader)
+    {
+        string name = reader.Text(RoomWire.MaxNameLength);
+        RoomOptionsData options = RoomOptionsData.Read(ref reader);
+        Create(member, name, options);
+    }
+
+    private void JoinRoom(RoomMember member, ref WireReader reader)
+    {
+        string name = reader.Text(RoomWire.MaxNameLength);
+        string password = reader.Text(RoomWire.MaxNameLength);
+        if (!CanJoin(member)) return;
+        if (!LobbyOf(member).ByName.TryGetValue(name, out Room? room))
+        {
+            JoinFailed(member, RoomWire.RoomNotFound, "no room of that name");
+            return;
+        }
+        Enter(member, room, password);
+    }
+
+    private void JoinOrCreate(RoomMember member, ref WireReader reader)
+    {
+        string name = reader.Text(RoomWire.MaxNameLength);
+        string password = reader.Text(RoomWire.MaxNameLength);
+        RoomOptionsData options = RoomOptionsData.Read(ref reader);
+        if (LobbyOf(member).ByName.TryGetValue(name, out Room? room))
+        {
+            if (CanJoin(member)) Enter(member, room, password);
+        }
+        else Create(member, name, options);
+    }
+
+    private void JoinRandom(RoomMember member, ref WireReader reader)
+    {
+        Dictionary<string, object?> expected = reader.Properties();
+        if (!CanJoin(member)) return;
+        foreach (Room room in LobbyOf(member).Rooms)
+        {
+            if (!room.IsOpen || !room.IsVisible || room.IsFull || room.Password is not null || !room.Matches(expected)) continue;
+            Enter(member, room, "");
+            return;
+        }
+        JoinFailed(member, RoomWire.NoMatch, "no open room matches");
+    }
+
+    /// <summary>The private-code lookup happens here, so codes never travel in room lists.</summary>
+    private void FindPrivateRoom(RoomMember member, ref WireReader reader)
+    {
+        int request = reader.Int();
+        string code = reader.Text(RoomWire.MaxNameLength);
+        string found = "";
+        if (member.TakeLookup() && code.Length > 0)
+        {
+            foreach (Room room in LobbyOf(member).Rooms)
+            {
+                if (room.Password == code && !room.IsFull) { found = room.Name; break; }
+            }
+        }
+        Begin(RoomOp.PrivateRoomFound).Int(request);
+        _out.Text(found);
+        SendTo(member);
+    }
+
+    private void Create(RoomMember member, string name, RoomOptionsData options)
+    {
+        if (!CanJoin(member)) return;
+        Lobby lobby = LobbyOf(member);
+        if (name.Length == 0 || HasControl(name) || !AllSendable(options.Properties))
+        {
+            JoinFailed(member, RoomWire.BadRequest, "bad room name or properties");
+            return;
+        }
+        if (lobby.ByName.ContainsKey(name))
+        {
+            JoinFailed(member, RoomWire.RoomExists, "a room of that name exists");
+            return;
+        }
+        if (lobby.Rooms.Count >= _settings.MaxRoomsPerVersion)
+        {
+            JoinFailed(member, RoomWire.BadRequest, "the service holds too many rooms");
+            return;
+        }
+        var room = new Room(name, member.Version!, options);
+        lobby.Add(room);
+        Begin(RoomOp.RoomCreated).Text(name);
+        SendTo(member);
+        Enter(member, room, room.Password ?? "");
+    }
+
+    private bool CanJoin(RoomMember member)
+    {
+        if (member.Room is null) return true;
+        JoinFailed(member, RoomWire.BadRequest, "already in a room");
+        return false;
+    }
+
+    private void Enter(RoomMember member, Room room, string password)
+    {
+        int refusal = room.IsFull ? RoomWire.RoomFull : !room.IsOpen ? RoomWire.RoomClosed
+            : room.Password is { } code && code != password ? RoomWire.WrongPassword : 0;
+        if (refusal != 0)
+        {
+            JoinFailed(member, refusal, refusal switch
+            {
+                RoomWire.RoomFull => "the room is full",
+                RoomWire.RoomClosed => "the room is closed",
+                _ => "wrong room code",
+            });
+            return;
+        }
+        member.Actor = room.NewActor();
+        member.Room = room;
+        member.InLobby = false;
+        room.Members.Add(member);
+        if (room.MasterActor == 0) room.MasterActor = member.Actor;
+        SendJoined(member, room);
+        Begin(RoomOp.PlayerEntered).Int(member.Actor);
+        WritePlayer(member, withActor: false);
+        SendToRoom(room, except: member);
+        LobbyOf(member).ListingDirty = true;
+    }
+
+    /// <summary>The room as it stands, then everything buffered in sending order, then the end-of-replay mark.</summary>
+    private void SendJoined(RoomMember member, Room room)
+    {
+        WireWriter w = Begin(RoomOp.RoomJoined);
+        w.Text(room.Name);
+        w.Int(member.Actor);
+        w.Int(room.MasterActor);
+        w.Byte((byte)room.MaxPlayers);
+        w.Bool(room.IsOpen);
+        w.Bool(room.IsVisible);
+        w.Properties(room.Properties);
+        w.Byte((byte)room.Members.Count);
+        foreach (RoomMember other in room.Members) WritePlayer(other, withActor: true);
+        SendTo(member);
+        foreach (BufferedEntry entry in room.Buffer) SendBytes(member, entry.Message);
+        Begin(RoomOp.ReplayDone);
+        SendTo(member);
+    }
+
+    private void WritePlayer(RoomMember member, bool withActor)
+    {
+        if (withActor) _out.Int(member.Actor);
+        _out.Text(member.NickName);
+        _out.Properties(member.Properties);
+    }
+
+    private void LeaveRoom(RoomMember member, bool tellLeaver)
+    {
+        Room? room = member.Room;
+        if (room is null) return;
+        room.Members.Remove(member);
+        member.Room = null;
+        RemoveObjectsOf(room, member.Actor);
+        if (tellLeaver)
+        {
+            Begin(RoomOp.RoomLeft);
+            SendTo(member);
+        }
+        Begin(RoomOp.PlayerLeft).Int(member.Actor);
+        SendToRoom(room);
+        if (room.Members.Count == 0) LobbyOf(member).Remove(room);
+        else if (room.MasterActor == member.Actor) HandOverMaster(room);
+        LobbyOf(member).ListingDirty = true;
+        member.Actor = 0;
+    }
+
+    private void HandOverMaster(Room room)
+    {
+        room.MasterActor = room.NextMaster();
+        Begin(RoomOp.MasterChanged).Int(room.MasterActor);
+        SendToRoom(room);
+    }
+
+    private void SetRoomProperties(RoomMember member, ref WireReader reader)
+    {
+        Dictionary<string, object?> changed = reader.Properties();
+        Room? room = member.Room;
+        if (room is null || !AllSendable(changed))
+        {
+            Refuse(member, "room properties need a room and plain values");
+            return;
+        }
+        Merge(room.Properties, changed);
+        Begin(RoomOp.RoomPropertiesChanged).Int(member.Actor);
+        _out.Properties(changed);
+        SendToRoom(room);
+        LobbyOf(member).ListingDirty = true;
+    }
+
+    private void SetPlayerProperties(RoomMember member, ref WireReader reader)
+    {
+        bool hasNick = reader.Bool();
+        string nick = reader.Text(RoomWire.MaxNameLength);
+        Dictionary<string, object?> changed = reader.Properties();
+        if (hasNick) member.NickName = nick;
+        Merge(member.Properties, changed);
+        if (member.Room is not { } room) return;
+        Begin(RoomOp.PlayerPropertiesChanged).Int(member.Actor);
+        _out.Bool(hasNick);
+        _out.Text(member.NickName);
+        _out.Properties(changed);
+        SendToRoom(room);
+    }
+
+    private void SetRoomFlags(RoomMember member, ref WireReader reader)
+    {
+        bool open = reader.Bool();
+        bool visible = reader.Bool();
+        if (member.Room is not { } room) return;
+        room.IsOpen = open;
+        room.IsVisible = visible;
+        Begin(RoomOp.RoomFlagsChanged).Bool(open);
+        _out.Bool(visible);
+        SendToRoom(room);
+        LobbyOf(member).ListingDirty = true;
+    }
+
+    private void JoinFailed(RoomMember member, int code, string message)
+    {
+        Begin(RoomOp.JoinFailed).Int(code);
+        _out.Text(message);
+        SendTo(member);
+    }
+
+    private void SendListingsIfDue()
+    {
+        _now = DateTime.UtcNow.Ticks;
+        if (_now - _lastListing < ListingPeriodTicks) return;
+        _lastListing = _now;
+        foreach (KeyValuePair<string, Lobby> pair in _lobbies)
+        {
+            if (!pair.Value.ListingDirty) continue;
+            pair.Value.ListingDirty = false;
+            bool written = false;
+            foreach (RoomMember member in _members.Values)
+            {
+                if (!member.InLobby || member.Version != pair.Key) continue;
+                if (!written) { WriteListing(pair.Value); written = true; }
+                SendTo(member);
+            }
+        }
+    }
+
+    private void WriteListing(Lobby lobby)
+    {
+        WireWriter w = Begin(RoomOp.RoomList);
+        int count = 0;
+        foreach (Room room in lobby.Rooms) if (room.IsVisible) count++;
+        w.Int(count);
+        foreach (Room room in lobby.Rooms)
+            if (room.IsVisible) room.WriteListing(w);
+    }
+
+    /// <summary>A null value removes the key.</summary>
+    private static void Merge(Dictionary<string, object?> target, Dictionary<string, object?> changed)
+    {
+        foreach (KeyValuePair<string, object?> pair in changed)
+        {
+            if (pair.Value is null) target.Remove(pair.Key);
+            else if (target.Count < RoomWire.MaxProperties || target.ContainsKey(pair.Key)) target[pair.Key] = pair.Value;
+        }
+    }
+
+    private static bool AllSendable(Dictionary<string, object?> properties)
+    {
+        foreach (KeyValuePair<string, object?> pair in properties)
+            if (pair.Key.Length == 0 || HasControl(pair.Key)) return false;
+        return true;
+    }
+
+    private static bool HasControl(string text)
+    {
+        foreach (char c in text)
+            if (char.IsControl(c)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,22 @@
+using Backcountry.Engine.Net;
+using Xunit;
+
+namespace Backcountry.Tests.Net;
+
+public sealed class ServiceSettingsTests
+{
+    [Theory]
+    [InlineData(null, null, true, null, 0)]
+    [InlineData("", null, true, null, 0)]
+    [InlineData("http://example.org:8080", null, false, "http://example.org:8080/", 8081)]
+    [InlineData("http://10.0.0.5:9000/", "7000", false, "http://10.0.0.5:9000/", 7000)]
+    [InlineData("ftp://nope", null, true, null, 0)]
+    [InlineData("http://host:8080", "port", false, "http://host:8080/", 8081)]
+    public void The_environment_variable_points_at_remote_servers(string? server, string? roomPort, bool inProcess, string? http, int port)
+    {
+        ServiceSettings settings = ServiceSettings.FromValues(server, roomPort);
+        Assert.Equal(inProcess, settings.InProcess);
+        Assert.Equal(http, settings.HttpBase?.AbsoluteUri);
+        Assert.Equal(port, settings.RoomPort);
+    }
+}
