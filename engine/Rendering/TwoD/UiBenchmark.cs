@@ -22,8 +22,8 @@ public static class UiBenchmark
         output ??= Console.Out;
         if (!UiWindow.DisplayAvailable)
         {
-            output.WriteLine("ui benchmark: no display (run it under xvfb-run or on a desktop)");
-            return 2;
+            output.WriteLine("ui benchmark: skipped (no DISPLAY; run under xvfb-run)");
+            return 0;
         }
         using UiWindow window = UiWindow.Open(1280, 720, "UI benchmark");
         Raylib.SetTargetFPS(0);
