@@ -34,6 +34,9 @@ public abstract class Graphic : Component
 
     internal abstract void Paint(UiPaintContext ctx, Rect pixels, float alpha);
 
+    /// <summary>Where the graphic painted, when it may reach outside its rectangle (texts that overflow).</summary>
+    internal virtual Rect PaintedBounds(Rect pixels) => pixels;
+
     internal Color FinalColor(float alpha)
     {
         Color c = _color * _tint;

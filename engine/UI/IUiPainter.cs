@@ -40,8 +40,9 @@ public interface IUiPainter
 
     void EndLayer();
 
-    /// <summary>Draws the owner's layer as it was last drawn; false when it has none (never drawn, or window resized).</summary>
-    bool DrawLayer(object owner);
+    /// <summary>Draws the part of the owner's layer inside <paramref name="pixels"/> as it was last drawn; false when
+    /// it has none (never drawn, or the window was resized).</summary>
+    bool DrawLayer(object owner, Rect pixels);
 
     void ReleaseLayer(object owner);
 }

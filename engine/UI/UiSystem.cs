@@ -335,12 +335,14 @@ public static class UiSystem
             PaintTree(c.Transform, 1f, false);
             return;
         }
-        if (c.LayerValid && painter.DrawLayer(c)) return;
+        if (c.LayerValid && painter.DrawLayer(c, c.LayerBounds)) return;
         if (painter.BeginLayer(c))
         {
+            Ctx.BeginTracking();
             PaintTree(c.Transform, 1f, false);
+            c.LayerBounds = Ctx.EndTracking();
             painter.EndLayer();
-            c.LayerValid = painter.DrawLayer(c);
+            c.LayerValid = painter.DrawLayer(c, c.LayerBounds);
             if (c.LayerValid) return;
         }
         PaintTree(c.Transform, 1f, false);
@@ -375,7 +377,11 @@ public static class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             Component comp = comps[i];
-            if (comp is Graphic gr && gr.Enabled) gr.Paint(Ctx, pixels, alpha);
+            if (comp is Graphic gr && gr.Enabled)
+            {
+                gr.Paint(Ctx, pixels, alpha);
+                if (Ctx.Tracking) Ctx.Include(gr.PaintedBounds(pixels));
+            }
             else if (comp is UiClip clip && clip.Enabled && !clipped) { Ctx.Painter.PushClip(pixels); clipped = true; }
         }
         IReadOnlyList<Transform> children = t.Children;

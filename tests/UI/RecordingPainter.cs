@@ -47,10 +47,13 @@ public sealed class RecordingPainter : IUiPainter
 
     public void EndLayer() => Calls.Add("end-layer");
 
-    public bool DrawLayer(object owner)
+    public Rect LastLayerRegion { get; private set; }
+
+    public bool DrawLayer(object owner, Rect pixels)
     {
         if (!_layers.Contains(owner)) return false;
         Calls.Add("layer");
+        LastLayerRegion = pixels;
         LayerDraws++;
         return true;
     }

@@ -21,7 +21,7 @@ public sealed class UiAllocationTests
         public void PopClip() { }
         public bool BeginLayer(object owner) => false;
         public void EndLayer() { }
-        public bool DrawLayer(object owner) => false;
+        public bool DrawLayer(object owner, Rect pixels) => false;
         public void ReleaseLayer(object owner) { }
     }
 

@@ -44,6 +44,10 @@ public sealed class UiDrawingTests
         painter.Clear();
         UiSystem.Draw(painter);
         Assert.Equal(new[] { "layer" }, painter.Calls);
+        Rect region = painter.LastLayerRegion;
+        Rect text = UiSystem.ScreenPixels(label.Rect);
+        Assert.True(region.Width < 300f && region.Height < 60f, $"layer region {region}");
+        Assert.True(region.X <= text.X && region.Center.Y > text.Y && region.Center.Y < text.YMax, $"layer region {region} around {text}");
         label.Text = "Speed 12";
         painter.Clear();
         UiSystem.Draw(painter);

@@ -121,6 +121,25 @@ public sealed class UiWindowTests
         AssertColor(faded, marker.Center.X, marker.Center.Y, Background, "faded group");
     }
 
+    [UiGlFact]
+    public void CachedCanvasCopiesOnlyItsPaintedRegionToTheSamePlace()
+    {
+        using var s = new Session();
+        UiCanvas canvas = UiFactory.Canvas("Small");
+        Picture red = UiFactory.Image(canvas.Rect, "Red", null, WidgetShowcase.Marker);
+        red.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -80f), new Vector2(60f, 40f));
+        Picture panel = UiFactory.Image(canvas.Rect, "Panel", UiSprites.Panel, UiStyle.Accent.WithAlpha(0.6f));
+        panel.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(180f, -60f), new Vector2(120f, 90f));
+        s.Bed.Frames();
+        PixelImage direct = s.Capture();
+        s.Bed.Frames(3);
+        PixelImage cached = s.Capture();
+        Assert.True(MaxDifference(direct, cached) <= 3, $"cached layer differs by {MaxDifference(direct, cached)}");
+        Rect r = UiSystem.ScreenPixels(red.Rect);
+        AssertColor(cached, r.Center.X, r.Center.Y, WidgetShowcase.Marker, "red square from the layer");
+        AssertColor(cached, 640f, 600f, Background, "background away from the layer");
+    }
+
     private static void AssertColor(PixelImage img, float x, float y, Color expected, string what, float tolerance = 0.06f)
     {
         Color got = img.Get((int)x, (int)y);

@@ -53,7 +53,7 @@ internal sealed class BarePrimitives : IUiPainter
 
     public void EndLayer() { }
 
-    public bool DrawLayer(object owner) => false;
+    public bool DrawLayer(object owner, Rect pixels) => false;
 
     public void ReleaseLayer(object owner) { }
 

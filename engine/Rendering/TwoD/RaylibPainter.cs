@@ -131,13 +131,19 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         Raylib.EndTextureMode();
     }
 
-    public bool DrawLayer(object owner)
+    public bool DrawLayer(object owner, Rect pixels)
     {
         if (!_layers.TryGetValue(owner, out RenderTexture2D rt)) return false;
-        if (rt.Texture.Width != ScreenWidth || rt.Texture.Height != ScreenHeight) return false;
+        int w = rt.Texture.Width, h = rt.Texture.Height;
+        if (w != ScreenWidth || h != ScreenHeight) return false;
+        // Whole pixels, so the copied region lines up with the layer's texels.
+        float x0 = Math.Clamp(MathF.Floor(pixels.X), 0f, w), y0 = Math.Clamp(MathF.Floor(pixels.Y), 0f, h);
+        float x1 = Math.Clamp(MathF.Ceiling(pixels.XMax), 0f, w), y1 = Math.Clamp(MathF.Ceiling(pixels.YMax), 0f, h);
+        if (x1 <= x0 || y1 <= y0) return true;
+        // Render targets keep their bottom row first: the source rectangle is flipped.
+        var source = new Rectangle(x0, h - y1, x1 - x0, -(y1 - y0));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height),
-            new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(rt.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndBlendMode();
         return true;
     }
