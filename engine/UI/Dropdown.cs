@@ -88,14 +88,19 @@ public sealed class Dropdown : Selectable, IClickTarget
     {
         UiRect root = canvas.Rect;
         Rect mine = Rect.WorldRect;
-        Vector2 topLeft = root.WorldToLocal(new Vector2(mine.X, mine.Y));
-        float width = mine.Width / (canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f);
+        Vector2 bottomLeft = root.WorldToLocal(new Vector2(mine.X, mine.Y));
+        float width = mine.Width / Scale(canvas);
         float height = ItemHeight * Options.Count + 8f;
         UiRect list = UiFactory.Panel(root, "Dropdown List", UiStyle.PanelDark);
-        list.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 1f), topLeft, new Vector2(width, height));
+        // Below the control, or above it when the list would leave the screen.
+        bool above = bottomLeft.Y - height < root.Rect.Y && bottomLeft.Y + mine.Height / Scale(canvas) + height <= root.Rect.YMax;
+        Vector2 anchor = above ? bottomLeft + new Vector2(0f, mine.Height / Scale(canvas)) : bottomLeft;
+        list.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, above ? 0f : 1f), anchor, new Vector2(width, height));
         for (int i = 0; i < Options.Count; i++) AddRow(list, i, width);
         return list.Object;
     }
+
+    private static float Scale(UiCanvas canvas) => canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
 
     private void AddRow(UiRect list, int index, float width)
     {

@@ -146,6 +146,7 @@ public static class UiFactory
         area.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-16f, 0f));
         Picture knob = Image(area, "Handle", UiSprites.Circle, UiStyle.Text);
         knob.Rect.SizeDelta = new Vector2(28f, 0f);
+        knob.PreserveAspect = true;
         Slider s = rect.AddComponent<Slider>();
         s.TargetGraphic = knob;
         s.FillRect = fill.Rect;

@@ -79,6 +79,20 @@ public sealed class UiWidgetTests
     }
 
     [Fact]
+    public void DropdownNearTheBottomOpensUpwards()
+    {
+        using var bed = new UiTestBed();
+        UiCanvas canvas = UiFactory.Canvas("Screen");
+        Dropdown d = UiFactory.Dropdown(canvas.Rect, new[] { "A", "B", "C", "D", "E" });
+        d.Rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(260f, 44f));
+        bed.Frames();
+        d.Show();
+        Rect list = d.ListObject!.GetComponent<UiRect>()!.WorldRect;
+        Assert.Equal(d.Rect.WorldRect.YMax, list.Y, 2);
+        Assert.True(list.YMax <= 720f);
+    }
+
+    [Fact]
     public void TextFieldTakesTypedTextWithinItsRulesAndEndsTheEdit()
     {
         using var bed = new UiTestBed();
