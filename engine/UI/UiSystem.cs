@@ -45,7 +45,10 @@ public static class UiSystem
 
     /// <summary>An input field or the on-screen keyboard stand-in is reading the keyboard: game key bindings should
     /// ignore typing.</summary>
-    public static bool KeyboardTaken => _focused != null || ScreenKeyboard.Current != null;
+    public static bool KeyboardTaken => _focused != null || ScreenKeyboard.Current != null || _keyboardUsedThisFrame;
+
+    // Enter or Escape that closed an edit this frame must not also act as the game's own key.
+    private static bool _keyboardUsedThisFrame;
 
     /// <summary>The widget reading the keyboard (an input field being edited), or null.</summary>
     public static IKeyboardTarget? Focused => _focused;
@@ -125,6 +128,7 @@ public static class UiSystem
         float wheel = Input.Input.GetAxis("Mouse ScrollWheel");
         RoutePointer(Mouse, position, down, wheel);
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
+        _keyboardUsedThisFrame = _focused != null || ScreenKeyboard.Current != null;
         if (_focused != null) _focused.OnKeyboard();
         else ScreenKeyboard.Update();
     }

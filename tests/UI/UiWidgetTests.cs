@@ -110,6 +110,7 @@ public sealed class UiWidgetTests
         bed.Mouse.Tap(Key.Backspace);
         bed.Frames();
         Assert.Equal("123", pin.Text);
+        Assert.True(UiSystem.KeyboardTaken);
         bed.Click(new Vector2(10f, 10f));
         Assert.False(pin.IsFocused);
         Assert.Equal("123", ended);
