@@ -33,6 +33,10 @@ public static class UiSystem
     /// 3D pointer picking must then leave the pointer alone.</summary>
     public static bool PointerTaken => Mouse.TakenByUi && Mouse.IsPressed || PressedOnUiThisFrame;
 
+    /// <summary>A pointer went down where no widget catches it (screen pixels, y up): 3D picking ("pointer down on a
+    /// collider") listens here, so a press on a button never also hits the world behind it.</summary>
+    public static event Action<PointerEvent>? PointerDownOutsideUi;
+
     /// <summary>A pointer went down on a widget this frame.</summary>
     public static bool PressedOnUiThisFrame { get; private set; }
 
@@ -80,6 +84,7 @@ public static class UiSystem
     /// <summary>Forgets focus, hover and pointer state (between tests, or when every screen is rebuilt).</summary>
     public static void Reset()
     {
+        PointerDownOutsideUi = null;
         Canvases.Clear();
         HoverNow.Clear();
         HoverBefore.Clear();
@@ -162,6 +167,7 @@ public static class UiSystem
         p.DragTarget = hit != null ? FindDrag(hit) as Component : null;
         if (_focused != null && !ReferenceEquals(_focused, p.ClickTarget) && !ReferenceEquals(_focused, p.PressTarget)) SetFocus(null);
         (p.PressTarget as IPressTarget)?.OnPress(p);
+        if (hit == null) PointerDownOutsideUi?.Invoke(p);
         if (p.DragTarget is IDragTarget { DragsAtOnce: true } d) BeginDrag(p, d);
     }
 
