@@ -399,6 +399,10 @@ public static class UiSystem
         if (clipped) Ctx.Painter.PopClip();
     }
 
+    /// <summary>A world point of a screen canvas as a screen point (pixels, y up): on a screen canvas world space is
+    /// screen space, so no camera is involved.</summary>
+    public static Vector2 OverlayWorldToScreen(Vector3 world) => new(world.X, world.Y);
+
     /// <summary>A screen-canvas rectangle in window pixels, y down.</summary>
     public static Rect ScreenPixels(UiRect rect)
     {
