@@ -50,6 +50,7 @@ public sealed class Picture : Graphic
     {
         Color color = FinalColor(alpha);
         if (color.a <= 0f) return;
+        if (ctx.Rotated) { ctx.Painter.DrawRotated(_sprite?.Texture, _sprite?.Region ?? default, ctx.At, ctx.Size, ctx.Pivot, ctx.Degrees, color); return; }
         if (_sprite == null) { PaintPlain(ctx, pixels, color); return; }
         if (_preserveAspect) pixels = FitAspect(pixels, _sprite.NativeSize);
         switch (_kind)

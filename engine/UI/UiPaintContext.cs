@@ -7,6 +7,13 @@ internal sealed class UiPaintContext
 
     public float PixelScale = 1f;
 
+    /// <summary>The element being painted is turned on screen: its pivot point, size (pixels) and clockwise angle.</summary>
+    public bool Rotated;
+
+    public float Degrees;
+
+    public System.Numerics.Vector2 At, Size, Pivot;
+
     /// <summary>While capturing a layer: the box around everything painted (window pixels).</summary>
     public bool Tracking;
 

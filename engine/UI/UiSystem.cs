@@ -384,6 +384,8 @@ public static class UiSystem
         }
         if (alpha <= 0f || rect == null) return;
         Rect pixels = world ? WorldPixels(rect) : ScreenPixels(rect);
+        if (!world) MeasureRotation(rect);
+        else Ctx.Rotated = false;
         for (int i = 0; i < comps.Count; i++)
         {
             Component comp = comps[i];
@@ -397,6 +399,22 @@ public static class UiSystem
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++) PaintTree(children[i], alpha, world);
         if (clipped) Ctx.Painter.PopClip();
+    }
+
+    /// <summary>Elements turned about the screen's normal (a steering wheel, a map marker) are drawn turned.</summary>
+    private static void MeasureRotation(UiRect rect)
+    {
+        Quaternion q = rect.Transform.Rotation;
+        Ctx.Rotated = MathF.Abs(q.Z) > 1e-5f || MathF.Abs(q.X) > 1e-5f || MathF.Abs(q.Y) > 1e-5f;
+        if (!Ctx.Rotated) return;
+        Matrix4x4 m = rect.Transform.LocalToWorld;
+        Vector3 right = Vector3.TransformNormal(Vector3.UnitX, m), up = Vector3.TransformNormal(Vector3.UnitY, m);
+        Ctx.Degrees = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        Rect r = rect.Rect;
+        Ctx.Size = new Vector2(r.Width * new Vector2(right.X, right.Y).Length(), r.Height * new Vector2(up.X, up.Y).Length());
+        Vector3 pivot = rect.Transform.Position;
+        Ctx.At = new Vector2(pivot.X, AppInfo.ScreenHeight - pivot.Y);
+        Ctx.Pivot = new Vector2(rect.Pivot.X, 1f - rect.Pivot.Y);
     }
 
     /// <summary>A world point of a screen canvas as a screen point (pixels, y up): on a screen canvas world space is

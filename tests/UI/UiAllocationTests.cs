@@ -15,6 +15,7 @@ public sealed class UiAllocationTests
         public void DrawTexture(UiTexture texture, Rect source, Rect pixels, Color color) { }
         public void DrawSliced(UiTexture texture, Rect source, Vector4 border, Rect pixels, float borderScale, Color color) { }
         public void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color) { }
+        public void DrawRotated(UiTexture? texture, Rect source, Vector2 at, Vector2 size, Vector2 pivot, float degrees, Color color) { }
         public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
         public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color) { }
         public void PushClip(Rect pixels) { }

@@ -114,6 +114,25 @@ public sealed class UiDrawingTests
     }
 
     [Fact]
+    public void TurnedElementsDrawTurnedAboutTheirPivotAndHitTestTurned()
+    {
+        using var bed = new UiTestBed();
+        UiCanvas canvas = UiFactory.Canvas("Hud");
+        Picture wheel = UiFactory.Image(canvas.Rect, "Wheel", UiSprites.Circle);
+        wheel.Rect.SizeDelta = new Vector2(200f, 20f);
+        // The steering wheel's rule: local z rotation of minus the angle turns it clockwise on screen.
+        wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        var painter = new RecordingPainter();
+        UiSystem.Draw(painter);
+        Assert.Equal("rotated", painter.Shapes[0].What);
+        Assert.Equal(90f, painter.LastRotation, 2);
+        Rect drawn = painter.Shapes[0].Pixels;
+        Assert.Equal((540f, 350f, 200f, 20f), (MathF.Round(drawn.X, 2), MathF.Round(drawn.Y, 2), MathF.Round(drawn.Width, 2), MathF.Round(drawn.Height, 2)));
+        Assert.NotNull(UiSystem.Raycast(new Vector2(640f, 440f)));
+        Assert.Null(UiSystem.Raycast(new Vector2(730f, 360f)));
+    }
+
+    [Fact]
     public void IconsAreDistinctShapesWithSoftEdges()
     {
         var seen = new HashSet<string>();

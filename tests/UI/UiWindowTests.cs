@@ -130,8 +130,13 @@ public sealed class UiWindowTests
         red.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -80f), new Vector2(60f, 40f));
         Picture panel = UiFactory.Image(canvas.Rect, "Panel", UiSprites.Panel, UiStyle.Accent.WithAlpha(0.6f));
         panel.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(180f, -60f), new Vector2(120f, 90f));
+        Picture bar = UiFactory.Image(canvas.Rect, "Turned bar", null, UiStyle.Good);
+        bar.Rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(200f, 0f), new Vector2(200f, 20f));
+        bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         s.Bed.Frames();
         PixelImage direct = s.Capture();
+        AssertColor(direct, 840f, 360f + 80f, UiStyle.Good, "turned bar below its centre");
+        AssertColor(direct, 840f + 80f, 360f, Background, "nothing where the unturned bar would reach");
         s.Bed.Frames(3);
         PixelImage cached = s.Capture();
         Assert.True(MaxDifference(direct, cached) <= 3, $"cached layer differs by {MaxDifference(direct, cached)}");

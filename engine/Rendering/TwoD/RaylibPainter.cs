@@ -84,6 +84,14 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         Rlgl.End();
     }
 
+    public void DrawRotated(UiTexture? texture, Rect source, Vector2 at, Vector2 size, Vector2 pivot, float degrees, Color color)
+    {
+        var dest = new Rectangle(at.X, at.Y, size.X, size.Y);
+        Vector2 origin = pivot * size;
+        if (texture == null) { Raylib.DrawRectanglePro(dest, origin, degrees, Convert(color)); return; }
+        Raylib.DrawTexturePro(Upload(texture), new Rectangle(source.X, source.Y, source.Width, source.Height), dest, origin, degrees, Convert(color));
+    }
+
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, Convert(color));
 
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color)
