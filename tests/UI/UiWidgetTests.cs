@@ -32,6 +32,23 @@ public sealed class UiWidgetTests
     }
 
     [Fact]
+    public void ListenerThatClampsTheSliderIsCalledAgainWithTheClampedValue()
+    {
+        using var bed = new UiTestBed();
+        UiCanvas canvas = UiFactory.Canvas("Screen");
+        Slider s = UiFactory.Slider(canvas.Rect, 0f, 1f, 0.5f);
+        var seen = new List<float>();
+        s.OnValueChanged.AddListener(v =>
+        {
+            seen.Add(v);
+            if (v > 0.8f) s.Value = 0.8f;
+        });
+        s.Value = 0.95f;
+        Assert.Equal(new[] { 0.95f, 0.8f }, seen);
+        Assert.Equal(0.8f, s.Value);
+    }
+
+    [Fact]
     public void TogglesInAGroupTurnEachOtherOff()
     {
         using var bed = new UiTestBed();
