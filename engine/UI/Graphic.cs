@@ -19,7 +19,7 @@ public abstract class Graphic : Component
     public Color Tint { get => _tint; set { if (_tint != value) { _tint = value; Changed(); } } }
 
     /// <summary>Whether the pointer can hit this graphic (and so the controls above it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool CatchesPointer { get; set; } = true;
 
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? AddComponent<UiRect>();
 

@@ -265,7 +265,7 @@ public static class UiSystem
             if (g != null && g.Enabled)
             {
                 if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) return true;
+                if (g.IndependentOfParents) return true;
             }
         }
         return true;
@@ -306,7 +306,7 @@ public static class UiSystem
         IReadOnlyList<Component> comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { RaycastTarget: true } g && g.Enabled && g.Color.a * g.Tint.a > 0f) return obj;
+            if (comps[i] is Graphic { CatchesPointer: true } g && g.Enabled && g.Color.a * g.Tint.a > 0f) return obj;
         }
         return null;
     }
@@ -380,7 +380,7 @@ public static class UiSystem
         {
             Component comp = comps[i];
             if (comp is UiRect r) rect = r;
-            else if (comp is UiGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            else if (comp is UiGroup g && g.Enabled) alpha = g.IndependentOfParents ? g.Alpha : alpha * g.Alpha;
         }
         if (alpha <= 0f || rect == null) return;
         Rect pixels = world ? WorldPixels(rect) : ScreenPixels(rect);

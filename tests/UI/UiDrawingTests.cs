@@ -102,7 +102,7 @@ public sealed class UiDrawingTests
         coin.FillAmount = 0.25f;
         Picture gauge = UiFactory.Image(canvas.Rect, "Gauge", UiSprites.Circle);
         gauge.Kind = ImageKind.Filled;
-        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillMethod = FillMethod.Radial;
         gauge.FillAmount = 0.5f;
         TextureView raw = UiFactory.Element(canvas.Rect, "Map").AddComponent<TextureView>();
         raw.Texture = new UiTexture(new PixelImage(8, 8), "minimap");

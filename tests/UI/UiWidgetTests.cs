@@ -26,7 +26,7 @@ public sealed class UiWidgetTests
         values.Clear();
         s.Value = 3f;
         s.Value = 3f;
-        s.SetValueWithoutNotify(4f);
+        s.SetValueQuietly(4f);
         s.Value = 25f;
         Assert.Equal(new[] { 3f, 10f }, values);
     }
@@ -88,7 +88,7 @@ public sealed class UiWidgetTests
         bed.Click(UiTestBed.CentreOf(item2));
         Assert.False(d.IsExpanded);
         Assert.Equal(2, chosen);
-        Assert.Equal("Snow", d.CaptionText!.Text);
+        Assert.Equal("Snow", d.ValueLabel!.Text);
         bed.Click(UiTestBed.CentreOf(d.Rect));
         bed.Click(new Vector2(20f, 20f));
         Assert.False(d.IsExpanded);
@@ -144,20 +144,20 @@ public sealed class UiWidgetTests
         int clicks = 0;
         for (int i = 0; i < 20; i++) UiFactory.Button(view.Content!, "Row " + i).OnClicked.AddListener(() => clicks++);
         bed.Frames();
-        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, view.NormalizedY, 3);
         Vector2 centre = UiTestBed.CentreOf(view.Viewport!);
         bed.Drag(centre, centre + new Vector2(0f, 100f));
-        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, view.NormalizedY, 3);
         bed.Drag(centre, centre + new Vector2(0f, -120f));
         Assert.Equal(0, clicks);
-        float after = view.VerticalNormalizedPosition;
+        float after = view.NormalizedY;
         Assert.True(after < 1f);
         bed.Mouse.MousePosition = centre;
         bed.Mouse.Wheel(-100f);
         bed.Frames();
-        Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, view.NormalizedY, 3);
         Assert.Equal(0f, view.VerticalScrollbar!.Value, 3);
-        view.VerticalNormalizedPosition = 1f;
+        view.NormalizedY = 1f;
         Assert.Equal(view.Viewport!.WorldRect.YMax, view.Content!.WorldRect.YMax, 2);
     }
 

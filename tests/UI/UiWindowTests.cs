@@ -100,7 +100,7 @@ public sealed class UiWindowTests
         s.Bed.Mouse.Wheel(-3f);
         s.Bed.Frames();
         s.Bed.Drag(listCentre, listCentre + new Vector2(0f, -80f));
-        Assert.True(ui.List.VerticalNormalizedPosition < 0.9f, $"list scrolled to {ui.List.VerticalNormalizedPosition}");
+        Assert.True(ui.List.NormalizedY < 0.9f, $"list scrolled to {ui.List.NormalizedY}");
         PixelImage scrolled = s.Capture();
         Rect panel = UiSystem.ScreenPixels(ui.List.GetComponent<UiRect>()!);
         AssertColor(scrolled, panel.Center.X, panel.Y - 6f, Background, "rows clipped above the list");

@@ -67,7 +67,7 @@ public sealed class StateAnimator : Component
     /// <summary>Time in the base layer's state in clip lengths (keeps growing on a looping clip).</summary>
     public float NormalizedTime => _layers.Count > 0 ? _layers[0].NormalizedTime : 0f;
 
-    public bool IsInTransition => _layers.Count > 0 && _layers[0].InTransition;
+    public bool InTransition => _layers.Count > 0 && _layers[0].InTransition;
 
     public bool IsInState(string name, int layer = 0) => GetCurrentStateName(layer) == name;
 
