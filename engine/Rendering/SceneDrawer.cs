@@ -27,11 +27,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private readonly Vector4[] _lightDir = new Vector4[GlProgram.MaxLights];
     private readonly Stopwatch _clock = new();
     private readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly Comparison<Renderer> _farthestFirst;
     private readonly FrameRateText _fps = new();
     private readonly Dictionary<Terrain.Terrain, TerrainMeshes> _terrains = new();
     private readonly Dictionary<TreePrototype, TreeParts> _trees = new();
     private Vector3 _camPos;
     private int _frames;
+
+    public SceneDrawer() =>
+        _farthestFirst = (a, b) => Vector3.DistanceSquared(b.Bounds.Center, _camPos).CompareTo(Vector3.DistanceSquared(a.Bounds.Center, _camPos));
 
     /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
     public Action? Overlay { get; set; }
@@ -136,19 +140,72 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         bool effects = !toTarget && (blurOn || gradeOn);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
         else if (effects) Raylib.BeginTextureMode(_post.Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        bool part = BeginPart(cam, toTarget || effects, out int fullW, out int fullH);
         Clear(cam);
         float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * DrawDistanceFactor);
         Rlgl.SetClipPlanes(cam.NearClip, far);
         Raylib.BeginMode3D(ToCamera3D(cam));
+        if (part) SetPartProjection(cam, far);
         _camPos = cam.Transform.Position;
         SendScene(cam);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         Raylib.EndMode3D();
+        if (part) EndPart(fullW, fullH);
         if (toTarget) Raylib.EndTextureMode();
         if (!effects) return;
         Raylib.EndTextureMode();
         _post.Present(blurOn ? blur!.BlurSize : 0f, gradeOn ? grade!.Amount : 0f, gradeOn ? grade!.Brightness : 1f);
+    }
+
+    /// <summary>
+    /// For a camera drawing into part of its target (<see cref="Camera.Rect"/>): limits drawing to that part. Scissor
+    /// boxes count from the top on the screen and from the bottom in a texture, viewports always from the bottom.
+    /// </summary>
+    private static bool BeginPart(Camera cam, bool inTexture, out int fullW, out int fullH)
+    {
+        fullW = cam.TargetTexture?.Width ?? (inTexture ? Raylib.GetScreenWidth() : Raylib.GetRenderWidth());
+        fullH = cam.TargetTexture?.Height ?? (inTexture ? Raylib.GetScreenHeight() : Raylib.GetRenderHeight());
+        Vector4 r = cam.Rect;
+        if (r.X <= 0f && r.Y <= 0f && r.Z >= 1f && r.W >= 1f) return false;
+        int x = (int)(r.X * fullW), y = (int)(r.Y * fullH), w = Math.Max(1, (int)(r.Z * fullW)), h = Math.Max(1, (int)(r.W * fullH));
+        Raylib.BeginScissorMode(x, inTexture ? y : fullH - y - h, w, h);
+        _partViewport = (x, y, w, h);
+        return true;
+    }
+
+    private static (int X, int Y, int W, int H) _partViewport;
+
+    /// <summary>The part's own viewport and a projection with its own aspect ratio (GL's column-major layout).</summary>
+    private static void SetPartProjection(Camera cam, float far)
+    {
+        (int x, int y, int w, int h) = _partViewport;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        float n = cam.NearClip, aspect = (float)w / h;
+        float* m = stackalloc float[16];
+        for (int i = 0; i < 16; i++) m[i] = 0f;
+        if (cam.Orthographic)
+        {
+            float top = cam.OrthographicSize, right = top * aspect;
+            m[0] = 1f / right; m[5] = 1f / top; m[10] = -2f / (far - n); m[14] = -(far + n) / (far - n); m[15] = 1f;
+        }
+        else
+        {
+            float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            m[0] = f / aspect; m[5] = f; m[10] = (far + n) / (n - far); m[11] = -1f; m[14] = 2f * far * n / (n - far);
+        }
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(m);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void EndPart(int fullW, int fullH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fullW, fullH);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Each level-of-detail group picks its level from its distance to the main camera.</summary>
@@ -204,8 +261,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>A gradient from the sky's top colour down to the horizon colour at the camera's real horizon.</summary>
     private static void DrawSky(Camera cam)
     {
-        int w = cam.TargetTexture?.Width ?? Raylib.GetScreenWidth();
-        int h = cam.TargetTexture?.Height ?? Raylib.GetScreenHeight();
+        int fullH = cam.TargetTexture?.Height ?? Raylib.GetScreenHeight();
+        int w = cam.PixelWidth, h = cam.PixelHeight;
+        int left = (int)(cam.Rect.X * (cam.TargetTexture?.Width ?? Raylib.GetScreenWidth()));
+        int topY = fullH - (int)(cam.Rect.Y * fullH) - h;
         Vector3 fwd = cam.Transform.Forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
@@ -214,7 +273,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Mathematics.Color top = RenderSettings.Skybox?.Color ?? RenderSettings.SkyTopColor;
         // Below the horizon, beyond the ground, the view fades into the horizon colour as fog does.
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
-        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
+        if (horizon > 0) Raylib.DrawRectangleGradientV(left, topY, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -378,6 +437,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Blended surfaces are drawn from the farthest in, so nearer ones cover farther ones.
+        if (_transparent.Count > 1) _transparent.Sort(_farthestFirst);
         float far = cam.FarClip * DrawDistanceFactor;
         foreach (Renderer r in _transparent)
         {

@@ -70,5 +70,42 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.True(At(shot, 50, 600).r < 0.05f);
     }
 
+    [GlFact]
+    public void CameraWithARectDrawsOnlyItsCornerOverTheCameraBelow()
+    {
+        void Register() => Scenes.Register("Corner", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            Camera main = new SceneObject("Main").AddComponent<Camera>();
+            main.ClearMode = CameraClearMode.SolidColor;
+            main.BackgroundColor = new Color(0f, 0f, 1f);
+            var mapObj = new SceneObject("Map");
+            mapObj.Transform.Position = new Vector3(0f, 0f, -10f);
+            Camera map = mapObj.AddComponent<Camera>();
+            map.Depth = 1f;
+            map.ClearMode = CameraClearMode.SolidColor;
+            map.BackgroundColor = new Color(1f, 0f, 0f);
+            map.Rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f);
+            // A white box straight ahead of the map camera, seen at the middle of its corner.
+            SceneObject box = Primitives.CreateObject(PrimitiveShape.Cube, "Box", new Material("Unlit") { Color = Color.White });
+            box.Transform.Position = new Vector3(0f, 0f, -5f);
+            box.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        });
+        string path = Path.Combine(_dir, "corner.png");
+        int code = HostRunner.Run(new[] { "--scene", "Corner", "--seconds", "0.1", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        Color corner = At(shot, 1000, 20), centre = At(shot, 400, 500), boxPixel = At(shot, 1120, 90);
+        Assert.True(corner.r > 0.9f && corner.b < 0.1f, $"corner {corner}");
+        Assert.True(centre.b > 0.9f && centre.r < 0.1f, $"centre {centre}");
+        Assert.True(boxPixel.r > 0.9f && boxPixel.g > 0.9f && boxPixel.b > 0.9f, $"box {boxPixel}");
+        // The box is square on screen: the corner's projection has the corner's own aspect ratio.
+        int wide = 0, tall = 0;
+        for (int x = 960; x < 1280; x++) if (At(shot, x, 90).g > 0.9f) wide++;
+        for (int y = 0; y < 180; y++) if (At(shot, 1120, y).g > 0.9f) tall++;
+        Assert.InRange(wide, tall - 3, tall + 3);
+    }
+
     private static Color At(Texture2D t, int x, int y) => t.GetPixel(x, t.Height - 1 - y);
 }
