@@ -125,10 +125,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     private void CollectCameras()
     {
+        // Indexed loops: a foreach over the read-only list interface would allocate an enumerator every frame.
         _cameras.Clear();
-        foreach (Camera c in Camera.AllEnabled) if (c.TargetTexture == null) _cameras.Add(c);
+        IReadOnlyList<Camera> all = Camera.AllEnabled;
+        for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture == null) _cameras.Add(all[i]);
         _cameras.Sort(_byDepth);
-        foreach (Camera c in Camera.AllEnabled) if (c.TargetTexture != null) DrawCamera(c);
+        for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture != null) DrawCamera(all[i]);
     }
 
     private void DrawCamera(Camera cam)
