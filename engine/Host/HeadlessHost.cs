@@ -40,7 +40,7 @@ public static class HeadlessHost
         return 0;
     }
 
-    private static void EarlyFrame(InputScript? script)
+    internal static void EarlyFrame(InputScript? script)
     {
         double t = GameTime.UnscaledTime;
         script?.ApplyKeys(t);
@@ -48,7 +48,7 @@ public static class HeadlessHost
         script?.ApplyVirtual(t);
     }
 
-    private static InputScript? LoadScript(string? path)
+    internal static InputScript? LoadScript(string? path)
     {
         if (path == null) return null;
         try
@@ -69,7 +69,7 @@ public static class HeadlessHost
         }
     }
 
-    private static void StartTelemetry(HostOptions options)
+    internal static void StartTelemetry(HostOptions options)
     {
         foreach (string name in options.Track) Telemetry.Track(name);
         if (options.TelemetryFile == null) return;

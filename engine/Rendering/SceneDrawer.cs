@@ -272,7 +272,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
         Vector3 v = cam.WorldToViewportPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
         int horizon = Math.Clamp((int)((1f - v.Y) * h), 0, h);
-        Mathematics.Color top = RenderSettings.Skybox?.Color ?? RenderSettings.SkyTopColor;
+        Material? sky = RenderSettings.Skybox;
+        Mathematics.Color top = sky == null ? RenderSettings.SkyTopColor
+            : sky.HasProperty("_Color2") ? Mathematics.Color.Lerp(sky.Color, sky.GetColor("_Color2"), sky.GetFloat("_Blend")) : sky.Color;
         // Below the horizon, beyond the ground, the view fades into the horizon colour as fog does.
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
         if (horizon > 0) Raylib.DrawRectangleGradientV(left, topY, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
@@ -493,6 +495,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         Mathematics.Color color = mat.GetColor(Material.MainColor);
         if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
+        if (mat.TryGetColor("_PaintColor", out Mathematics.Color paint)) color = paint;
         Texture? tex = mat.MainTexture;
         Vector2 offset = mat.MainTextureOffset, scale = mat.MainTextureScale;
         if (block != null)

@@ -107,5 +107,35 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.InRange(wide, tall - 3, tall + 3);
     }
 
+    private sealed class AxisReporter : Component
+    {
+        protected internal override void OnFrame()
+        {
+            Telemetry.Publish("throttle", Engine.Input.VirtualInput.GetAxis("Vertical"));
+            Telemetry.Publish("w", Engine.Input.Input.GetKey(Engine.Input.Key.W));
+        }
+    }
+
+    [GlFact]
+    public void WindowRunsTakeAnInputScriptAndWriteTelemetry()
+    {
+        string input = Path.Combine(_dir, "in.jsonl"), telemetry = Path.Combine(_dir, "out.jsonl");
+        File.WriteAllLines(input, new[] { "{\"t\":0,\"axis\":\"Vertical\",\"value\":0.75}", "{\"t\":0,\"key\":\"W\",\"down\":true}" });
+        void Register() => Scenes.Register("Window", _ =>
+        {
+            new SceneObject("Eye").AddComponent<Camera>();
+            new SceneObject("Reporter").AddComponent<AxisReporter>();
+        });
+        int code = HostRunner.Run(new[] { "--scene", "Window", "--seconds", "0.2", "--input", input, "--telemetry", telemetry, "--telemetry-every", "frame", "--track", "Eye" }, Register);
+        Assert.Equal(0, code);
+        string[] lines = File.ReadAllLines(telemetry);
+        Assert.True(lines.Length >= 3);
+        using var doc = System.Text.Json.JsonDocument.Parse(lines[^1]);
+        System.Text.Json.JsonElement values = doc.RootElement.GetProperty("values");
+        Assert.Equal(0.75, values.GetProperty("throttle").GetDouble(), 3);
+        Assert.True(values.GetProperty("w").GetBoolean());
+        Assert.True(doc.RootElement.GetProperty("objects").TryGetProperty("Eye", out _));
+    }
+
     private static Color At(Texture2D t, int x, int y) => t.GetPixel(x, t.Height - 1 - y);
 }
