@@ -17,6 +17,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
     private readonly GlPostProgram _post = new();
+    private GlShadowMap? _shadow;
 
     internal GlProgram Program => _program;
     private readonly List<Camera> _cameras = new();
@@ -49,8 +50,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Every how many height samples a terrain vertex is taken (1 at high quality, 2 below).</summary>
     public int TerrainStride { get; private set; } = 2;
 
+    /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
+    public bool Shadows { get; private set; }
+
     public void ApplyQuality(int level)
     {
+        Shadows = level >= 3;
         int stride = level >= 3 ? 1 : 2;
         if (stride != TerrainStride) DropTerrains();
         TerrainStride = stride;
@@ -120,6 +125,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         GlMesh.ReleaseAll();
         GlTexture.ReleaseAll();
         _post.Unload();
+        _shadow?.Unload();
         _program.Unload();
     }
 
@@ -140,6 +146,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         ColorLookup? grade = cam.GetComponent<ColorLookup>();
         bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled;
         bool effects = !toTarget && (blurOn || gradeOn);
+        DrawShadowMap(cam);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
         else if (effects) Raylib.BeginTextureMode(_post.Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         bool part = BeginPart(cam, toTarget || effects, out int fullW, out int fullH);
@@ -208,6 +215,52 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, fullW, fullH);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Draws the sun's shadow map for the main camera when shadows are on (other cameras draw without shadows). The
+    /// drawing library's matrices are saved and restored around it.
+    /// </summary>
+    private void DrawShadowMap(Camera cam)
+    {
+        Light? sun = RenderSettings.ActiveSun;
+        bool want = Shadows && cam == Camera.Main && cam.TargetTexture == null && sun != null && sun.CastsShadows && sun.ShadowStrength > 0f;
+        if (!want)
+        {
+            _program.SetShadow(null, 0f);
+            return;
+        }
+        if (_shadow == null)
+        {
+            _shadow = new GlShadowMap(2048);
+            if (!_shadow.IsValid) Log.Warning("The shadow map could not be made: shadows stay off.");
+        }
+        if (!_shadow.IsValid)
+        {
+            _program.SetShadow(null, 0f);
+            return;
+        }
+        Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        Vector3 focus = cam.Transform.Position + cam.Transform.Forward * (_shadow.Reach * 0.6f);
+        _shadow.Begin(GlSpace.Point(focus), GlSpace.Point(sun!.Transform.Forward));
+        float reach = _shadow.Reach * 2f;
+        List<Renderer> all = Renderer.AllEnabled;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || !r.CastShadows || !cam.DrawsLayer(r.Object.Layer)) continue;
+            Mesh? mesh = r.Filter?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            if (Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, world), focus) > reach * reach) continue;
+            Matrix4x4 model = GlSpace.Model(world);
+            GlMesh gl = GlMesh.Get(mesh);
+            foreach (Raylib_cs.Mesh part in gl.Parts) Raylib.DrawMesh(part, _shadow.DepthMaterial, model);
+            RenderStats.DrawCalls += gl.Parts.Length;
+        }
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        _program.SetShadow(_shadow, sun.ShadowStrength);
     }
 
     /// <summary>Each level-of-detail group picks its level from its distance to the main camera.</summary>
