@@ -239,7 +239,8 @@ public static class Physics
         q.Proxies.Clear();
         var box = new JBoundingBox(PhysicsWorld.ToJ(center - new Vector3(radius)), PhysicsWorld.ToJ(center + new Vector3(radius)));
         w.J.DynamicTree.Query(q.Proxies, box);
-        var sphere = new SphereShape(MathF.Max(radius, 1e-5f));
+        SphereShape sphere = q.Sphere;
+        sphere.Radius = MathF.Max(radius, 1e-5f);
         JVector pos = PhysicsWorld.ToJ(center);
         foreach (IDynamicTreeProxy p in q.Proxies)
         {
@@ -312,6 +313,7 @@ public static class Physics
         public List<RaycastHit>? Results;
         public readonly List<IDynamicTreeProxy> Proxies = new();
         public readonly List<Collider> Colliders = new();
+        public readonly SphereShape Sphere = new(1f);
         public readonly DynamicTree.RayCastFilterPre RayPre;
         public readonly DynamicTree.RayCastFilterPost RayPost;
         public readonly DynamicTree.RayCastFilterPre CollectPre;

@@ -25,6 +25,9 @@ public interface IUiPainter
     /// <paramref name="sweep"/> degrees (clockwise on screen when positive; 0 = up).</summary>
     void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color);
 
+    /// <summary>A straight line of a thickness in pixels.</summary>
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
     void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color);
 
     /// <summary>Limits drawing to the intersection of the current clip and this rectangle until <see cref="PopClip"/>.</summary>

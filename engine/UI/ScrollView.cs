@@ -25,6 +25,13 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>A drag of the content started (the pointer left its press point by the drag threshold).</summary>
+    public UiEvent OnBeginDragged { get; } = new();
+
+    public UiEvent OnEndDragged { get; } = new();
+
+    public bool IsDragging { get; private set; }
+
     public Scrollbar? HorizontalScrollbar
     {
         get => _hBar;
@@ -61,11 +68,19 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
         set => SetNormalized(value);
     }
 
-    public void OnBeginDrag(PointerEvent e) { }
+    public void OnBeginDrag(PointerEvent e)
+    {
+        IsDragging = true;
+        OnBeginDragged.Invoke();
+    }
 
     public void OnDrag(PointerEvent e) => MoveBy(e.Delta / CanvasScale());
 
-    public void OnEndDrag(PointerEvent e) { }
+    public void OnEndDrag(PointerEvent e)
+    {
+        IsDragging = false;
+        OnEndDragged.Invoke();
+    }
 
     public void OnWheel(PointerEvent e) => MoveBy(new Vector2(0f, -e.Wheel * ScrollSensitivity));
 

@@ -80,27 +80,7 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         OnEndEdit.Invoke(_text);
     }
 
-    private void Insert(string typed)
-    {
-        var sb = new System.Text.StringBuilder(_text);
-        foreach (char c in typed)
-        {
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
-            if (Accepts(c, sb)) sb.Append(c);
-        }
-        SetText(sb.ToString(), true);
-    }
-
-    private bool Accepts(char c, System.Text.StringBuilder sb) => ContentType switch
-    {
-        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && sb.Length == 0),
-        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && sb.Length == 0) || (c == '.' && !sb.ToString().Contains('.')),
-        ContentType.Pin => char.IsAsciiDigit(c),
-        ContentType.Alphanumeric => char.IsAsciiLetterOrDigit(c),
-        ContentType.Name => char.IsLetter(c) || c == ' ' || c == '\'' || c == '-',
-        ContentType.Email => !char.IsWhiteSpace(c) && !char.IsControl(c),
-        _ => !char.IsControl(c),
-    };
+    private void Insert(string typed) => SetText(TextRules.Append(_text, typed, ContentType, CharacterLimit), true);
 
     private void SetText(string value, bool notify)
     {

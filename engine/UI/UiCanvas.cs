@@ -50,6 +50,9 @@ public sealed class UiCanvas : Component
         rect.Place(screen * 0.5f, screen / s);
     }
 
+    /// <summary>False for a canvas placed inside another canvas: it is laid out and drawn as part of its parent.</summary>
+    public bool IsRoot => Transform.Parent?.Object.GetComponent<UiRect>() == null;
+
     /// <summary>A screen point (pixels, y up) in canvas units from the canvas's lower-left corner.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / (ScaleFactor > 0f ? ScaleFactor : 1f);
 

@@ -81,6 +81,7 @@ public static class UiSystem
         Mouse.PressTarget = Mouse.ClickTarget = Mouse.DragTarget = null;
         Mouse.PressObject = Mouse.HoverObject = null;
         PressedOnUiThisFrame = false;
+        ScreenKeyboard.Reset();
     }
 
     internal static void Register(UiCanvas canvas)
@@ -102,7 +103,10 @@ public static class UiSystem
     /// <summary>Lays out every canvas now (the input and draw passes do it themselves).</summary>
     public static void Layout()
     {
-        for (int i = 0; i < Canvases.Count; i++) Canvases[i].Rect.Apply();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            if (Canvases[i].IsRoot) Canvases[i].Rect.Apply();
+        }
     }
 
     // ---------------------------------------------------------------- input
@@ -117,7 +121,8 @@ public static class UiSystem
         float wheel = Input.Input.GetAxis("Mouse ScrollWheel");
         RoutePointer(Mouse, position, down, wheel);
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
-        _focused?.OnKeyboard();
+        if (_focused != null) _focused.OnKeyboard();
+        else ScreenKeyboard.Update();
     }
 
     private static void RoutePointer(PointerEvent p, Vector2 position, bool down, float wheel)
@@ -258,7 +263,7 @@ public static class UiSystem
         for (int i = Canvases.Count - 1; i >= 0; i--)
         {
             UiCanvas c = Canvases[i];
-            if (c.Mode != CanvasMode.ScreenOverlay || !c.IsActiveAndEnabled) continue;
+            if (c.Mode != CanvasMode.ScreenOverlay || !c.IsActiveAndEnabled || !c.IsRoot) continue;
             SceneObject? hit = HitTree(c.Transform, screen);
             if (hit != null) return hit;
         }
@@ -307,7 +312,7 @@ public static class UiSystem
         for (int i = 0; i < Canvases.Count; i++)
         {
             UiCanvas c = Canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
             c.Rect.Apply();
             if (c.Mode == CanvasMode.World) { DrawWorld(c); continue; }
             DrawScreen(c, painter);
@@ -412,6 +417,7 @@ public static class UiSystem
                     h = Mix(h, (ulong)g.Version * 2UL + (g.Enabled ? 1UL : 0UL));
                     if (g is TextureView { Texture: { Pixels: null } }) h = Mix(h, (ulong)GameTime.FrameCount);
                     if (g is Picture { Sprite: { } s }) h = Mix(h, (ulong)s.Texture.Version);
+                    if (g is LineChart chart) h = Mix(h, (ulong)chart.ContentVersion());
                     break;
                 case UiRect r: h = Mix(h, (ulong)r.Version); break;
                 case UiGroup grp: h = Mix(h, (ulong)grp.Version * 2UL + (grp.Enabled ? 1UL : 0UL)); break;

@@ -29,6 +29,8 @@ public sealed class RecordingPainter : IUiPainter
 
     public void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color) => Add($"radial:{sweep:0}", pixels, color);
 
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Add("line", Rect.FromMinMax(Vector2.Min(from, to), Vector2.Max(from, to)), color);
+
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color) => Add("text:" + text, new Rect(pixelTopLeft.X, pixelTopLeft.Y, 0f, pixelSize), color);
 
     public void PushClip(Rect pixels) => Add("clip", pixels, Color.Clear);

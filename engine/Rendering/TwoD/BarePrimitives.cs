@@ -14,7 +14,7 @@ using RlColor = Raylib_cs.Color;
 /// </summary>
 internal sealed class BarePrimitives : IUiPainter
 {
-    private enum Kind { Fill, Texture, Sliced, Radial, Text, Clip, Unclip }
+    private enum Kind { Fill, Texture, Sliced, Radial, Line, Text, Clip, Unclip }
 
     private readonly record struct Item(Kind Kind, Rect Pixels, Rect Source, Vector4 Border, RlColor Color, UiTexture? Texture, string? Text, float Size, float Start, float Sweep);
 
@@ -38,6 +38,9 @@ internal sealed class BarePrimitives : IUiPainter
     public void DrawSliced(UiTexture texture, Rect source, Vector4 border, Rect pixels, float borderScale, Color color) => Add(new Item(Kind.Sliced, pixels, source, border, C(color), texture, null, 0f, 0f, 0f));
 
     public void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color) => Add(new Item(Kind.Radial, pixels, source, default, C(color), texture, null, 0f, startAngle, sweep));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Add(new Item(Kind.Line, new Rect(from.X, from.Y, to.X - from.X, to.Y - from.Y), default, default, C(color), null, null, thickness, 0f, 0f));
 
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color) =>
         Add(new Item(Kind.Text, new Rect(pixelTopLeft.X, pixelTopLeft.Y, 0f, 0f), default, default, C(color), null, text, pixelSize, 0f, 0f));
@@ -89,6 +92,7 @@ internal sealed class BarePrimitives : IUiPainter
                     };
                     Raylib.DrawTextureNPatch(_textures[i], info, dst, Vector2.Zero, 0f, it.Color);
                     break;
+                case Kind.Line: Raylib.DrawLineEx(new Vector2(it.Pixels.X, it.Pixels.Y), new Vector2(it.Pixels.XMax, it.Pixels.YMax), it.Size, it.Color); break;
                 case Kind.Text: Raylib.DrawTextEx(_fonts[i], it.Text!, new Vector2(it.Pixels.X, it.Pixels.Y), it.Size, 0f, it.Color); break;
                 case Kind.Clip: Raylib.BeginScissorMode((int)it.Pixels.X, (int)it.Pixels.Y, (int)it.Pixels.Width, (int)it.Pixels.Height); break;
                 case Kind.Unclip: Raylib.EndScissorMode(); break;

@@ -84,6 +84,8 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         Rlgl.End();
     }
 
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, Convert(color));
+
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color)
     {
         if (_face == null) InstallFonts();
