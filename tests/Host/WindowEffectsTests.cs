@@ -107,6 +107,51 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.InRange(wide, tall - 3, tall + 3);
     }
 
+    /// <summary>Turns its dynamic quad from red to green and moves it right after a few frames, editing the arrays in place.</summary>
+    private sealed class Recolour : Component
+    {
+        public Mesh Mesh = null!;
+
+        protected internal override void OnFrame()
+        {
+            if (GameTime.FrameCount != 3) return;
+            Color[] colors = Mesh.Colors;
+            for (int i = 0; i < colors.Length; i++) colors[i] = new Color(0f, 1f, 0f);
+            Vector3[] v = Mesh.Vertices;
+            for (int i = 0; i < v.Length; i++) v[i] += new Vector3(1.5f, 0f, 0f);
+            Mesh.MarkChanged();
+        }
+    }
+
+    [GlFact]
+    public void DynamicMeshEditedInPlaceIsDrawnAsEdited()
+    {
+        void Register() => Scenes.Register("Dynamic", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            Camera cam = new SceneObject("Eye").AddComponent<Camera>();
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            Mesh quad = Primitives.Quad();
+            quad.Colors = new[] { Color.Red, Color.Red, Color.Red, Color.Red };
+            quad.MarkDynamic();
+            var o = new SceneObject("Patch");
+            o.Transform.Position = new Vector3(0f, 0f, 3f);
+            o.AddComponent<MeshFilter>().SharedMesh = quad;
+            o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Unlit");
+            o.AddComponent<Recolour>().Mesh = quad;
+        });
+        string path = Path.Combine(_dir, "dynamic.png");
+        int code = HostRunner.Run(new[] { "--scene", "Dynamic", "--seconds", "0.2", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        // Half a metre at 3 m is about 104 pixels: the centre is empty now, the quad 1.5 m to the right (about 312 px).
+        Color centre = At(shot, 640, 360), moved = At(shot, 640 + 312, 360);
+        Assert.True(centre.r < 0.05f && centre.g < 0.05f, $"centre {centre}");
+        Assert.True(moved.g > 0.9f && moved.r < 0.1f, $"moved {moved}");
+    }
+
     private sealed class AxisReporter : Component
     {
         protected internal override void OnFrame()
