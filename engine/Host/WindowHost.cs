@@ -31,8 +31,8 @@ public static class WindowHost
             Log.Error("No display to open a window on; use --headless (or run under xvfb-run).");
             return 2;
         }
+        if (!HeadlessHost.StartTelemetry(options)) return 2;
         SceneDrawer drawer = Open(script);
-        HeadlessHost.StartTelemetry(options);
         try
         {
             Scenes.Load(scene);
