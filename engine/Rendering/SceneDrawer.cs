@@ -104,17 +104,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         return true;
     }
 
-    public void Blit(Texture source, RenderTexture destination, Material? material)
+    public void Upload(RenderTexture destination, byte[] rgbaBottomUp)
     {
         RenderTexture2D rt = GlTexture.TargetOf(destination);
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Raylib_cs.Texture2D tex = GlTexture.Get(source);
-        Mathematics.Color tint = material?.Color ?? Mathematics.Color.White;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        var dst = new Rectangle(0, 0, destination.Width, destination.Height);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, GlSpace.Color(tint));
-        Raylib.EndTextureMode();
+        fixed (byte* p = rgbaBottomUp) Raylib.UpdateTexture(rt.Texture, p);
     }
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
