@@ -497,6 +497,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 case MeshRenderer mr: DrawMeshRenderer(mr, mr.SharedMaterial ?? Primitives.DefaultMaterial, far); break;
                 case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
                 case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
+                case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
             }
         }
         foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);

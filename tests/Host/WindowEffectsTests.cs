@@ -152,6 +152,45 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.True(moved.g > 0.9f && moved.r < 0.1f, $"moved {moved}");
     }
 
+    private sealed class Tag : Component
+    {
+        protected internal override void OnFrame() => ScreenLabels.WorldLabel(new Vector3(0f, -1f, 5f), "HERE", 40, new Color(1f, 1f, 0f));
+    }
+
+    [GlFact]
+    public void SpritesAndWorldLabelsAppearWhereTheirPointsAre()
+    {
+        void Register() => Scenes.Register("Sprites", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            Camera cam = new SceneObject("Eye") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            var o = new SceneObject("Sign");
+            o.Transform.Position = new Vector3(0f, 1f, 5f);
+            SpriteRenderer sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Sprite = Texture2D.Solid(new Color(1f, 0f, 1f));
+            sprite.Billboard = true;
+            new SceneObject("Tag").AddComponent<Tag>();
+        });
+        string path = Path.Combine(_dir, "sprites.png");
+        int code = HostRunner.Run(new[] { "--scene", "Sprites", "--seconds", "0.1", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        int pxPerMetre = (int)(360f / (5f * MathF.Tan(MathF.PI / 6f)));
+        Color sign = At(shot, 640, 360 - pxPerMetre);
+        Assert.True(sign.r > 0.9f && sign.b > 0.9f && sign.g < 0.1f, $"sign {sign}");
+        int yellow = 0;
+        for (int y = 360 + pxPerMetre - 25; y < 360 + pxPerMetre + 25; y++)
+            for (int x = 560; x < 720; x++)
+            {
+                Color c = At(shot, x, y);
+                if (c.r > 0.9f && c.g > 0.9f && c.b < 0.1f) yellow++;
+            }
+        Assert.True(yellow > 100, $"{yellow} label pixels");
+    }
+
     private sealed class AxisReporter : Component
     {
         protected internal override void OnFrame()

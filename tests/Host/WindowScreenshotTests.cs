@@ -100,6 +100,30 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(Near(c, new Color(0.5f, 0f, 0.5f), 0.03f), $"centre {c}");
     }
 
+    [GlFact]
+    public void CameraRenderedOnDemandFromAFrameStepReadsBack()
+    {
+        Texture2D read = new(48, 32);
+        void Register() => Scenes.Register("OnDemand", _ =>
+        {
+            new SceneObject("Main").AddComponent<Camera>();
+            var shotObj = new SceneObject("Shot");
+            Camera shot = shotObj.AddComponent<Camera>();
+            shot.Enabled = false; // drawn only when asked
+            shot.ClearMode = CameraClearMode.SolidColor;
+            shot.BackgroundColor = new Color(0f, 1f, 0f);
+            shot.TargetTexture = new RenderTexture(48, 32, 32);
+            new SceneObject("Reader").AddComponent<Reader>().Act = () =>
+            {
+                shot.Render();
+                shot.TargetTexture.ReadPixels(read);
+            };
+        });
+        RunAndCapture(new[] { "--scene", "OnDemand" }, Register);
+        Assert.True(Near(read.GetPixel(24, 16), new Color(0f, 1f, 0f), 0.03f), $"centre {read.GetPixel(24, 16)}");
+        Assert.Equal(new byte[] { 137, 80, 78, 71 }, read.EncodeToPng()[..4]);
+    }
+
     private sealed class Reader : Component
     {
         public Action? Act;
