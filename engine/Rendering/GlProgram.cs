@@ -57,6 +57,8 @@ uniform mat4 lightVP;
 uniform int shadowOn;
 uniform float shadowStrength;
 uniform float shadowTexel;
+uniform float snowAmount;
+uniform vec3 snowColor;
 out vec4 finalColor;
 float sunShadow(vec3 n)
 {
@@ -76,6 +78,12 @@ float sunShadow(vec3 n)
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    if (snowAmount > 0.0)
+    {
+        // Snow settles on faces turned up, more of them as the amount grows.
+        float up = smoothstep(0.8 - 0.6 * snowAmount, 1.0 - 0.5 * snowAmount, normalize(fragNormal).y);
+        base.rgb = mix(base.rgb, snowColor, up * snowAmount);
+    }
     vec3 c = base.rgb;
     if (lit == 1)
     {
@@ -106,7 +114,9 @@ void main()
 
     private readonly int _locTexSt, _locLit, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
-    private readonly int _locShadowOn, _locLightVp, _locShadowStrength, _locShadowTexel;
+    private readonly int _locShadowOn, _locLightVp, _locShadowStrength, _locShadowTexel, _locSnowAmount, _locSnowColor;
+    private float _lastSnow = -1f;
+    private Vector3 _lastSnowColor = new(float.NaN);
     private Vector4 _lastSt = new(float.NaN);
     private int _lastLit = -1;
 
@@ -131,6 +141,8 @@ void main()
         _locLightVp = Raylib.GetShaderLocation(Shader, "lightVP");
         _locShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         _locShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _locSnowAmount = Raylib.GetShaderLocation(Shader, "snowAmount");
+        _locSnowColor = Raylib.GetShaderLocation(Shader, "snowColor");
         // The shadow map rides in material map 1, which the drawing library binds to texture unit 1.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         Material = Raylib.LoadMaterialDefault();
@@ -158,6 +170,21 @@ void main()
         {
             _lastLit = l;
             Raylib.SetShaderValue(Shader, _locLit, &l, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>Snow cover for the draws that follow ("_SnowAmount" 0 to 1, "_SnowColor").</summary>
+    public void SetSnow(float amount, Vector3 color)
+    {
+        if (amount != _lastSnow)
+        {
+            _lastSnow = amount;
+            Raylib.SetShaderValue(Shader, _locSnowAmount, &amount, ShaderUniformDataType.Float);
+        }
+        if (amount > 0f && color != _lastSnowColor)
+        {
+            _lastSnowColor = color;
+            Raylib.SetShaderValue(Shader, _locSnowColor, &color, ShaderUniformDataType.Vec3);
         }
     }
 

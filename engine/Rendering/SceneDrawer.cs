@@ -553,6 +553,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
         _program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
+        float snow = mat.GetFloat("_SnowAmount");
+        if (block != null && block.TryGetFloat("_SnowAmount", out float bs2)) snow = bs2;
+        Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
+        _program.SetSnow(Math.Clamp(snow, 0f, 1f), Rgb(snowColor));
     }
 
     private void DrawLabels()

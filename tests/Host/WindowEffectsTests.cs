@@ -152,6 +152,33 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.True(moved.g > 0.9f && moved.r < 0.1f, $"moved {moved}");
     }
 
+    [GlTheory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void SnowCoversFacesTurnedUp(float amount)
+    {
+        void Register() => Scenes.Register("Snow", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            RenderSettings.AmbientSkyColor = Color.White;
+            var eye = new SceneObject("Eye");
+            eye.Transform.Position = new Vector3(0f, 5f, 0f);
+            eye.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+            eye.AddComponent<Camera>();
+            var mat = new Material("Lit") { Color = new Color(0.2f, 0.5f, 0.2f) };
+            mat.SetFloat("_SnowAmount", amount);
+            mat.SetColor("_SnowColor", new Color(0.9f, 0.9f, 0.95f));
+            Primitives.CreateObject(PrimitiveShape.Plane, "Field", mat);
+        });
+        string path = Path.Combine(_dir, $"snow{amount}.png");
+        int code = HostRunner.Run(new[] { "--scene", "Snow", "--seconds", "0.1", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Color c = At(Texture2D.DecodePng(File.ReadAllBytes(path))!, 640, 360);
+        if (amount > 0f) Assert.True(c.r > 0.85f && c.b > 0.85f, $"snow {c}");
+        else Assert.True(c.r < 0.35f && c.g > c.r, $"grass {c}");
+    }
+
     private sealed class Tag : Component
     {
         protected internal override void OnFrame() => ScreenLabels.WorldLabel(new Vector3(0f, -1f, 5f), "HERE", 40, new Color(1f, 1f, 0f));
