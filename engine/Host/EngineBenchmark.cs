@@ -80,12 +80,13 @@ public static class EngineBenchmark
         Scenes.Load(SceneName);
         for (int i = 0; i < 300; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
         const int frames = 1000;
+        // Timestamps rather than a stopwatch object, so the measurement itself allocates nothing.
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
-        clock.Stop();
+        long t1 = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        stepMs = clock.Elapsed.TotalMilliseconds / frames;
+        stepMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / frames;
         bytesPerFrame = (double)bytes / frames;
     }
 
@@ -179,10 +180,11 @@ public static class EngineBenchmark
     {
         for (int i = 0; i < WarmFrames; i++) frame();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < TimedFrames; i++) frame();
-        double ms = clock.Elapsed.TotalMilliseconds / TimedFrames;
+        long t1 = Stopwatch.GetTimestamp();
         _timedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double ms = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / TimedFrames;
         return ms;
     }
 }
