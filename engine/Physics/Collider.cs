@@ -1,3 +1,4 @@
+using Backcountry.Engine.Rendering;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Jitter2.Collision.Shapes;

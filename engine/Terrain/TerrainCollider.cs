@@ -1,3 +1,4 @@
+using Backcountry.Engine.Rendering;
 using System.Numerics;
 using Backcountry.Engine.Physics;
 using Jitter2.Collision;
