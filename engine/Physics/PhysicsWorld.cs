@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly ContactTracker _contacts;
     private float _subStep;
     private bool _bodiesDirty;
+    private bool _firstSubstep;
 
     public PhysicsWorld()
     {
@@ -390,6 +391,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         foreach (Joint j in Joints) j.BeforeStep(step);
         _subStep = step / J.SubstepCount;
         _contacts.BeginStep();
+        _firstSubstep = true;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         J.Step(step, false);
         JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -456,7 +458,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private void OnPreSubStep(TimeStep ts)
     {
         float h = ts.SubstepDt;
-        _contacts.ApplyMaterials();
+        // Contacts are made once per step, before the first substep: their materials need setting only then.
+        if (_firstSubstep) _contacts.ApplyMaterials();
+        _firstSubstep = false;
         JVector gravityKick = ToJ(Physics.GravityValue * h);
         foreach (RigidBody rb in _bodies)
         {
