@@ -8,6 +8,8 @@ public static class GameScenes
     public static void Register()
     {
         App.AppScenes.Register();
+        Suspension.Assets.SuspensionResources.Register();
+        Vehicle.TestMap.VehicleScenes.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

@@ -26,6 +26,7 @@ public sealed class MapStore(Database database, ServerSettings settings)
     /// <summary>List replies by query, valid while no map has changed since (every write bumps the generation).</summary>
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Generation, string Reply)> _lists = new(StringComparer.Ordinal);
     private long _generation;
+    private int _cachedLists;
 
     /// <summary>The list reply: one "id|name|description|rating|visible|author" line per map, then the total matching.</summary>
     public string List(ListQuery query)
@@ -34,7 +35,12 @@ public sealed class MapStore(Database database, ServerSettings settings)
         string key = query.Key;
         if (_lists.TryGetValue(key, out (long Generation, string Reply) cached) && cached.Generation == generation) return cached.Reply;
         string reply = ListFromDatabase(query);
-        if (_lists.Count >= MaxCachedLists) _lists.Clear();
+        // ConcurrentDictionary.Count takes every lock of the table; a counter of our own keeps misses cheap.
+        if (Interlocked.Increment(ref _cachedLists) > MaxCachedLists)
+        {
+            _lists.Clear();
+            Interlocked.Exchange(ref _cachedLists, 0);
+        }
         _lists[key] = (generation, reply);
         return reply;
     }
@@ -87,12 +93,12 @@ public sealed class MapStore(Database database, ServerSettings settings)
         if (exists && !MayChange(owner, playerId)) return WriteResult.Refused;
         // The texts live apart from the list columns, so searches and sorts never page through level texts.
         string sql = (exists
-            ? "UPDATE maps SET name = @n, description = @d, author = @a, visible = @v WHERE id = @id;"
-            : "INSERT INTO maps(id, name, description, author, visible, rating, uploaded, owner) VALUES(@id, @n, @d, @a, @v, 0, @t, @o);") +
+            ? "UPDATE maps SET name = @n, description = @d, author = @a, visible = @v, search_text = @s WHERE id = @id;"
+            : "INSERT INTO maps(id, name, description, author, visible, rating, uploaded, owner, search_text) VALUES(@id, @n, @d, @a, @v, 0, @t, @o, @s);") +
             "INSERT INTO map_bodies(id, body) VALUES(@id, @b) ON CONFLICT(id) DO UPDATE SET body = excluded.body";
         using SqliteCommand write = Database.Command(connection, sql,
             ("@id", id), ("@n", header.Name), ("@d", header.Description), ("@a", header.Author), ("@v", header.Visible ? 1 : 0),
-            ("@t", DateTime.UtcNow.Ticks), ("@o", playerId), ("@b", body));
+            ("@t", DateTime.UtcNow.Ticks), ("@o", playerId), ("@b", body), ("@s", SearchText(header)));
         write.ExecuteNonQuery();
         transaction.Commit();
         Changed();
@@ -164,8 +170,9 @@ public sealed class MapStore(Database database, ServerSettings settings)
         };
         if (query.Search.Length > 0)
         {
-            where.Append(" AND (name LIKE @search ESCAPE '\\' OR description LIKE @search ESCAPE '\\' OR author LIKE @search ESCAPE '\\')");
-            parameters.Add(("@search", "%" + EscapeLike(query.Search) + "%"));
+            // A plain substring test on one lower-cased column: no wildcards to escape, one test per map.
+            where.Append(" AND instr(search_text, @search) > 0");
+            parameters.Add(("@search", query.Search.ToLowerInvariant()));
         }
         if (query.Favourites is not null) where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
         if (query.Sort == SortType.featured)
@@ -176,7 +183,9 @@ public sealed class MapStore(Database database, ServerSettings settings)
         return (where.ToString(), parameters);
     }
 
-    private static string EscapeLike(string text) => text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
+    /// <summary>Name, description and author, lower-cased, one per line (no field holds a line break).</summary>
+    private static string SearchText(LevelTextHeader header) =>
+        (header.Name + "\n" + header.Description + "\n" + header.Author).ToLowerInvariant();
 
     /// <summary>Fixed clauses chosen by the parsed sort type, never taken from request text.</summary>
     private static string Order(SortType sort) => sort switch

@@ -58,7 +58,8 @@ public sealed class Database
             visible INTEGER NOT NULL,
             rating INTEGER NOT NULL DEFAULT 0,
             uploaded INTEGER NOT NULL,
-            owner TEXT);
+            owner TEXT,
+            search_text TEXT NOT NULL DEFAULT '');
         CREATE INDEX IF NOT EXISTS maps_uploaded ON maps(uploaded);
         CREATE TABLE IF NOT EXISTS map_bodies (
             id TEXT PRIMARY KEY,

@@ -191,6 +191,7 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         Assert.Equal(["0"], List(http, tag, favs: "blank999') OR 1=1 --999"));
         Assert.True(Upload(http, ServiceFixture.NewId(), Level("R&D #1 " + tag, "", true, "Q")));
         Assert.Equal("1", List(http, "R&D #1 " + tag)[^1]);
+        Assert.Equal("2", List(http, tag.ToUpperInvariant())[^1]);
     }
 
     [Theory]

@@ -50,6 +50,28 @@ public sealed class TestMapTests
     }
 
     [Fact]
+    public void From_the_spawn_the_truck_drives_up_the_ramp_onto_the_plateau_in_low_range()
+    {
+        CarController1 car = LoadMap();
+        GameLoop.EarlyFrame += static () => Backcountry.Engine.Input.Input.BeginFrame(0.02f);
+        for (int i = 0; i < 100; i++) GameLoop.Tick(0.02f);
+        car.LowGear = true;
+        car.SetDrive(2);
+        car.SetDiffLock(3);
+        VirtualInput.SetAxis("Vertical", 1f);
+        float t = 0f;
+        while (t < 60f && car.Transform.Position.Z < TestMapGround.RampEndZ + 5f)
+        {
+            GameLoop.Tick(0.02f);
+            t += 0.02f;
+        }
+        Vector3 p = car.Transform.Position;
+        _out.WriteLine($"spawn to plateau: {t:F1} s, at height {p.Y:F1} m, {car.Speed:F1} mph");
+        Assert.True(p.Z >= TestMapGround.RampEndZ + 5f, $"stopped at z {p.Z:F1}");
+        Assert.True(p.Y > 20f);
+    }
+
+    [Fact]
     public void The_terrain_has_hills_away_from_the_flat_area()
     {
         var ground = new TestMapGround();

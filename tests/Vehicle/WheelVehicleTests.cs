@@ -195,6 +195,18 @@ public class WheelVehicleTests
     }
 
     [Fact]
+    public void A_truck_on_sphere_wheels_settles_into_snow_by_its_depth()
+    {
+        WheelTestVehicle v = SettledOnFlat(WheelSweepType.SPHERE);
+        float before = v.Body.Transform.Position.Y;
+        foreach (WheelComponent w in v.Wheels) w.wheelCollider!.hitOffset = 0.15f;
+        WheelTestVehicle.Run(4f);
+        Assert.Equal(before - 0.15f, v.Body.Transform.Position.Y, 2);
+        float weight = WheelTestVehicle.Mass * G;
+        Assert.InRange(v.TotalSpringLoad(), 0.99f * weight, 1.01f * weight);
+    }
+
+    [Fact]
     public void A_ray_wheel_ignores_snow_depth_and_reports_no_contact_in_the_air()
     {
         WheelTestVehicle v = SettledOnFlat();
@@ -333,5 +345,56 @@ public class WheelVehicleTests
         Assert.InRange(v.TotalSpringLoad(), 0.99f * weight, 1.01f * weight);
         Assert.True(v.AllGrounded());
         Assert.True(v.Wheels[0].wheelCollider!.hitCollider!.IsTerrainCollider);
+    }
+
+    [Fact]
+    public void A_wheel_pushes_the_body_it_stands_on_back_so_momentum_is_kept()
+    {
+        WheelTestVehicle.NewWorld();
+        // A weightless platform: the only outside force on truck and platform together is the truck's weight.
+        SceneObject platform = WheelTestVehicle.Ground(Vector3.Zero, Quaternion.Identity, new Vector3(10f, 1f, 10f));
+        RigidBody deck = platform.AddComponent<RigidBody>();
+        deck.Mass = 2000f;
+        deck.UseGravity = false;
+        var v = new WheelTestVehicle(new Vector3(0f, 0.5f + WheelTestVehicle.TouchHeight + 0.1f, 0f), Quaternion.Identity);
+        int impacts = 0;
+        WheelTestVehicle.Run(0.02f);
+        foreach (WheelComponent w in v.Wheels) w.wheelCollider!.setImpactCallback(_ => impacts++);
+        WheelTestVehicle.Run(1f);
+        Assert.True(v.AllGrounded());
+        Assert.Equal(4, impacts);
+        Assert.Same(deck, v.Wheels[0].wheelCollider!.hitCollider!.AttachedBody);
+        float momentum = WheelTestVehicle.Mass * v.Rigid.Velocity.Y + deck.Mass * deck.Velocity.Y;
+        float expected = -WheelTestVehicle.Mass * G * 1.02f; // the truck's weight over the whole run
+        Assert.InRange(momentum, 1.02f * expected, 0.98f * expected);
+        Assert.True(deck.Velocity.Y < -1f, "the platform was not pushed");
+    }
+
+    [Theory]
+    [InlineData(WheelSweepType.RAY)]
+    [InlineData(WheelSweepType.SPHERE)]
+    public void Drives_over_hills_without_losing_the_ground_or_a_number(WheelSweepType sweep)
+    {
+        WheelTestVehicle.NewWorld();
+        var data = new Backcountry.Engine.Terrain.TerrainData { HeightmapResolution = 257 };
+        data.Size = new Vector3(256f, 10f, 256f);
+        var heights = new float[257, 257];
+        for (int z = 0; z < 257; z++)
+            for (int x = 0; x < 257; x++) heights[z, x] = 0.3f + 0.1f * MathF.Sin(x * 0.08f) * MathF.Cos(z * 0.06f);
+        data.SetHeights(0, 0, heights);
+        Backcountry.Engine.Terrain.Terrain t = Backcountry.Engine.Terrain.Terrain.Create(data, Vector3.Zero);
+        var start = new Vector3(128f, 0f, 60f);
+        start.Y = t.SampleHeight(start) + WheelTestVehicle.TouchHeight + 0.1f;
+        var v = new WheelTestVehicle(start, Quaternion.Identity, sweep);
+        // About 1 m/s² of drive: some 15 m/s by the end, over swells of ±1 m every 80 m.
+        v.SetMotor(100f);
+        WheelTestVehicle.Run(15f, () =>
+        {
+            Vector3 p = v.Body.Transform.Position;
+            Assert.True(Vec.IsFinite(p) && Vec.IsFinite(v.Rigid.Velocity));
+            Assert.True(p.Y > t.SampleHeight(p), "fell through the ground");
+        });
+        Assert.True(Vector3.Distance(start, v.Body.Transform.Position) > 30f);
+        Assert.True(Vector3.Dot(v.Body.Transform.Up, Vector3.UnitY) > 0.8f, "rolled over");
     }
 }

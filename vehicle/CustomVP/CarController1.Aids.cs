@@ -23,9 +23,14 @@ public partial class CarController1
 
     protected override void OnPhysicsStep()
     {
-        if (!vehicleIsActive) return;
+        if (!vehicleIsActive)
+        {
+            _holding = false;
+            return;
+        }
         float dt = GameTime.FixedDeltaTime;
         if (PreventFromSideSliding) PreventFromSideSlide(dt);
+        else _holding = false;
         if (!InDroneMode()) DoAirForces(dt);
         if (tankController == null) DoAntiroll();
         else DoTankAntiroll();
@@ -41,7 +46,7 @@ public partial class CarController1
     /// </summary>
     public void PreventFromSideSlide(float dt)
     {
-        if (DontPreventFromSliding || m_Rigidbody == null) { _holding = false; return; }
+        if (DontPreventFromSliding || m_Rigidbody == null || m_Rigidbody.IsKinematic) { _holding = false; return; }
         Vector3 v = m_Rigidbody.Velocity;
         if (v.Length() >= 0.5f || Throttle != 0f || WheelsOffTheGround != 0 || TouchingGround) { _holding = false; return; }
         float mass = m_Rigidbody.Mass;

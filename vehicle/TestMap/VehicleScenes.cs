@@ -3,6 +3,7 @@ using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Terrain;
 using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.Templates;
 
@@ -15,10 +16,10 @@ namespace Backcountry.Vehicle.TestMap;
 public static class VehicleScenes
 {
     public const string TestMap = "VehicleTestMap";
-    /// <summary>The collider takes every 4th height sample: 16 k cells, quick to build, planar where the map is.</summary>
-    public const int ColliderStride = 4;
-    /// <summary>The drawn ground takes every 2nd sample.</summary>
+    /// <summary>The drawn ground takes every 2nd sample; the terrain collider takes them all.</summary>
     public const int MeshStride = 2;
+    /// <summary>Lowest height the terrain can hold, and its height range (m).</summary>
+    public const float TerrainBase = -20f, TerrainRange = 50f;
 
     public static readonly Color GrassColor = new(0.33f, 0.5f, 0.2f);
     private static TestMapGround? _ground;
@@ -61,13 +62,20 @@ public static class VehicleScenes
         light.Intensity = 1.1f;
     }
 
+    /// <summary>The height field as an engine terrain (its exact collider), drawn by a mesh over every 2nd sample.</summary>
     private static void AddGround(TestMapGround ground)
     {
-        var obj = new SceneObject("Terrain");
-        obj.AddComponent<MeshFilter>().SharedMesh = GridMesh(ground, MeshStride, "TerrainMesh");
-        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "Grass") { Color = GrassColor };
-        Mesh collision = GridMesh(ground, ColliderStride, "TerrainCollision");
-        obj.AddComponent<MeshCollider>().SetMesh(collision.Vertices, collision.Triangles);
+        int n = TestMapGround.Samples;
+        var data = new TerrainData { Name = "TestMap", HeightmapResolution = n };
+        data.Size = new Vector3((n - 1) * TestMapGround.Spacing, TerrainRange, (n - 1) * TestMapGround.Spacing);
+        var heights = new float[n, n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++) heights[z, x] = (ground.Sample(x, z) - TerrainBase) / TerrainRange;
+        data.SetHeights(0, 0, heights);
+        Terrain.Create(data, new Vector3(-TestMapGround.Half, TerrainBase, -TestMapGround.Half), null, "Terrain");
+        var looks = new SceneObject("TerrainLooks");
+        looks.AddComponent<MeshFilter>().SharedMesh = GridMesh(ground, MeshStride, "TerrainMesh");
+        looks.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "Grass") { Color = GrassColor };
     }
 
     /// <summary>A grid over the height samples, every <paramref name="stride"/>th one, with smooth normals.</summary>

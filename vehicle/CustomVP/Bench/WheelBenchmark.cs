@@ -13,29 +13,28 @@ namespace Backcountry.Vehicle.CustomVP.Bench;
 /// </summary>
 public static class WheelBenchmark
 {
-    private const int WarmupSteps = 100;
-    private const int MeasuredSteps = 400;
     private const int Rounds = 3;
 
     private static readonly int[] VehicleCounts = { 1, 5, 20 };
 
     /// <summary>Prints one line per case; returns 0 when no wheel step allocated, 1 otherwise.</summary>
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output, int warmupSteps = 100, int measuredSteps = 400)
     {
-        output.WriteLine("Wheel step per wheel against one bare cast (median of 3 rounds of 400 physics steps):");
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Wheel step per wheel against one bare cast (median of {0} rounds of {1} physics steps):", Rounds, measuredSteps));
         bool allocationFree = true;
         foreach (WheelSweepType sweep in new[] { WheelSweepType.RAY, WheelSweepType.SPHERE })
         {
-            foreach (int count in VehicleCounts) allocationFree &= RunCase(output, sweep, count);
+            foreach (int count in VehicleCounts) allocationFree &= RunCase(output, sweep, count, warmupSteps, measuredSteps);
         }
         output.WriteLine(allocationFree ? "Wheel steps allocated nothing." : "Wheel steps allocated memory.");
         return allocationFree ? 0 : 1;
     }
 
-    private static bool RunCase(TextWriter output, WheelSweepType sweep, int vehicles)
+    private static bool RunCase(TextWriter output, WheelSweepType sweep, int vehicles, int warmupSteps, int measuredSteps)
     {
         WheelStepMeter meter = BuildWorld(sweep, vehicles);
-        Ticks(WarmupSteps);
+        Ticks(warmupSteps);
         var wheelTimes = new double[Rounds];
         var castTimes = new double[Rounds];
         long allocated = 0;
@@ -43,7 +42,7 @@ public static class WheelBenchmark
         {
             meter.Clear();
             meter.Measuring = true;
-            Ticks(MeasuredSteps);
+            Ticks(measuredSteps);
             meter.Measuring = false;
             if (meter.Hits == 0) throw new InvalidOperationException("The benchmark's wheels never touched the terrain.");
             double perWheel = 1e6 / Stopwatch.Frequency / ((double)meter.Steps * meter.Wheels.Count);
