@@ -42,8 +42,13 @@ public sealed partial class SuspensionController
         SetSuspensionControllerData(data);
     }
 
-    public void SetSuspensionControllerData(SuspensionControllerData sData)
+    public void SetSuspensionControllerData(SuspensionControllerData? sData)
     {
+        if (sData == null)
+        {
+            Log.Warning($"{Object.Name}: no suspension settings to apply; the vehicle keeps its current set-up.");
+            return;
+        }
         frontSuspension = CheckedIndex(sData.SelectedFrontSuspension, FrontSuspensions, "front");
         rearSuspension = CheckedIndex(sData.SelectedRearSuspension, RearSuspensions, "rear");
         TakeWheelControls(sData);

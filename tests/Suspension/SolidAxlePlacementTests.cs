@@ -188,6 +188,44 @@ public class SolidAxlePlacementTests
             new[] { remote.Fronts[0].FLWheel.Dummy, remote.Fronts[0].FRWheel.Dummy, remote.Fronts[0].FLWheel.ShockDowns });
     }
 
+    [Fact]
+    public void OutOfReachTheRemoteWheelsHangAtFullTravel()
+    {
+        SuspensionTruck.NewWorld();
+        var remote = new SuspensionTruck(new Vector3(0f, 5f, 0f), 1, tandem: true);
+        SuspensionTruck.Run(0.02f);
+        remote.Suspensions.SetRearSuspension(1);
+        remote.Suspensions.TurnToMultiplayerCar();
+        remote.Body.IsKinematic = true;
+        SuspensionTruck.Run(0.04f);
+        remote.Suspensions.UpdateSuspensions(0f, 0f);
+        float hang = remote.Fronts[0].Controls.Travel.FloatValue + 0.2f;
+        foreach (Backcountry.Suspension.Suspension rig in new Backcountry.Suspension.Suspension[] { remote.Fronts[0], remote.Tandem! })
+        {
+            for (int i = 0; i < rig.WheelHolders.Length; i++)
+            {
+                Vector3 expected = rig.Raycasters[i]!.Position - Vector3.UnitY * hang;
+                Assert.True(Vector3.Distance(expected, rig.WheelHolders[i]!.Position) < 0.01f, $"{rig.WheelHolders[i]!.Name} at {rig.WheelHolders[i]!.Position}, expected {expected}");
+            }
+        }
+    }
+
+    [Fact]
+    public void ATandemMissingItsFourthWheelLeavesWidthAndWheelsAlone()
+    {
+        SuspensionTruck t = Settled(0f, 1800f, 0f, tandem: true);
+        var rig = t.Tandem!;
+        SceneObject.DestroyImmediate(rig.wheelColliders[3]!.Object);
+        float travel = rig.wheelColliders[0]!.travel;
+        rig.Controls.AxisWidth.FloatValue = 0.08f;
+        rig.Controls.Travel.FloatValue = 0.2f;
+        rig.OnValidate();
+        Assert.Equal(Vector3.Zero, rig.RLWheel.WheelColliderHolder!.LocalPosition);
+        Assert.Equal(travel, rig.wheelColliders[0]!.travel);
+        GameLoop.Tick(0.02f);
+        Assert.True(rig.NoWheelColliders);
+    }
+
     private static void AddLiner(SuspensionTruck truck)
     {
         var liner = new SceneObject("Liner") { Layer = GroundRay.VehicleLayer };

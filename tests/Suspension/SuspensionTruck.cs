@@ -60,7 +60,6 @@ internal sealed class SuspensionTruck
         GameLoop.ResetForTests();
         VirtualInput.Reset();
         Input.Reset();
-        Resources.Reset();
         Scenes.Register("SuspensionTest", static _ => { });
         Scenes.LoadNow("SuspensionTest");
         PhysicsWorld.Install();
