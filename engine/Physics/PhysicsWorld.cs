@@ -1,4 +1,3 @@
-using Backcountry.Engine.Rendering;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Jitter2;

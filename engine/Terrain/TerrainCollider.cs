@@ -1,4 +1,3 @@
-using Backcountry.Engine.Rendering;
 using System.Numerics;
 using Backcountry.Engine.Physics;
 using Jitter2.Collision;
