@@ -59,6 +59,17 @@ public sealed class ContactAndQueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void MaterialsLoadByPathOnceAndMissingOnesAreNull()
+    {
+        Resources.RegisterAsset("Physics/TestTruckCollider", () => new PhysicMaterial("TruckCollider") { DynamicFriction = 0.9f });
+        PhysicMaterial? loaded = PhysicMaterial.Load("Physics/TestTruckCollider");
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, PhysicMaterial.Load("Physics/TestTruckCollider"));
+        Assert.Equal(0.9f, loaded!.DynamicFriction);
+        Assert.Null(PhysicMaterial.Load("Physics/NoSuchMaterial"));
+    }
+
+    [Fact]
     public void RaysHitBoxesAndMeshesAtTheRightPointAndNormal()
     {
         Ground(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
