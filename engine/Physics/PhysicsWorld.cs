@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     public PhysicsWorld()
     {
+        _contacts = new ContactTracker(this);
         J = new World();
         J.SolveMode = SolveMode.Deterministic;
         J.SubstepCount = 4;
@@ -41,7 +42,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = new PairFilter(this);
         J.PreSubStep += OnPreSubStep;
-        _contacts = new ContactTracker(this);
+        J.PostSubStep += _ => _contacts.AccumulateImpulses();
     }
 
     /// <summary>The world the loop steps, made (and handed to <see cref="GameLoop.Physics"/>) when first needed.</summary>
