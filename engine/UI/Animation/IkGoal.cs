@@ -1,0 +1,9 @@
+namespace Backcountry.Engine.UI.Animation;
+
+public enum IkGoal
+{
+    LeftFoot,
+    RightFoot,
+    LeftHand,
+    RightHand,
+}
