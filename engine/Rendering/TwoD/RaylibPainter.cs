@@ -7,6 +7,9 @@ using RlColor = Raylib_cs.Color;
 
 namespace Backcountry.Engine.Rendering.TwoD;
 
+// Inside the namespace: the engine's own Texture2D in the parent namespace would win over a file-level alias.
+using Texture2D = Raylib_cs.Texture2D;
+
 /// <summary>
 /// Draws the toolkit with raylib between BeginDrawing and EndDrawing: rectangles, textures (uploaded from the
 /// toolkit's CPU pixels on first use), nine-slice panels, pies, texts, nested scissor clips, and per-canvas
