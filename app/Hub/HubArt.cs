@@ -1,0 +1,77 @@
+using System.Numerics;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.UI;
+
+namespace Backcountry.App;
+
+/// <summary>
+/// Pictures the hub draws, made in code once: the dusk landscape behind the menu, the row highlight of the
+/// settings screens and a soft vignette. Everything else comes from the toolkit's shared sprites.
+/// </summary>
+public static class HubArt
+{
+    private static Sprite? _background, _highlight, _row, _shade;
+
+    /// <summary>Sky, three ridges of hills and a dirt track, 480 x 270 texels (stretched over the screen).</summary>
+    public static Sprite Background => _background ??= Make("hub background", 480, 270, Landscape);
+
+    /// <summary>A rounded frame with a thick amber edge: the highlighted settings row.</summary>
+    public static Sprite Highlight => _highlight ??= MakeRow("row highlight", true);
+
+    /// <summary>The same frame without the edge: a settings row that is not highlighted.</summary>
+    public static Sprite Row => _row ??= MakeRow("row", false);
+
+    /// <summary>Dark at the bottom, clear at the top: under texts that sit on the landscape.</summary>
+    public static Sprite Shade => _shade ??= Make("shade", 8, 64, (_, y) => new Color(0f, 0f, 0f, 0.75f * MathF.Pow(y / 64f, 1.5f)));
+
+    private static Sprite Make(string name, int w, int h, Func<float, float, Color> shade)
+    {
+        var img = new PixelImage(w, h);
+        img.Fill(shade);
+        return Sprite.FromTexture(new UiTexture(img, name), name);
+    }
+
+    private static Color Landscape(float x, float y)
+    {
+        float u = x / 480f, v = y / 270f;
+        Color sky = Color.Lerp(new Color(0.16f, 0.2f, 0.33f), new Color(0.93f, 0.55f, 0.3f), MathF.Pow(v / 0.7f, 1.6f));
+        float sun = Vector2.Distance(new Vector2(u * 1.78f, v), new Vector2(1.25f, 0.56f));
+        if (sun < 0.07f) sky = Color.Lerp(sky, new Color(1f, 0.86f, 0.55f), Math.Clamp((0.07f - sun) * 60f, 0f, 1f));
+        Color c = sky;
+        c = Ridge(c, u, v, 0.55f, 0.07f, 3.1f, 0.8f, new Color(0.38f, 0.27f, 0.3f));
+        c = Ridge(c, u, v, 0.65f, 0.06f, 5.3f, 2.1f, new Color(0.24f, 0.2f, 0.22f));
+        c = Ridge(c, u, v, 0.77f, 0.05f, 8.7f, 4.4f, new Color(0.14f, 0.13f, 0.12f));
+        float track = MathF.Abs(u - 0.5f - (1f - v) * 0.6f);
+        if (v > 0.84f && track < (v - 0.84f) * 1.6f) c = Color.Lerp(c, new Color(0.3f, 0.22f, 0.15f), 0.8f);
+        return c;
+    }
+
+    private static Color Ridge(Color c, float u, float v, float height, float amplitude, float f1, float f2, Color ground)
+    {
+        float top = height - amplitude * (MathF.Sin(u * f1 * MathF.PI + f2) * 0.6f + MathF.Sin(u * f1 * 2.3f * MathF.PI + f2 * 1.7f) * 0.4f);
+        if (v < top) return c;
+        float depth = Math.Clamp((v - top) * 4f, 0f, 1f);
+        return Color.Lerp(ground, ground * 0.7f, depth).WithAlpha(1f);
+    }
+
+    private static Sprite MakeRow(string name, bool highlighted)
+    {
+        const int size = 64;
+        var img = new PixelImage(size, size);
+        img.Fill((x, y) =>
+        {
+            float d = RoundedBox(new Vector2(x, y), new Vector2(size / 2f), new Vector2(size / 2f - 1f), 12f);
+            float inside = Math.Clamp(0.5f - d, 0f, 1f);
+            bool edge = highlighted ? d > -4f : d > -1.5f;
+            Color fill = edge ? (highlighted ? UiStyle.Accent : new Color(0.36f, 0.39f, 0.4f)) : new Color(0.2f, 0.23f, 0.24f);
+            return fill.WithAlpha(inside * 0.96f);
+        });
+        return new Sprite(new UiTexture(img, name), border: new Vector4(16f), name: name);
+    }
+
+    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        Vector2 d = Vector2.Abs(p - centre) - (half - new Vector2(radius));
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f) - radius;
+    }
+}
