@@ -12,20 +12,15 @@ public static class AppAnalytics
     public const string FileName = "analytics.jsonl";
     private static Analytics? _service;
 
-    /// <summary>Every event sent in this run, oldest first (for the diagnostics overlay and tests).</summary>
-    public static List<(string Kind, string Name)> Sent { get; } = new();
-
     public static string FilePath => Paths.InData(FileName);
 
     public static void NamedEvent(string name)
     {
-        Sent.Add(("named", name));
         Service.NamedEvent(name);
     }
 
     public static void DesignEvent(string eventId)
     {
-        Sent.Add(("design", eventId));
         Service.DesignEvent(eventId);
     }
 
