@@ -19,6 +19,8 @@ public abstract class HubFixture : AppFixture
         BGMusic.instance = null;
         RateScript.instance = null;
         AppScenes.Register();
+        // The boot loader sets quality level 2 at every start.
+        AppInfo.SetQualityLevel(2);
     }
 
     /// <summary>Opens the hub as the boot loader would and runs its first frame.</summary>
