@@ -37,6 +37,7 @@ public sealed class BGMusic : Component
         }
         instance = this;
         SceneObject.KeepAcrossLoads(Object);
+        Music ??= GetComponent<AudioSource>();
         bool silent = StoredSettings.GetInt("Sound", 0) == 1 || StoredSettings.GetInt("Music", 0) == 1;
         if (Music != null) Music.Volume = silent ? 0f : 0.5f;
     }

@@ -54,6 +54,8 @@ public sealed class SoundManager : Component
         }
         instance = this;
         SceneObject.KeepAcrossLoads(Object);
+        // Added to a running scene, the manager is created before its builder hands it the source.
+        effects ??= GetComponent<AudioSource>();
         if (effects != null) effects.Volume = StoredSettings.GetInt("UISound", 0) == 1 ? 0f : 1f;
     }
 
