@@ -12,8 +12,8 @@ public static class HubArt
 {
     private static Sprite? _background, _highlight, _row, _shade;
 
-    /// <summary>Sky, three ridges of hills and a dirt track, 480 x 270 texels (stretched over the screen).</summary>
-    public static Sprite Background => _background ??= Make("hub background", 480, 270, Landscape);
+    /// <summary>Sky, three ridges of hills and a dirt track, 960 x 540 texels (stretched over the screen).</summary>
+    public static Sprite Background => _background ??= Make("hub background", 960, 540, Landscape);
 
     /// <summary>A rounded frame with a thick amber edge: the highlighted settings row.</summary>
     public static Sprite Highlight => _highlight ??= MakeRow("row highlight", true);
@@ -33,7 +33,7 @@ public static class HubArt
 
     private static Color Landscape(float x, float y)
     {
-        float u = x / 480f, v = y / 270f;
+        float u = x / 960f, v = y / 540f;
         Color sky = Color.Lerp(new Color(0.16f, 0.2f, 0.33f), new Color(0.93f, 0.55f, 0.3f), MathF.Pow(v / 0.7f, 1.6f));
         float sun = Vector2.Distance(new Vector2(u * 1.78f, v), new Vector2(1.25f, 0.56f));
         if (sun < 0.07f) sky = Color.Lerp(sky, new Color(1f, 0.86f, 0.55f), Math.Clamp((0.07f - sun) * 60f, 0f, 1f));

@@ -88,7 +88,7 @@ public static class SettingsScreenBuilder
 
     private static UiRect Frame(UiRect page, string title, Action back, out Button privacy)
     {
-        UiRect panel = HubWidgets.Panel(page, title + " panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1180f, 660f));
+        UiRect panel = HubWidgets.Panel(page, title + " panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1180f, 610f));
         HubWidgets.Text(panel, title.ToUpperInvariant(), UiStyle.TitleFontSize, TextAlign.MiddleLeft, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -22f), new Vector2(500f, 50f));
         HubWidgets.IconButton(panel, IconKind.ArrowLeft, back, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32f, -20f), 54f, UiStyle.Accent).Object.Name = "Back";
         privacy = HubWidgets.Button(panel, "Privacy policy", () => { }, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -22f), new Vector2(220f, 48f), UiStyle.PanelLight, fontSize: UiStyle.SmallFontSize);
