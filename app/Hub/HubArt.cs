@@ -42,16 +42,19 @@ public static class HubArt
         c = Ridge(c, u, v, 0.65f, 0.06f, 5.3f, 2.1f, new Color(0.24f, 0.2f, 0.22f));
         c = Ridge(c, u, v, 0.77f, 0.05f, 8.7f, 4.4f, new Color(0.14f, 0.13f, 0.12f));
         float track = MathF.Abs(u - 0.5f - (1f - v) * 0.6f);
-        if (v > 0.84f && track < (v - 0.84f) * 1.6f) c = Color.Lerp(c, new Color(0.3f, 0.22f, 0.15f), 0.8f);
+        float edge = (v - 0.84f) * 1.6f - track;
+        if (v > 0.84f && edge > 0f) c = Color.Lerp(c, new Color(0.3f, 0.22f, 0.15f), 0.8f * Math.Clamp(edge * 960f, 0f, 1f));
         return c;
     }
 
     private static Color Ridge(Color c, float u, float v, float height, float amplitude, float f1, float f2, Color ground)
     {
         float top = height - amplitude * (MathF.Sin(u * f1 * MathF.PI + f2) * 0.6f + MathF.Sin(u * f1 * 2.3f * MathF.PI + f2 * 1.7f) * 0.4f);
-        if (v < top) return c;
+        // One texel of soft edge (540 texels high), so the ridge lines do not step.
+        float cover = Math.Clamp((v - top) * 540f + 0.5f, 0f, 1f);
+        if (cover <= 0f) return c;
         float depth = Math.Clamp((v - top) * 4f, 0f, 1f);
-        return Color.Lerp(ground, ground * 0.7f, depth).WithAlpha(1f);
+        return Color.Lerp(c, Color.Lerp(ground, ground * 0.7f, depth).WithAlpha(1f), cover);
     }
 
     private static Sprite MakeRow(string name, bool highlighted)

@@ -13,7 +13,7 @@ public static class SettingsScreenBuilder
     /// <summary>The hub's screen inside <paramref name="page"/>; <paramref name="back"/> closes it.</summary>
     public static Options BuildOptions(UiRect page, Action back)
     {
-        UiRect panel = Frame(page, "Settings", back, out Button privacy);
+        UiRect panel = Frame(page, "Settings", 570f, back, out Button privacy);
         var o = panel.AddComponent<Options>();
         privacy.OnClicked.AddListener(o.PrivacyPolicy);
         UiRect left = SettingsRows.Column(panel, "Left", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -90f), 460f);
@@ -51,7 +51,7 @@ public static class SettingsScreenBuilder
     /// <summary>The story side's larger screen, with its quality and steering-set selectors.</summary>
     public static Options1 BuildOptions1(UiRect page, Action back)
     {
-        UiRect panel = Frame(page, "Options", back, out Button privacy);
+        UiRect panel = Frame(page, "Options", 610f, back, out Button privacy);
         var o = panel.AddComponent<Options1>();
         privacy.OnClicked.AddListener(o.PrivacyPolicy);
         UiRect left = SettingsRows.Column(panel, "Left", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -84f), 470f);
@@ -86,9 +86,9 @@ public static class SettingsScreenBuilder
         return o;
     }
 
-    private static UiRect Frame(UiRect page, string title, Action back, out Button privacy)
+    private static UiRect Frame(UiRect page, string title, float height, Action back, out Button privacy)
     {
-        UiRect panel = HubWidgets.Panel(page, title + " panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1180f, 610f));
+        UiRect panel = HubWidgets.Panel(page, title + " panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1180f, height));
         HubWidgets.Text(panel, title.ToUpperInvariant(), UiStyle.TitleFontSize, TextAlign.MiddleLeft, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -22f), new Vector2(500f, 50f));
         HubWidgets.IconButton(panel, IconKind.ArrowLeft, back, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32f, -20f), 54f, UiStyle.Accent).Object.Name = "Back";
         privacy = HubWidgets.Button(panel, "Privacy policy", () => { }, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -22f), new Vector2(220f, 48f), UiStyle.PanelLight, fontSize: UiStyle.SmallFontSize);

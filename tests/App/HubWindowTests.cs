@@ -121,6 +121,25 @@ public sealed class HubWindowTests : HubFixture
         AssertFace(menu, Button(hub, "Career"), UiStyle.Accent, "the career button");
     }
 
+    [UiGlFact]
+    public void The_larger_settings_screen_draws_all_its_rows()
+    {
+        Open(1280, 720);
+        LoadScene("Options", _ => { });
+        UiCanvas canvas = UiFactory.Canvas("Options canvas");
+        UiRect page = UiFactory.Element(canvas.Rect, "Page");
+        page.Stretch();
+        page.AddComponent<Picture>().Sprite = HubArt.Background;
+        Options1 o = SettingsScreenBuilder.BuildOptions1(page, () => { });
+        Frames(3);
+        PixelImage shot = Capture("options1-1280x720");
+        AssertInk(shot, Text(null!, "Speed unit"), "the last left row");
+        AssertInk(shot, Text(null!, "Draw distance"), "the last right row");
+        Rect panel = UiSystem.ScreenPixels(o.GetComponent<UiRect>()!);
+        Rect last = UiSystem.ScreenPixels(o.UITypes[3].GetComponent<UiRect>()!);
+        Assert.True(last.YMax < panel.YMax - 8f, "rows stay inside the panel");
+    }
+
     public override void Dispose()
     {
         _window?.Dispose();
