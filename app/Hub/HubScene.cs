@@ -51,6 +51,9 @@ public static class HubScene
         UiRect menu = UiFactory.Element(root, "Main menu");
         menu.Stretch();
         mm.mainMenu = menu.Object;
+        Picture truck = UiFactory.Image(menu, "Starter truck", HubArt.Truck);
+        Place(truck.Rect, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(352f, 176f));
+        truck.RaycastTarget = false;
         BuildTopBar(mm, menu);
         BuildPlayColumn(mm, menu);
         BuildGarageCard(mm, menu);
