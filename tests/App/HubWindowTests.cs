@@ -104,6 +104,23 @@ public sealed class HubWindowTests : HubFixture
         Rect row = UiSystem.ScreenPixels(hub.settingScript.soundType[2].GetComponent<UiRect>()!);
         Color edge = pressed.Get((int)row.X + 2, (int)row.Center.Y);
         Assert.True(Distance(edge, UiStyle.Accent) < 0.15f, $"highlighted row edge is {edge}");
+
+        Click(hub.setting.Scene!.Find("Back", false)!.GetComponent<UiRect>()!);
+        Assert.True(hub.mainMenu.ActiveSelf);
+        Click(Button(hub, "Quit"));
+        Assert.True(hub.exitPanel!.ActiveSelf);
+        PixelImage quit = Capture("quit-1280x720");
+        AssertInk(quit, Text(hub, "Leave the trails?"), "the quit question");
+        Click(Button(hub, "Stay"));
+        Assert.False(hub.exitPanel.ActiveSelf);
+        Assert.False(GameLoop.QuitRequested);
+
+        Click(Button(hub, "Career"));
+        Assert.Equal(Mode.Challange, GameConstant.gameMode);
+        PixelImage loading = Capture("loading-1280x720");
+        AssertInk(loading, Text(hub, "LOADING GARAGE"), "the loading title");
+        for (int i = 0; i < 120 && Scenes.ActiveName == HubScene.Name; i++) Frames(1);
+        Assert.Equal(MM.GarageScene, Scenes.ActiveName);
     }
 
     [UiGlFact]
