@@ -172,6 +172,27 @@ public sealed class SettingsTests : HubFixture
         Assert.Equal(1, StoredSettings.GetInt("Race", 0));
     }
 
+    [Fact]
+    public void The_driving_screen_opens_with_the_looks_controls_and_frame_rate_chosen_in_the_hub()
+    {
+        Options o = OpenSettings(out _);
+        o.SpeedoMeter();
+        o.SterringStyle();
+        o.FPS();
+        o.ToggleControlsType(false);
+        SceneObject fps = null!;
+        LoadScene("Drive", _ =>
+        {
+            fps = new SceneObject("Frame rate");
+            fps.SetActive(false);
+            new SceneObject("HUD").AddComponent<Backcountry.GarageUi.CarUIControl>().fpsCheck = fps;
+        });
+        Run(1);
+        var hud = Backcountry.GarageUi.CarUIControl.Instance!;
+        Assert.Equal((2, 2, true), (hud.speedoMeterLook, hud.joyStickLook, fps.ActiveSelf));
+        Assert.Equal(Backcountry.GarageUi.ControlType.SteeringWheel, hud.controlType);
+    }
+
     private sealed class UiRectHost
     {
         public UiRectHost() => Root = Backcountry.Engine.UI.UiFactory.Canvas("Test canvas").Rect;
