@@ -7,6 +7,9 @@ public static class GameScenes
 {
     public static void Register()
     {
+        App.AppScenes.Register();
+        Suspension.Assets.SuspensionResources.Register();
+        Vehicle.TestMap.VehicleScenes.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

@@ -31,6 +31,10 @@ public sealed class ServerSettings
 
     public RoomSettings Rooms { get; set; } = new();
 
+    /// <summary>What the game uses to run the services inside its own process: loopback, free ports, its own database.</summary>
+    public static ServerSettings InProcess(string databasePath) =>
+        new() { Address = "127.0.0.1", HttpPort = 0, RoomPort = 0, DatabasePath = databasePath };
+
     public static ServerSettings FromCommandLine(string[] args, IDictionary<string, string?>? environment = null)
     {
         ServerSettings settings = LoadFile(FindArg(args, "--settings"));

@@ -42,6 +42,10 @@ public sealed class ServiceHost : IDisposable
 
     public static ServiceHost Start(ServerSettings settings)
     {
+        // Storage calls block their request's thread; enough ready threads keep 64 busy connections from queueing
+        // behind the thread pool's slow growth.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
         var database = new Database(settings.DatabasePath);
         WebApplication web = BuildWeb(settings, database);
         web.StartAsync().GetAwaiter().GetResult();

@@ -47,13 +47,13 @@ public static class HubScene
         back.Stretch();
         Picture bg = back.AddComponent<Picture>();
         bg.Sprite = HubArt.Background;
-        bg.RaycastTarget = false;
+        bg.CatchesPointer = false;
         UiRect menu = UiFactory.Element(root, "Main menu");
         menu.Stretch();
         mm.mainMenu = menu.Object;
         Picture truck = UiFactory.Image(menu, "Starter truck", HubArt.Truck);
         Place(truck.Rect, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(352f, 176f));
-        truck.RaycastTarget = false;
+        truck.CatchesPointer = false;
         BuildTopBar(mm, menu);
         BuildPlayColumn(mm, menu);
         BuildGarageCard(mm, menu);
@@ -71,7 +71,7 @@ public static class HubScene
         Picture shade = bar.AddComponent<Picture>();
         shade.Sprite = HubArt.Shade;
         shade.Color = new Color(1f, 1f, 1f, 0.8f);
-        shade.RaycastTarget = false;
+        shade.CatchesPointer = false;
         Text(bar, "BACKCOUNTRY", 46f, TextAlign.MiddleLeft, TopLeft, TopLeft, new Vector2(36f, -14f), new Vector2(420f, 56f), UiStyle.Accent);
         Text(bar, "Off-road 4x4", UiStyle.SmallFontSize, TextAlign.MiddleLeft, TopLeft, TopLeft, new Vector2(40f, -64f), new Vector2(300f, 26f), UiStyle.TextMuted);
         mm.cash_Text = Counter(bar, IconKind.Coin, TopRight, TopRight, new Vector2(-316f, -22f));
@@ -155,7 +155,7 @@ public static class HubScene
         curtain.Stretch();
         Picture p = curtain.AddComponent<Picture>();
         p.Color = new Color(0.02f, 0.02f, 0.03f, 1f);
-        p.RaycastTarget = false;
+        p.CatchesPointer = false;
         return p;
     }
 

@@ -30,7 +30,7 @@ internal static class HubWidgets
         bg.Sprite = UiSprites.Circle;
         bg.Color = color ?? UiStyle.PanelLight;
         Picture ic = UiFactory.Icon(rect, icon, size * 0.6f);
-        ic.RaycastTarget = false;
+        ic.CatchesPointer = false;
         Button b = rect.AddComponent<Button>();
         b.TargetGraphic = bg;
         b.OnClicked.AddListener(onClick);

@@ -96,7 +96,7 @@ internal static class SettingsRows
         bg.Sprite = UiSprites.Rounded;
         bg.Kind = ImageKind.Sliced;
         bg.Color = color;
-        bg.RaycastTarget = false;
+        bg.CatchesPointer = false;
         Label l = UiFactory.Label(pill, word, UiStyle.SmallFontSize, TextAlign.MiddleCenter);
         l.Rect.Stretch();
         l.Wrap = false;

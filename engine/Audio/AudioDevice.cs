@@ -11,6 +11,9 @@ public static class AudioDevice
 {
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Moves on each time the device closes: voices made before then must not touch it any more.</summary>
+    internal static int Generation { get; private set; }
+
     /// <summary>Tries to open the default device; false (with a log line) when there is none.</summary>
     public static bool Open()
     {
@@ -40,6 +43,7 @@ public static class AudioDevice
         RaylibVoice.ReleaseAllClips();
         Raylib.CloseAudioDevice();
         IsOpen = false;
+        Generation++;
     }
 
     internal static IAudioVoice? CreateVoice(AudioClip clip) => IsOpen ? RaylibVoice.Create(clip) : null;

@@ -15,11 +15,16 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
     private float _volume = -1f;
     private float _pitch = -1f;
 
+    private readonly int _generation = AudioDevice.Generation;
+
     private RaylibVoice(AudioClip clip, Sound alias)
     {
         Clip = clip;
         _alias = alias;
     }
+
+    /// <summary>False once released or once the device it was made on has closed.</summary>
+    private bool Usable => !_released && _generation == AudioDevice.Generation && AudioDevice.IsOpen;
 
     public AudioClip Clip { get; }
 
@@ -27,19 +32,19 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
 
     public void Play()
     {
-        if (_released) return;
+        if (!Usable) return;
         Raylib.PlaySound(_alias);
         if (_held) Raylib.PauseSound(_alias);
     }
 
     public void Stop()
     {
-        if (!_released) Raylib.StopSound(_alias);
+        if (Usable) Raylib.StopSound(_alias);
     }
 
     public void Update(float volume, float pitch, bool held)
     {
-        if (_released) return;
+        if (!Usable) return;
         if (volume != _volume) Raylib.SetSoundVolume(_alias, _volume = volume);
         if (pitch > 0f && pitch != _pitch) Raylib.SetSoundPitch(_alias, _pitch = pitch);
         if (held == _held) return;
@@ -50,7 +55,11 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
 
     public void Release()
     {
-        if (_released) return;
+        if (!Usable)
+        {
+            _released = true;
+            return;
+        }
         _released = true;
         Raylib.StopSound(_alias);
         Raylib.UnloadSoundAlias(_alias);

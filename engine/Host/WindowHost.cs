@@ -2,6 +2,8 @@ using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.TwoD;
+using Backcountry.Engine.UI;
 using Raylib_cs;
 
 namespace Backcountry.Engine.Host;
@@ -60,6 +62,9 @@ public static class WindowHost
         RenderBackend.Current = drawer;
         Input.Input.Backend = new RaylibInputBackend();
         GameLoop.EarlyFrame += EarlyFrame;
+        UiOverlay.Install();
+        UiSystem.WorldToScreen = WorldToWindow;
+        drawer.Overlay = UiOverlay.Draw;
         GameLoop.Render += drawer.DrawFrame;
         return drawer;
     }
@@ -84,6 +89,15 @@ public static class WindowHost
 
     private static void EarlyFrame() => Input.Input.BeginFrame(GameTime.UnscaledDeltaTime);
 
+    /// <summary>A world point in window pixels (y down) through the main camera; z &lt;= 0 behind it or without one.</summary>
+    private static System.Numerics.Vector3 WorldToWindow(System.Numerics.Vector3 world)
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null) return new System.Numerics.Vector3(0f, 0f, -1f);
+        System.Numerics.Vector3 s = cam.WorldToScreenPoint(world);
+        return new System.Numerics.Vector3(s.X, AppInfo.ScreenHeight - s.Y, s.Z);
+    }
+
     private static void Resize(int width, int height, bool fullScreen)
     {
         if (fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
@@ -100,6 +114,8 @@ public static class WindowHost
         AppInfo.ResolutionRequested -= Resize;
         RenderBackend.Current = null;
         Input.Input.Backend = null;
+        UiSystem.WorldToScreen = null;
+        UiOverlay.Shutdown();
         drawer.Unload();
         AudioDevice.Close();
         Raylib.CloseWindow();

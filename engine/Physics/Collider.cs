@@ -105,6 +105,10 @@ public abstract class Collider : Component
     /// <summary>Own-proxy colliders decide (and make contacts) for pairs with one of their proxies.</summary>
     internal virtual bool ProxyFilter(PhysicsWorld world, Jitter2.Collision.IDynamicTreeProxy own, Collider other, Jitter2.Collision.IDynamicTreeProxy otherProxy) => false;
 
+    /// <summary>Whether a sphere touches this collider (own-proxy colliders answer exactly).</summary>
+    internal virtual bool OverlapsSphere(Vector3 center, float radius) =>
+        Vector3.DistanceSquared(ClosestPoint(center), center) <= radius * radius;
+
     /// <summary>Triangle index at a surface point (own-proxy colliders).</summary>
     internal virtual int TriangleAt(System.Numerics.Vector3 point) => -1;
 

@@ -69,7 +69,7 @@ public sealed class HingeJoint : Joint
     private void ApplyMotor()
     {
         if (_drive == null) return;
-        _drive.TargetVelocity = _useMotor ? _motor.TargetVelocity * (MathF.PI / 180f) : 0f;
+        _drive.TargetVelocity = _useMotor ? -_motor.TargetVelocity * (MathF.PI / 180f) : 0f; // Jitter drives the second body against the first
         _drive.MaximumTorque = _useMotor ? MathF.Max(0f, _motor.Force) : 0f;
         OwnBody?.WakeUp();
     }

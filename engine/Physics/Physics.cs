@@ -239,7 +239,8 @@ public static class Physics
         q.Proxies.Clear();
         var box = new JBoundingBox(PhysicsWorld.ToJ(center - new Vector3(radius)), PhysicsWorld.ToJ(center + new Vector3(radius)));
         w.J.DynamicTree.Query(q.Proxies, box);
-        var sphere = new SphereShape(MathF.Max(radius, 1e-5f));
+        SphereShape sphere = q.Sphere;
+        sphere.Radius = MathF.Max(radius, 1e-5f);
         JVector pos = PhysicsWorld.ToJ(center);
         foreach (IDynamicTreeProxy p in q.Proxies)
         {
@@ -259,32 +260,13 @@ public static class Physics
 
     private static bool OverlapsSphere(IDynamicTreeProxy p, Collider c, SphereShape sphere, JVector pos, Vector3 center, float radius)
     {
-        if (c.OwnProxies) return Vector3.DistanceSquared(c.ClosestPoint(center), center) <= radius * radius;
+        if (c.OwnProxies) return c.OverlapsSphere(center, radius);
         if (p is not RigidBodyShape s) return false;
         var d = s.RigidBody.Data;
         return NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, d.Orientation, pos, d.Position);
     }
 
     // ---- helpers ----
-
-    /// <summary>Möller–Trumbore ray/triangle test, both faces.</summary>
-    internal static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
-    {
-        t = 0f;
-        Vector3 e1 = b - a, e2 = c - a;
-        Vector3 p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        Vector3 s = o - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        Vector3 q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0f;
-    }
 
     private static int TriangleOf(IDynamicTreeProxy proxy, Collider c, Vector3 point)
     {
@@ -331,6 +313,7 @@ public static class Physics
         public List<RaycastHit>? Results;
         public readonly List<IDynamicTreeProxy> Proxies = new();
         public readonly List<Collider> Colliders = new();
+        public readonly SphereShape Sphere = new(1f);
         public readonly DynamicTree.RayCastFilterPre RayPre;
         public readonly DynamicTree.RayCastFilterPost RayPost;
         public readonly DynamicTree.RayCastFilterPre CollectPre;
@@ -365,7 +348,7 @@ public static class Physics
             if (p is not TriangleShape t) return false;
             t.GetWorldVertices(out JVector ja, out JVector jb, out JVector jc);
             Vector3 a = PhysicsWorld.ToVector(ja), b = PhysicsWorld.ToVector(jb), c = PhysicsWorld.ToVector(jc);
-            if (RayTriangle(TriOrigin, TriDirection, a, b, c, out float l) && l < TriLambda)
+            if (Geometry.RayTriangle(TriOrigin, TriDirection, a, b, c, out float l) && l < TriLambda)
             {
                 Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
                 if (Vector3.Dot(n, TriDirection) > 0) n = -n;

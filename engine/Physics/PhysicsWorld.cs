@@ -36,7 +36,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         J = new World();
         J.SolveMode = SolveMode.Deterministic;
         J.SubstepCount = 4;
-        J.SolverIterations = (8, 4);
         // Gravity is ours, applied each substep with the forces: Jitter's skips a new body's first step.
         J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = new PairFilter(this);
@@ -69,6 +68,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     }
 
     public int BodyCount => _bodies.Count;
+
+    internal static long JitterTicks;
 
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
 
@@ -350,7 +351,28 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
         proxy is Shape s && _owners.TryGetValue(s.ShapeId, out Collider? c) ? c : null;
 
-    internal Collider? OwnerOfKey(ulong shapeId) => _owners.TryGetValue(shapeId, out Collider? c) ? c : null;
+    /// <summary>Contact keys with this bit set name a triangle of an own-proxy collider: (collider id &lt;&lt; 32) | triangle.</summary>
+    internal const ulong FeatureKeyFlag = 1UL << 63;
+
+    private readonly Dictionary<int, Collider> _featureOwners = new();
+
+    internal void RegisterFeatureOwner(Collider c) => _featureOwners[c.IdNumber] = c;
+
+    internal void ForgetFeatureOwner(Collider c) => _featureOwners.Remove(c.IdNumber);
+
+    internal Collider? OwnerOfKey(ulong key)
+    {
+        if ((key & FeatureKeyFlag) != 0)
+            return _featureOwners.TryGetValue((int)((key >> 32) & 0x7FFFFFFF), out Collider? f) ? f : null;
+        return _owners.TryGetValue(key, out Collider? c) ? c : null;
+    }
+
+    internal ContactTracker Contacts => _contacts;
+
+    internal void WakeAll()
+    {
+        foreach (RigidBody rb in _bodies) rb.Wake();
+    }
 
     // ---- the step ----
 
@@ -367,7 +389,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         foreach (Joint j in Joints) j.BeforeStep(step);
         _subStep = step / J.SubstepCount;
         _contacts.BeginStep();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         J.Step(step, false);
+        JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         WriteBackBodies(step);
         CheckJoints(step);
         _contacts.Dispatch(step);
@@ -507,6 +531,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         Joints.Clear();
         Wheels.Clear();
         _owners.Clear();
+        _featureOwners.Clear();
         _contacts.Clear();
         J.Clear();
     }

@@ -72,6 +72,33 @@ internal static class LineDrawing
         RenderStats.Vertices += particles.Length * 4;
     }
 
+    /// <summary>The projector's texture laid on the ground below it, lifted 2 cm to stay above the surface.</summary>
+    public static void Draw(Projector p)
+    {
+        Vector3 origin = p.Transform.Position, dir = p.Transform.Forward;
+        (bool hit, Vector3 point, Vector3 normal) = Projector.GroundCast(origin, dir, p.FarClip);
+        if (!hit) return;
+        Vector3 up = p.Transform.Up;
+        Vector3 along = up - normal * Vector3.Dot(up, normal);
+        if (along.LengthSquared() < 1e-8f) along = Vector3.Cross(normal, Vector3.UnitX);
+        along = Vector3.Normalize(along) * p.OrthographicSize;
+        Vector3 side = Vector3.Normalize(Vector3.Cross(normal, along)) * (p.OrthographicSize * p.AspectRatio);
+        Vector3 c = point + normal * 0.02f;
+        Material? mat = p.Material;
+        Raylib_cs.Texture2D tex = GlTexture.Get(mat?.MainTexture);
+        Mathematics.Color tint = mat?.Color ?? Mathematics.Color.White;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(Quads);
+        Vertex(c - side - along, 0f, 0f, tint);
+        Vertex(c - side + along, 0f, 1f, tint);
+        Vertex(c + side + along, 1f, 1f, tint);
+        Vertex(c + side - along, 1f, 0f, tint);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RenderStats.DrawCalls++;
+        RenderStats.Vertices += 4;
+    }
+
     private static float Width(LineRenderer line, float t) => (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * line.WidthMultiplier;
 
     private static void Vertex(Vector3 p, float u, float v, Mathematics.Color c)

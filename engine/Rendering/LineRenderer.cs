@@ -1,3 +1,4 @@
+using Backcountry.Engine.Physics;
 using System.Numerics;
 using Backcountry.Engine.Mathematics;
 

@@ -1,3 +1,4 @@
+using Backcountry.Engine.Physics;
 using Backcountry.Engine.Core;
 
 namespace Backcountry.Engine.Rendering;

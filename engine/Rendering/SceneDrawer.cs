@@ -1,6 +1,8 @@
+using Backcountry.Engine.Physics;
 using System.Diagnostics;
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Terrain;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -14,6 +16,9 @@ namespace Backcountry.Engine.Rendering;
 internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
+    private readonly GlPostProgram _post = new();
+
+    internal GlProgram Program => _program;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<Light> _nearLights = new();
@@ -23,8 +28,13 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private readonly Stopwatch _clock = new();
     private readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly FrameRateText _fps = new();
+    private readonly Dictionary<Terrain.Terrain, TerrainMeshes> _terrains = new();
+    private readonly Dictionary<TreePrototype, TreeParts> _trees = new();
     private Vector3 _camPos;
     private int _frames;
+
+    /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
+    public Action? Overlay { get; set; }
 
     /// <summary>Fraction of each camera's far clip drawn, set by quality.</summary>
     public float DrawDistanceFactor { get; set; } = 1f;
@@ -32,8 +42,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Point and spot lights the shader takes, set by quality.</summary>
     public int LightBudget { get; set; } = GlProgram.MaxLights;
 
+    /// <summary>Every how many height samples a terrain vertex is taken (1 at high quality, 2 below).</summary>
+    public int TerrainStride { get; private set; } = 2;
+
     public void ApplyQuality(int level)
     {
+        int stride = level >= 3 ? 1 : 2;
+        if (stride != TerrainStride) DropTerrains();
+        TerrainStride = stride;
         DrawDistanceFactor = level switch { 0 => 0.4f, 1 => 0.6f, 2 => 0.8f, _ => 1f };
         LightBudget = level switch { 0 => 0, 1 => 1, 2 => 2, _ => GlProgram.MaxLights };
     }
@@ -45,8 +61,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         RenderStats.Clear();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
+        ChooseLevelsOfDetail();
         CollectCameras();
         foreach (Camera cam in _cameras) DrawCamera(cam);
+        DrawFlares();
+        Overlay?.Invoke();
         DrawLabels();
         TakeScreenshot();
         Raylib.EndDrawing();
@@ -93,8 +112,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     public void Unload()
     {
+        DropTerrains();
         GlMesh.ReleaseAll();
         GlTexture.ReleaseAll();
+        _post.Unload();
         _program.Unload();
     }
 
@@ -109,7 +130,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private void DrawCamera(Camera cam)
     {
         bool toTarget = cam.TargetTexture != null;
+        ScreenBlur? blur = cam.GetComponent<ScreenBlur>();
+        ColorLookup? grade = cam.GetComponent<ColorLookup>();
+        bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled;
+        bool effects = !toTarget && (blurOn || gradeOn);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
+        else if (effects) Raylib.BeginTextureMode(_post.Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Clear(cam);
         float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * DrawDistanceFactor);
         Rlgl.SetClipPlanes(cam.NearClip, far);
@@ -120,6 +146,41 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         DrawTransparent(cam);
         Raylib.EndMode3D();
         if (toTarget) Raylib.EndTextureMode();
+        if (!effects) return;
+        Raylib.EndTextureMode();
+        _post.Present(blurOn ? blur!.BlurSize : 0f, gradeOn ? grade!.Amount : 0f, gradeOn ? grade!.Brightness : 1f);
+    }
+
+    /// <summary>Each level-of-detail group picks its level from its distance to the main camera.</summary>
+    private static void ChooseLevelsOfDetail()
+    {
+        Camera? main = Camera.Main;
+        if (main == null) return;
+        Vector3 eye = main.Transform.Position;
+        IReadOnlyList<LodGroup> groups = LodGroup.AllEnabled;
+        for (int i = 0; i < groups.Count; i++)
+            groups[i].Choose(Vector3.Distance(eye, groups[i].Transform.Position), main.FieldOfView);
+    }
+
+    /// <summary>Glows over the picture where flares appear in the main camera's view, fading in and out.</summary>
+    private static void DrawFlares()
+    {
+        Camera? main = Camera.Main;
+        if (main == null || LensFlare.AllEnabled.Count == 0) return;
+        int h = Raylib.GetScreenHeight(), w = Raylib.GetScreenWidth();
+        float dt = GameTime.UnscaledDeltaTime;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (LensFlare f in LensFlare.AllEnabled)
+        {
+            Vector3 s = main.WorldToScreenPoint(f.Transform.Position);
+            bool seen = s.Z > main.NearClip && s.Z < main.FarClip && s.X >= 0 && s.X <= w && s.Y >= 0 && s.Y <= h;
+            f.Fade(seen, dt);
+            if (f.Visibility <= 0f || s.Z <= 0f) continue;
+            float radius = f.Size * f.Brightness * f.Visibility;
+            RlColor inner = GlSpace.Color(f.Color.WithAlpha(Math.Clamp(f.Brightness * f.Visibility, 0f, 1f)));
+            Raylib.DrawCircleGradient((int)s.X, (int)(h - s.Y), radius, inner, new RlColor(0, 0, 0, 0));
+        }
+        Raylib.EndBlendMode();
     }
 
     private void Clear(Camera cam)
@@ -213,8 +274,82 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         return count;
     }
 
+    private void DropTerrains()
+    {
+        foreach (TerrainMeshes t in _terrains.Values) t.Detach();
+        _terrains.Clear();
+        _trees.Clear();
+    }
+
+    /// <summary>Active terrains' ground tiles and trees, made on first sight and dropped when the terrain goes.</summary>
+    private void DrawTerrains(Camera cam, float far)
+    {
+        IReadOnlyList<Terrain.Terrain> active = Terrain.Terrain.ActiveTerrains;
+        for (int i = 0; i < active.Count; i++)
+        {
+            Terrain.Terrain terrain = active[i];
+            if (terrain.Data == null || !cam.DrawsLayer(terrain.Object.Layer)) continue;
+            if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data)
+            {
+                meshes?.Detach();
+                meshes = new TerrainMeshes(terrain, TerrainStride);
+                _terrains[terrain] = meshes;
+            }
+            Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
+            if (terrain.DrawHeightmap)
+            {
+                Material mat = TerrainMaterial(terrain);
+                for (int t = 0; t < meshes.TileCount; t++) DrawMeshAt(meshes.Tile(t), mat, null, world, far);
+            }
+            if (terrain.DrawTreesAndFoliage) DrawTrees(terrain, MathF.Min(far, 400f));
+        }
+        if (_terrains.Count > active.Count) ForgetInactiveTerrains();
+    }
+
+    private void ForgetInactiveTerrains()
+    {
+        foreach (Terrain.Terrain t in _terrains.Keys.ToArray())
+        {
+            if (t.IsActiveAndEnabled) continue;
+            _terrains[t].Detach();
+            _terrains.Remove(t);
+        }
+    }
+
+    private static Material TerrainMaterial(Terrain.Terrain terrain)
+    {
+        if (terrain.Material is Material own) return own;
+        Material? template = terrain.MaterialTemplate != null && Resources.Exists(terrain.MaterialTemplate) ? Resources.Load<Material>(terrain.MaterialTemplate) : null;
+        var mat = template != null ? new Material(template) : new Material(Shader.Lit, "Terrain");
+        terrain.Material = mat;
+        return mat;
+    }
+
+    private void DrawTrees(Terrain.Terrain terrain, float reach)
+    {
+        TerrainData data = terrain.Data!;
+        if (data.TreeInstanceCount == 0) return;
+        List<TreePrototype> prototypes = data.TreePrototypes;
+        Vector3 origin = terrain.Transform.Position, size = data.Size;
+        for (int i = 0; i < data.TreeInstanceCount; i++)
+        {
+            TreeInstance tree = data.GetTreeInstance(i);
+            if ((uint)tree.PrototypeIndex >= (uint)prototypes.Count) continue;
+            Vector3 pos = origin + tree.Position * size;
+            if (Vector3.DistanceSquared(pos, _camPos) > reach * reach) continue;
+            TreePrototype proto = prototypes[tree.PrototypeIndex];
+            if (!_trees.TryGetValue(proto, out TreeParts? parts)) _trees[proto] = parts = TreeParts.From(proto);
+            float w = tree.WidthScale > 0f ? tree.WidthScale : 1f, h = tree.HeightScale > 0f ? tree.HeightScale : 1f;
+            Matrix4x4 world = Matrix4x4.CreateScale(w, h, w)
+                * Matrix4x4.CreateFromQuaternion(Mathematics.Rotation.AngleAxis(tree.Rotation * 180f / MathF.PI, Vector3.UnitY))
+                * Matrix4x4.CreateTranslation(pos);
+            foreach ((Mesh mesh, Material mat, Matrix4x4 local) in parts.Parts) DrawMeshAt(mesh, mat, null, local * world, reach);
+        }
+    }
+
     private void DrawOpaque(Camera cam, float far)
     {
+        DrawTerrains(cam, far);
         _transparent.Clear();
         List<Renderer> all = Renderer.AllEnabled;
         for (int i = 0; i < all.Count; i++)
@@ -239,7 +374,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     private void DrawTransparent(Camera cam)
     {
-        if (_transparent.Count == 0) return;
+        if (_transparent.Count == 0 && Projector.AllEnabled.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -253,6 +388,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
             }
         }
+        foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -261,18 +397,23 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private void DrawMeshRenderer(MeshRenderer r, Material mat, float far)
     {
         Mesh? mesh = r.Filter?.SharedMesh;
-        if (mesh == null || mesh.VertexCount == 0) return;
-        Matrix4x4 world = r.Transform.LocalToWorld;
-        if (!WithinReach(mesh.Bounds, world, far)) return;
+        if (mesh == null) return;
+        if (DrawMeshAt(mesh, mat, r.PropertyBlock, r.Transform.LocalToWorld, far)) r.IsVisible = true;
+    }
+
+    /// <summary>Draws every chunk of <paramref name="mesh"/> at <paramref name="world"/>; false when it was beyond reach.</summary>
+    private bool DrawMeshAt(Mesh mesh, Material mat, MaterialPropertyBlock? block, in Matrix4x4 world, float far)
+    {
+        if (mesh.VertexCount == 0 || !WithinReach(mesh.Bounds, world, far)) return false;
         GlMesh gl = GlMesh.Get(mesh);
-        SetSurface(r, mat);
+        SetSurface(block, mat);
         Matrix4x4 model = GlSpace.Model(world);
         Raylib_cs.Mesh[] parts = gl.Parts;
         for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], _program.Material, model);
-        r.IsVisible = true;
         RenderStats.DrawCalls += parts.Length;
         RenderStats.Vertices += gl.VertexCount;
         RenderStats.Triangles += gl.TriangleCount;
+        return true;
     }
 
     /// <summary>False when the mesh's bounding sphere lies wholly beyond the draw distance.</summary>
@@ -285,9 +426,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         return Vector3.DistanceSquared(centre, _camPos) <= reach * reach;
     }
 
-    private void SetSurface(Renderer r, Material mat)
+    private void SetSurface(MaterialPropertyBlock? block, Material mat)
     {
-        MaterialPropertyBlock? block = r.PropertyBlock;
         Mathematics.Color color = mat.GetColor(Material.MainColor);
         if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
         Texture? tex = mat.MainTexture;

@@ -38,14 +38,14 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         set => SetText(value ?? "", true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? "", false);
+    public void SetTextQuietly(string value) => SetText(value ?? "", false);
 
     public void OnClick(PointerEvent e)
     {
-        if (IsInteractable()) ActivateInput();
+        if (IsInteractable()) Focus();
     }
 
-    public void ActivateInput()
+    public void Focus()
     {
         _focused = true;
         _blink = 0f;
@@ -53,7 +53,7 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         Show();
     }
 
-    public void DeactivateInput()
+    public void Unfocus()
     {
         if (UiSystem.Focused == this) UiSystem.SetFocus(null);
         else EndEdit();
@@ -67,7 +67,7 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         string typed = Input.Input.TypedText;
         if (typed.Length > 0) Insert(typed);
         if (Input.Input.GetKeyDown(Key.Backspace) && _text.Length > 0) SetText(_text[..^1], true);
-        if (Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Escape)) { DeactivateInput(); return; }
+        if (Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Escape)) { Unfocus(); return; }
         _blink += GameTime.UnscaledDeltaTime;
         if (_blink >= 0.5f) { _blink -= 0.5f; _caretOn = !_caretOn; Show(); }
     }
@@ -80,27 +80,7 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         OnEndEdit.Invoke(_text);
     }
 
-    private void Insert(string typed)
-    {
-        var sb = new System.Text.StringBuilder(_text);
-        foreach (char c in typed)
-        {
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
-            if (Accepts(c, sb)) sb.Append(c);
-        }
-        SetText(sb.ToString(), true);
-    }
-
-    private bool Accepts(char c, System.Text.StringBuilder sb) => ContentType switch
-    {
-        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && sb.Length == 0),
-        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && sb.Length == 0) || (c == '.' && !sb.ToString().Contains('.')),
-        ContentType.Pin => char.IsAsciiDigit(c),
-        ContentType.Alphanumeric => char.IsAsciiLetterOrDigit(c),
-        ContentType.Name => char.IsLetter(c) || c == ' ' || c == '\'' || c == '-',
-        ContentType.Email => !char.IsWhiteSpace(c) && !char.IsControl(c),
-        _ => !char.IsControl(c),
-    };
+    private void Insert(string typed) => SetText(TextRules.Append(_text, typed, ContentType, CharacterLimit), true);
 
     private void SetText(string value, bool notify)
     {

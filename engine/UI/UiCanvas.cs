@@ -29,6 +29,7 @@ public sealed class UiCanvas : Component
     internal ulong LastSignature;
     internal int StableFrames;
     internal bool LayerValid;
+    internal Rect LayerBounds;
 
     /// <summary>Screen canvases: the window size in canvas units.</summary>
     public Vector2 Size => Rect.Rect.Size;
@@ -49,6 +50,9 @@ public sealed class UiCanvas : Component
         if (rect.Pivot != new Vector2(0.5f)) rect.SetByLayout(rect.AnchorMin, rect.AnchorMax, new Vector2(0.5f), rect.AnchoredPosition, rect.SizeDelta);
         rect.Place(screen * 0.5f, screen / s);
     }
+
+    /// <summary>False for a canvas placed inside another canvas: it is laid out and drawn as part of its parent.</summary>
+    public bool IsRoot => Transform.Parent?.Object.GetComponent<UiRect>() == null;
 
     /// <summary>A screen point (pixels, y up) in canvas units from the canvas's lower-left corner.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / (ScaleFactor > 0f ? ScaleFactor : 1f);

@@ -33,6 +33,10 @@ public static class UiSystem
     /// 3D pointer picking must then leave the pointer alone.</summary>
     public static bool PointerTaken => Mouse.TakenByUi && Mouse.IsPressed || PressedOnUiThisFrame;
 
+    /// <summary>A pointer went down where no widget catches it (screen pixels, y up): 3D picking ("pointer down on a
+    /// collider") listens here, so a press on a button never also hits the world behind it.</summary>
+    public static event Action<PointerEvent>? PointerDownOutsideUi;
+
     /// <summary>A pointer went down on a widget this frame.</summary>
     public static bool PressedOnUiThisFrame { get; private set; }
 
@@ -43,15 +47,30 @@ public static class UiSystem
 
     public static IReadOnlyList<UiCanvas> AllCanvases => Canvases;
 
+    /// <summary>An input field or the on-screen keyboard stand-in is reading the keyboard: game key bindings should
+    /// ignore typing.</summary>
+    public static bool KeyboardTaken => _focused != null || ScreenKeyboard.Current != null || _keyboardUsedThisFrame;
+
+    // Enter or Escape that closed an edit this frame must not also act as the game's own key.
+    private static bool _keyboardUsedThisFrame;
+
     /// <summary>The widget reading the keyboard (an input field being edited), or null.</summary>
     public static IKeyboardTarget? Focused => _focused;
 
-    /// <summary>Hooks input routing into the early frame and drawing into the render step of the game loop.</summary>
+    /// <summary>Routes input each frame from the early-frame hook (subscribe after the input layer's own poll).</summary>
+    public static void AttachInput()
+    {
+        GameLoop.EarlyFrame -= ProcessInput;
+        GameLoop.EarlyFrame += ProcessInput;
+    }
+
+    /// <summary>Also draws from the render hook, for hosts whose render hook brackets nothing else
+    /// (the window host instead calls <see cref="Draw"/> inside its own frame).</summary>
     public static void Attach(IUiPainter painter)
     {
         Detach();
         _attached = painter;
-        GameLoop.EarlyFrame += ProcessInput;
+        AttachInput();
         GameLoop.Render += DrawAttached;
     }
 
@@ -65,6 +84,7 @@ public static class UiSystem
     /// <summary>Forgets focus, hover and pointer state (between tests, or when every screen is rebuilt).</summary>
     public static void Reset()
     {
+        PointerDownOutsideUi = null;
         Canvases.Clear();
         HoverNow.Clear();
         HoverBefore.Clear();
@@ -73,6 +93,7 @@ public static class UiSystem
         Mouse.PressTarget = Mouse.ClickTarget = Mouse.DragTarget = null;
         Mouse.PressObject = Mouse.HoverObject = null;
         PressedOnUiThisFrame = false;
+        ScreenKeyboard.Reset();
     }
 
     internal static void Register(UiCanvas canvas)
@@ -94,7 +115,10 @@ public static class UiSystem
     /// <summary>Lays out every canvas now (the input and draw passes do it themselves).</summary>
     public static void Layout()
     {
-        for (int i = 0; i < Canvases.Count; i++) Canvases[i].Rect.Apply();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            if (Canvases[i].IsRoot) Canvases[i].Rect.Apply();
+        }
     }
 
     // ---------------------------------------------------------------- input
@@ -109,7 +133,9 @@ public static class UiSystem
         float wheel = Input.Input.GetAxis("Mouse ScrollWheel");
         RoutePointer(Mouse, position, down, wheel);
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
-        _focused?.OnKeyboard();
+        _keyboardUsedThisFrame = _focused != null || ScreenKeyboard.Current != null;
+        if (_focused != null) _focused.OnKeyboard();
+        else ScreenKeyboard.Update();
     }
 
     private static void RoutePointer(PointerEvent p, Vector2 position, bool down, float wheel)
@@ -141,6 +167,11 @@ public static class UiSystem
         p.DragTarget = hit != null ? FindDrag(hit) as Component : null;
         if (_focused != null && !ReferenceEquals(_focused, p.ClickTarget) && !ReferenceEquals(_focused, p.PressTarget)) SetFocus(null);
         (p.PressTarget as IPressTarget)?.OnPress(p);
+        if (hit == null)
+        {
+            PointerDownOutsideUi?.Invoke(p);
+            ColliderPointer.Press(p.Position);
+        }
         if (p.DragTarget is IDragTarget { DragsAtOnce: true } d) BeginDrag(p, d);
     }
 
@@ -238,7 +269,7 @@ public static class UiSystem
             if (g != null && g.Enabled)
             {
                 if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) return true;
+                if (g.IndependentOfParents) return true;
             }
         }
         return true;
@@ -250,7 +281,7 @@ public static class UiSystem
         for (int i = Canvases.Count - 1; i >= 0; i--)
         {
             UiCanvas c = Canvases[i];
-            if (c.Mode != CanvasMode.ScreenOverlay || !c.IsActiveAndEnabled) continue;
+            if (c.Mode != CanvasMode.ScreenOverlay || !c.IsActiveAndEnabled || !c.IsRoot) continue;
             SceneObject? hit = HitTree(c.Transform, screen);
             if (hit != null) return hit;
         }
@@ -279,7 +310,7 @@ public static class UiSystem
         IReadOnlyList<Component> comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { RaycastTarget: true } g && g.Enabled && g.Color.a * g.Tint.a > 0f) return obj;
+            if (comps[i] is Graphic { CatchesPointer: true } g && g.Enabled && g.Color.a * g.Tint.a > 0f) return obj;
         }
         return null;
     }
@@ -299,7 +330,7 @@ public static class UiSystem
         for (int i = 0; i < Canvases.Count; i++)
         {
             UiCanvas c = Canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
             c.Rect.Apply();
             if (c.Mode == CanvasMode.World) { DrawWorld(c); continue; }
             DrawScreen(c, painter);
@@ -318,12 +349,14 @@ public static class UiSystem
             PaintTree(c.Transform, 1f, false);
             return;
         }
-        if (c.LayerValid && painter.DrawLayer(c)) return;
+        if (c.LayerValid && painter.DrawLayer(c, c.LayerBounds)) return;
         if (painter.BeginLayer(c))
         {
+            Ctx.BeginTracking();
             PaintTree(c.Transform, 1f, false);
+            c.LayerBounds = Ctx.EndTracking();
             painter.EndLayer();
-            c.LayerValid = painter.DrawLayer(c);
+            c.LayerValid = painter.DrawLayer(c, c.LayerBounds);
             if (c.LayerValid) return;
         }
         PaintTree(c.Transform, 1f, false);
@@ -351,20 +384,46 @@ public static class UiSystem
         {
             Component comp = comps[i];
             if (comp is UiRect r) rect = r;
-            else if (comp is UiGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            else if (comp is UiGroup g && g.Enabled) alpha = g.IndependentOfParents ? g.Alpha : alpha * g.Alpha;
         }
         if (alpha <= 0f || rect == null) return;
         Rect pixels = world ? WorldPixels(rect) : ScreenPixels(rect);
+        if (!world) MeasureRotation(rect);
+        else Ctx.Rotated = false;
         for (int i = 0; i < comps.Count; i++)
         {
             Component comp = comps[i];
-            if (comp is Graphic gr && gr.Enabled) gr.Paint(Ctx, pixels, alpha);
+            if (comp is Graphic gr && gr.Enabled)
+            {
+                gr.Paint(Ctx, pixels, alpha);
+                if (Ctx.Tracking) Ctx.Include(gr.PaintedBounds(pixels));
+            }
             else if (comp is UiClip clip && clip.Enabled && !clipped) { Ctx.Painter.PushClip(pixels); clipped = true; }
         }
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++) PaintTree(children[i], alpha, world);
         if (clipped) Ctx.Painter.PopClip();
     }
+
+    /// <summary>Elements turned about the screen's normal (a steering wheel, a map marker) are drawn turned.</summary>
+    private static void MeasureRotation(UiRect rect)
+    {
+        Quaternion q = rect.Transform.Rotation;
+        Ctx.Rotated = MathF.Abs(q.Z) > 1e-5f || MathF.Abs(q.X) > 1e-5f || MathF.Abs(q.Y) > 1e-5f;
+        if (!Ctx.Rotated) return;
+        Matrix4x4 m = rect.Transform.LocalToWorld;
+        Vector3 right = Vector3.TransformNormal(Vector3.UnitX, m), up = Vector3.TransformNormal(Vector3.UnitY, m);
+        Ctx.Degrees = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        Rect r = rect.Rect;
+        Ctx.Size = new Vector2(r.Width * new Vector2(right.X, right.Y).Length(), r.Height * new Vector2(up.X, up.Y).Length());
+        Vector3 pivot = rect.Transform.Position;
+        Ctx.At = new Vector2(pivot.X, AppInfo.ScreenHeight - pivot.Y);
+        Ctx.Pivot = new Vector2(rect.Pivot.X, 1f - rect.Pivot.Y);
+    }
+
+    /// <summary>A world point of a screen canvas as a screen point (pixels, y up): on a screen canvas world space is
+    /// screen space, so no camera is involved.</summary>
+    public static Vector2 OverlayWorldToScreen(Vector3 world) => new(world.X, world.Y);
 
     /// <summary>A screen-canvas rectangle in window pixels, y down.</summary>
     public static Rect ScreenPixels(UiRect rect)
@@ -404,6 +463,7 @@ public static class UiSystem
                     h = Mix(h, (ulong)g.Version * 2UL + (g.Enabled ? 1UL : 0UL));
                     if (g is TextureView { Texture: { Pixels: null } }) h = Mix(h, (ulong)GameTime.FrameCount);
                     if (g is Picture { Sprite: { } s }) h = Mix(h, (ulong)s.Texture.Version);
+                    if (g is LineChart chart) h = Mix(h, (ulong)chart.ContentVersion());
                     break;
                 case UiRect r: h = Mix(h, (ulong)r.Version); break;
                 case UiGroup grp: h = Mix(h, (ulong)grp.Version * 2UL + (grp.Enabled ? 1UL : 0UL)); break;

@@ -24,12 +24,13 @@ public sealed class Sessions(Database database)
         if (playerId is null)
         {
             if (!createAccount) return null;
-            playerId = NewPlayerId();
+            // Two first logins of one device at once: the second insert is ignored and both find the one account.
+            string candidate = NewPlayerId();
             using SqliteCommand insert = Database.Command(connection,
-                "INSERT INTO players(player_id, device_hash, created) VALUES(@p, @d, @t)",
-                ("@p", playerId), ("@d", deviceHash), ("@t", DateTime.UtcNow.Ticks));
-            insert.ExecuteNonQuery();
-            created = true;
+                "INSERT OR IGNORE INTO players(player_id, device_hash, created) VALUES(@p, @d, @t)",
+                ("@p", candidate), ("@d", deviceHash), ("@t", DateTime.UtcNow.Ticks));
+            created = insert.ExecuteNonQuery() > 0;
+            playerId = FindPlayer(connection, deviceHash)!;
         }
         string ticket = NewTicket();
         using SqliteCommand session = Database.Command(connection,

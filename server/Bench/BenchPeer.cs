@@ -16,21 +16,34 @@ public sealed class BenchPeer
     private readonly NetManager _net;
     private readonly WireWriter _out = new(256);
     private readonly string _room;
-    private readonly List<long> _latencies;
+    private readonly List<long> _latencies = new(8192);
+    private readonly bool _manual;
     private NetPeer? _peer;
     private int _viewId;
     private int _tick;
 
-    public BenchPeer(string host, int port, string room, List<long> latencies)
+    /// <param name="manual">Manual mode polls this peer's socket from a shared driver thread; otherwise the peer has
+    /// its own LiteNetLib threads and handles each packet the moment it arrives (closer to a real game client).</param>
+    public BenchPeer(string host, int port, string room, bool manual)
     {
         _room = room;
-        _latencies = latencies;
-        _net = new NetManager(_listener) { ChannelsCount = RoomWire.ChannelCount, AutoRecycle = true, DisconnectTimeout = 10_000 };
+        _manual = manual;
+        _net = new NetManager(_listener)
+        {
+            ChannelsCount = RoomWire.ChannelCount,
+            AutoRecycle = true,
+            DisconnectTimeout = 10_000,
+            UnsyncedEvents = !manual,
+            UpdateTime = 15,
+        };
         _listener.PeerConnectedEvent += _ => Hello();
         _listener.NetworkReceiveEvent += (_, reader, _, _) => Receive(reader.GetRemainingBytesSpan());
-        _net.StartInManualMode(0);
+        if (manual) _net.StartInManualMode(0);
+        else _net.Start();
         _peer = _net.Connect(host, port, RoomWire.ConnectionKey);
     }
+
+    public List<long> Latencies => _latencies;
 
     /// <summary>Latencies are kept only while the measured phase runs.</summary>
     public static volatile bool Recording;
@@ -45,9 +58,13 @@ public sealed class BenchPeer
     /// <summary>Receives and flushes; called continuously by the driving thread.</summary>
     public void Update(float elapsedMs)
     {
+        if (!_manual) return;
         _net.PollEvents();
         _net.ManualUpdate(elapsedMs);
     }
+
+    /// <summary>When this peer streams next; peers start at random phases, as real players do.</summary>
+    public long NextTick { get; set; }
 
     public void Tick()
     {
@@ -62,6 +79,7 @@ public sealed class BenchPeer
         _peer.Send(_out.Buffer, 0, _out.Length, RoomWire.StateChannel, DeliveryMethod.Sequenced);
         StatesSent++;
         if (_tick++ % 4 == 0) SendStatusCall();
+        if (!_manual) _net.TriggerUpdate();
     }
 
     public void Stop() => _net.Stop();
@@ -138,5 +156,9 @@ public sealed class BenchPeer
         Ready = true;
     }
 
-    private void Reliable() => _peer?.Send(_out.Buffer, 0, _out.Length, RoomWire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+    private void Reliable()
+    {
+        _peer?.Send(_out.Buffer, 0, _out.Length, RoomWire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        if (!_manual) _net.TriggerUpdate();
+    }
 }

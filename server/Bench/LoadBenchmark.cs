@@ -28,10 +28,13 @@ public static class LoadBenchmark
         int roomPort = child?.RoomPort ?? IntArg(args, "--room-port", http.Port + 1);
         Console.WriteLine($"Server: HTTP {http}, rooms UDP {http.Host}:{roomPort}{(child is null ? " (external)" : " (child process)")}");
 
-        Seed(http, 500);
-        MapList(http, child, connections: 64, seconds);
-        Uploads(http, child, workers: 8, Math.Max(3, seconds / 2));
-        Rooms(http.Host, roomPort, child, rooms, perRoom, rate, seconds);
+        if (!args.Contains("--rooms-only"))
+        {
+            Seed(http, 500);
+            MapList(http, child, connections: 64, seconds);
+            Uploads(http, child, workers: 8, Math.Max(3, seconds / 2));
+        }
+        Rooms(http.Host, roomPort, child, rooms, perRoom, rate, seconds, args);
         return 0;
     }
 
@@ -46,18 +49,26 @@ public static class LoadBenchmark
         Console.WriteLine($"Seeded {maps} maps");
     }
 
+    /// <summary>Twice: the same first page (answered from the list cache, as most players see it) and a new search text
+    /// on every request (each one a database query).</summary>
     private static void MapList(Uri http, ChildServer? child, int connections, int seconds)
     {
         using HttpClient client = Client(http, connections);
         string page = CommunityMapWire.MapListQuery(0, 20, SortType.newest, "", "", false);
-        (double perSecond, double p50, double p99, double cpu, long errors) = Load(child, connections, seconds, () =>
-        {
-            using HttpResponseMessage r = client.GetAsync(page).GetAwaiter().GetResult();
-            r.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-            return r.IsSuccessStatusCode;
-        });
-        Console.WriteLine($"Map list, {connections} connections: {perSecond:F0} requests/s, p50 {p50:F2} ms, p99 {p99:F2} ms, " +
-            $"server CPU {Cpu(cpu)}, errors {errors}   (goal: 5,000/s, p99 < 20 ms)");
+        Report("Map list, same page", Load(child, connections, seconds, () => Get(client, page)));
+        Report("Map list, new search each time", Load(child, connections, seconds, () =>
+            Get(client, CommunityMapWire.MapListQuery(0, 20, SortType.ratingDesc, Random.Shared.Next().ToString(Inv), "", false))));
+
+        void Report(string what, (double PerSecond, double P50, double P99, double Cpu, long Errors) r) =>
+            Console.WriteLine($"{what}, {connections} connections: {r.PerSecond:F0} requests/s, p50 {r.P50:F2} ms, p99 {r.P99:F2} ms, " +
+                $"server CPU {Cpu(r.Cpu)}, errors {r.Errors}   (goal: 5,000/s, p99 < 20 ms)");
+    }
+
+    private static bool Get(HttpClient client, string page)
+    {
+        using HttpResponseMessage r = client.GetAsync(page).GetAwaiter().GetResult();
+        r.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+        return r.IsSuccessStatusCode;
     }
 
     private static void Uploads(Uri http, ChildServer? child, int workers, int seconds)
@@ -111,15 +122,15 @@ public static class LoadBenchmark
         return (all.Length / (double)seconds, Ms(Percentile(all, 0.50)), Ms(Percentile(all, 0.99)), cpu, errors);
     }
 
-    private static void Rooms(string host, int port, ChildServer? child, int rooms, int perRoom, int rate, int seconds)
+    private static void Rooms(string host, int port, ChildServer? child, int rooms, int perRoom, int rate, int seconds, string[] args)
     {
-        int threadCount = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
-        var latencies = new List<long>[threadCount];
+        int threadCount = IntArg(args, "--client-threads", Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
+        bool manual = args.Contains("--manual-clients");
         var groups = new List<BenchPeer>[threadCount];
-        for (int t = 0; t < threadCount; t++) { latencies[t] = new List<long>(1_000_000); groups[t] = []; }
+        for (int t = 0; t < threadCount; t++) groups[t] = [];
         string prefix = Random.Shared.Next(100_000, 999_999).ToString(Inv);
         for (int i = 0; i < rooms * perRoom; i++)
-            groups[i % threadCount].Add(new BenchPeer(host, port, prefix + (i / perRoom).ToString("D4", Inv), latencies[i % threadCount]));
+            groups[i % threadCount].Add(new BenchPeer(host, port, prefix + (i / perRoom).ToString("D4", Inv), manual));
 
         var phase = new RoomPhase(rate);
         Thread[] drivers = groups.Select((g, t) => new Thread(() => Drive(g, phase)) { IsBackground = true }).ToArray();
@@ -145,7 +156,7 @@ public static class LoadBenchmark
         long callsSent = all.Sum(p => p.CallsSent) - callsSentBefore;
         long callsReceived = all.Sum(p => p.CallsReceived) - callsReceivedBefore;
         long expectedCalls = callsSent * (perRoom - 1);
-        long[] lat = latencies.SelectMany(l => l).ToArray();
+        long[] lat = all.SelectMany(p => p.Latencies).ToArray();
         Array.Sort(lat);
         Console.WriteLine($"Rooms: {rooms} rooms x {perRoom} clients streaming at {rate} Hz for {seconds} s (server update time 5 ms)");
         Console.WriteLine($"  server CPU {Cpu(cpu)}; messages in {sent / (double)seconds:F0}/s, delivered {received / (double)seconds:F0}/s");
@@ -164,17 +175,19 @@ public static class LoadBenchmark
     private static void Drive(List<BenchPeer> peers, RoomPhase phase)
     {
         long last = Stopwatch.GetTimestamp();
-        long nextTick = last;
+        foreach (BenchPeer peer in peers) peer.NextTick = last + Random.Shared.NextInt64(phase.Period);
         while (phase.Running)
         {
             long now = Stopwatch.GetTimestamp();
             float elapsed = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
-            bool tick = phase.Streaming && now >= nextTick;
-            if (tick) nextTick = Math.Max(nextTick + phase.Period, now - phase.Period);
             foreach (BenchPeer peer in peers)
             {
-                if (tick) peer.Tick();
+                if (phase.Streaming && now >= peer.NextTick)
+                {
+                    peer.NextTick = Math.Max(peer.NextTick + phase.Period, now - phase.Period);
+                    peer.Tick();
+                }
                 peer.Update(elapsed);
             }
             Thread.Sleep(1);

@@ -46,7 +46,8 @@ public sealed class MapEndpoints(MapStore store, Sessions sessions, ServerSettin
         string favs = query["favsList"].ToString();
         string hidden = query["includeHidden"].ToString();
         if (hidden is not ("" or "0" or "1")) return Text(context, 400, "includeHidden must be 0 or 1");
-        var listQuery = new MapStore.ListQuery(from, count, sort, search, Favourites(favs), hidden == "1");
+        string? player = hidden == "1" ? SessionPlayer(context) : null;
+        var listQuery = new MapStore.ListQuery(from, count, sort, search, Favourites(favs), hidden == "1", player);
         return Text(context, 200, store.List(listQuery));
     }
 

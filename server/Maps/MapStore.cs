@@ -13,17 +13,50 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     public enum VoteResult { Counted, AlreadyVoted, UnknownMap }
 
-    public readonly record struct ListQuery(int From, int Count, SortType Sort, string Search, IReadOnlyList<string>? Favourites, bool IncludeHidden);
+    /// <param name="Player">The caller's backend player, when the request carried a session.</param>
+    public readonly record struct ListQuery(int From, int Count, SortType Sort, string Search, IReadOnlyList<string>? Favourites,
+        bool IncludeHidden, string? Player = null)
+    {
+        public string Key => string.Join('\u0001', From, Count, Sort, Search, IncludeHidden, Player ?? "-",
+            Favourites is null ? "-" : string.Join(',', Favourites));
+    }
+
+    private const int MaxCachedLists = 2048;
+
+    /// <summary>List replies by query, valid while no map has changed since (every write bumps the generation).</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Generation, string Reply)> _lists = new(StringComparer.Ordinal);
+    private long _generation;
+    private int _cachedLists;
 
     /// <summary>The list reply: one "id|name|description|rating|visible|author" line per map, then the total matching.</summary>
     public string List(ListQuery query)
     {
+        long generation = Interlocked.Read(ref _generation);
+        string key = query.Key;
+        if (_lists.TryGetValue(key, out (long Generation, string Reply) cached) && cached.Generation == generation) return cached.Reply;
+        string reply = ListFromDatabase(query);
+        // ConcurrentDictionary.Count takes every lock of the table; a counter of our own keeps misses cheap.
+        if (Interlocked.Increment(ref _cachedLists) > MaxCachedLists)
+        {
+            _lists.Clear();
+            Interlocked.Exchange(ref _cachedLists, 0);
+        }
+        _lists[key] = (generation, reply);
+        return reply;
+    }
+
+    private void Changed() => Interlocked.Increment(ref _generation);
+
+    private string ListFromDatabase(ListQuery query)
+    {
         (string where, List<(string, object?)> parameters) = Filter(query);
         using SqliteConnection connection = database.Open();
         var reply = new StringBuilder();
+        long total = -1;
+        // One pass: the window count is the number of matching maps before the page is cut out.
         using (SqliteCommand select = Database.Command(connection,
-            "SELECT id, name, description, rating, visible, author FROM maps WHERE " + where + " ORDER BY " + Order(query.Sort) +
-            " LIMIT @count OFFSET @from", [.. parameters, ("@count", query.Count), ("@from", query.From)]))
+            "SELECT id, name, description, rating, visible, author, COUNT(*) OVER () FROM maps WHERE " + where +
+            " ORDER BY " + Order(query.Sort) + " LIMIT @count OFFSET @from", [.. parameters, ("@count", query.Count), ("@from", query.From)]))
         using (SqliteDataReader reader = select.ExecuteReader())
         {
             while (reader.Read())
@@ -31,17 +64,22 @@ public sealed class MapStore(Database database, ServerSettings settings)
                 reply.Append(reader.GetString(0)).Append('|').Append(reader.GetString(1)).Append('|').Append(reader.GetString(2))
                     .Append('|').Append(reader.GetInt64(3)).Append('|').Append(reader.GetInt64(4) != 0 ? "True" : "False")
                     .Append('|').Append(reader.GetString(5)).Append('\n');
+                total = reader.GetInt64(6);
             }
         }
-        using SqliteCommand count = Database.Command(connection, "SELECT COUNT(*) FROM maps WHERE " + where, [.. parameters]);
-        reply.Append((long)count.ExecuteScalar()!);
+        if (total < 0)
+        {
+            using SqliteCommand count = Database.Command(connection, "SELECT COUNT(*) FROM maps WHERE " + where, [.. parameters]);
+            total = (long)count.ExecuteScalar()!;
+        }
+        reply.Append(total);
         return reply.ToString();
     }
 
     public byte[]? Text(string id)
     {
         using SqliteConnection connection = database.Open();
-        using SqliteCommand command = Database.Command(connection, "SELECT body FROM maps WHERE id = @id", ("@id", id));
+        using SqliteCommand command = Database.Command(connection, "SELECT body FROM map_bodies WHERE id = @id", ("@id", id));
         return command.ExecuteScalar() as byte[];
     }
 
@@ -53,14 +91,17 @@ public sealed class MapStore(Database database, ServerSettings settings)
         using SqliteTransaction transaction = connection.BeginTransaction();
         (bool exists, string? owner) = Owner(connection, id);
         if (exists && !MayChange(owner, playerId)) return WriteResult.Refused;
-        string sql = exists
-            ? "UPDATE maps SET name = @n, description = @d, author = @a, visible = @v, body = @b WHERE id = @id"
-            : "INSERT INTO maps(id, name, description, author, visible, rating, uploaded, owner, body) VALUES(@id, @n, @d, @a, @v, 0, @t, @o, @b)";
+        // The texts live apart from the list columns, so searches and sorts never page through level texts.
+        string sql = (exists
+            ? "UPDATE maps SET name = @n, description = @d, author = @a, visible = @v, search_text = @s WHERE id = @id;"
+            : "INSERT INTO maps(id, name, description, author, visible, rating, uploaded, owner, search_text) VALUES(@id, @n, @d, @a, @v, 0, @t, @o, @s);") +
+            "INSERT INTO map_bodies(id, body) VALUES(@id, @b) ON CONFLICT(id) DO UPDATE SET body = excluded.body";
         using SqliteCommand write = Database.Command(connection, sql,
             ("@id", id), ("@n", header.Name), ("@d", header.Description), ("@a", header.Author), ("@v", header.Visible ? 1 : 0),
-            ("@t", DateTime.UtcNow.Ticks), ("@o", playerId), ("@b", body));
+            ("@t", DateTime.UtcNow.Ticks), ("@o", playerId), ("@b", body), ("@s", SearchText(header)));
         write.ExecuteNonQuery();
         transaction.Commit();
+        Changed();
         return exists ? WriteResult.Replaced : WriteResult.Created;
     }
 
@@ -72,9 +113,10 @@ public sealed class MapStore(Database database, ServerSettings settings)
         (bool exists, string? owner) = Owner(connection, id);
         if (!exists) return null;
         if (!MayChange(owner, playerId)) return false;
-        using SqliteCommand delete = Database.Command(connection, "DELETE FROM maps WHERE id = @id; DELETE FROM votes WHERE map_id = @id", ("@id", id));
+        using SqliteCommand delete = Database.Command(connection, "DELETE FROM maps WHERE id = @id; DELETE FROM map_bodies WHERE id = @id; DELETE FROM votes WHERE map_id = @id", ("@id", id));
         delete.ExecuteNonQuery();
         transaction.Commit();
+        Changed();
         return true;
     }
 
@@ -93,6 +135,7 @@ public sealed class MapStore(Database database, ServerSettings settings)
         using SqliteCommand add = Database.Command(connection, "UPDATE maps SET rating = rating + @a WHERE id = @id", ("@id", id), ("@a", amount));
         add.ExecuteNonQuery();
         transaction.Commit();
+        Changed();
         return VoteResult.Counted;
     }
 
@@ -115,18 +158,23 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     private (string Where, List<(string, object?)> Parameters) Filter(ListQuery query)
     {
-        var where = new StringBuilder("(@hidden = 1 OR visible = 1)");
-        var parameters = new List<(string, object?)> { ("@hidden", query.IncludeHidden ? 1 : 0) };
+        // Hidden maps are shown only to whoever names them (the game's "my maps" sends its own ids) or uploaded them,
+        // so asking for hidden maps never lists everyone's unlisted ones.
+        var where = new StringBuilder("(visible = 1 OR (@hidden = 1 AND (owner = @player OR (@named = 1 AND id IN (SELECT value FROM json_each(@favs))))))");
+        var parameters = new List<(string, object?)>
+        {
+            ("@hidden", query.IncludeHidden ? 1 : 0),
+            ("@player", query.Player),
+            ("@named", query.Favourites is null ? 0 : 1),
+            ("@favs", JsonSerializer.Serialize(query.Favourites ?? [])),
+        };
         if (query.Search.Length > 0)
         {
-            where.Append(" AND (name LIKE @search ESCAPE '\\' OR description LIKE @search ESCAPE '\\' OR author LIKE @search ESCAPE '\\')");
-            parameters.Add(("@search", "%" + EscapeLike(query.Search) + "%"));
+            // A plain substring test on one lower-cased column: no wildcards to escape, one test per map.
+            where.Append(" AND instr(search_text, @search) > 0");
+            parameters.Add(("@search", query.Search.ToLowerInvariant()));
         }
-        if (query.Favourites is not null)
-        {
-            where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
-            parameters.Add(("@favs", JsonSerializer.Serialize(query.Favourites)));
-        }
+        if (query.Favourites is not null) where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
         if (query.Sort == SortType.featured)
         {
             where.Append(" AND visible = 1 AND rating >= @featured");
@@ -135,7 +183,9 @@ public sealed class MapStore(Database database, ServerSettings settings)
         return (where.ToString(), parameters);
     }
 
-    private static string EscapeLike(string text) => text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
+    /// <summary>Name, description and author, lower-cased, one per line (no field holds a line break).</summary>
+    private static string SearchText(LevelTextHeader header) =>
+        (header.Name + "\n" + header.Description + "\n" + header.Author).ToLowerInvariant();
 
     /// <summary>Fixed clauses chosen by the parsed sort type, never taken from request text.</summary>
     private static string Order(SortType sort) => sort switch

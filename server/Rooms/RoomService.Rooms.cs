@@ -261,6 +261,7 @@ public sealed partial class RoomService
 
     private void SendListingsIfDue()
     {
+        _now = DateTime.UtcNow.Ticks;
         if (_now - _lastListing < ListingPeriodTicks) return;
         _lastListing = _now;
         foreach (KeyValuePair<string, Lobby> pair in _lobbies)

@@ -22,6 +22,7 @@ public sealed partial class RoomService : IDisposable
     private readonly WireWriter _out = new(2048);
     private readonly System.Text.RegularExpressions.Regex _templates;
     private readonly Thread _thread;
+    private readonly object _gate = new();
     private volatile bool _running = true;
     private long _now;
     private long _lastListing;
@@ -41,12 +42,18 @@ public sealed partial class RoomService : IDisposable
             UpdateTime = settings.UpdateTimeMs,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             AutoRecycle = true,
-            UnsyncedEvents = false,
+            // Messages are handled on LiteNetLib's own threads the moment they arrive (one lock guards all state),
+            // and every reply is flushed at once: no hop through a polling loop.
+            UnsyncedEvents = true,
         };
         _listener.ConnectionRequestEvent += request => request.AcceptIfKey(RoomWire.ConnectionKey);
-        _listener.PeerConnectedEvent += peer => _members[peer.Id] = new RoomMember(peer);
-        _listener.PeerDisconnectedEvent += (peer, _) => Disconnected(peer);
-        _listener.NetworkReceiveEvent += (peer, reader, _, _) => Receive(peer, reader);
+        _listener.PeerConnectedEvent += peer => { lock (_gate) _members.TryAdd(peer.Id, new RoomMember(peer)); };
+        _listener.PeerDisconnectedEvent += (peer, _) => { lock (_gate) Disconnected(peer); _net.TriggerUpdate(); };
+        _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
+        {
+            lock (_gate) Receive(peer, reader);
+            Flush();
+        };
         IPAddress ip = IPAddress.Parse(address);
         bool started = ip.AddressFamily == AddressFamily.InterNetworkV6
             ? _net.Start(IPAddress.Any, ip, port)
@@ -58,6 +65,19 @@ public sealed partial class RoomService : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>Wakes LiteNetLib's sender at most every half millisecond: each wake walks every peer, so waking it for
+    /// every message would cost more than the messages themselves under load.</summary>
+    private void Flush()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now - Volatile.Read(ref _lastFlush) < FlushTicks) return;
+        Volatile.Write(ref _lastFlush, now);
+        _net.TriggerUpdate();
+    }
+
+    private static readonly long FlushTicks = System.Diagnostics.Stopwatch.Frequency / 2000;
+    private long _lastFlush;
 
     public static RoomService Start(RoomSettings settings, string address, int port) => new(settings, address, port);
 
@@ -75,9 +95,7 @@ public sealed partial class RoomService : IDisposable
     {
         while (_running)
         {
-            _now = DateTime.UtcNow.Ticks;
-            _net.PollEvents();
-            SendListingsIfDue();
+            lock (_gate) SendListingsIfDue();
             _net.TriggerUpdate();
             Thread.Sleep(1);
         }
@@ -85,7 +103,14 @@ public sealed partial class RoomService : IDisposable
 
     private void Receive(NetPeer peer, NetPacketReader packet)
     {
-        if (!_members.TryGetValue(peer.Id, out RoomMember? member)) return;
+        _now = DateTime.UtcNow.Ticks;
+        if (!_members.TryGetValue(peer.Id, out RoomMember? member))
+        {
+            // The first message can overtake the connected event, which runs on another LiteNetLib thread.
+            if (peer.ConnectionState != ConnectionState.Connected) return;
+            member = new RoomMember(peer);
+            _members[peer.Id] = member;
+        }
         ReadOnlySpan<byte> data = packet.GetRemainingBytesSpan();
         Interlocked.Increment(ref MessagesIn);
         if (data.Length > _settings.MaxMessageBytes)
@@ -101,6 +126,12 @@ public sealed partial class RoomService : IDisposable
         }
         try { Handle(member, data); }
         catch (WireFormatException e) { Refuse(member, "malformed message: " + e.Message); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OverflowException)
+        {
+            // Never let one peer's message take down the receive thread that serves everyone.
+            ServerLog.Error($"Room service: message from actor {member.Actor} failed: {e}");
+            Refuse(member, "message could not be handled");
+        }
     }
 
     private void Handle(RoomMember member, ReadOnlySpan<byte> data)

@@ -59,8 +59,11 @@ public sealed class Database
             rating INTEGER NOT NULL DEFAULT 0,
             uploaded INTEGER NOT NULL,
             owner TEXT,
-            body BLOB NOT NULL);
+            search_text TEXT NOT NULL DEFAULT '');
         CREATE INDEX IF NOT EXISTS maps_uploaded ON maps(uploaded);
+        CREATE TABLE IF NOT EXISTS map_bodies (
+            id TEXT PRIMARY KEY,
+            body BLOB NOT NULL);
         CREATE TABLE IF NOT EXISTS votes (
             map_id TEXT NOT NULL,
             player_id TEXT NOT NULL,

@@ -29,6 +29,19 @@ public sealed class BackendServerTests(ServiceFixture services) : IClassFixture<
     }
 
     [Fact]
+    public void Simultaneous_first_logins_of_one_device_make_one_account()
+    {
+        string device = Guid.NewGuid().ToString("N");
+        BackendClient[] clients = Enumerable.Range(0, 8).Select(_ => services.NewBackend()).ToArray();
+        var results = new List<LoginResult>();
+        foreach (BackendClient c in clients) c.LoginWithDeviceId(device, true, r => results.Add(r), e => throw new Xunit.Sdk.XunitException(e.ToString()));
+        Pump.Until(() => results.Count == clients.Length, what: "logins");
+        Assert.Single(results.Select(r => r.PlayerId).Distinct());
+        Assert.Single(results, r => r.NewlyCreated);
+        foreach (BackendClient c in clients) c.Dispose();
+    }
+
+    [Fact]
     public void Currency_adds_up_per_code_and_bad_codes_are_refused()
     {
         using BackendClient player = services.LoggedIn();

@@ -68,9 +68,26 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         string[] page = List(http, tag, SortType.nameAsc, from: 1, count: 1);
         Assert.Equal([a + "|Bravo " + tag + "|two|0|True|Zed", "3"], page);
 
-        string[] withHidden = List(http, tag, SortType.nameAsc, hidden: true);
-        Assert.Equal("4", withHidden[^1]);
-        Assert.Contains(withHidden, l => l.StartsWith(hidden + "|Delta " + tag + "|hidden|0|False|Wu", StringComparison.Ordinal));
+        // Hidden maps come back only to whoever names them, as the game's "my maps" list does.
+        Assert.Equal("3", List(http, tag, SortType.nameAsc, hidden: true)[^1]);
+        string[] mine = List(http, tag, SortType.nameAsc, favs: "blank999" + hidden + "999" + a + "999", hidden: true);
+        Assert.Equal("2", mine[^1]);
+        Assert.Contains(mine, l => l.StartsWith(hidden + "|Delta " + tag + "|hidden|0|False|Wu", StringComparison.Ordinal));
+        Assert.Equal("1", List(http, tag, favs: "blank999" + hidden + "999" + a + "999", hidden: false)[^1]);
+    }
+
+    [Fact]
+    public void The_uploader_sees_their_own_hidden_maps()
+    {
+        using BackendClient owner = services.LoggedIn(), other = services.LoggedIn();
+        using HttpService http = services.NewHttp();
+        string tag = "own" + ServiceFixture.NewId();
+        http.SessionTicket = owner.SessionTicket;
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level("Secret " + tag, "", false, "Me")));
+        Assert.Equal("1", List(http, tag, hidden: true)[^1]);
+        Assert.Equal("0", List(http, tag, hidden: false)[^1]);
+        http.SessionTicket = other.SessionTicket;
+        Assert.Equal("0", List(http, tag, hidden: true)[^1]);
     }
 
     [Fact]
@@ -174,6 +191,7 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         Assert.Equal(["0"], List(http, tag, favs: "blank999') OR 1=1 --999"));
         Assert.True(Upload(http, ServiceFixture.NewId(), Level("R&D #1 " + tag, "", true, "Q")));
         Assert.Equal("1", List(http, "R&D #1 " + tag)[^1]);
+        Assert.Equal("2", List(http, tag.ToUpperInvariant())[^1]);
     }
 
     [Theory]

@@ -1,7 +1,8 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Diagnostics;
 using Backcountry.Engine.Core;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>Finds the game's text font on this machine: DejaVu Sans (Debian package fonts-dejavu-core) via fontconfig.</summary>
 public static class FontFiles

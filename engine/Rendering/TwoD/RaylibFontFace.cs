@@ -1,8 +1,9 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
 using Raylib_cs;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>
 /// A TTF font loaded at each whole pixel size it is drawn at (sharper than scaling one atlas), with Latin-1, Latin
@@ -57,7 +58,10 @@ public sealed unsafe class RaylibFontFace : IFontFace, IDisposable
     private Font Load(int size)
     {
         if (_path == null) return Raylib.GetFontDefault();
+        // The loader warns about every tall accented capital; only errors matter here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font f = Raylib.LoadFontEx(_path, size, CodePoints, CodePoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (f.GlyphCount < CodePoints.Length / 2)
         {
             Log.Error($"Font {_path} loaded {f.GlyphCount} glyphs of {CodePoints.Length}; texts use a pixel font.");

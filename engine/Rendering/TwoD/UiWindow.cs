@@ -1,8 +1,9 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
 using Raylib_cs;
-
-namespace Backcountry.Engine.Rendering.TwoD;
 
 /// <summary>
 /// A bare window for screens without the 3D host: tests, the UI benchmark and tools. Opens raylib, frames the

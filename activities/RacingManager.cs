@@ -1,0 +1,24 @@
+using Backcountry.Engine.Core;
+
+namespace Backcountry.Activities;
+
+/// <summary>The scene's route race manager. This first cut carries what the vehicle's respawn asks of it.</summary>
+public class RacingManager : Component
+{
+    public static RacingManager? Instance;
+
+    public int WinchUsedTimes;
+    public bool RaceRunning;
+    public bool NearEvent;
+
+    public RacingManager() => Instance = this;
+
+    public bool IsPlayerBusy => RaceRunning || NearEvent;
+
+    public void CancelRace() => RaceRunning = false;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

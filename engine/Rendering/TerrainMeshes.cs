@@ -1,0 +1,179 @@
+using System.Numerics;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Terrain;
+using Color = Backcountry.Engine.Mathematics.Color;
+
+namespace Backcountry.Engine.Rendering;
+
+/// <summary>
+/// A terrain's drawn ground: tiles of <see cref="TileCells"/> cells (every <see cref="Stride"/>th height sample),
+/// coloured per vertex by the splat layers' tints (times the mean colour of each layer's texture when it is a
+/// registered resource). Tiles touched by a height edit, and all tiles after a splat edit or a reshape, are rebuilt
+/// the next time they are drawn.
+/// </summary>
+internal sealed class TerrainMeshes
+{
+    public const int TileCells = 64;
+    private static readonly Color BareGround = new(0.42f, 0.52f, 0.3f);
+    private readonly TerrainData _data;
+    private Mesh?[] _tiles = Array.Empty<Mesh?>();
+    private bool[] _dirty = Array.Empty<bool>();
+    private int _tilesX;
+    private Color[] _layerColors = Array.Empty<Color>();
+
+    public TerrainMeshes(Terrain.Terrain terrain, int stride)
+    {
+        Terrain = terrain;
+        _data = terrain.Data!;
+        Stride = stride;
+        _data.MeshChanged += OnHeights;
+        _data.Reshaped += OnReshaped;
+        _data.AlphamapsChanged += OnSplat;
+        Layout();
+    }
+
+    public Terrain.Terrain Terrain { get; }
+
+    public TerrainData Data => _data;
+
+    public int Stride { get; }
+
+    public int TileCount => _tiles.Length;
+
+    /// <summary>Tile <paramref name="i"/>, rebuilt first when it is out of date.</summary>
+    public Mesh Tile(int i)
+    {
+        if (_dirty[i] || _tiles[i] == null)
+        {
+            if (_layerColors.Length != _data.AlphamapLayers) _layerColors = LayerColors();
+            _tiles[i] = Build(i % _tilesX, i / _tilesX, _tiles[i]);
+            _dirty[i] = false;
+        }
+        return _tiles[i]!;
+    }
+
+    public void Detach()
+    {
+        _data.MeshChanged -= OnHeights;
+        _data.Reshaped -= OnReshaped;
+        _data.AlphamapsChanged -= OnSplat;
+    }
+
+    private void Layout()
+    {
+        int cells = (_data.HeightmapResolution - 1 + Stride - 1) / Stride;
+        _tilesX = Math.Max(1, (cells + TileCells - 1) / TileCells);
+        _tiles = new Mesh?[_tilesX * _tilesX];
+        _dirty = new bool[_tiles.Length];
+    }
+
+    private void OnHeights(TerrainData data, HeightRegion region)
+    {
+        int span = TileCells * Stride;
+        // A sample on a tile edge belongs to both tiles; normals reach one sample further.
+        int x0 = Math.Max(0, (region.X - 1) / span), x1 = Math.Min(_tilesX - 1, (region.XEnd + 1) / span);
+        int z0 = Math.Max(0, (region.Z - 1) / span), z1 = Math.Min(_tilesX - 1, (region.ZEnd + 1) / span);
+        for (int tz = z0; tz <= z1; tz++)
+            for (int tx = x0; tx <= x1; tx++) _dirty[tz * _tilesX + tx] = true;
+    }
+
+    private void OnReshaped(TerrainData data) => Layout();
+
+    private void OnSplat(TerrainData data)
+    {
+        _layerColors = LayerColors();
+        Array.Fill(_dirty, true);
+    }
+
+    private Color[] LayerColors()
+    {
+        TerrainLayer[] layers = _data.TerrainLayers;
+        var colors = new Color[layers.Length];
+        for (int i = 0; i < layers.Length; i++)
+        {
+            Color c = layers[i].Tint;
+            string? path = layers[i].DiffuseTexture;
+            if (path != null && Resources.Exists(path) && Resources.Load<Texture2D>(path) is Texture2D tex) c *= Mean(tex);
+            colors[i] = c;
+        }
+        return colors;
+    }
+
+    private static Color Mean(Texture2D tex)
+    {
+        float r = 0, g = 0, b = 0;
+        byte[] p = tex.Pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            r += p[i];
+            g += p[i + 1];
+            b += p[i + 2];
+        }
+        float n = 255f * (p.Length / 4);
+        return new Color(r / n, g / n, b / n);
+    }
+
+    private Mesh Build(int tx, int tz, Mesh? reuse)
+    {
+        int res = _data.HeightmapResolution;
+        int first = tx * TileCells * Stride, firstZ = tz * TileCells * Stride;
+        int nx = Samples(first, res), nz = Samples(firstZ, res);
+        Vector3 scale = _data.HeightmapScale;
+        var v = new Vector3[nx * nz];
+        var n = new Vector3[v.Length];
+        var uv = new Vector2[v.Length];
+        var colors = new Color[v.Length];
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int x = Math.Min(first + i * Stride, res - 1), z = Math.Min(firstZ + j * Stride, res - 1);
+                int k = j * nx + i;
+                v[k] = new Vector3(x * scale.X, _data.GetHeight(x, z), z * scale.Z);
+                n[k] = _data.SampleNormal(x, z);
+                uv[k] = new Vector2((float)x / (res - 1), (float)z / (res - 1));
+                colors[k] = ColorAt(uv[k]);
+            }
+        var tris = new int[(nx - 1) * (nz - 1) * 6];
+        int t = 0;
+        for (int j = 0; j + 1 < nz; j++)
+            for (int i = 0; i + 1 < nx; i++)
+            {
+                int a = j * nx + i, b = a + 1, c = a + nx, d = c + 1;
+                // Clockwise seen from above (+y): a, c, d and a, d, b.
+                tris[t++] = a; tris[t++] = c; tris[t++] = d;
+                tris[t++] = a; tris[t++] = d; tris[t++] = b;
+            }
+        Mesh mesh = reuse ?? new Mesh($"{_data.Name} tile {tx},{tz}");
+        mesh.MarkDynamic();
+        mesh.Clear();
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        mesh.Uv = uv;
+        mesh.Colors = colors;
+        mesh.Triangles = tris;
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private int Samples(int first, int res)
+    {
+        int last = Math.Min(first + TileCells * Stride, res - 1);
+        return (last - first + Stride - 1) / Stride + 1;
+    }
+
+    private Color ColorAt(Vector2 uv)
+    {
+        if (_layerColors.Length == 0) return BareGround;
+        int ar = _data.AlphamapResolution;
+        int ax = (int)(uv.X * (ar - 1) + 0.5f), ay = (int)(uv.Y * (ar - 1) + 0.5f);
+        Color c = new(0f, 0f, 0f);
+        float total = 0f;
+        for (int l = 0; l < _layerColors.Length; l++)
+        {
+            float w = _data.GetAlpha(ax, ay, l);
+            c += _layerColors[l] * w;
+            total += w;
+        }
+        return total > 1e-4f ? new Color(c.r / total, c.g / total, c.b / total) : _layerColors[0];
+    }
+}

@@ -1,0 +1,27 @@
+namespace Backcountry.Engine.Rendering.TwoD;
+
+// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
+using System.Numerics;
+using Backcountry.Engine.Input;
+
+/// <summary>A mouse moved by the UI benchmark instead of a hand.</summary>
+internal sealed class BenchPointer : IInputBackend
+{
+    public Vector2 MousePosition { get; set; }
+
+    public bool Down { get; set; }
+
+    public float MouseWheel => 0f;
+
+    public string TypedText => "";
+
+    public void Poll() { }
+
+    public bool IsKeyDown(Key key) => false;
+
+    public bool IsKeyPressed(Key key) => false;
+
+    public bool IsKeyReleased(Key key) => false;
+
+    public bool IsMouseButtonDown(int button) => button == 0 && Down;
+}

@@ -1,0 +1,46 @@
+using Backcountry.App;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Net;
+using Backcountry.Server;
+
+namespace Backcountry;
+
+/// <summary>
+/// Starts the online services inside the game's process on loopback (unless BACKCOUNTRY_SERVER points at a standalone
+/// server), and connects the game's backend client to them. A failure to start leaves the game playing offline.
+/// </summary>
+public static class OnlineServices
+{
+    public static ServiceSettings Settings { get; private set; } = new();
+
+    public static IDisposable? Start()
+    {
+        ServiceSettings wanted = ServiceSettings.FromEnvironment();
+        if (!wanted.InProcess)
+        {
+            Settings = wanted;
+            GameBackend.Connect(wanted.HttpBase!);
+            Log.Info($"Using the services at {wanted.HttpBase}");
+            return null;
+        }
+        try
+        {
+            var settings = new ServerSettings
+            {
+                Address = "127.0.0.1",
+                HttpPort = 0,
+                RoomPort = 0,
+                DatabasePath = Paths.InData("services.db"),
+            };
+            ServiceHost host = ServiceHost.Start(settings);
+            Settings = ServiceSettings.Local(host.HttpBaseUrl, host.RoomPort);
+            GameBackend.Connect(Settings.HttpBase!);
+            return host;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The built-in online services could not start ({e.Message}); playing offline.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using Backcountry.Vehicle.Sounds;
+using Backcountry.Vehicle.Templates;
+
+namespace Backcountry.Vehicle;
+
+/// <summary>Registers the vehicles, their sounds and the body material with the resource folders.</summary>
+public static class VehicleResources
+{
+    public static void Register()
+    {
+        EngineSoundSets.Register();
+        PickupTruck.RegisterBodyMaterial();
+        PickupTruck.Register();
+    }
+}
