@@ -40,6 +40,7 @@ public sealed class MM : Component
         AddImplimantation.instance?.HideBanner();
         BGMusic.instance?.Play_BG(Audiotypes.Bg);
         settingScript?.FirstTimeCall();
+        SettingsScreen.ApplyFrameRateDisplay();
         AudioListener.Pause = false;
         GameTime.TimeScale = 1f;
         UpdateStats(0, 0);

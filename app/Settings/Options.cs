@@ -49,7 +49,7 @@ public sealed class Options : SettingsScreen
 
     public void SterringStyle() => Flip(UITypes, indexUI, 1, "Stearing", false, true);
 
-    public void FPS() => Flip(UITypes, indexUI, 2, "Fps", false, true);
+    public void FPS() => Flip(UITypes, indexUI, 2, "Fps", false, true, FrameRateDisplay);
 
     public void Steer() => Flip(UITypes, indexUI, 0, null, true, true);
 

@@ -46,7 +46,7 @@ public sealed class Options1 : SettingsScreen
 
     public void SterringStyle() => Flip(UITypes, indexUI, 1, "Stearing", false, true);
 
-    public void FPS() => Flip(UITypes, indexUI, 2, "Fps", false, true);
+    public void FPS() => Flip(UITypes, indexUI, 2, "Fps", false, true, FrameRateDisplay);
 
     public void SpeedUnit() => Flip(UITypes, indexUI, 3, "SpeedUnit", false, true);
 

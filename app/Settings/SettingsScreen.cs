@@ -1,4 +1,5 @@
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Rendering;
 using Backcountry.Engine.UI;
 using Backcountry.Modes;
 
@@ -98,6 +99,14 @@ public abstract class SettingsScreen : Component
         if (looks.ChildCount < 2) return -1;
         return looks.GetChild(1).Object.ActiveSelf ? 1 : 0;
     }
+
+    /// <summary>
+    /// The window's frame-rate counter follows the player's "Fps" choice (off unless chosen), as the driving
+    /// screen's own indicator does.
+    /// </summary>
+    public static void ApplyFrameRateDisplay() => ScreenLabels.ShowFrameRate = StoredSettings.GetInt("Fps", 0) == 1;
+
+    protected static void FrameRateDisplay(int n) => ApplyFrameRateDisplay();
 
     protected static void MusicVolume(int n)
     {

@@ -56,6 +56,7 @@ public abstract class HubFixture : AppFixture
         AddImplimantation.instance = null;
         BGMusic.instance = null;
         RateScript.instance = null;
+        Backcountry.Engine.Rendering.ScreenLabels.ShowFrameRate = true;
         base.Dispose();
     }
 }

@@ -173,6 +173,17 @@ public sealed class SettingsTests : HubFixture
     }
 
     [Fact]
+    public void The_frame_rate_switch_shows_and_hides_the_window_s_counter()
+    {
+        Options o = OpenSettings(out _);
+        Assert.False(Backcountry.Engine.Rendering.ScreenLabels.ShowFrameRate);
+        o.FPS();
+        Assert.True(Backcountry.Engine.Rendering.ScreenLabels.ShowFrameRate);
+        o.FPS();
+        Assert.False(Backcountry.Engine.Rendering.ScreenLabels.ShowFrameRate);
+    }
+
+    [Fact]
     public void The_driving_screen_opens_with_the_looks_controls_and_frame_rate_chosen_in_the_hub()
     {
         Options o = OpenSettings(out _);
