@@ -32,9 +32,6 @@ public sealed class MM : Component
     public SceneObject? vechicle;
     public Transform? spawnPostion;
 
-    /// <summary>The background load of "Menu" while the loading panel shows.</summary>
-    public SceneLoad? Loading { get; private set; }
-
     protected override void OnStart()
     {
         AddImplimantation.instance?.HideBanner();
@@ -218,7 +215,6 @@ public sealed class MM : Component
         loadingPanel?.SetActive(true);
         SceneLoad load = Scenes.LoadAsync(GarageScene);
         load.AllowActivation = false;
-        Loading = load;
         float shown = 0f;
         yield return null;
         while (!load.IsDone)
@@ -235,7 +231,6 @@ public sealed class MM : Component
     {
         loadingPanel?.SetActive(true);
         SceneLoad load = Scenes.LoadAsync(GarageScene);
-        Loading = load;
         yield return null;
         while (!load.IsDone)
         {

@@ -11,6 +11,7 @@ namespace Backcountry.App;
 /// indicator, and glides to a page whose button is pressed. The pages are this object's children; the indicators
 /// are the children of <see cref="imageContent"/>, in page order.
 /// </summary>
+#pragma warning disable CS8981 // the carousel keeps the lower-case name its scenes know it by
 public sealed class swipe : Component
 {
     public Color[] colors = { new(1f, 1f, 1f, 0.5f), UiStyle.Accent };
@@ -110,3 +111,4 @@ public sealed class swipe : Component
         if (g != null) g.Color = c;
     }
 }
+#pragma warning restore CS8981

@@ -81,6 +81,18 @@ public sealed class HubTests : HubFixture
     }
 
     [Fact]
+    public void With_the_first_truck_registered_the_starter_record_carries_its_controller_record()
+    {
+        Backcountry.Vehicle.VehicleResources.Register();
+        OpenHub();
+        string id = XmlSerialization.DeserializeData<SavedVehiclesList>(DataStore.GetString("VehiclesList", ""))!.VehicleIDs[0];
+        VehicleData record = XmlSerialization.DeserializeData<VehicleData>(DataStore.GetString(id, ""))!;
+        Assert.Equal("Ranchhand", record.VehicleName);
+        Assert.StartsWith("\uFEFF<?xml", record.CarControllerXMLData);
+        Assert.True(Resources.LoadTemplate(HubScene.StarterVehiclePath)!.GetComponent<VehicleDataManager>()!.Bought);
+    }
+
+    [Fact]
     public void A_restored_list_keeps_its_ids_behind_the_new_one()
     {
         var restored = new SavedVehiclesList { VehicleIDs = { "Vehicle_aaaaa", "Vehicle_bbbbb" } };
