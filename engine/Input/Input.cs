@@ -47,7 +47,7 @@ public static class Input
     /// <summary>Tilt stand-in: the device's sideways lean in g (-1 to 1).</summary>
     public static Vector3 Acceleration => new(_tilt, -1f, 0f);
 
-    /// <summary>A named axis: the keyboard and mouse axes above, plus the virtual axis of the same name.</summary>
+    /// <summary>A named axis of the keyboard and mouse (virtual axes are read apart, through <see cref="VirtualInput"/>).</summary>
     public static float GetAxis(string name) => name switch
     {
         "Horizontal" => _horizontal,
