@@ -4,6 +4,7 @@ using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Net;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.UI;
 using Backcountry.GarageUi;
 using Backcountry.Multiplayer;
 using Backcountry.Suspension;
@@ -15,7 +16,7 @@ namespace Backcountry.Vehicle;
 /// Identity, kind and prices of one vehicle object. The drivetrain reads <see cref="vehicleType"/>; writes and reads
 /// the vehicle's record and puts the vehicle on a trailer deck.
 /// </summary>
-public class VehicleDataManager : Component
+public class VehicleDataManager : Component, IColliderPointerHandler
 {
     public VehicleType vehicleType = VehicleType.Truck;
     public int MoneyPrice;
@@ -223,11 +224,13 @@ public class VehicleDataManager : Component
         SceneObject.DestroyImmediate(GetComponent<EngineController>());
     }
 
+    void IColliderPointerHandler.OnColliderPointerDown() => OnTap();
+
     /// <summary>
     /// A tap on the vehicle's collider. In play, a second tap within 0.5 s while flying the drone, on another
     /// player's vehicle, offers to follow it. (The garage's selection by tap joins with the garage menu.)
     /// </summary>
-    public void OnPointerDown()
+    public void OnTap()
     {
         if (menuManager != null) return;
         float now = GameTime.Time;

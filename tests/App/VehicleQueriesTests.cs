@@ -68,11 +68,13 @@ public sealed class VehicleQueriesTests : AppFixture
     }
 
     [Fact]
-    public void An_unreadable_list_reads_as_empty_and_is_replaced_on_the_next_add()
+    public void An_unreadable_list_reads_as_empty_and_is_not_overwritten()
     {
-        DataStore.SetString(SavedVehiclesList.Key, "not xml");
+        DataStore.SetString(SavedVehiclesList.Key, "<SavedVehiclesList><VehicleIDs><string>Vehicle_A");
         Assert.Empty(SavedVehiclesList.Load().VehicleIDs);
-        SavedVehiclesList.AddVehicle("Vehicle_A");
-        Assert.Equal(new[] { "Vehicle_A" }, SavedVehiclesList.Load().VehicleIDs);
+        Assert.False(SavedVehiclesList.AddVehicle("Vehicle_B"));
+        Assert.False(SavedVehiclesList.RemoveVehicle("Vehicle_A"));
+        Assert.Equal("<SavedVehiclesList><VehicleIDs><string>Vehicle_A", DataStore.GetString(SavedVehiclesList.Key, ""));
+        Assert.Equal(2, Count(LogLevel.Error, "The stored \"VehiclesList\" does not read; it is left as it is and not changed."));
     }
 }

@@ -199,4 +199,25 @@ public sealed class VehicleDataManagerTests : AppFixture
         // The wheels just touch: the origin sits travel + radius above the deck.
         Assert.Equal(deckCentre.Y + PickupTruck.TouchHeight, v.Transform.Position.Y, 2);
     }
+
+    [Theory]
+    [InlineData(0.3f, true, false, true)]
+    [InlineData(0.6f, true, false, false)]
+    [InlineData(0.3f, false, false, false)]
+    [InlineData(0.3f, true, true, false)]
+    public void A_double_tap_on_another_players_vehicle_while_flying_the_drone_follows_it(float gap, bool drone, bool garage, bool follows)
+    {
+        VehicleLoader loader = new SceneObject("Loader").AddComponent<VehicleLoader>();
+        loader.loadVehicle = false;
+        loader.droneMode = drone;
+        if (garage) new SceneObject("Garage").AddComponent<Backcountry.GarageUi.MenuManager>();
+        SceneObject other = Spawn(PickupTruck.TemplatePath, new Vector3(8f, PickupTruck.TouchHeight, 0f));
+        other.GetComponent<Backcountry.Multiplayer.NetTransformView>()!.IsMine = false;
+        for (int i = 0; i < 50; i++) GameLoop.Tick(0.02f);
+        VehicleDataManager data = other.GetComponent<VehicleDataManager>()!;
+        data.OnTap();
+        for (float t = 0f; t < gap - 0.001f; t += 0.02f) GameLoop.Tick(0.02f);
+        data.OnTap();
+        Assert.Equal(follows, loader.carToFollow == other);
+    }
 }
