@@ -195,20 +195,25 @@ public class VehicleDataManager : Component, IColliderPointerHandler
         trailer.VehicleLoadedOnMe(Object);
     }
 
+    /// <summary>
+    /// Held along x and z, up to 0.5 m along y; never turned about its vertical; as an inert load it may pitch 15 and
+    /// roll 25 degrees, else it is held rigidly. The engine's joint twists about one axis and swings that axis in a
+    /// cone, so the axis is the vertical: the twist (locked) is the turn about y, the cone the pitch and the roll.
+    /// </summary>
     private void AddDeckJoint(TrailerController trailer, bool inert)
     {
         if (joint != null) SceneObject.DestroyImmediate(joint);
         joint = Object.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = trailer.rb ?? trailer.GetComponent<RigidBody>();
+        joint.Axis = Vector3.UnitY;
         joint.XMotion = JointMotion.Locked;
         joint.YMotion = JointMotion.Limited;
         joint.ZMotion = JointMotion.Locked;
         joint.LinearLimit = 0.5f;
-        joint.AngularYMotion = JointMotion.Locked;
-        joint.AngularXMotion = inert ? JointMotion.Limited : JointMotion.Locked;
+        joint.AngularXMotion = JointMotion.Locked;
+        joint.AngularYMotion = inert ? JointMotion.Limited : JointMotion.Locked;
         joint.AngularZMotion = inert ? JointMotion.Limited : JointMotion.Locked;
-        joint.LowAngularXLimit = -15f;
-        joint.HighAngularXLimit = 15f;
+        joint.AngularYLimit = 15f;
         joint.AngularZLimit = 25f;
         joint.EnableCollision = true;
     }

@@ -6,11 +6,13 @@ namespace Backcountry.Vehicle.TestMap;
 [RunOrder(50)]
 public class FollowLoadedVehicle : Component
 {
+    private FollowCamera? _camera;
+
     protected override void OnFrame()
     {
         VehicleLoader? loader = VehicleLoader.Instance;
-        FollowCamera? camera = SceneObject.FindFirst<FollowCamera>();
-        if (loader?.playerCarController == null || camera == null) return;
-        if (camera.Target != loader.playerCarController) camera.Target = loader.playerCarController;
+        if (_camera == null || _camera.IsDestroyed) _camera = SceneObject.FindFirst<FollowCamera>();
+        if (loader?.playerCarController == null || _camera == null) return;
+        if (_camera.Target != loader.playerCarController) _camera.Target = loader.playerCarController;
     }
 }

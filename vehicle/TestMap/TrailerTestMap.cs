@@ -32,6 +32,10 @@ public static class TrailerTestMap
         SceneObject? spawn = scene.Find("SpawnPoint", true);
         if (spawn != null) loader.SpawnPoints.Add(spawn.Transform);
         loaderObject.AddComponent<FollowLoadedVehicle>();
+        // Far enough back to see the trailer and its load behind the truck.
+        SceneObject? camera = scene.Find("Main Camera", true);
+        FollowCamera? follow = camera?.GetComponent<FollowCamera>();
+        if (follow != null) follow.ExtraDistance = 18f;
     }
 
     /// <summary>The ids made for an empty profile: truck, trailer, carried truck.</summary>
