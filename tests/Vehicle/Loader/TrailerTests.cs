@@ -111,16 +111,19 @@ public sealed class TrailerTests : AppFixture
         Assert.True(_hud.detachTrailerButton!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_hitched_trailer_follows_a_turning_truck_within_its_limits_and_the_detach_button_releases_it()
+    [Theory]
+    [InlineData(Trailers.FlatDeckPath)]
+    [InlineData(Trailers.GooseneckPath)]
+    public void A_hitched_trailer_follows_a_turning_truck_within_its_limits_and_the_detach_button_releases_it(string path)
     {
-        SceneObject t = Resources.Instantiate(Trailers.FlatDeckPath, new Vector3(0f, 0.5f, -8f), Quaternion.Identity)!;
+        SceneObject t = Resources.Instantiate(path, new Vector3(0f, 0.5f, -8f), Quaternion.Identity)!;
         TrailerController trailer = t.GetComponent<TrailerController>()!;
         Tick(1);
         trailer.ConnectToCar();
         Assert.True(trailer.connected);
         Assert.False(trailer.supportCollider!.Enabled);
-        Assert.Equal(Hitch.X, t.Transform.TransformPoint(trailer.connectPoint).X, 2);
+        Vector3 hitch = _truck.GetComponent<BodyPartsSwitcher>()!.TrailerMountPos(trailer.gooseneck)!.Position;
+        Assert.True(Vector3.Distance(hitch, t.Transform.TransformPoint(trailer.connectPoint)) < 0.01f);
         CarController1 car = _truck.GetComponent<CarController1>()!;
         car.SetDrive(2);
         TruckDriving.Pedal(0.6f);
@@ -138,7 +141,7 @@ public sealed class TrailerTests : AppFixture
             turned += Vec.Angle(lastForward, _truck.Transform.Forward);
             lastForward = _truck.Transform.Forward;
         }
-        _out.WriteLine($"truck turned {turned:F0} degrees; trailer yaw up to {maxYaw:F1}, pitch {maxPitch:F1}, hitch gap {maxGap:F3} m");
+        _out.WriteLine($"{path}: truck turned {turned:F0} degrees; trailer yaw up to {maxYaw:F1}, pitch {maxPitch:F1}, hitch gap {maxGap:F3} m");
         Assert.True(turned > 180f, $"the truck turned only {turned:F0} degrees");
         Assert.InRange(maxYaw, 5f, TrailerController.HitchYawLimit + 1f);
         Assert.InRange(maxPitch, 0f, TrailerController.HitchPitchLimit + 1f);
