@@ -61,6 +61,8 @@ public class VehicleLoader : Component
     public bool loadingComplete;
     public bool teamSetupComplete;
 
+    private int _shownSwapSeconds = -1;
+
     public VehicleLoader() => Instance = this;
 
     public bool droneMode { get => _droneMode; set => _droneMode = value; }
@@ -103,8 +105,17 @@ public class VehicleLoader : Component
         if (!levelEditor || (playerVehicle != null && playerVehicle.ActiveInHierarchy))
         {
             swapTimer = MathF.Max(0f, swapTimer - GameTime.DeltaTime);
-            ui?.UpdateSwapButtonText((int)swapTimer);
+            ShowSwapSeconds((int)swapTimer);
         }
+    }
+
+    /// <summary>The button's text changes only when the whole seconds do, so frames do not build a new text each.</summary>
+    private void ShowSwapSeconds(int seconds)
+    {
+        CarUIControl? hud = ui;
+        if (hud == null || (seconds == _shownSwapSeconds && hud.swapButtonInteractable == (seconds == 0))) return;
+        _shownSwapSeconds = seconds;
+        hud.UpdateSwapButtonText(seconds);
     }
 
     /// <summary>Loads the player's vehicle; <paramref name="swapping"/> replaces the current one where it stands.</summary>
@@ -142,8 +153,9 @@ public class VehicleLoader : Component
     }
 
     /// <summary>
-    /// The session's vehicle, else the first saved one. Mended: an id without a readable record, or whose template
-    /// does not exist, is skipped with a log line and the next saved vehicle is taken; with none the loader stops.
+    /// The session's vehicle, else the first saved one. Mended: an id without a readable record, whose template does
+    /// not exist or is a trailer, is skipped with a log line and the next saved vehicle is taken; with none the loader
+    /// stops.
     /// </summary>
     private bool PickRecord(out string id, out VehicleData record)
     {
@@ -159,6 +171,12 @@ public class VehicleLoader : Component
                 Log.Warning($"The vehicle \"{candidate}\" names no known template (\"{r.VehicleName}\"); it is skipped.");
                 continue;
             }
+            if (IsTrailerTemplate(r.VehicleName))
+            {
+                // Mended: with no session id the first saved vehicle may be a trailer, which cannot be driven.
+                Log.Warning($"The vehicle \"{candidate}\" is a trailer; the next saved vehicle is driven instead.");
+                continue;
+            }
             id = candidate;
             record = r;
             return true;
@@ -168,6 +186,9 @@ public class VehicleLoader : Component
         record = null!;
         return false;
     }
+
+    private static bool IsTrailerTemplate(string name) =>
+        Resources.LoadTemplate(VehiclesFolder + name)?.GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Trailer;
 
     private SceneObject? CreateVehicle(string name, Vector3 position, Quaternion rotation, bool swapping)
     {

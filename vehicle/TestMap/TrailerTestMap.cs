@@ -27,6 +27,7 @@ public static class TrailerTestMap
         SceneObject? placed = scene.Find("Ranchhand", true);
         if (placed != null) SceneObject.DestroyImmediate(placed);
         SeedProfileWhenEmpty();
+        EquipTrailerWhenNone();
         var loaderObject = new SceneObject("VehicleLoader");
         VehicleLoader loader = loaderObject.AddComponent<VehicleLoader>();
         SceneObject? spawn = scene.Find("SpawnPoint", true);
@@ -40,6 +41,14 @@ public static class TrailerTestMap
 
     /// <summary>The ids made for an empty profile: truck, trailer, carried truck.</summary>
     public const string TruckID = "Vehicle_TMTRK", TrailerID = "Vehicle_TMTRL", CarriedID = "Vehicle_TMCAR";
+
+    /// <summary>A profile with vehicles but no equipped trailer (the hub's starter pickup alone) gets the flat deck.</summary>
+    public static void EquipTrailerWhenNone()
+    {
+        if (Utility1.EqiuppedTrailer().Length > 0) return;
+        new VehicleData { VehicleName = "FlatDeck", equippedTrailer = true }.Save(TrailerID);
+        if (SavedVehiclesList.AddVehicle(TrailerID)) Log.Info("Test map: the profile had no trailer; a flat deck is saved and equipped.");
+    }
 
     /// <summary>Saves a truck, an equipped flat deck and a carried truck when no vehicle is saved yet.</summary>
     public static void SeedProfileWhenEmpty()

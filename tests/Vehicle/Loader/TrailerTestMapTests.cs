@@ -49,4 +49,16 @@ public sealed class TrailerTestMapTests : AppFixture
         Assert.InRange(MathF.Abs(a.Y), 0f, 2f);
         foreach (TrailerWheelCollider w in trailer.wc) Assert.True(w.grounded, w.Name + " in the air");
     }
+
+    [Fact]
+    public void A_profile_with_only_the_starter_pickup_gets_a_flat_deck_and_keeps_its_own_truck()
+    {
+        new VehicleData { VehicleName = "Ranchhand" }.Save("Vehicle_Start");
+        SavedVehiclesList.AddVehicle("Vehicle_Start");
+        VehicleLoader loader = LoadMap();
+        Assert.Equal("Vehicle_Start", loader.playerDataManager!.VehicleID);
+        Assert.True(loader.trailerController!.connected);
+        Assert.Null(loader.carOnTrailer);
+        Assert.Equal(new[] { TrailerTestMap.TrailerID, "Vehicle_Start" }, SavedVehiclesList.Load().VehicleIDs);
+    }
 }

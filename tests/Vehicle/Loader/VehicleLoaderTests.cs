@@ -105,6 +105,18 @@ public sealed class VehicleLoaderTests : AppFixture
     }
 
     [Fact]
+    public void A_trailer_listed_first_is_not_driven_when_the_session_has_no_vehicle()
+    {
+        Own(Truck, "Ranchhand");
+        Own(Trailer, "FlatDeck", trailer: true);
+        GameState.CurrentVehicleID = "";
+        VehicleLoader loader = Loader(Point(Vector3.Zero));
+        Tick(1);
+        Assert.Equal(Truck, loader.playerDataManager!.VehicleID);
+        Assert.True(loader.trailerController!.connected);
+    }
+
+    [Fact]
     public void A_session_id_without_a_record_is_skipped_for_the_next_saved_vehicle()
     {
         Own("Vehicle_OK000", "Ranchhand");
