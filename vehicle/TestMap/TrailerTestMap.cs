@@ -33,6 +33,7 @@ public static class TrailerTestMap
         SceneObject? spawn = scene.Find("SpawnPoint", true);
         if (spawn != null) loader.SpawnPoints.Add(spawn.Transform);
         loaderObject.AddComponent<FollowLoadedVehicle>();
+        loaderObject.AddComponent<TrailerKeys>();
         // Far enough back to see the trailer and its load behind the truck.
         SceneObject? camera = scene.Find("Main Camera", true);
         FollowCamera? follow = camera?.GetComponent<FollowCamera>();

@@ -34,4 +34,22 @@ public sealed class TrailerTestMapRunTests : AppFixture
         Assert.True(Distance("Ranchhand") > 15f, "the truck drives");
         Assert.True(Distance("FlatDeck") > 15f, "the trailer follows");
     }
+
+    [Fact]
+    public void The_detach_key_leaves_the_trailer_behind_on_the_map()
+    {
+        string input = Path.Combine(DataDir, "detach.jsonl"), telemetry = Path.Combine(DataDir, "detach-out.jsonl");
+        File.WriteAllText(input, "{\"t\":1,\"axis\":\"Vertical\",\"value\":1}\n{\"t\":3,\"key\":\"X\",\"down\":true}\n{\"t\":3.1,\"key\":\"X\",\"down\":false}\n");
+        int code = HostRunner.Run(new[]
+        {
+            "--headless", "--scene", TrailerTestMap.Scene, "--seconds", "8", "--input", input,
+            "--telemetry", telemetry, "--track", "Ranchhand,FlatDeck",
+        }, TrailerTestMap.Register);
+        Assert.Equal(0, code);
+        using var last = JsonDocument.Parse(File.ReadAllLines(telemetry)[^1]);
+        JsonElement objects = last.RootElement.GetProperty("objects");
+        JsonElement truck = objects.GetProperty("Ranchhand").GetProperty("p"), trailer = objects.GetProperty("FlatDeck").GetProperty("p");
+        float dx = truck[0].GetSingle() - trailer[0].GetSingle(), dz = truck[2].GetSingle() - trailer[2].GetSingle();
+        Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 20f, "the truck drove away from the unhitched trailer");
+    }
 }
