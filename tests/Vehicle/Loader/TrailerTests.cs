@@ -189,4 +189,30 @@ public sealed class TrailerTests : AppFixture
         Assert.Equal(rearRight.GetVisualWheelPosition(), trailer.straps[3].GetPosition(1));
         Assert.Equal(trailer.strapsMounts[3].Position, trailer.straps[3].GetPosition(0));
     }
+
+    [Fact]
+    public void The_trailers_frame_and_wheel_steps_and_the_loaders_frame_allocate_nothing()
+    {
+        SceneObject t = Resources.Instantiate(Trailers.FlatDeckPath, new Vector3(0f, 0.5f, -8f), Quaternion.Identity)!;
+        TrailerController trailer = t.GetComponent<TrailerController>()!;
+        Tick(1);
+        trailer.ConnectToCar();
+        SceneObject carried = Resources.Instantiate(PickupTruck.TemplatePath, new Vector3(30f, 1f, 0f), Quaternion.Identity)!;
+        Tick(1);
+        carried.GetComponent<VehicleDataManager>()!.LoadOnTrailer(trailer, true);
+        Tick(20);
+        Component controller = trailer, wheel = trailer.wc[0], loader = _loader;
+        controller.OnFrame();
+        wheel.OnPhysicsStep();
+        loader.OnFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            controller.OnFrame();
+            wheel.OnFrame();
+            wheel.OnPhysicsStep();
+            loader.OnFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
