@@ -263,4 +263,38 @@ public sealed class VehicleLoaderTests : AppFixture
         Assert.Equal(first + 120f, loader.nextResourcesUnloadTime, 1);
         Assert.NotSame(template, Resources.LoadTemplate(PickupTruck.TemplatePath));
     }
+
+    [Fact]
+    public void In_capture_the_flag_the_team_is_set_once_with_ties_going_to_red()
+    {
+        Own(Truck, "Ranchhand");
+        GameState.GameType = GameType.CaptureTheFlag;
+        VehicleLoader loader = Loader(Point(Vector3.Zero));
+        Tick(20);
+        Assert.True(loader.teamSetupComplete);
+        Assert.Equal(Backcountry.Engine.Net.Team.Red, loader.playerDataManager!.Team);
+        Assert.Equal(1, Count(LogLevel.Info, "Setting team to red"));
+        Tick(20);
+        Assert.Equal(1, Count(LogLevel.Info, "Setting team to red"));
+    }
+
+    [Fact]
+    public void Drone_mode_stops_the_engine_and_swaps_the_hud_buttons_and_back()
+    {
+        Own(Truck, "Ranchhand");
+        var hud = new SceneObject("HUD").AddComponent<CarUIControl>();
+        hud.enterDroneModeButton = new SceneObject("Launch");
+        hud.returnToVehicleButton = new SceneObject("Land");
+        VehicleLoader loader = Loader(Point(Vector3.Zero));
+        Tick(2);
+        loader.EnterDroneMode();
+        Assert.True(loader.droneMode);
+        Assert.False(loader.playerEngine!.Enabled);
+        Assert.True(hud.returnToVehicleButton.ActiveSelf);
+        Assert.False(hud.enterDroneModeButton.ActiveSelf);
+        loader.ExitDroneMode();
+        Assert.False(loader.droneMode);
+        Assert.True(loader.playerEngine.Enabled);
+        Assert.True(hud.enterDroneModeButton.ActiveSelf);
+    }
 }
