@@ -207,14 +207,27 @@ void main()
     /// <summary>Turns the sun's shadow on (with its map and view) or off for the draws that follow.</summary>
     public void SetShadow(GlShadowMap? map, float strength)
     {
-        int on = map != null ? 1 : 0;
-        Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
+        _shadowAvailable = map != null;
+        _lastReceive = -1;
+        Receive(true);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = map != null ? map.DepthTexture : default;
         if (map == null) return;
         Raylib.SetShaderValueMatrix(Shader, _locLightVp, map.LightViewProjection);
         float texel = 1f / map.Size;
         Raylib.SetShaderValue(Shader, _locShadowStrength, &strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _locShadowTexel, &texel, ShaderUniformDataType.Float);
+    }
+
+    private bool _shadowAvailable;
+    private int _lastReceive = -1;
+
+    /// <summary>Whether the next draws receive the sun's shadow (renderers can opt out).</summary>
+    public void Receive(bool receive)
+    {
+        int on = _shadowAvailable && receive ? 1 : 0;
+        if (on == _lastReceive) return;
+        _lastReceive = on;
+        Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
     }
 
     public void Unload() => Raylib.UnloadShader(Shader);

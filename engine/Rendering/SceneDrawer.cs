@@ -510,7 +510,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         Mesh? mesh = r.Filter?.SharedMesh;
         if (mesh == null) return;
+        _program.Receive(r.ReceiveShadows);
         if (DrawMeshAt(mesh, mat, r.PropertyBlock, r.Transform.LocalToWorld, far)) r.IsVisible = true;
+        _program.Receive(true);
     }
 
     /// <summary>Draws every chunk of <paramref name="mesh"/> at <paramref name="world"/>; false when it was beyond reach.</summary>
