@@ -72,6 +72,7 @@ public static class WindowHost
         Input.Input.Backend = script == null ? devices : new CombinedInputBackend(devices, script.Keys);
         GameLoop.EarlyFrame += EarlyFrame;
         UiOverlay.Install();
+        PointerPicking.Attach();
         UiSystem.WorldToScreen = WorldToWindow;
         drawer.Overlay = UiOverlay.Draw;
         GameLoop.Render += drawer.DrawFrame;
@@ -124,6 +125,7 @@ public static class WindowHost
         RenderBackend.Current = null;
         Input.Input.Backend = null;
         UiSystem.WorldToScreen = null;
+        PointerPicking.Detach();
         UiOverlay.Shutdown();
         drawer.Unload();
         AudioDevice.Close();
