@@ -195,7 +195,7 @@ public sealed class AudioSource : Component
     private void RestartVoice()
     {
         if (Clip == null) return;
-        if (_voice == null || _voice.Clip != Clip)
+        if (_voice == null || _voice.Clip != Clip || !_voice.IsUsable)
         {
             _voice?.Release();
             _voice = AudioDevice.CreateVoice(Clip);

@@ -5,6 +5,9 @@ internal interface IAudioVoice
 {
     AudioClip Clip { get; }
 
+    /// <summary>False once released or once the device it was made on closed.</summary>
+    bool IsUsable { get; }
+
     void Play();
 
     void Stop();

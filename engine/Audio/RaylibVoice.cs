@@ -24,6 +24,8 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
     }
 
     /// <summary>False once released or once the device it was made on has closed.</summary>
+    public bool IsUsable => Usable;
+
     private bool Usable => !_released && _generation == AudioDevice.Generation && AudioDevice.IsOpen;
 
     public AudioClip Clip { get; }

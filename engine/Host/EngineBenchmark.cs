@@ -40,8 +40,10 @@ public static class EngineBenchmark
             Console.WriteLine("window frame time: skipped (no DISPLAY; run under xvfb-run)");
             return 0;
         }
-        Window(out double engineMs, out double bareMs);
+        Window(out double engineMs, out double bareMs, out double windowBytes);
         Print("window frame time, engine", engineMs, "ms");
+        Print("window allocated per frame", windowBytes, "bytes");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window render stats: {RenderStats.DrawCalls} draw calls, {RenderStats.Vertices} vertices, {RenderStats.Triangles} triangles"));
         Print("window frame time, bare loop", bareMs, "ms");
         Print("window ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
         return 0;
@@ -78,16 +80,17 @@ public static class EngineBenchmark
         Scenes.Load(SceneName);
         for (int i = 0; i < 300; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
         const int frames = 1000;
+        // Timestamps rather than a stopwatch object, so the measurement itself allocates nothing.
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
-        clock.Stop();
+        long t1 = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        stepMs = clock.Elapsed.TotalMilliseconds / frames;
+        stepMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / frames;
         bytesPerFrame = (double)bytes / frames;
     }
 
-    private static void Window(out double engineMs, out double bareMs)
+    private static void Window(out double engineMs, out double bareMs, out double bytesPerFrame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark");
@@ -98,10 +101,25 @@ public static class EngineBenchmark
         try
         {
             ScreenLabels.ShowFrameRate = false;
+            Action engineFrame = () => GameLoop.Tick(1f / 60f);
+            Action bareFrame = BareFrame(drawer);
             GameLoop.Render += drawer.DrawFrame;
-            engineMs = TimeFrames(() => GameLoop.Tick(1f / 60f));
+            // Rounds alternate so load from other processes falls on both alike; the medians are reported.
+            var engineRounds = new double[Rounds];
+            var bareRounds = new double[Rounds];
+            long bytes = 0;
+            for (int r = 0; r < Rounds; r++)
+            {
+                engineRounds[r] = TimeFrames(engineFrame);
+                bytes += _timedBytes;
+                GameLoop.Render -= drawer.DrawFrame;
+                bareRounds[r] = TimeFrames(bareFrame);
+                GameLoop.Render += drawer.DrawFrame;
+            }
             GameLoop.Render -= drawer.DrawFrame;
-            bareMs = Bare(drawer);
+            engineMs = Median(engineRounds);
+            bareMs = Median(bareRounds);
+            bytesPerFrame = (double)bytes / (TimedFrames * Rounds);
         }
         finally
         {
@@ -114,7 +132,15 @@ public static class EngineBenchmark
     }
 
     /// <summary>The same boxes drawn straight through the drawing library: one mesh, one program, precomputed matrices.</summary>
-    private static double Bare(SceneDrawer drawer)
+    private const int Rounds = 5;
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+
+    private static Action BareFrame(SceneDrawer drawer)
     {
         Camera cam = Camera.Main!;
         var camera = new Camera3D
@@ -130,7 +156,7 @@ public static class EngineBenchmark
         for (int i = 0; i < Objects; i++) models[i] = GlSpace.Model(Matrix4x4.CreateTranslation(Place(i)));
         GlProgram program = drawer.Program;
         var colors = new[] { new Color(0.8f, 0.3f, 0.2f), new Color(0.3f, 0.6f, 0.3f) };
-        return TimeFrames(() =>
+        return () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
@@ -143,15 +169,22 @@ public static class EngineBenchmark
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
-        });
+        };
     }
+
+    private const int WarmFrames = 10;
+    private static long _timedBytes;
+    private const int TimedFrames = 40;
 
     private static double TimeFrames(Action frame)
     {
-        for (int i = 0; i < 30; i++) frame();
-        const int frames = 150;
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        return clock.Elapsed.TotalMilliseconds / frames;
+        for (int i = 0; i < WarmFrames; i++) frame();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < TimedFrames; i++) frame();
+        long t1 = Stopwatch.GetTimestamp();
+        _timedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double ms = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / TimedFrames;
+        return ms;
     }
 }

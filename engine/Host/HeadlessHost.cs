@@ -22,7 +22,7 @@ public static class HeadlessHost
         if (scene == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
         if (script != null) Input.Input.Backend = script.Keys;
-        StartTelemetry(options);
+        if (!StartTelemetry(options)) return 2;
         GameLoop.EarlyFrame += () => EarlyFrame(script);
         GameLoop.EndOfFrame += ScreenLabels.EndFrame;
         Scenes.Load(scene);
@@ -40,7 +40,7 @@ public static class HeadlessHost
         return 0;
     }
 
-    private static void EarlyFrame(InputScript? script)
+    internal static void EarlyFrame(InputScript? script)
     {
         double t = GameTime.UnscaledTime;
         script?.ApplyKeys(t);
@@ -48,7 +48,7 @@ public static class HeadlessHost
         script?.ApplyVirtual(t);
     }
 
-    private static InputScript? LoadScript(string? path)
+    internal static InputScript? LoadScript(string? path)
     {
         if (path == null) return null;
         try
@@ -69,12 +69,22 @@ public static class HeadlessHost
         }
     }
 
-    private static void StartTelemetry(HostOptions options)
+    /// <summary>Opens the telemetry file when one was asked for; false (with a log line) when it cannot be written.</summary>
+    internal static bool StartTelemetry(HostOptions options)
     {
         foreach (string name in options.Track) Telemetry.Track(name);
-        if (options.TelemetryFile == null) return;
-        Telemetry.Open(options.TelemetryFile);
+        if (options.TelemetryFile == null) return true;
+        try
+        {
+            Telemetry.Open(options.TelemetryFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Telemetry file {options.TelemetryFile} cannot be written: {e.Message}");
+            return false;
+        }
         if (options.TelemetryPerFrame) GameLoop.EndOfFrame += Telemetry.WriteLine;
         else GameLoop.AfterPhysicsStep += Telemetry.WriteLine;
+        return true;
     }
 }

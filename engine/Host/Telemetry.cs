@@ -37,8 +37,11 @@ public static class Telemetry
     private static Utf8JsonWriter? _writer;
     private static Stream? _stream;
 
-    /// <summary>Set by physics: an object's velocity from its rigid body; null uses the change in position between samples.</summary>
-    public static Func<SceneObject, Vector3?>? VelocityOf { get; set; }
+    /// <summary>An object's velocity when something knows it better than the change in position between samples
+    /// (the default reads the object's rigid body); returning null falls back to that change.</summary>
+    public static Func<SceneObject, Vector3?>? VelocityOf { get; set; } = RigidBodyVelocity;
+
+    public static Vector3? RigidBodyVelocity(SceneObject obj) => obj.GetComponent<Physics.RigidBody>()?.Velocity;
 
     public static bool IsWriting => _writer != null;
 
@@ -104,7 +107,7 @@ public static class Telemetry
         Values.Clear();
         Order.Clear();
         TrackedObjects.Clear();
-        VelocityOf = null;
+        VelocityOf = RigidBodyVelocity;
     }
 
     private static void Set(string name, Value v)

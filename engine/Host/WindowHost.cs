@@ -11,7 +11,8 @@ namespace Backcountry.Engine.Host;
 /// <summary>
 /// The desktop window (1280 x 720, resizable): one loop frame per drawn frame at the app's target frame rate, sound
 /// through the default device when one exists, keyboard and mouse through the window. F12 saves a screenshot beside
-/// the saves. With --seconds the window closes after that much game time (with --screenshot, saving the last frame).
+/// the saves. With --seconds the window closes after that much game time (with --screenshot, saving the last frame);
+/// --input and --telemetry work as in headless runs (script times are then real seconds of the window's frames).
 /// </summary>
 public static class WindowHost
 {
@@ -22,13 +23,16 @@ public static class WindowHost
     {
         string? scene = HostRunner.ChooseScene(options.Scene);
         if (scene == null) return 2;
+        InputScript? script = HeadlessHost.LoadScript(options.InputFile);
+        if (options.InputFile != null && script == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
         {
             Log.Error("No display to open a window on; use --headless (or run under xvfb-run).");
             return 2;
         }
-        SceneDrawer drawer = Open();
+        if (!HeadlessHost.StartTelemetry(options)) return 2;
+        SceneDrawer drawer = Open(script);
         try
         {
             Scenes.Load(scene);
@@ -37,13 +41,17 @@ public static class WindowHost
         finally
         {
             GameLoop.Shutdown();
+            Telemetry.Close();
             Close(drawer);
         }
         return 0;
     }
 
-    private static SceneDrawer Open()
+    private static InputScript? _script;
+
+    private static SceneDrawer Open(InputScript? script)
     {
+        _script = script;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (AppInfo.QualityLevel >= 4) flags |= ConfigFlags.Msaa4xHint;
@@ -60,7 +68,8 @@ public static class WindowHost
         drawer.ApplyQuality(AppInfo.QualityLevel);
         AppInfo.QualityChanged += drawer.ApplyQuality;
         RenderBackend.Current = drawer;
-        Input.Input.Backend = new RaylibInputBackend();
+        var devices = new RaylibInputBackend();
+        Input.Input.Backend = script == null ? devices : new CombinedInputBackend(devices, script.Keys);
         GameLoop.EarlyFrame += EarlyFrame;
         UiOverlay.Install();
         UiSystem.WorldToScreen = WorldToWindow;
@@ -87,7 +96,7 @@ public static class WindowHost
         }
     }
 
-    private static void EarlyFrame() => Input.Input.BeginFrame(GameTime.UnscaledDeltaTime);
+    private static void EarlyFrame() => HeadlessHost.EarlyFrame(_script);
 
     /// <summary>A world point in window pixels (y down) through the main camera; z &lt;= 0 behind it or without one.</summary>
     private static System.Numerics.Vector3 WorldToWindow(System.Numerics.Vector3 world)

@@ -8,6 +8,9 @@ namespace Backcountry.Engine.Input;
 internal sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+
+    /// <summary>The window library's code for <paramref name="key"/> (0 for none).</summary>
+    internal static int WindowKeyCode(Key key) => (int)Map[(int)key];
     private readonly StringBuilder _typed = new();
     private string _typedText = "";
 

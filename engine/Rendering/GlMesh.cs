@@ -48,8 +48,12 @@ internal sealed unsafe class GlMesh
         Live.Clear();
     }
 
+    private static float[] _scratch = new float[3 * 1024];
+    private static ushort[] _scratchIndices = new ushort[3 * 1024];
+
     private void Upload(Mesh mesh)
     {
+        if (TryUpdateInPlace(mesh)) return;
         Unload();
         MeshChunk[] chunks = mesh.Chunks;
         var parts = new Raylib_cs.Mesh[chunks.Length];
@@ -63,6 +67,79 @@ internal sealed unsafe class GlMesh
         }
         Parts = parts;
         Version = mesh.Version;
+    }
+
+    /// <summary>
+    /// A dynamic mesh that kept its vertex and index counts (and its optional arrays) is rewritten into its buffers
+    /// without new allocations; anything else is uploaded afresh.
+    /// </summary>
+    private bool TryUpdateInPlace(Mesh mesh)
+    {
+        if (!mesh.IsDynamic || Parts.Length != 1 || mesh.VertexCount > Mesh.MaxChunkVertices) return false;
+        Raylib_cs.Mesh m = Parts[0];
+        int n = mesh.VertexCount;
+        bool hasColors = mesh.Colors.Length == n;
+        if (m.VertexCount != n || m.TriangleCount * 3 != mesh.Triangles.Length || hasColors != (m.Colors != null)) return false;
+        WriteVec3(m, Raylib_cs.Mesh.VboIdIndexVertices, mesh.Vertices, n);
+        if (mesh.Normals.Length == n) WriteVec3(m, Raylib_cs.Mesh.VboIdIndexNormals, mesh.Normals, n);
+        if (mesh.Uv.Length == n) WriteUv(m, mesh.Uv, n);
+        if (hasColors) WriteColors(m, mesh.Colors, n);
+        WriteIndices(m, mesh.Triangles);
+        Version = mesh.Version;
+        return true;
+    }
+
+    private static void WriteVec3(Raylib_cs.Mesh m, int buffer, System.Numerics.Vector3[] src, int n)
+    {
+        if (_scratch.Length < n * 3) _scratch = new float[n * 3];
+        for (int i = 0; i < n; i++)
+        {
+            _scratch[i * 3] = src[i].X;
+            _scratch[i * 3 + 1] = src[i].Y;
+            _scratch[i * 3 + 2] = -src[i].Z;
+        }
+        fixed (float* p = _scratch) Raylib.UpdateMeshBuffer(m, buffer, p, n * 3 * sizeof(float), 0);
+    }
+
+    private static void WriteUv(Raylib_cs.Mesh m, System.Numerics.Vector2[] src, int n)
+    {
+        if (_scratch.Length < n * 2) _scratch = new float[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            _scratch[i * 2] = src[i].X;
+            _scratch[i * 2 + 1] = src[i].Y;
+        }
+        fixed (float* p = _scratch) Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, p, n * 2 * sizeof(float), 0);
+    }
+
+    private static void WriteColors(Raylib_cs.Mesh m, Mathematics.Color[] src, int n)
+    {
+        if (_scratch.Length < n) _scratch = new float[n];
+        fixed (float* f = _scratch)
+        {
+            byte* b = (byte*)f;
+            for (int i = 0; i < n; i++)
+            {
+                b[i * 4] = src[i].R8;
+                b[i * 4 + 1] = src[i].G8;
+                b[i * 4 + 2] = src[i].B8;
+                b[i * 4 + 3] = src[i].A8;
+            }
+            Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, f, n * 4, 0);
+        }
+    }
+
+    private static void WriteIndices(Raylib_cs.Mesh m, int[] tris)
+    {
+        if (_scratchIndices.Length < tris.Length) _scratchIndices = new ushort[tris.Length];
+        // Same winding turn as a full upload.
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            _scratchIndices[i] = (ushort)tris[i];
+            _scratchIndices[i + 1] = (ushort)tris[i + 2];
+            _scratchIndices[i + 2] = (ushort)tris[i + 1];
+        }
+        fixed (ushort* p = _scratchIndices) Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, p, tris.Length * sizeof(ushort), 0);
     }
 
     private void Unload()

@@ -52,16 +52,46 @@ uniform int lightCount;
 uniform vec4 lightPos[4];
 uniform vec4 lightColor[4];
 uniform vec4 lightDir[4];
+uniform sampler2D shadowMap;
+uniform mat4 lightVP;
+uniform int shadowOn;
+uniform float shadowStrength;
+uniform float shadowTexel;
+uniform float snowAmount;
+uniform vec3 snowColor;
 out vec4 finalColor;
+float sunShadow(vec3 n)
+{
+    vec4 ls = lightVP * vec4(fragPosition, 1.0);
+    vec3 p = ls.xyz / ls.w;
+    vec2 uv = p.xy * 0.5 + 0.5;
+    if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0 || p.z >= 1.0) return 0.0;
+    // The map holds window depth (z * 0.5 + 0.5); the bias grows on slopes facing away from the sun.
+    float depth = p.z * 0.5 + 0.5;
+    float bias = 0.0015 + 0.003 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0));
+    float dark = 0.0;
+    for (int x = -1; x <= 1; x += 2)
+        for (int y = -1; y <= 1; y += 2)
+            dark += (depth - bias > texture(shadowMap, uv + vec2(x, y) * shadowTexel * 0.5).r) ? 0.25 : 0.0;
+    return dark;
+}
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    if (snowAmount > 0.0)
+    {
+        // Snow settles on faces turned up, more of them as the amount grows.
+        float up = smoothstep(0.8 - 0.6 * snowAmount, 1.0 - 0.5 * snowAmount, normalize(fragNormal).y);
+        base.rgb = mix(base.rgb, snowColor, up * snowAmount);
+    }
     vec3 c = base.rgb;
     if (lit == 1)
     {
         vec3 n = normalize(fragNormal);
         if (!gl_FrontFacing) n = -n;
-        vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+        float sun = max(dot(n, -sunDir), 0.0);
+        if (shadowOn == 1 && sun > 0.0) sun *= 1.0 - shadowStrength * sunShadow(n);
+        vec3 light = ambient + sunColor * sun;
         for (int i = 0; i < lightCount; i++)
         {
             vec3 d = lightPos[i].xyz - fragPosition;
@@ -84,6 +114,9 @@ void main()
 
     private readonly int _locTexSt, _locLit, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    private readonly int _locShadowOn, _locLightVp, _locShadowStrength, _locShadowTexel, _locSnowAmount, _locSnowColor;
+    private float _lastSnow = -1f;
+    private Vector3 _lastSnowColor = new(float.NaN);
     private Vector4 _lastSt = new(float.NaN);
     private int _lastLit = -1;
 
@@ -104,6 +137,14 @@ void main()
         _locLightPos = Raylib.GetShaderLocation(Shader, "lightPos");
         _locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _locShadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
+        _locLightVp = Raylib.GetShaderLocation(Shader, "lightVP");
+        _locShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
+        _locShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _locSnowAmount = Raylib.GetShaderLocation(Shader, "snowAmount");
+        _locSnowColor = Raylib.GetShaderLocation(Shader, "snowColor");
+        // The shadow map rides in material map 1, which the drawing library binds to texture unit 1.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -132,6 +173,21 @@ void main()
         }
     }
 
+    /// <summary>Snow cover for the draws that follow ("_SnowAmount" 0 to 1, "_SnowColor").</summary>
+    public void SetSnow(float amount, Vector3 color)
+    {
+        if (amount != _lastSnow)
+        {
+            _lastSnow = amount;
+            Raylib.SetShaderValue(Shader, _locSnowAmount, &amount, ShaderUniformDataType.Float);
+        }
+        if (amount > 0f && color != _lastSnowColor)
+        {
+            _lastSnowColor = color;
+            Raylib.SetShaderValue(Shader, _locSnowColor, &color, ShaderUniformDataType.Vec3);
+        }
+    }
+
     /// <summary>Sends the scene's lighting for one camera; positions and directions are in GL space.</summary>
     public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange,
         int lightCount, Vector4[] lightPos, Vector4[] lightColor, Vector4[] lightDir)
@@ -146,6 +202,19 @@ void main()
         fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(Shader, _locLightPos, p, ShaderUniformDataType.Vec4, MaxLights);
         fixed (Vector4* c = lightColor) Raylib.SetShaderValueV(Shader, _locLightColor, c, ShaderUniformDataType.Vec4, MaxLights);
         fixed (Vector4* d = lightDir) Raylib.SetShaderValueV(Shader, _locLightDir, d, ShaderUniformDataType.Vec4, MaxLights);
+    }
+
+    /// <summary>Turns the sun's shadow on (with its map and view) or off for the draws that follow.</summary>
+    public void SetShadow(GlShadowMap? map, float strength)
+    {
+        int on = map != null ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = map != null ? map.DepthTexture : default;
+        if (map == null) return;
+        Raylib.SetShaderValueMatrix(Shader, _locLightVp, map.LightViewProjection);
+        float texel = 1f / map.Size;
+        Raylib.SetShaderValue(Shader, _locShadowStrength, &strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _locShadowTexel, &texel, ShaderUniformDataType.Float);
     }
 
     public void Unload() => Raylib.UnloadShader(Shader);

@@ -7,7 +7,8 @@ internal interface IRenderBackend
 
     bool ReadTarget(RenderTexture target, byte[] rgbaBottomUp);
 
-    void Blit(Texture source, RenderTexture destination, Material? material);
+    /// <summary>Replaces the target's picture with these pixels (bottom row first).</summary>
+    void Upload(RenderTexture destination, byte[] rgbaBottomUp);
 
     void ReleaseTarget(RenderTexture target);
 }

@@ -27,7 +27,8 @@ public sealed class Light : Component
     /// <summary>0: shadows off; 1: full shadow.</summary>
     public float ShadowStrength { get; set; } = 1f;
 
-    public bool CastsShadows { get; set; }
+    /// <summary>Whether the sun casts shadows (at quality levels that draw them); other lights cast none.</summary>
+    public bool CastsShadows { get; set; } = true;
 
     internal static List<Light> AllEnabled => EnabledLights;
 

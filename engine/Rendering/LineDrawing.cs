@@ -72,6 +72,27 @@ internal static class LineDrawing
         RenderStats.Vertices += particles.Length * 4;
     }
 
+    public static void Draw(SpriteRenderer sprite, Camera cam)
+    {
+        Vector3 scale = sprite.Transform.LossyScale;
+        Vector3 right = sprite.Billboard ? cam.Transform.Right : sprite.Transform.Right;
+        Vector3 up = sprite.Billboard ? cam.Transform.Up : sprite.Transform.Up;
+        right *= sprite.Size.X * MathF.Abs(scale.X);
+        up *= sprite.Size.Y * MathF.Abs(scale.Y);
+        Vector3 origin = sprite.Transform.Position - right * sprite.Pivot.X - up * sprite.Pivot.Y;
+        Mathematics.Color c = sprite.Color * (sprite.SharedMaterial?.Color ?? Mathematics.Color.White);
+        Rlgl.SetTexture(GlTexture.Get(sprite.Sprite).Id);
+        Rlgl.Begin(Quads);
+        Vertex(origin, 0f, 0f, c);
+        Vertex(origin + up, 0f, 1f, c);
+        Vertex(origin + up + right, 1f, 1f, c);
+        Vertex(origin + right, 1f, 0f, c);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RenderStats.DrawCalls++;
+        RenderStats.Vertices += 4;
+    }
+
     /// <summary>The projector's texture laid on the ground below it, lifted 2 cm to stay above the surface.</summary>
     public static void Draw(Projector p)
     {

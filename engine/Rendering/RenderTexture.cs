@@ -2,8 +2,8 @@ namespace Backcountry.Engine.Rendering;
 
 /// <summary>
 /// A picture cameras draw into. The window host makes its GPU side on first use; <see cref="ReadPixels"/> copies the
-/// last drawn picture into a readable <see cref="Texture2D"/>. Headless, nothing is drawn and reads give the clear
-/// colour (transparent black).
+/// last drawn picture into a readable <see cref="Texture2D"/>. Headless, cameras draw nothing (reads give transparent
+/// black) but <see cref="Blit"/> passes still work, on the CPU.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
@@ -39,14 +39,26 @@ public sealed class RenderTexture : Texture
     {
         if (destination.Width != _width || destination.Height != _height)
             throw new ArgumentException("The destination must have the render texture's size.", nameof(destination));
-        if (RenderBackend.Current == null || !RenderBackend.Current.ReadTarget(this, destination.Pixels))
-            Array.Clear(destination.Pixels);
+        bool read = RenderBackend.Current != null && RenderBackend.Current.ReadTarget(this, destination.Pixels);
+        if (!read && _blitted != null) Buffer.BlockCopy(_blitted, 0, destination.Pixels, 0, _blitted.Length);
+        else if (!read) Array.Clear(destination.Pixels);
         destination.Apply();
     }
 
-    /// <summary>Draws <paramref name="source"/> over the whole target through <paramref name="material"/> (one full-screen pass).</summary>
-    public static void Blit(Texture source, RenderTexture destination, Material? material = null) =>
-        RenderBackend.Current?.Blit(source, destination, material);
+    /// <summary>The last pass's pixels when there is no window to keep them.</summary>
+    private byte[]? _blitted;
+
+    /// <summary>
+    /// One full-screen pass: <paramref name="source"/> through <paramref name="material"/> over the whole target
+    /// (see <see cref="TextureBaker"/> for what the pass computes). The window host then shows the result in the target.
+    /// </summary>
+    public static void Blit(Texture source, RenderTexture destination, Material? material = null)
+    {
+        var pixels = new byte[destination.Width * destination.Height * 4];
+        TextureBaker.Run(source, material, destination.Width, destination.Height, pixels);
+        if (RenderBackend.Current != null) RenderBackend.Current.Upload(destination, pixels);
+        else destination._blitted = pixels;
+    }
 
     internal void Revive() => IsReleased = false;
 }

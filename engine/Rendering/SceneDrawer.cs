@@ -17,6 +17,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
     private readonly GlPostProgram _post = new();
+    private GlShadowMap? _shadow;
 
     internal GlProgram Program => _program;
     private readonly List<Camera> _cameras = new();
@@ -27,11 +28,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private readonly Vector4[] _lightDir = new Vector4[GlProgram.MaxLights];
     private readonly Stopwatch _clock = new();
     private readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly Comparison<Renderer> _farthestFirst;
     private readonly FrameRateText _fps = new();
     private readonly Dictionary<Terrain.Terrain, TerrainMeshes> _terrains = new();
     private readonly Dictionary<TreePrototype, TreeParts> _trees = new();
     private Vector3 _camPos;
     private int _frames;
+
+    public SceneDrawer() =>
+        _farthestFirst = (a, b) => Vector3.DistanceSquared(b.Bounds.Center, _camPos).CompareTo(Vector3.DistanceSquared(a.Bounds.Center, _camPos));
 
     /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
     public Action? Overlay { get; set; }
@@ -45,8 +50,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Every how many height samples a terrain vertex is taken (1 at high quality, 2 below).</summary>
     public int TerrainStride { get; private set; } = 2;
 
+    /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
+    public bool Shadows { get; private set; }
+
     public void ApplyQuality(int level)
     {
+        Shadows = level >= 3;
         int stride = level >= 3 ? 1 : 2;
         if (stride != TerrainStride) DropTerrains();
         TerrainStride = stride;
@@ -95,17 +104,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         return true;
     }
 
-    public void Blit(Texture source, RenderTexture destination, Material? material)
+    public void Upload(RenderTexture destination, byte[] rgbaBottomUp)
     {
         RenderTexture2D rt = GlTexture.TargetOf(destination);
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Raylib_cs.Texture2D tex = GlTexture.Get(source);
-        Mathematics.Color tint = material?.Color ?? Mathematics.Color.White;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        var dst = new Rectangle(0, 0, destination.Width, destination.Height);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, GlSpace.Color(tint));
-        Raylib.EndTextureMode();
+        fixed (byte* p = rgbaBottomUp) Raylib.UpdateTexture(rt.Texture, p);
     }
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
@@ -116,15 +118,18 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         GlMesh.ReleaseAll();
         GlTexture.ReleaseAll();
         _post.Unload();
+        _shadow?.Unload();
         _program.Unload();
     }
 
     private void CollectCameras()
     {
+        // Indexed loops: a foreach over the read-only list interface would allocate an enumerator every frame.
         _cameras.Clear();
-        foreach (Camera c in Camera.AllEnabled) if (c.TargetTexture == null) _cameras.Add(c);
+        IReadOnlyList<Camera> all = Camera.AllEnabled;
+        for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture == null) _cameras.Add(all[i]);
         _cameras.Sort(_byDepth);
-        foreach (Camera c in Camera.AllEnabled) if (c.TargetTexture != null) DrawCamera(c);
+        for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture != null) DrawCamera(all[i]);
     }
 
     private void DrawCamera(Camera cam)
@@ -134,21 +139,121 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         ColorLookup? grade = cam.GetComponent<ColorLookup>();
         bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled;
         bool effects = !toTarget && (blurOn || gradeOn);
+        DrawShadowMap(cam);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
         else if (effects) Raylib.BeginTextureMode(_post.Target(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        bool part = BeginPart(cam, toTarget || effects, out int fullW, out int fullH);
         Clear(cam);
         float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * DrawDistanceFactor);
         Rlgl.SetClipPlanes(cam.NearClip, far);
         Raylib.BeginMode3D(ToCamera3D(cam));
+        if (part) SetPartProjection(cam, far);
         _camPos = cam.Transform.Position;
         SendScene(cam);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         Raylib.EndMode3D();
+        if (part) EndPart(fullW, fullH);
         if (toTarget) Raylib.EndTextureMode();
         if (!effects) return;
         Raylib.EndTextureMode();
         _post.Present(blurOn ? blur!.BlurSize : 0f, gradeOn ? grade!.Amount : 0f, gradeOn ? grade!.Brightness : 1f);
+    }
+
+    /// <summary>
+    /// For a camera drawing into part of its target (<see cref="Camera.Rect"/>): limits drawing to that part. Scissor
+    /// boxes count from the top on the screen and from the bottom in a texture, viewports always from the bottom.
+    /// </summary>
+    private static bool BeginPart(Camera cam, bool inTexture, out int fullW, out int fullH)
+    {
+        fullW = cam.TargetTexture?.Width ?? (inTexture ? Raylib.GetScreenWidth() : Raylib.GetRenderWidth());
+        fullH = cam.TargetTexture?.Height ?? (inTexture ? Raylib.GetScreenHeight() : Raylib.GetRenderHeight());
+        Vector4 r = cam.Rect;
+        if (r.X <= 0f && r.Y <= 0f && r.Z >= 1f && r.W >= 1f) return false;
+        int x = (int)(r.X * fullW), y = (int)(r.Y * fullH), w = Math.Max(1, (int)(r.Z * fullW)), h = Math.Max(1, (int)(r.W * fullH));
+        Raylib.BeginScissorMode(x, inTexture ? y : fullH - y - h, w, h);
+        _partViewport = (x, y, w, h);
+        return true;
+    }
+
+    private static (int X, int Y, int W, int H) _partViewport;
+
+    /// <summary>The part's own viewport and a projection with its own aspect ratio (GL's column-major layout).</summary>
+    private static void SetPartProjection(Camera cam, float far)
+    {
+        (int x, int y, int w, int h) = _partViewport;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        float n = cam.NearClip, aspect = (float)w / h;
+        float* m = stackalloc float[16];
+        for (int i = 0; i < 16; i++) m[i] = 0f;
+        if (cam.Orthographic)
+        {
+            float top = cam.OrthographicSize, right = top * aspect;
+            m[0] = 1f / right; m[5] = 1f / top; m[10] = -2f / (far - n); m[14] = -(far + n) / (far - n); m[15] = 1f;
+        }
+        else
+        {
+            float f = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            m[0] = f / aspect; m[5] = f; m[10] = (far + n) / (n - far); m[11] = -1f; m[14] = 2f * far * n / (n - far);
+        }
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(m);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void EndPart(int fullW, int fullH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fullW, fullH);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Draws the sun's shadow map for the main camera when shadows are on (other cameras draw without shadows). The
+    /// drawing library's matrices are saved and restored around it.
+    /// </summary>
+    private void DrawShadowMap(Camera cam)
+    {
+        Light? sun = RenderSettings.ActiveSun;
+        bool want = Shadows && cam == Camera.Main && cam.TargetTexture == null && sun != null && sun.CastsShadows && sun.ShadowStrength > 0f;
+        if (!want)
+        {
+            _program.SetShadow(null, 0f);
+            return;
+        }
+        if (_shadow == null)
+        {
+            _shadow = new GlShadowMap(2048);
+            if (!_shadow.IsValid) Log.Warning("The shadow map could not be made: shadows stay off.");
+        }
+        if (!_shadow.IsValid)
+        {
+            _program.SetShadow(null, 0f);
+            return;
+        }
+        Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        Vector3 focus = cam.Transform.Position + cam.Transform.Forward * (_shadow.Reach * 0.6f);
+        _shadow.Begin(GlSpace.Point(focus), GlSpace.Point(sun!.Transform.Forward));
+        float reach = _shadow.Reach * 2f;
+        List<Renderer> all = Renderer.AllEnabled;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || !r.CastShadows || !cam.DrawsLayer(r.Object.Layer)) continue;
+            Mesh? mesh = r.Filter?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            if (Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, world), focus) > reach * reach) continue;
+            Matrix4x4 model = GlSpace.Model(world);
+            GlMesh gl = GlMesh.Get(mesh);
+            foreach (Raylib_cs.Mesh part in gl.Parts) Raylib.DrawMesh(part, _shadow.DepthMaterial, model);
+            RenderStats.DrawCalls += gl.Parts.Length;
+        }
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        _program.SetShadow(_shadow, sun.ShadowStrength);
     }
 
     /// <summary>Each level-of-detail group picks its level from its distance to the main camera.</summary>
@@ -204,17 +309,21 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>A gradient from the sky's top colour down to the horizon colour at the camera's real horizon.</summary>
     private static void DrawSky(Camera cam)
     {
-        int w = cam.TargetTexture?.Width ?? Raylib.GetScreenWidth();
-        int h = cam.TargetTexture?.Height ?? Raylib.GetScreenHeight();
+        int fullH = cam.TargetTexture?.Height ?? Raylib.GetScreenHeight();
+        int w = cam.PixelWidth, h = cam.PixelHeight;
+        int left = (int)(cam.Rect.X * (cam.TargetTexture?.Width ?? Raylib.GetScreenWidth()));
+        int topY = fullH - (int)(cam.Rect.Y * fullH) - h;
         Vector3 fwd = cam.Transform.Forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
         Vector3 v = cam.WorldToViewportPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
         int horizon = Math.Clamp((int)((1f - v.Y) * h), 0, h);
-        Mathematics.Color top = RenderSettings.Skybox?.Color ?? RenderSettings.SkyTopColor;
+        Material? sky = RenderSettings.Skybox;
+        Mathematics.Color top = sky == null ? RenderSettings.SkyTopColor
+            : sky.HasProperty("_Color2") ? Mathematics.Color.Lerp(sky.Color, sky.GetColor("_Color2"), sky.GetFloat("_Blend")) : sky.Color;
         // Below the horizon, beyond the ground, the view fades into the horizon colour as fog does.
         Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
-        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
+        if (horizon > 0) Raylib.DrawRectangleGradientV(left, topY, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -378,6 +487,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Blended surfaces are drawn from the farthest in, so nearer ones cover farther ones.
+        if (_transparent.Count > 1) _transparent.Sort(_farthestFirst);
         float far = cam.FarClip * DrawDistanceFactor;
         foreach (Renderer r in _transparent)
         {
@@ -386,6 +497,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 case MeshRenderer mr: DrawMeshRenderer(mr, mr.SharedMaterial ?? Primitives.DefaultMaterial, far); break;
                 case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
                 case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
+                case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
             }
         }
         foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
@@ -430,6 +542,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         Mathematics.Color color = mat.GetColor(Material.MainColor);
         if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
+        if (mat.TryGetColor("_PaintColor", out Mathematics.Color paint)) color = paint;
         Texture? tex = mat.MainTexture;
         Vector2 offset = mat.MainTextureOffset, scale = mat.MainTextureScale;
         if (block != null)
@@ -440,6 +553,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
         _program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
+        float snow = mat.GetFloat("_SnowAmount");
+        if (block != null && block.TryGetFloat("_SnowAmount", out float bs2)) snow = bs2;
+        Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
+        _program.SetSnow(Math.Clamp(snow, 0f, 1f), Rgb(snowColor));
     }
 
     private void DrawLabels()

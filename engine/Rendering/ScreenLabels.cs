@@ -30,6 +30,18 @@ public static class ScreenLabels
     public static void Box(float x, float y, string text, int fontSize, Color color, Color background) =>
         Pending.Add(new Entry { Position = new Vector2(x, y), Text = text, FontSize = fontSize, Color = color, Background = background });
 
+    /// <summary>A label centred over a world point as the main camera sees it; nothing when the point is behind it.</summary>
+    public static void WorldLabel(Vector3 world, string text, int fontSize = 20, Color? color = null)
+    {
+        Camera? cam = Camera.Main;
+        if (cam == null) return;
+        Vector3 s = cam.WorldToScreenPoint(world);
+        if (s.Z <= cam.NearClip) return;
+        // Roughly centred: the default font is about 0.55 of its size wide a character.
+        float half = text.Length * fontSize * 0.3f;
+        Label(s.X - half, Core.AppInfo.ScreenHeight - s.Y - fontSize * 0.5f, text, fontSize, color);
+    }
+
     /// <summary>Labels asked for this frame.</summary>
     internal static List<Entry> ThisFrame => Pending;
 

@@ -167,7 +167,11 @@ public static class UiSystem
         p.DragTarget = hit != null ? FindDrag(hit) as Component : null;
         if (_focused != null && !ReferenceEquals(_focused, p.ClickTarget) && !ReferenceEquals(_focused, p.PressTarget)) SetFocus(null);
         (p.PressTarget as IPressTarget)?.OnPress(p);
-        if (hit == null) PointerDownOutsideUi?.Invoke(p);
+        if (hit == null)
+        {
+            PointerDownOutsideUi?.Invoke(p);
+            ColliderPointer.Press(p.Position);
+        }
         if (p.DragTarget is IDragTarget { DragsAtOnce: true } d) BeginDrag(p, d);
     }
 

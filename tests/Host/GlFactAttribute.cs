@@ -10,3 +10,12 @@ public sealed class GlFactAttribute : FactAttribute
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No DISPLAY: run the tests under xvfb-run.";
     }
 }
+
+/// <summary>A window test with cases: skipped only when there is no X display.</summary>
+public sealed class GlTheoryAttribute : TheoryAttribute
+{
+    public GlTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No DISPLAY: run the tests under xvfb-run.";
+    }
+}

@@ -98,6 +98,7 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData("--headless", "--bogus")]
     [InlineData("--headless", "--input", "/no/such/file.jsonl")]
     [InlineData("--headless", "--telemetry-every", "hour")]
+    [InlineData("--headless", "--telemetry", "/proc/no-such-dir/out.jsonl")]
     public void BadCommandLinesFailWithExitCodeTwo(params string[] args) => Assert.Equal(2, HostRunner.Run(args, Register));
 
     [Fact]

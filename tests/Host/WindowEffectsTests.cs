@@ -70,5 +70,183 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.True(At(shot, 50, 600).r < 0.05f);
     }
 
+    [GlFact]
+    public void CameraWithARectDrawsOnlyItsCornerOverTheCameraBelow()
+    {
+        void Register() => Scenes.Register("Corner", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            Camera main = new SceneObject("Main").AddComponent<Camera>();
+            main.ClearMode = CameraClearMode.SolidColor;
+            main.BackgroundColor = new Color(0f, 0f, 1f);
+            var mapObj = new SceneObject("Map");
+            mapObj.Transform.Position = new Vector3(0f, 0f, -10f);
+            Camera map = mapObj.AddComponent<Camera>();
+            map.Depth = 1f;
+            map.ClearMode = CameraClearMode.SolidColor;
+            map.BackgroundColor = new Color(1f, 0f, 0f);
+            map.Rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f);
+            // A white box straight ahead of the map camera, seen at the middle of its corner.
+            SceneObject box = Primitives.CreateObject(PrimitiveShape.Cube, "Box", new Material("Unlit") { Color = Color.White });
+            box.Transform.Position = new Vector3(0f, 0f, -5f);
+            box.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        });
+        string path = Path.Combine(_dir, "corner.png");
+        int code = HostRunner.Run(new[] { "--scene", "Corner", "--seconds", "0.1", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        Color corner = At(shot, 1000, 20), centre = At(shot, 400, 500), boxPixel = At(shot, 1120, 90);
+        Assert.True(corner.r > 0.9f && corner.b < 0.1f, $"corner {corner}");
+        Assert.True(centre.b > 0.9f && centre.r < 0.1f, $"centre {centre}");
+        Assert.True(boxPixel.r > 0.9f && boxPixel.g > 0.9f && boxPixel.b > 0.9f, $"box {boxPixel}");
+        // The box is square on screen: the corner's projection has the corner's own aspect ratio.
+        int wide = 0, tall = 0;
+        for (int x = 960; x < 1280; x++) if (At(shot, x, 90).g > 0.9f) wide++;
+        for (int y = 0; y < 180; y++) if (At(shot, 1120, y).g > 0.9f) tall++;
+        Assert.InRange(wide, tall - 3, tall + 3);
+    }
+
+    /// <summary>Turns its dynamic quad from red to green and moves it right after a few frames, editing the arrays in place.</summary>
+    private sealed class Recolour : Component
+    {
+        public Mesh Mesh = null!;
+
+        protected internal override void OnFrame()
+        {
+            if (GameTime.FrameCount != 3) return;
+            Color[] colors = Mesh.Colors;
+            for (int i = 0; i < colors.Length; i++) colors[i] = new Color(0f, 1f, 0f);
+            Vector3[] v = Mesh.Vertices;
+            for (int i = 0; i < v.Length; i++) v[i] += new Vector3(1.5f, 0f, 0f);
+            Mesh.MarkChanged();
+        }
+    }
+
+    [GlFact]
+    public void DynamicMeshEditedInPlaceIsDrawnAsEdited()
+    {
+        void Register() => Scenes.Register("Dynamic", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            Camera cam = new SceneObject("Eye").AddComponent<Camera>();
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            Mesh quad = Primitives.Quad();
+            quad.Colors = new[] { Color.Red, Color.Red, Color.Red, Color.Red };
+            quad.MarkDynamic();
+            var o = new SceneObject("Patch");
+            o.Transform.Position = new Vector3(0f, 0f, 3f);
+            o.AddComponent<MeshFilter>().SharedMesh = quad;
+            o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Unlit");
+            o.AddComponent<Recolour>().Mesh = quad;
+        });
+        string path = Path.Combine(_dir, "dynamic.png");
+        int code = HostRunner.Run(new[] { "--scene", "Dynamic", "--seconds", "0.2", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        // Half a metre at 3 m is about 104 pixels: the centre is empty now, the quad 1.5 m to the right (about 312 px).
+        Color centre = At(shot, 640, 360), moved = At(shot, 640 + 312, 360);
+        Assert.True(centre.r < 0.05f && centre.g < 0.05f, $"centre {centre}");
+        Assert.True(moved.g > 0.9f && moved.r < 0.1f, $"moved {moved}");
+    }
+
+    [GlTheory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void SnowCoversFacesTurnedUp(float amount)
+    {
+        void Register() => Scenes.Register("Snow", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            RenderSettings.AmbientSkyColor = Color.White;
+            var eye = new SceneObject("Eye");
+            eye.Transform.Position = new Vector3(0f, 5f, 0f);
+            eye.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+            eye.AddComponent<Camera>();
+            var mat = new Material("Lit") { Color = new Color(0.2f, 0.5f, 0.2f) };
+            mat.SetFloat("_SnowAmount", amount);
+            mat.SetColor("_SnowColor", new Color(0.9f, 0.9f, 0.95f));
+            Primitives.CreateObject(PrimitiveShape.Plane, "Field", mat);
+        });
+        string path = Path.Combine(_dir, $"snow{amount}.png");
+        int code = HostRunner.Run(new[] { "--scene", "Snow", "--seconds", "0.1", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Color c = At(Texture2D.DecodePng(File.ReadAllBytes(path))!, 640, 360);
+        if (amount > 0f) Assert.True(c.r > 0.85f && c.b > 0.85f, $"snow {c}");
+        else Assert.True(c.r < 0.35f && c.g > c.r, $"grass {c}");
+    }
+
+    private sealed class Tag : Component
+    {
+        protected internal override void OnFrame() => ScreenLabels.WorldLabel(new Vector3(0f, -1f, 5f), "HERE", 40, new Color(1f, 1f, 0f));
+    }
+
+    [GlFact]
+    public void SpritesAndWorldLabelsAppearWhereTheirPointsAre()
+    {
+        void Register() => Scenes.Register("Sprites", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            Camera cam = new SceneObject("Eye") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            var o = new SceneObject("Sign");
+            o.Transform.Position = new Vector3(0f, 1f, 5f);
+            SpriteRenderer sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Sprite = Texture2D.Solid(new Color(1f, 0f, 1f));
+            sprite.Billboard = true;
+            new SceneObject("Tag").AddComponent<Tag>();
+        });
+        string path = Path.Combine(_dir, "sprites.png");
+        int code = HostRunner.Run(new[] { "--scene", "Sprites", "--seconds", "0.1", "--screenshot", path }, Register);
+        ScreenLabels.ShowFrameRate = true;
+        Assert.Equal(0, code);
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        int pxPerMetre = (int)(360f / (5f * MathF.Tan(MathF.PI / 6f)));
+        Color sign = At(shot, 640, 360 - pxPerMetre);
+        Assert.True(sign.r > 0.9f && sign.b > 0.9f && sign.g < 0.1f, $"sign {sign}");
+        int yellow = 0;
+        for (int y = 360 + pxPerMetre - 25; y < 360 + pxPerMetre + 25; y++)
+            for (int x = 560; x < 720; x++)
+            {
+                Color c = At(shot, x, y);
+                if (c.r > 0.9f && c.g > 0.9f && c.b < 0.1f) yellow++;
+            }
+        Assert.True(yellow > 100, $"{yellow} label pixels");
+    }
+
+    private sealed class AxisReporter : Component
+    {
+        protected internal override void OnFrame()
+        {
+            Telemetry.Publish("throttle", Engine.Input.VirtualInput.GetAxis("Vertical"));
+            Telemetry.Publish("w", Engine.Input.Input.GetKey(Engine.Input.Key.W));
+        }
+    }
+
+    [GlFact]
+    public void WindowRunsTakeAnInputScriptAndWriteTelemetry()
+    {
+        string input = Path.Combine(_dir, "in.jsonl"), telemetry = Path.Combine(_dir, "out.jsonl");
+        File.WriteAllLines(input, new[] { "{\"t\":0,\"axis\":\"Vertical\",\"value\":0.75}", "{\"t\":0,\"key\":\"W\",\"down\":true}" });
+        void Register() => Scenes.Register("Window", _ =>
+        {
+            new SceneObject("Eye").AddComponent<Camera>();
+            new SceneObject("Reporter").AddComponent<AxisReporter>();
+        });
+        int code = HostRunner.Run(new[] { "--scene", "Window", "--seconds", "0.2", "--input", input, "--telemetry", telemetry, "--telemetry-every", "frame", "--track", "Eye" }, Register);
+        Assert.Equal(0, code);
+        string[] lines = File.ReadAllLines(telemetry);
+        Assert.True(lines.Length >= 3);
+        using var doc = System.Text.Json.JsonDocument.Parse(lines[^1]);
+        System.Text.Json.JsonElement values = doc.RootElement.GetProperty("values");
+        Assert.Equal(0.75, values.GetProperty("throttle").GetDouble(), 3);
+        Assert.True(values.GetProperty("w").GetBoolean());
+        Assert.True(doc.RootElement.GetProperty("objects").TryGetProperty("Eye", out _));
+    }
+
     private static Color At(Texture2D t, int x, int y) => t.GetPixel(x, t.Height - 1 - y);
 }

@@ -79,6 +79,51 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(Near(read.GetPixel(32, 12), new Color(0f, 0f, 1f), 0.05f), $"lower {read.GetPixel(32, 12)}");
     }
 
+    [GlFact]
+    public void FullScreenPassInTheWindowReadsBackAsWithout()
+    {
+        Texture2D read = new(32, 32);
+        void Register() => Scenes.Register("Pass", _ =>
+        {
+            new SceneObject("Eye").AddComponent<Camera>();
+            var target = new RenderTexture(32, 32, 0);
+            var bake = new Material("Bake");
+            bake.SetTexture("_Wrap0", Texture2D.Solid(new Color(0f, 0f, 1f, 0.5f)));
+            new SceneObject("Reader").AddComponent<Reader>().Act = () =>
+            {
+                RenderTexture.Blit(Texture2D.Solid(Color.Red, 8), target, bake);
+                target.ReadPixels(read);
+            };
+        });
+        RunAndCapture(new[] { "--scene", "Pass" }, Register);
+        Color c = read.GetPixel(16, 16);
+        Assert.True(Near(c, new Color(0.5f, 0f, 0.5f), 0.03f), $"centre {c}");
+    }
+
+    [GlFact]
+    public void CameraRenderedOnDemandFromAFrameStepReadsBack()
+    {
+        Texture2D read = new(48, 32);
+        void Register() => Scenes.Register("OnDemand", _ =>
+        {
+            new SceneObject("Main").AddComponent<Camera>();
+            var shotObj = new SceneObject("Shot");
+            Camera shot = shotObj.AddComponent<Camera>();
+            shot.Enabled = false; // drawn only when asked
+            shot.ClearMode = CameraClearMode.SolidColor;
+            shot.BackgroundColor = new Color(0f, 1f, 0f);
+            shot.TargetTexture = new RenderTexture(48, 32, 32);
+            new SceneObject("Reader").AddComponent<Reader>().Act = () =>
+            {
+                shot.Render();
+                shot.TargetTexture.ReadPixels(read);
+            };
+        });
+        RunAndCapture(new[] { "--scene", "OnDemand" }, Register);
+        Assert.True(Near(read.GetPixel(24, 16), new Color(0f, 1f, 0f), 0.03f), $"centre {read.GetPixel(24, 16)}");
+        Assert.Equal(new byte[] { 137, 80, 78, 71 }, read.EncodeToPng()[..4]);
+    }
+
     private sealed class Reader : Component
     {
         public Action? Act;
