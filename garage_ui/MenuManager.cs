@@ -1,6 +1,7 @@
 using System.Globalization;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.UI;
 
 namespace Backcountry.GarageUi;
 
@@ -35,6 +36,10 @@ public sealed class MenuManager : Component
     public string GraphicsLevel = "", SoundStatus = "", MusicStatus = "", ControlsType = "", AcceleratorType = "";
     public string TrailName = "", TrailNameHint = "";
     public string MaxHPText = "", AvgHPText = "", MaxTQText = "", AvgTQText = "";
+
+    // The vehicle card's five rating bars (filled 0 to 1) and their numbers.
+    public Picture? speed, brake, handling, acelartion, torque;
+    public string speedText = "", brakeText = "", handlingText = "", acelartionText = "", torqueText = "";
 
     public MenuManager()
     {

@@ -4,4 +4,7 @@ namespace Backcountry.Vehicle;
 public class IKDriverController : Backcountry.Engine.Core.Component
 {
     public bool KnockedOut;
+
+    /// <summary>Shows or hides the driver figure.</summary>
+    public void ToggleDriver(bool show) { }
 }

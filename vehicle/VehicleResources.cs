@@ -11,5 +11,6 @@ public static class VehicleResources
         EngineSoundSets.Register();
         PickupTruck.RegisterBodyMaterial();
         PickupTruck.Register();
+        Trailers.Register();
     }
 }

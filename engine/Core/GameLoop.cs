@@ -41,6 +41,7 @@ public static class GameLoop
         Scenes.ProcessPending();
         Lifecycle.RunPendingStarts();
         RunPhysicsSteps();
+        Physics?.FrameStepsDone();
         Lifecycle.RunPendingStarts();
         Lifecycle.Frame.Run(FrameCall);
         Routine.ResumeAll(RoutinePhase.Frame);

@@ -8,4 +8,8 @@ public interface IPhysicsSimulation
 
     /// <summary>Forgets every body (a new test or a scene reset).</summary>
     void Clear();
+
+    /// <summary>Called once a frame after its physics steps (none or several), before the frame steps: bodies that
+    /// interpolate place their transforms between the last two steps here.</summary>
+    void FrameStepsDone() { }
 }

@@ -9,8 +9,8 @@ namespace Backcountry.Engine.Physics;
 
 /// <summary>
 /// Per-pair contact and trigger state: applies the combined materials to Jitter's contacts and, after each step,
-/// calls begin/stay/end and enter/stay/exit. The impulse reported is the last substep's impulse times the substep
-/// count, which is the whole step's impulse for steady contacts.
+/// calls begin/stay/end and enter/stay/exit. The impulse reported is summed over the step's substeps, so a hard hit
+/// that stops a body in the first substep reports all of it.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -24,6 +24,7 @@ internal sealed class ContactTracker
         public readonly Collision ForA = new();
         public readonly Collision ForB = new();
         public Vector3 ImpulseOnA;
+        public int ImpulseStep = -1;
     }
 
     private readonly PhysicsWorld _world;
@@ -86,6 +87,35 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _step++;
 
+    /// <summary>After each substep: adds the substep's contact impulses to the pairs someone listens to.</summary>
+    public void AccumulateImpulses()
+    {
+        Span<ContactData> contacts = _world.J.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            Collider? a = _world.OwnerOfKey(cd.Key.Key1), b = _world.OwnerOfKey(cd.Key.Key2);
+            if (a == null || b == null) continue;
+            a.RefreshHandlers();
+            b.RefreshHandlers();
+            if (!(a.HasCollisionHandler || b.HasCollisionHandler)) continue;
+            Pair p = Get(a, b, false);
+            if (p.ImpulseStep != _step)
+            {
+                p.ImpulseStep = _step;
+                p.ImpulseOnA = Vector3.Zero;
+            }
+            float sign = p.A == a ? -1f : 1f; // Jitter's normal points from the first body to the second
+            Vector3 sum = Impulse(ref cd.Contact0, cd.UsageMask, ContactData.MaskContact0) + Impulse(ref cd.Contact1, cd.UsageMask, ContactData.MaskContact1)
+                + Impulse(ref cd.Contact2, cd.UsageMask, ContactData.MaskContact2) + Impulse(ref cd.Contact3, cd.UsageMask, ContactData.MaskContact3);
+            p.ImpulseOnA += sum * sign;
+        }
+    }
+
+    private static Vector3 Impulse(ref ContactData.Contact c, uint usage, uint mask) =>
+        (usage & mask) == 0 ? Vector3.Zero : PhysicsWorld.ToVector(c.Normal) * c.Impulse;
+
     /// <summary>Called from the broad phase for a trigger and a collider whose boxes overlap.</summary>
     public void TestTrigger(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
     {
@@ -138,7 +168,6 @@ internal sealed class ContactTracker
     private void GatherContacts()
     {
         Span<ContactData> contacts = _world.J.RawData.Contacts;
-        int substeps = _world.Substeps;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
@@ -155,24 +184,23 @@ internal sealed class ContactTracker
                 p.SeenStep = _step;
                 p.ForA.ContactList.Clear();
                 p.ForB.ContactList.Clear();
-                p.ImpulseOnA = Vector3.Zero;
+                if (p.ImpulseStep != _step) p.ImpulseOnA = Vector3.Zero;
             }
             Vector3 body1 = PhysicsWorld.ToVector(cd.Body1.Data.Position);
-            AddContact(p, flip, ref cd.Contact0, cd.UsageMask, ContactData.MaskContact0, body1, substeps);
-            AddContact(p, flip, ref cd.Contact1, cd.UsageMask, ContactData.MaskContact1, body1, substeps);
-            AddContact(p, flip, ref cd.Contact2, cd.UsageMask, ContactData.MaskContact2, body1, substeps);
-            AddContact(p, flip, ref cd.Contact3, cd.UsageMask, ContactData.MaskContact3, body1, substeps);
+            AddContact(p, flip, ref cd.Contact0, cd.UsageMask, ContactData.MaskContact0, body1);
+            AddContact(p, flip, ref cd.Contact1, cd.UsageMask, ContactData.MaskContact1, body1);
+            AddContact(p, flip, ref cd.Contact2, cd.UsageMask, ContactData.MaskContact2, body1);
+            AddContact(p, flip, ref cd.Contact3, cd.UsageMask, ContactData.MaskContact3, body1);
         }
     }
 
-    private static void AddContact(Pair p, bool flip, ref ContactData.Contact c, uint usage, uint mask, Vector3 body1, int substeps)
+    private static void AddContact(Pair p, bool flip, ref ContactData.Contact c, uint usage, uint mask, Vector3 body1)
     {
         if ((usage & mask) == 0) return;
         // Jitter's normal points from the first body to the second; ours points into the body told.
         Vector3 n = PhysicsWorld.ToVector(c.Normal);
         Vector3 point = body1 + PhysicsWorld.ToVector(c.RelativePosition1);
         Vector3 nA = flip ? n : -n;
-        p.ImpulseOnA += nA * (c.Impulse * substeps);
         p.ForA.ContactList.Add(new ContactPoint { Point = point, Normal = nA, ThisCollider = p.A, OtherCollider = p.B });
         p.ForB.ContactList.Add(new ContactPoint { Point = point, Normal = -nA, ThisCollider = p.B, OtherCollider = p.A });
     }

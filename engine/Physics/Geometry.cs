@@ -53,17 +53,25 @@ internal static class Geometry
     public static bool SweepSphereTriangle(Vector3 o, Vector3 d, float r, float maxT, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 point)
     {
         t = 0f;
-        point = ClosestOnTriangle(o, a, b, c);
-        if (Vector3.DistanceSquared(point, o) <= r * r) return true;
-        float best = float.MaxValue;
+        point = default;
         Vector3 n = Vector3.Cross(b - a, c - a);
         float nl = n.Length();
+        float s0 = 0f, dn = 0f;
         if (nl > 1e-12f)
         {
             n /= nl;
+            s0 = Vector3.Dot(o - a, n);
+            dn = Vector3.Dot(d, n);
+            // Never within r of the triangle's plane along the whole path: no touch anywhere.
+            float s1 = s0 + dn * maxT;
+            if ((s0 > r && s1 > r) || (s0 < -r && s1 < -r)) return false;
+        }
+        point = ClosestOnTriangle(o, a, b, c);
+        if (Vector3.DistanceSquared(point, o) <= r * r) return true;
+        float best = float.MaxValue;
+        if (nl > 1e-12f)
+        {
             Vector3 winding = n;
-            float s0 = Vector3.Dot(o - a, n);
-            float dn = Vector3.Dot(d, n);
             if (s0 < 0) { n = -n; s0 = -s0; dn = -dn; }
             if (dn < -1e-9f)
             {

@@ -8,7 +8,8 @@ namespace Backcountry.Engine.Physics;
 
 /// <summary>
 /// Turns about <see cref="Joint.Axis"/> through <see cref="Joint.Anchor"/>, with optional limits (degrees from the
-/// pose at creation), a spring and a motor. Positive angles turn counter-clockwise seen from the axis tip.
+/// pose at the joint's creation; changing the limits re-measures from the pose then), a spring and a motor. Positive
+/// angles and speeds turn the way <c>Quaternion.CreateFromAxisAngle(axis, +angle)</c> does.
 /// </summary>
 public sealed class HingeJoint : Joint
 {

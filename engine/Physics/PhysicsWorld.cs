@@ -30,9 +30,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly ContactTracker _contacts;
     private float _subStep;
     private bool _bodiesDirty;
+    private bool _firstSubstep;
 
     public PhysicsWorld()
     {
+        _contacts = new ContactTracker(this);
         J = new World();
         J.SolveMode = SolveMode.Deterministic;
         J.SubstepCount = 4;
@@ -40,7 +42,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = new PairFilter(this);
         J.PreSubStep += OnPreSubStep;
-        _contacts = new ContactTracker(this);
+        J.PostSubStep += _ => _contacts.AccumulateImpulses();
     }
 
     /// <summary>The world the loop steps, made (and handed to <see cref="GameLoop.Physics"/>) when first needed.</summary>
@@ -389,6 +391,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         foreach (Joint j in Joints) j.BeforeStep(step);
         _subStep = step / J.SubstepCount;
         _contacts.BeginStep();
+        _firstSubstep = true;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         J.Step(step, false);
         JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -411,6 +414,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     private void PrepareBodies(float dt)
     {
+        if (_showingInterpolated) RestoreStepPoses();
         foreach (RigidBody rb in _bodies)
         {
             JBody b = rb.Native!;
@@ -455,7 +459,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private void OnPreSubStep(TimeStep ts)
     {
         float h = ts.SubstepDt;
-        _contacts.ApplyMaterials();
+        // Contacts are made once per step, before the first substep: their materials need setting only then.
+        if (_firstSubstep) _contacts.ApplyMaterials();
+        _firstSubstep = false;
         JVector gravityKick = ToJ(Physics.GravityValue * h);
         foreach (RigidBody rb in _bodies)
         {
@@ -501,7 +507,56 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             Vector3 pos = ToVector(b.Position) - Vector3.Transform(rb.CenterOfMass * rb.Transform.LossyScale, q);
             rb.Transform.SetPositionAndRotation(pos, q);
         }
-        foreach (RigidBody rb in _bodies) rb.SyncedVersion = rb.Transform.WorldVersion;
+        foreach (RigidBody rb in _bodies)
+        {
+            rb.SyncedVersion = rb.Transform.WorldVersion;
+            rb.StepPosition = rb.Transform.Position;
+            rb.StepRotation = rb.Transform.Rotation;
+        }
+    }
+
+    private bool _showingInterpolated;
+
+    /// <summary>
+    /// Interpolating bodies show the pose between the last two steps that matches the frame's time (so drawing at any
+    /// frame rate moves smoothly, one step behind); the next step puts them back first.
+    /// </summary>
+    public void FrameStepsDone()
+    {
+        float alpha = GameTime.FixedDeltaTime > 0f ? Math.Clamp((GameTime.Time - GameTime.FixedTime) / GameTime.FixedDeltaTime, 0f, 1f) : 1f;
+        bool any = false;
+        foreach (RigidBody rb in _bodiesByDepth)
+        {
+            if (rb.Interpolation != BodyInterpolation.Interpolate || rb.Native == null || rb.IsSleeping || Touched(rb)) continue;
+            Vector3 p = Vector3.Lerp(rb.PreviousPosition, rb.StepPosition, alpha);
+            Quaternion q = Quaternion.Slerp(rb.PreviousRotation, rb.StepRotation, alpha);
+            rb.Transform.SetPositionAndRotation(p, q);
+            rb.ShowsInterpolated = true;
+            any = true;
+        }
+        if (!any && !_showingInterpolated) return;
+        _showingInterpolated = true;
+        foreach (RigidBody rb in _bodies) rb.InterpolatedVersion = rb.Transform.WorldVersion;
+    }
+
+    /// <summary>Moved by code since the last step (or since the last drawing pose was set).</summary>
+    private bool Touched(RigidBody rb) =>
+        _showingInterpolated ? rb.Transform.WorldVersion != rb.InterpolatedVersion : rb.Transform.WorldVersion != rb.SyncedVersion;
+
+    /// <summary>Before a step: transforms that show a drawing pose go back to the body's pose, without a teleport.</summary>
+    private void RestoreStepPoses()
+    {
+        foreach (RigidBody rb in _bodies) rb.UntouchedSinceFrame = rb.Transform.WorldVersion == rb.InterpolatedVersion;
+        foreach (RigidBody rb in _bodiesByDepth)
+        {
+            if (rb.ShowsInterpolated && rb.UntouchedSinceFrame) rb.Transform.SetPositionAndRotation(rb.StepPosition, rb.StepRotation);
+            rb.ShowsInterpolated = false;
+        }
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.UntouchedSinceFrame) rb.SyncedVersion = rb.Transform.WorldVersion;
+        }
+        _showingInterpolated = false;
     }
 
     private static int Depth(Transform t)

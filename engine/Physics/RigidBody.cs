@@ -40,6 +40,11 @@ public sealed class RigidBody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal bool HasMoveRotation;
+    internal Vector3 StepPosition;
+    internal Quaternion StepRotation = Quaternion.Identity;
+    internal bool ShowsInterpolated;
+    internal bool UntouchedSinceFrame;
+    internal int InterpolatedVersion = -1;
     internal Vector3 PreviousPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity;
 
@@ -68,7 +73,9 @@ public sealed class RigidBody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass => ShowsInterpolated
+        ? StepPosition + Vector3.Transform(_centerOfMass * Transform.LossyScale, StepRotation)
+        : Transform.TransformPoint(_centerOfMass);
 
     /// <summary>Principal moments of inertia in kg·m² about the body's own axes through the centre of mass.</summary>
     public Vector3 InertiaTensor
@@ -160,6 +167,9 @@ public sealed class RigidBody : Component
         set { _freeze = value; World?.RefreshFreeze(this); }
     }
 
+    /// <summary>With <see cref="BodyInterpolation.Interpolate"/> the transform shows, between steps, the pose blended
+    /// from the last two steps for the frame's time; <see cref="Position"/> and <see cref="Rotation"/> still give the
+    /// body's own pose.</summary>
     public BodyInterpolation Interpolation { get; set; }
 
     /// <summary>Continuous collision detection against fast tunnelling.</summary>
@@ -171,16 +181,17 @@ public sealed class RigidBody : Component
 
     private bool _ccd;
 
+    /// <summary>The body's position (its step pose even while the transform shows an interpolated one); setting teleports.</summary>
     public Vector3 Position
     {
-        get => Transform.Position;
-        set { Transform.Position = value; World?.Teleport(this); }
+        get => ShowsInterpolated ? StepPosition : Transform.Position;
+        set { ShowsInterpolated = false; Transform.Position = value; World?.Teleport(this); }
     }
 
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
-        set { Transform.Rotation = value; World?.Teleport(this); }
+        get => ShowsInterpolated ? StepRotation : Transform.Rotation;
+        set { ShowsInterpolated = false; Transform.Rotation = value; World?.Teleport(this); }
     }
 
     public bool IsSleeping => Native != null && !Native.IsActive;

@@ -46,6 +46,9 @@ internal sealed class HeightFieldTile : Shape
         TerrainData d = Data;
         float[] h = d.RawHeights;
         int res = d.HeightmapResolution;
+        _heights = h;
+        _res = res;
+        _scale = d.HeightmapScale;
         float min = float.MaxValue, max = float.MinValue;
         for (int z = _z0; z <= _z1; z++)
         {
@@ -86,12 +89,12 @@ internal sealed class HeightFieldTile : Shape
 
     // ---- the grid ----
 
-    private Vector3 Vertex(int x, int z)
-    {
-        TerrainData d = Data;
-        Vector3 s = d.HeightmapScale;
-        return new Vector3(x * s.X, d.RawHeights[z * d.HeightmapResolution + x] * s.Y, z * s.Z);
-    }
+    // Grid facts cached by RefreshBounds (tiles are rebuilt when the grid is reshaped).
+    private float[] _heights = Array.Empty<float>();
+    private int _res;
+    private Vector3 _scale;
+
+    private Vector3 Vertex(int x, int z) => new(x * _scale.X, _heights[z * _res + x] * _scale.Y, z * _scale.Z);
 
     /// <summary>The two triangles of cell (x, z) relative to the cell's first corner.</summary>
     private void CellTriangles(int x, int z, out Vector3 corner, out Vector3 p10, out Vector3 p11, out Vector3 p01)
@@ -103,7 +106,7 @@ internal sealed class HeightFieldTile : Shape
         p01 = Vertex(x, z + 1) - v00;
     }
 
-    private int TriangleIndex(int x, int z, int k) => 2 * (z * (Data.HeightmapResolution - 1) + x) + k;
+    private int TriangleIndex(int x, int z, int k) => 2 * (z * (_res - 1) + x) + k;
 
     // ---- rays ----
 
@@ -113,7 +116,7 @@ internal sealed class HeightFieldTile : Shape
         lambda = 0f;
         Vector3 o = PhysicsWorld.ToVector(origin) - Origin, d = PhysicsWorld.ToVector(direction);
         if (!ClipToBox(o, d, 0f, out float t0, out float t1)) return false;
-        Vector3 s = Data.HeightmapScale;
+        Vector3 s = _scale;
         Vector3 start = o + d * t0;
         int cx = Math.Clamp((int)MathF.Floor(start.X / s.X), _x0, _x1 - 1);
         int cz = Math.Clamp((int)MathF.Floor(start.Z / s.Z), _z0, _z1 - 1);
@@ -215,7 +218,7 @@ internal sealed class HeightFieldTile : Shape
         bestPoint = default;
         if (!ClipToBox(o, d, r, out float t0, out float t1)) return false;
         if (StartsBuried(o, out Vector3 surface)) { bestT = 0f; bestPoint = surface; return true; }
-        Vector3 s = Data.HeightmapScale;
+        Vector3 s = _scale;
         int reach = (int)MathF.Ceiling(r / MathF.Min(s.X, s.Z));
         float slack = r + MathF.Sqrt(s.X * s.X + s.Z * s.Z);
         _stamp++;
@@ -244,7 +247,7 @@ internal sealed class HeightFieldTile : Shape
     private void SweepAround(Vector3 o, Vector3 d, float r, float maxT, int cx, int cz, int reach, ref float bestT, ref Vector3 bestPoint)
     {
         int w = _x1 - _x0;
-        Vector3 s = Data.HeightmapScale;
+        Vector3 s = _scale;
         Vector3 end = o + d * MathF.Min(maxT, bestT == float.MaxValue ? maxT : bestT);
         Vector3 lo = Vector3.Min(o, end) - new Vector3(r), hi = Vector3.Max(o, end) + new Vector3(r);
         for (int z = Math.Max(_z0, cz - reach); z <= Math.Min(_z1 - 1, cz + reach); z++)
@@ -272,7 +275,7 @@ internal sealed class HeightFieldTile : Shape
     private bool StartsBuried(Vector3 o, out Vector3 surface)
     {
         surface = o;
-        Vector3 s = Data.HeightmapScale;
+        Vector3 s = _scale;
         float gx = o.X / s.X, gz = o.Z / s.Z;
         if (gx < _x0 || gx > _x1 || gz < _z0 || gz > _z1) return false;
         float h = Data.HeightAtGrid(gx, gz) * s.Y;
@@ -287,7 +290,7 @@ internal sealed class HeightFieldTile : Shape
     {
         JBody body = shape.RigidBody;
         JBoundingBox box = shape.WorldBoundingBox;
-        Vector3 o = Origin, s = Data.HeightmapScale;
+        Vector3 o = Origin, s = _scale;
         int xa = Math.Max(_x0, (int)MathF.Floor((box.Min.X - o.X) / s.X)), xb = Math.Min(_x1 - 1, (int)MathF.Floor((box.Max.X - o.X) / s.X));
         int za = Math.Max(_z0, (int)MathF.Floor((box.Min.Z - o.Z) / s.Z)), zb = Math.Min(_z1 - 1, (int)MathF.Floor((box.Max.Z - o.Z) / s.Z));
         if (xa > xb || za > zb) return;

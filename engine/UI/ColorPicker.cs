@@ -40,7 +40,7 @@ public sealed class ColorPicker : Component, IPressTarget, IDragTarget
         }
     }
 
-    public void SetColorWithoutNotify(Color value)
+    public void SetColorQuietly(Color value)
     {
         value.ToHsv(out _h, out _s, out _v);
         Apply(value, false);

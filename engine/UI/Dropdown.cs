@@ -14,9 +14,9 @@ public sealed class Dropdown : Selectable, IClickTarget
 
     public List<DropdownOption> Options { get; } = new();
 
-    public Label? CaptionText { get; set; }
+    public Label? ValueLabel { get; set; }
 
-    public Picture? CaptionImage { get; set; }
+    public Picture? ValueImage { get; set; }
 
     public UiEvent<int> OnValueChanged { get; } = new();
 
@@ -34,26 +34,26 @@ public sealed class Dropdown : Selectable, IClickTarget
         set => Set(value, true);
     }
 
-    public void SetValueWithoutNotify(int value) => Set(value, false);
+    public void SetValueQuietly(int value) => Set(value, false);
 
     public void AddOptions(IEnumerable<string> texts)
     {
         foreach (string t in texts) Options.Add(new DropdownOption(t));
-        RefreshShownValue();
+        ShowValue();
     }
 
     public void ClearOptions()
     {
         Options.Clear();
         _value = 0;
-        RefreshShownValue();
+        ShowValue();
     }
 
-    public void RefreshShownValue()
+    public void ShowValue()
     {
         DropdownOption? o = _value >= 0 && _value < Options.Count ? Options[_value] : null;
-        if (CaptionText != null) CaptionText.Text = o?.Text ?? "";
-        if (CaptionImage != null) { CaptionImage.Sprite = o?.Image; CaptionImage.Enabled = o?.Image != null; }
+        if (ValueLabel != null) ValueLabel.Text = o?.Text ?? "";
+        if (ValueImage != null) { ValueImage.Sprite = o?.Image; ValueImage.Enabled = o?.Image != null; }
     }
 
     public void OnClick(PointerEvent e)
@@ -88,14 +88,19 @@ public sealed class Dropdown : Selectable, IClickTarget
     {
         UiRect root = canvas.Rect;
         Rect mine = Rect.WorldRect;
-        Vector2 topLeft = root.WorldToLocal(new Vector2(mine.X, mine.Y));
-        float width = mine.Width / (canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f);
+        Vector2 bottomLeft = root.WorldToLocal(new Vector2(mine.X, mine.Y));
+        float width = mine.Width / Scale(canvas);
         float height = ItemHeight * Options.Count + 8f;
         UiRect list = UiFactory.Panel(root, "Dropdown List", UiStyle.PanelDark);
-        list.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 1f), topLeft, new Vector2(width, height));
+        // Below the control, or above it when the list would leave the screen.
+        bool above = bottomLeft.Y - height < root.Rect.Y && bottomLeft.Y + mine.Height / Scale(canvas) + height <= root.Rect.YMax;
+        Vector2 anchor = above ? bottomLeft + new Vector2(0f, mine.Height / Scale(canvas)) : bottomLeft;
+        list.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, above ? 0f : 1f), anchor, new Vector2(width, height));
         for (int i = 0; i < Options.Count; i++) AddRow(list, i, width);
         return list.Object;
     }
+
+    private static float Scale(UiCanvas canvas) => canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
 
     private void AddRow(UiRect list, int index, float width)
     {
@@ -111,7 +116,7 @@ public sealed class Dropdown : Selectable, IClickTarget
         int v = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
         bool changed = v != _value;
         _value = v;
-        RefreshShownValue();
+        ShowValue();
         if (changed && notify) OnValueChanged.Invoke(v);
     }
 }

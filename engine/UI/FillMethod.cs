@@ -9,5 +9,5 @@ public enum FillMethod
     Vertical,
 
     /// <summary>A pie from the top (origin 0), right (1), bottom (2) or left (3).</summary>
-    Radial360,
+    Radial,
 }

@@ -19,7 +19,7 @@ public abstract class Graphic : Component
     public Color Tint { get => _tint; set { if (_tint != value) { _tint = value; Changed(); } } }
 
     /// <summary>Whether the pointer can hit this graphic (and so the controls above it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool CatchesPointer { get; set; } = true;
 
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? AddComponent<UiRect>();
 
@@ -33,6 +33,9 @@ public abstract class Graphic : Component
     protected void Changed() => Version++;
 
     internal abstract void Paint(UiPaintContext ctx, Rect pixels, float alpha);
+
+    /// <summary>Where the graphic painted, when it may reach outside its rectangle (texts that overflow).</summary>
+    internal virtual Rect PaintedBounds(Rect pixels) => pixels;
 
     internal Color FinalColor(float alpha)
     {

@@ -25,6 +25,11 @@ public interface IUiPainter
     /// <paramref name="sweep"/> degrees (clockwise on screen when positive; 0 = up).</summary>
     void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color);
 
+    /// <summary>A rotated rectangle: <paramref name="size"/> pixels, turned <paramref name="degrees"/> clockwise on screen
+    /// about the point <paramref name="pivot"/> (fractions of the size, y down) placed at <paramref name="at"/>;
+    /// textured with a region (texels) when a texture is given, plain otherwise.</summary>
+    void DrawRotated(UiTexture? texture, Rect source, Vector2 at, Vector2 size, Vector2 pivot, float degrees, Color color);
+
     /// <summary>A straight line of a thickness in pixels.</summary>
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
@@ -40,8 +45,9 @@ public interface IUiPainter
 
     void EndLayer();
 
-    /// <summary>Draws the owner's layer as it was last drawn; false when it has none (never drawn, or window resized).</summary>
-    bool DrawLayer(object owner);
+    /// <summary>Draws the part of the owner's layer inside <paramref name="pixels"/> as it was last drawn; false when
+    /// it has none (never drawn, or the window was resized).</summary>
+    bool DrawLayer(object owner, Rect pixels);
 
     void ReleaseLayer(object owner);
 }

@@ -79,6 +79,13 @@ public sealed class Label : Graphic
         }
     }
 
+    internal override Rect PaintedBounds(Rect pixels)
+    {
+        Rect e = _layout.Extent;
+        if (e.Width <= 0f) return pixels;
+        return new Rect(pixels.X + e.X, pixels.Y + e.Y, e.Width, e.Height);
+    }
+
     private void PaintOutline(UiPaintContext ctx, string text, Vector2 at, float size, Color c)
     {
         ctx.Painter.DrawText(_font, text, at + new Vector2(-1f, 0f), size, c);

@@ -35,7 +35,7 @@ public sealed class Picture : Graphic
 
     public bool FillClockwise { get => _clockwise; set { _clockwise = value; Changed(); } }
 
-    public bool PreserveAspect { get => _preserveAspect; set { _preserveAspect = value; Changed(); } }
+    public bool KeepAspect { get => _preserveAspect; set { _preserveAspect = value; Changed(); } }
 
     /// <summary>Sizes the rectangle to the sprite's texels (one texel per canvas unit).</summary>
     public void SetNativeSize()
@@ -50,6 +50,7 @@ public sealed class Picture : Graphic
     {
         Color color = FinalColor(alpha);
         if (color.a <= 0f) return;
+        if (ctx.Rotated) { ctx.Painter.DrawRotated(_sprite?.Texture, _sprite?.Region ?? default, ctx.At, ctx.Size, ctx.Pivot, ctx.Degrees, color); return; }
         if (_sprite == null) { PaintPlain(ctx, pixels, color); return; }
         if (_preserveAspect) pixels = FitAspect(pixels, _sprite.NativeSize);
         switch (_kind)
@@ -73,7 +74,7 @@ public sealed class Picture : Graphic
     {
         if (_fillAmount <= 0f) return;
         Sprite s = _sprite!;
-        if (_fillMethod == FillMethod.Radial360)
+        if (_fillMethod == FillMethod.Radial)
         {
             float start = (_fillOrigin & 3) * 90f;
             float sweep = 360f * _fillAmount * (_clockwise ? 1f : -1f);
@@ -88,7 +89,7 @@ public sealed class Picture : Graphic
     private (Rect Pixels, Rect Source) Cut(Rect pixels, Rect source)
     {
         float f = _fillAmount;
-        if (_fillMethod == FillMethod.Radial360 || f >= 1f) return (pixels, source);
+        if (_fillMethod == FillMethod.Radial || f >= 1f) return (pixels, source);
         if (_fillMethod == FillMethod.Horizontal)
         {
             bool fromRight = _fillOrigin == 1;

@@ -21,7 +21,7 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     public bool Vertical { get; set; } = true;
 
     /// <summary>Canvas units moved per wheel step.</summary>
-    public float ScrollSensitivity { get; set; } = 40f;
+    public float WheelStep { get; set; } = 40f;
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -35,22 +35,22 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     public Scrollbar? HorizontalScrollbar
     {
         get => _hBar;
-        set { _hBar = value; _hBar?.OnValueChanged.AddListener(v => { if (!_syncing) SetNormalized(new Vector2(v, VerticalNormalizedPosition)); }); }
+        set { _hBar = value; _hBar?.OnValueChanged.AddListener(v => { if (!_syncing) SetNormalized(new Vector2(v, NormalizedY)); }); }
     }
 
     public Scrollbar? VerticalScrollbar
     {
         get => _vBar;
-        set { _vBar = value; _vBar?.OnValueChanged.AddListener(v => { if (!_syncing) SetNormalized(new Vector2(HorizontalNormalizedPosition, v)); }); }
+        set { _vBar = value; _vBar?.OnValueChanged.AddListener(v => { if (!_syncing) SetNormalized(new Vector2(NormalizedX, v)); }); }
     }
 
-    public float HorizontalNormalizedPosition
+    public float NormalizedX
     {
         get => NormalizedPosition.X;
         set => SetNormalized(new Vector2(value, NormalizedPosition.Y));
     }
 
-    public float VerticalNormalizedPosition
+    public float NormalizedY
     {
         get => NormalizedPosition.Y;
         set => SetNormalized(new Vector2(NormalizedPosition.X, value));
@@ -82,7 +82,7 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
         OnEndDragged.Invoke();
     }
 
-    public void OnWheel(PointerEvent e) => MoveBy(new Vector2(0f, -e.Wheel * ScrollSensitivity));
+    public void OnWheel(PointerEvent e) => MoveBy(new Vector2(0f, -e.Wheel * WheelStep));
 
     /// <summary>Moves the content by canvas units (y up), clamped to its extent.</summary>
     public void MoveBy(Vector2 delta)
@@ -108,8 +108,8 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     {
         Vector2 n = NormalizedPosition;
         _syncing = true;
-        _hBar?.SetValueWithoutNotify(n.X);
-        _vBar?.SetValueWithoutNotify(n.Y);
+        _hBar?.SetValueQuietly(n.X);
+        _vBar?.SetValueQuietly(n.Y);
         UiRect view = ViewRect();
         if (_vBar != null && Content != null) _vBar.Size = Content.Height > 0f ? Math.Clamp(view.Height / Content.Height, 0.05f, 1f) : 1f;
         if (_hBar != null && Content != null) _hBar.Size = Content.Width > 0f ? Math.Clamp(view.Width / Content.Width, 0.05f, 1f) : 1f;

@@ -24,7 +24,7 @@ public sealed class Scrollbar : Selectable, IDragTarget
         set { _size = Math.Clamp(value, 0f, 1f); UpdateVisuals(); }
     }
 
-    public void SetValueWithoutNotify(float value) => Set(value, false);
+    public void SetValueQuietly(float value) => Set(value, false);
 
     bool IDragTarget.DragsAtOnce => true;
 

@@ -39,7 +39,7 @@ public sealed class Slider : Selectable, IDragTarget
         set => Value = _min + (_max - _min) * value;
     }
 
-    public void SetValueWithoutNotify(float value) => Set(value, false);
+    public void SetValueQuietly(float value) => Set(value, false);
 
     bool IDragTarget.DragsAtOnce => true;
 

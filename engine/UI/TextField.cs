@@ -38,14 +38,14 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         set => SetText(value ?? "", true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? "", false);
+    public void SetTextQuietly(string value) => SetText(value ?? "", false);
 
     public void OnClick(PointerEvent e)
     {
-        if (IsInteractable()) ActivateInput();
+        if (IsInteractable()) Focus();
     }
 
-    public void ActivateInput()
+    public void Focus()
     {
         _focused = true;
         _blink = 0f;
@@ -53,7 +53,7 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         Show();
     }
 
-    public void DeactivateInput()
+    public void Unfocus()
     {
         if (UiSystem.Focused == this) UiSystem.SetFocus(null);
         else EndEdit();
@@ -67,7 +67,7 @@ public sealed class TextField : Selectable, IClickTarget, IKeyboardTarget
         string typed = Input.Input.TypedText;
         if (typed.Length > 0) Insert(typed);
         if (Input.Input.GetKeyDown(Key.Backspace) && _text.Length > 0) SetText(_text[..^1], true);
-        if (Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Escape)) { DeactivateInput(); return; }
+        if (Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Escape)) { Unfocus(); return; }
         _blink += GameTime.UnscaledDeltaTime;
         if (_blink >= 0.5f) { _blink -= 0.5f; _caretOn = !_caretOn; Show(); }
     }

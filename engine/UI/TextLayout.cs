@@ -25,6 +25,11 @@ public sealed class TextLayout
 
     public float ContentWidth { get; private set; }
 
+    /// <summary>The box around every run, in pixels from the text rectangle's top-left corner.</summary>
+    public Rect Extent { get; private set; }
+
+    private float _minX, _minY, _maxX, _maxY;
+
     public void Build(string text, UiFont font, float pixelSize, float width, float height, TextAlign align, bool wrap, bool rich)
     {
         _runs.Clear();
@@ -34,6 +39,8 @@ public sealed class TextLayout
         LineCount = lines.Count;
         ContentHeight = lines.Count * lineHeight;
         ContentWidth = 0f;
+        _minX = _minY = float.MaxValue;
+        _maxX = _maxY = float.MinValue;
         int row = (int)align / 3, col = (int)align % 3;
         float top = row switch { 0 => 0f, 1 => (height - ContentHeight) * 0.5f, _ => height - ContentHeight };
         for (int li = 0; li < lines.Count; li++)
@@ -42,7 +49,15 @@ public sealed class TextLayout
             ContentWidth = MathF.Max(ContentWidth, w);
             float x = col switch { 0 => 0f, 1 => (width - w) * 0.5f, _ => width - w };
             EmitRuns(font, pixelSize, start, end, x, top + li * lineHeight);
+            if (end > start)
+            {
+                _minX = MathF.Min(_minX, x);
+                _maxX = MathF.Max(_maxX, x + w);
+                _minY = MathF.Min(_minY, top + li * lineHeight);
+                _maxY = MathF.Max(_maxY, top + (li + 1) * lineHeight);
+            }
         }
+        Extent = _maxX >= _minX ? new Rect(_minX, _minY, _maxX - _minX, _maxY - _minY) : new Rect(0f, 0f, 0f, 0f);
     }
 
     /// <summary>The text with its tags removed (what is shown).</summary>

@@ -22,6 +22,7 @@ public sealed class TextureView : Graphic
         if (_texture == null) { ctx.Painter.FillRect(pixels, color); return; }
         float w = _texture.Width, h = _texture.Height;
         var source = new Rect(_uv.X * w, (1f - _uv.YMax) * h, _uv.Width * w, _uv.Height * h);
+        if (ctx.Rotated) { ctx.Painter.DrawRotated(_texture, source, ctx.At, ctx.Size, ctx.Pivot, ctx.Degrees, color); return; }
         ctx.Painter.DrawTexture(_texture, source, pixels, color);
     }
 }

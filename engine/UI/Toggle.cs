@@ -29,12 +29,12 @@ public sealed class Toggle : Selectable, IClickTarget
         set => Set(value, true);
     }
 
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+    public void SetOnQuietly(bool value) => Set(value, false);
 
     public void OnClick(PointerEvent e)
     {
         if (!IsInteractable()) return;
-        if (_isOn && _group != null && !_group.AllowSwitchOff) return;
+        if (_isOn && _group != null && !_group.AllowNone) return;
         IsOn = !_isOn;
     }
 

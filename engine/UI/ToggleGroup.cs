@@ -7,15 +7,15 @@ public sealed class ToggleGroup : Component
 {
     private readonly List<Toggle> _toggles = new();
 
-    public bool AllowSwitchOff { get; set; }
+    public bool AllowNone { get; set; }
 
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
-    public Toggle? ActiveToggle => _toggles.Find(t => t.IsOn);
+    public Toggle? SelectedToggle => _toggles.Find(t => t.IsOn);
 
-    public bool AnyTogglesOn => _toggles.Exists(t => t.IsOn);
+    public bool AnyOn => _toggles.Exists(t => t.IsOn);
 
-    public void SetAllTogglesOff()
+    public void TurnAllOff()
     {
         foreach (Toggle t in _toggles) t.Set(false, true);
     }

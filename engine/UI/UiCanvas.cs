@@ -29,6 +29,7 @@ public sealed class UiCanvas : Component
     internal ulong LastSignature;
     internal int StableFrames;
     internal bool LayerValid;
+    internal Rect LayerBounds;
 
     /// <summary>Screen canvases: the window size in canvas units.</summary>
     public Vector2 Size => Rect.Rect.Size;

@@ -70,7 +70,7 @@ public static class UiFactory
     {
         Picture p = Image(parent, kind.ToString(), UiSprites.Icon(kind), color ?? UiStyle.Text);
         p.Rect.SizeDelta = new Vector2(size);
-        p.PreserveAspect = true;
+        p.KeepAspect = true;
         return p;
     }
 
@@ -82,7 +82,7 @@ public static class UiFactory
         l.FontSize = size;
         l.Alignment = align;
         l.Color = color ?? UiStyle.Text;
-        l.RaycastTarget = false;
+        l.CatchesPointer = false;
         return l;
     }
 
@@ -101,7 +101,7 @@ public static class UiFactory
         {
             Picture ic = Icon(rect, k, 32f);
             ic.Rect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(32f));
-            ic.RaycastTarget = false;
+            ic.CatchesPointer = false;
             left = 44f;
         }
         if (text.Length > 0)
@@ -122,13 +122,13 @@ public static class UiFactory
         Picture box = Image(rect, "Box", UiSprites.Rounded, UiStyle.Field);
         box.Rect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(34f));
         Picture check = Icon(box.Rect, IconKind.Check, 28f, UiStyle.Accent);
-        check.RaycastTarget = false;
+        check.CatchesPointer = false;
         Label l = Label(rect, text);
         l.Rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(24f, 0f), new Vector2(-48f, 0f));
         Toggle t = rect.AddComponent<Toggle>();
         t.TargetGraphic = box;
         t.Checkmark = check;
-        t.SetIsOnWithoutNotify(isOn);
+        t.SetOnQuietly(isOn);
         check.Enabled = isOn;
         return t;
     }
@@ -141,18 +141,19 @@ public static class UiFactory
         Picture track = Image(rect, "Track", UiSprites.Rounded, UiStyle.Track);
         track.Rect.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-16f, 12f));
         Picture fill = Image(track.Rect, "Fill", UiSprites.Rounded, UiStyle.Accent);
-        fill.RaycastTarget = false;
+        fill.CatchesPointer = false;
         UiRect area = Element(rect, "Handle Area");
         area.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-16f, 0f));
         Picture knob = Image(area, "Handle", UiSprites.Circle, UiStyle.Text);
         knob.Rect.SizeDelta = new Vector2(28f, 0f);
+        knob.KeepAspect = true;
         Slider s = rect.AddComponent<Slider>();
         s.TargetGraphic = knob;
         s.FillRect = fill.Rect;
         s.HandleRect = knob.Rect;
         s.MinValue = min;
         s.MaxValue = max;
-        s.SetValueWithoutNotify(value);
+        s.SetValueQuietly(value);
         return s;
     }
 
@@ -170,7 +171,7 @@ public static class UiFactory
         bar.Direction = vertical ? SlideDirection.BottomToTop : SlideDirection.LeftToRight;
         bar.TargetGraphic = handle;
         bar.HandleRect = handle.Rect;
-        bar.SetValueWithoutNotify(vertical ? 1f : 0f);
+        bar.SetValueQuietly(vertical ? 1f : 0f);
         return bar;
     }
 
@@ -207,10 +208,10 @@ public static class UiFactory
         caption.Wrap = false;
         Picture arrow = Icon(rect, IconKind.ArrowDown, 24f, UiStyle.TextMuted);
         arrow.Rect.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(24f));
-        arrow.RaycastTarget = false;
+        arrow.CatchesPointer = false;
         Dropdown d = rect.AddComponent<Dropdown>();
         d.TargetGraphic = bg;
-        d.CaptionText = caption;
+        d.ValueLabel = caption;
         d.AddOptions(options);
         return d;
     }
@@ -246,14 +247,14 @@ public static class UiFactory
         TextureView view = square.AddComponent<TextureView>();
         Picture marker = Image(square, "Marker", UiSprites.Circle, Color.White);
         marker.Rect.SizeDelta = new Vector2(14f);
-        marker.RaycastTarget = false;
+        marker.CatchesPointer = false;
         UiRect hue = Element(rect, "Hue");
         hue.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(224f, -12f), new Vector2(28f, 200f));
         TextureView hueView = hue.AddComponent<TextureView>();
         hueView.Texture = HueTexture();
         Picture hueMarker = Image(hue, "Marker", UiSprites.White, Color.White);
         hueMarker.Rect.SizeDelta = new Vector2(4f, 4f);
-        hueMarker.RaycastTarget = false;
+        hueMarker.CatchesPointer = false;
         Picture preview = Image(rect, "Preview", UiSprites.Rounded, Color.White);
         preview.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(260f, -12f), new Vector2(28f, 200f));
         ColorPicker picker = rect.AddComponent<ColorPicker>();
@@ -263,7 +264,7 @@ public static class UiFactory
         picker.SquareMarker = marker.Rect;
         picker.HueMarker = hueMarker.Rect;
         picker.Preview = preview;
-        picker.SetColorWithoutNotify(UiStyle.Accent);
+        picker.SetColorQuietly(UiStyle.Accent);
         return picker;
     }
 

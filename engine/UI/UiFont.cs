@@ -24,7 +24,7 @@ public sealed class UiFont
 
     public IFontFace Face { get; set; } = new ApproximateFontFace();
 
-    /// <summary>Width in pixels of a piece of text without tags.</summary>
+    /// <summary>Width in pixels of a text without tags.</summary>
     public float Measure(string text, float pixelSize, int start = 0, int length = -1)
     {
         if (length < 0) length = text.Length - start;

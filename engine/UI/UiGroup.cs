@@ -26,7 +26,7 @@ public sealed class UiGroup : Component
     /// <summary>When false the pointer passes through the branch to what lies beneath.</summary>
     public bool BlocksPointer { get; set; } = true;
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IndependentOfParents { get; set; }
 
     protected internal override void OnEnabled() => Version++;
 

@@ -18,6 +18,8 @@ public sealed class UiRect : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
     private Rect _rect;
+    private Vector2 _placedAt;
+    private bool _placed;
 
     /// <summary>Bumped when the rectangle's size or placement changes.</summary>
     public int Version { get; private set; }
@@ -165,6 +167,7 @@ public sealed class UiRect : Component
             parentMin = Vector2.Zero;
             if (GetComponent<UiCanvas>() is { } canvas) { canvas.ApplyRootRect(this); return; }
         }
+        AdoptTransformMove();
         Vector2 spread = parentSize * (_anchorMax - _anchorMin);
         Vector2 size = spread + _sizeDelta;
         Vector2 reference = parentMin + parentSize * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
@@ -178,7 +181,19 @@ public sealed class UiRect : Component
         if (rect != _rect) { _rect = rect; Version++; }
         Vector3 lp = Transform.LocalPosition;
         if (lp.X != position.X || lp.Y != position.Y) { Transform.LocalPosition = new Vector3(position, lp.Z); Version++; }
+        _placedAt = position;
+        _placed = true;
         ApplyChildren();
+    }
+
+    /// <summary>Code that moved the transform itself (a name tag put at a screen point, a tween) keeps its move:
+    /// the anchored position takes it over.</summary>
+    private void AdoptTransformMove()
+    {
+        if (!_placed) return;
+        Vector3 lp = Transform.LocalPosition;
+        var now = new Vector2(lp.X, lp.Y);
+        if (now != _placedAt) _anchoredPosition += now - _placedAt;
     }
 
     internal void ApplyChildren()

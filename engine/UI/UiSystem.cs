@@ -33,6 +33,10 @@ public static class UiSystem
     /// 3D pointer picking must then leave the pointer alone.</summary>
     public static bool PointerTaken => Mouse.TakenByUi && Mouse.IsPressed || PressedOnUiThisFrame;
 
+    /// <summary>A pointer went down where no widget catches it (screen pixels, y up): 3D picking ("pointer down on a
+    /// collider") listens here, so a press on a button never also hits the world behind it.</summary>
+    public static event Action<PointerEvent>? PointerDownOutsideUi;
+
     /// <summary>A pointer went down on a widget this frame.</summary>
     public static bool PressedOnUiThisFrame { get; private set; }
 
@@ -42,6 +46,13 @@ public static class UiSystem
     public static PointerEvent Pointer => Mouse;
 
     public static IReadOnlyList<UiCanvas> AllCanvases => Canvases;
+
+    /// <summary>An input field or the on-screen keyboard stand-in is reading the keyboard: game key bindings should
+    /// ignore typing.</summary>
+    public static bool KeyboardTaken => _focused != null || ScreenKeyboard.Current != null || _keyboardUsedThisFrame;
+
+    // Enter or Escape that closed an edit this frame must not also act as the game's own key.
+    private static bool _keyboardUsedThisFrame;
 
     /// <summary>The widget reading the keyboard (an input field being edited), or null.</summary>
     public static IKeyboardTarget? Focused => _focused;
@@ -73,6 +84,7 @@ public static class UiSystem
     /// <summary>Forgets focus, hover and pointer state (between tests, or when every screen is rebuilt).</summary>
     public static void Reset()
     {
+        PointerDownOutsideUi = null;
         Canvases.Clear();
         HoverNow.Clear();
         HoverBefore.Clear();
@@ -121,6 +133,7 @@ public static class UiSystem
         float wheel = Input.Input.GetAxis("Mouse ScrollWheel");
         RoutePointer(Mouse, position, down, wheel);
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
+        _keyboardUsedThisFrame = _focused != null || ScreenKeyboard.Current != null;
         if (_focused != null) _focused.OnKeyboard();
         else ScreenKeyboard.Update();
     }
@@ -154,6 +167,11 @@ public static class UiSystem
         p.DragTarget = hit != null ? FindDrag(hit) as Component : null;
         if (_focused != null && !ReferenceEquals(_focused, p.ClickTarget) && !ReferenceEquals(_focused, p.PressTarget)) SetFocus(null);
         (p.PressTarget as IPressTarget)?.OnPress(p);
+        if (hit == null)
+        {
+            PointerDownOutsideUi?.Invoke(p);
+            ColliderPointer.Press(p.Position);
+        }
         if (p.DragTarget is IDragTarget { DragsAtOnce: true } d) BeginDrag(p, d);
     }
 
@@ -251,7 +269,7 @@ public static class UiSystem
             if (g != null && g.Enabled)
             {
                 if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) return true;
+                if (g.IndependentOfParents) return true;
             }
         }
         return true;
@@ -292,7 +310,7 @@ public static class UiSystem
         IReadOnlyList<Component> comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { RaycastTarget: true } g && g.Enabled && g.Color.a * g.Tint.a > 0f) return obj;
+            if (comps[i] is Graphic { CatchesPointer: true } g && g.Enabled && g.Color.a * g.Tint.a > 0f) return obj;
         }
         return null;
     }
@@ -331,12 +349,14 @@ public static class UiSystem
             PaintTree(c.Transform, 1f, false);
             return;
         }
-        if (c.LayerValid && painter.DrawLayer(c)) return;
+        if (c.LayerValid && painter.DrawLayer(c, c.LayerBounds)) return;
         if (painter.BeginLayer(c))
         {
+            Ctx.BeginTracking();
             PaintTree(c.Transform, 1f, false);
+            c.LayerBounds = Ctx.EndTracking();
             painter.EndLayer();
-            c.LayerValid = painter.DrawLayer(c);
+            c.LayerValid = painter.DrawLayer(c, c.LayerBounds);
             if (c.LayerValid) return;
         }
         PaintTree(c.Transform, 1f, false);
@@ -364,20 +384,46 @@ public static class UiSystem
         {
             Component comp = comps[i];
             if (comp is UiRect r) rect = r;
-            else if (comp is UiGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            else if (comp is UiGroup g && g.Enabled) alpha = g.IndependentOfParents ? g.Alpha : alpha * g.Alpha;
         }
         if (alpha <= 0f || rect == null) return;
         Rect pixels = world ? WorldPixels(rect) : ScreenPixels(rect);
+        if (!world) MeasureRotation(rect);
+        else Ctx.Rotated = false;
         for (int i = 0; i < comps.Count; i++)
         {
             Component comp = comps[i];
-            if (comp is Graphic gr && gr.Enabled) gr.Paint(Ctx, pixels, alpha);
+            if (comp is Graphic gr && gr.Enabled)
+            {
+                gr.Paint(Ctx, pixels, alpha);
+                if (Ctx.Tracking) Ctx.Include(gr.PaintedBounds(pixels));
+            }
             else if (comp is UiClip clip && clip.Enabled && !clipped) { Ctx.Painter.PushClip(pixels); clipped = true; }
         }
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++) PaintTree(children[i], alpha, world);
         if (clipped) Ctx.Painter.PopClip();
     }
+
+    /// <summary>Elements turned about the screen's normal (a steering wheel, a map marker) are drawn turned.</summary>
+    private static void MeasureRotation(UiRect rect)
+    {
+        Quaternion q = rect.Transform.Rotation;
+        Ctx.Rotated = MathF.Abs(q.Z) > 1e-5f || MathF.Abs(q.X) > 1e-5f || MathF.Abs(q.Y) > 1e-5f;
+        if (!Ctx.Rotated) return;
+        Matrix4x4 m = rect.Transform.LocalToWorld;
+        Vector3 right = Vector3.TransformNormal(Vector3.UnitX, m), up = Vector3.TransformNormal(Vector3.UnitY, m);
+        Ctx.Degrees = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        Rect r = rect.Rect;
+        Ctx.Size = new Vector2(r.Width * new Vector2(right.X, right.Y).Length(), r.Height * new Vector2(up.X, up.Y).Length());
+        Vector3 pivot = rect.Transform.Position;
+        Ctx.At = new Vector2(pivot.X, AppInfo.ScreenHeight - pivot.Y);
+        Ctx.Pivot = new Vector2(rect.Pivot.X, 1f - rect.Pivot.Y);
+    }
+
+    /// <summary>A world point of a screen canvas as a screen point (pixels, y up): on a screen canvas world space is
+    /// screen space, so no camera is involved.</summary>
+    public static Vector2 OverlayWorldToScreen(Vector3 world) => new(world.X, world.Y);
 
     /// <summary>A screen-canvas rectangle in window pixels, y down.</summary>
     public static Rect ScreenPixels(UiRect rect)

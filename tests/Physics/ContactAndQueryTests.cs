@@ -59,6 +59,17 @@ public sealed class ContactAndQueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void MaterialsLoadByPathOnceAndMissingOnesAreNull()
+    {
+        Resources.RegisterAsset("Physics/TestTruckCollider", () => new PhysicMaterial("TruckCollider") { DynamicFriction = 0.9f });
+        PhysicMaterial? loaded = PhysicMaterial.Load("Physics/TestTruckCollider");
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, PhysicMaterial.Load("Physics/TestTruckCollider"));
+        Assert.Equal(0.9f, loaded!.DynamicFriction);
+        Assert.Null(PhysicMaterial.Load("Physics/NoSuchMaterial"));
+    }
+
+    [Fact]
     public void RaysHitBoxesAndMeshesAtTheRightPointAndNormal()
     {
         Ground(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
@@ -174,6 +185,38 @@ public sealed class ContactAndQueryTests : PhysicsFixture
         box.Transform.Position = new Vector3(0, 5, 0);
         Step(2);
         Assert.Equal("end Ground", rec.Events[^1]);
+    }
+
+    private sealed class ImpulseSum : Component, ICollisionHandler
+    {
+        public Vector3 Total;
+        public float Largest;
+
+        public void OnCollisionBegin(Collision c) => Add(c);
+        public void OnCollisionStay(Collision c) => Add(c);
+        public void OnCollisionEnd(Collision c) { }
+
+        private void Add(Collision c)
+        {
+            Total += c.Impulse;
+            Largest = MathF.Max(Largest, c.Impulse.Length());
+        }
+    }
+
+    [Fact]
+    public void AHardHitReportsTheWholeChangeOfMomentum()
+    {
+        BoxCollider wall = Ground(new Vector3(5, 0, 0), new Vector3(1, 10, 10), name: "Wall");
+        wall.SharedMaterial = new PhysicMaterial("Dead") { Bounciness = 0f, DynamicFriction = 0f };
+        RigidBody box = Box(Vector3.Zero, Vector3.One, 2f);
+        box.UseGravity = false;
+        box.Velocity = new Vector3(10, 0, 0);
+        var sum = box.Object.AddComponent<ImpulseSum>();
+        Step(40);
+        // 2 kg stopped from 10 m/s: 20 N·s against the wall, almost all of it in the step of the hit.
+        Assert.InRange(box.Velocity.X, -0.5f, 0.1f);
+        Assert.InRange(-sum.Total.X, 20f * 0.95f, 20f * 1.1f);
+        Assert.True(sum.Largest > 15f, $"largest step impulse {sum.Largest}");
     }
 
     [Fact]

@@ -151,6 +151,36 @@ public sealed class AnimationTests
         Assert.Equal(0.7f, solver.LookWeight);
     }
 
+    [Fact]
+    public void UpperLayerBlendsOverTheBaseByItsWeight()
+    {
+        using var bed = new UiTestBed();
+        var driver = new SceneObject("Driver");
+        var baseGraph = new MotionGraph();
+        baseGraph.AddState("Sit", new MotionClip("Sit", loop: true).Track("", "position.x", (0f, 10f), (1f, 10f)));
+        var armGraph = new MotionGraph();
+        armGraph.AddParameter("Wave", ParameterKind.Bool);
+        armGraph.AddState("Rest");
+        armGraph.AddState("Wave", new MotionClip("Wave", loop: true).Track("", "position.x", (0f, 20f), (1f, 20f)));
+        armGraph.AddTransition("Rest", "Wave").When("Wave");
+        StateAnimator a = driver.AddComponent<StateAnimator>();
+        a.Graph = baseGraph;
+        int arms = a.AddLayer(armGraph, 0.5f);
+        a.Advance(0.1f);
+        Assert.Equal(10f, driver.Transform.LocalPosition.X, 3);
+        a.SetBool("Wave", true);
+        a.Advance(0.1f);
+        Assert.Equal("Wave", a.GetCurrentStateName(arms));
+        Assert.Equal(15f, driver.Transform.LocalPosition.X, 3);
+        a.SetLayerWeight(arms, 1f);
+        a.Advance(0.1f);
+        Assert.Equal(20f, driver.Transform.LocalPosition.X, 3);
+        a.SetBool("Wave", false);
+        a.Play("Rest", 0f, arms);
+        a.Advance(0.1f);
+        Assert.Equal(10f, driver.Transform.LocalPosition.X, 3);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.5f)]
     [InlineData(Ease.InQuad, 0.25f)]

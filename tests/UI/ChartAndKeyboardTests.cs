@@ -56,6 +56,9 @@ public sealed class ChartAndKeyboardTests
         bed.Frames();
         bed.Mouse.Tap(Key.Escape);
         bed.Frames();
+        Assert.True(UiSystem.KeyboardTaken, "the Escape that closed the keyboard is not the game's back key");
+        bed.Frames();
+        Assert.False(UiSystem.KeyboardTaken);
         Assert.True(c.Canceled);
         Assert.Equal("Ranger", c.Text);
     }

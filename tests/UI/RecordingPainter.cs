@@ -29,6 +29,14 @@ public sealed class RecordingPainter : IUiPainter
 
     public void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color) => Add($"radial:{sweep:0}", pixels, color);
 
+    public float LastRotation { get; private set; }
+
+    public void DrawRotated(UiTexture? texture, Rect source, Vector2 at, Vector2 size, Vector2 pivot, float degrees, Color color)
+    {
+        LastRotation = degrees;
+        Add("rotated", new Rect(at.X - pivot.X * size.X, at.Y - pivot.Y * size.Y, size.X, size.Y), color);
+    }
+
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Add("line", Rect.FromMinMax(Vector2.Min(from, to), Vector2.Max(from, to)), color);
 
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color) => Add("text:" + text, new Rect(pixelTopLeft.X, pixelTopLeft.Y, 0f, pixelSize), color);
@@ -47,10 +55,13 @@ public sealed class RecordingPainter : IUiPainter
 
     public void EndLayer() => Calls.Add("end-layer");
 
-    public bool DrawLayer(object owner)
+    public Rect LastLayerRegion { get; private set; }
+
+    public bool DrawLayer(object owner, Rect pixels)
     {
         if (!_layers.Contains(owner)) return false;
         Calls.Add("layer");
+        LastLayerRegion = pixels;
         LayerDraws++;
         return true;
     }

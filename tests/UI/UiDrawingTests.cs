@@ -44,6 +44,10 @@ public sealed class UiDrawingTests
         painter.Clear();
         UiSystem.Draw(painter);
         Assert.Equal(new[] { "layer" }, painter.Calls);
+        Rect region = painter.LastLayerRegion;
+        Rect text = UiSystem.ScreenPixels(label.Rect);
+        Assert.True(region.Width < 300f && region.Height < 60f, $"layer region {region}");
+        Assert.True(region.X <= text.X && region.Center.Y > text.Y && region.Center.Y < text.YMax, $"layer region {region} around {text}");
         label.Text = "Speed 12";
         painter.Clear();
         UiSystem.Draw(painter);
@@ -98,7 +102,7 @@ public sealed class UiDrawingTests
         coin.FillAmount = 0.25f;
         Picture gauge = UiFactory.Image(canvas.Rect, "Gauge", UiSprites.Circle);
         gauge.Kind = ImageKind.Filled;
-        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillMethod = FillMethod.Radial;
         gauge.FillAmount = 0.5f;
         TextureView raw = UiFactory.Element(canvas.Rect, "Map").AddComponent<TextureView>();
         raw.Texture = new UiTexture(new PixelImage(8, 8), "minimap");
@@ -107,6 +111,25 @@ public sealed class UiDrawingTests
         Assert.Equal(16f, painter.Shapes[0].Pixels.Width, 3);
         Assert.Equal("radial:180", painter.Shapes[1].What);
         Assert.Equal("texture:minimap", painter.Shapes[2].What);
+    }
+
+    [Fact]
+    public void TurnedElementsDrawTurnedAboutTheirPivotAndHitTestTurned()
+    {
+        using var bed = new UiTestBed();
+        UiCanvas canvas = UiFactory.Canvas("Hud");
+        Picture wheel = UiFactory.Image(canvas.Rect, "Wheel", UiSprites.Circle);
+        wheel.Rect.SizeDelta = new Vector2(200f, 20f);
+        // The steering wheel's rule: local z rotation of minus the angle turns it clockwise on screen.
+        wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        var painter = new RecordingPainter();
+        UiSystem.Draw(painter);
+        Assert.Equal("rotated", painter.Shapes[0].What);
+        Assert.Equal(90f, painter.LastRotation, 2);
+        Rect drawn = painter.Shapes[0].Pixels;
+        Assert.Equal((540f, 350f, 200f, 20f), (MathF.Round(drawn.X, 2), MathF.Round(drawn.Y, 2), MathF.Round(drawn.Width, 2), MathF.Round(drawn.Height, 2)));
+        Assert.NotNull(UiSystem.Raycast(new Vector2(640f, 440f)));
+        Assert.Null(UiSystem.Raycast(new Vector2(730f, 360f)));
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class UiEventTests
         (UiTestBed bed, UiCanvas canvas) = Screen();
         using var _ = bed;
         UiFactory.Button(canvas.Rect, "Go");
+        var world = new List<Vector2>();
+        UiSystem.PointerDownOutsideUi += e => world.Add(e.Position);
         bed.Frames();
         bed.Mouse.MousePosition = new Vector2(640f, 360f);
         bed.Mouse.MouseDown = true;
@@ -51,6 +53,7 @@ public sealed class UiEventTests
         bed.Mouse.MouseDown = true;
         bed.Frames();
         Assert.False(UiSystem.PointerTaken);
+        Assert.Equal(new[] { new Vector2(50f, 670f) }, world);
         bed.Mouse.MouseDown = false;
         bed.Frames();
     }

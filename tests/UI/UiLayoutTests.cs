@@ -88,6 +88,23 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void MovingTheTransformToAScreenPointSticks()
+    {
+        using var bed = new UiTestBed(1920, 1080);
+        UiCanvas canvas = UiFactory.Canvas("Hud");
+        UiRect tag = UiFactory.Element(canvas.Rect, "Tag", new Vector2(120f, 30f));
+        tag.Transform.Position = new Vector3(300f, 200f, 0f);
+        tag.Transform.LocalScale = new Vector3(0.5f);
+        UiSystem.Layout();
+        UiSystem.Layout();
+        Assert.Equal(new Vector2(300f, 200f), UiSystem.OverlayWorldToScreen(tag.Transform.Position));
+        Assert.Equal(new Vector2(300f, 200f), tag.WorldRect.Center);
+        Assert.Equal(120f * 1.5f * 0.5f, tag.WorldRect.Width, 3);
+        tag.AnchoredPosition = Vector2.Zero;
+        Assert.Equal(new Vector2(960f, 540f), tag.WorldRect.Center);
+    }
+
+    [Fact]
     public void ColumnLayoutStacksChildrenAndGrowsToFit()
     {
         using var bed = new UiTestBed();

@@ -26,9 +26,26 @@ public sealed class UiWidgetTests
         values.Clear();
         s.Value = 3f;
         s.Value = 3f;
-        s.SetValueWithoutNotify(4f);
+        s.SetValueQuietly(4f);
         s.Value = 25f;
         Assert.Equal(new[] { 3f, 10f }, values);
+    }
+
+    [Fact]
+    public void ListenerThatClampsTheSliderIsCalledAgainWithTheClampedValue()
+    {
+        using var bed = new UiTestBed();
+        UiCanvas canvas = UiFactory.Canvas("Screen");
+        Slider s = UiFactory.Slider(canvas.Rect, 0f, 1f, 0.5f);
+        var seen = new List<float>();
+        s.OnValueChanged.AddListener(v =>
+        {
+            seen.Add(v);
+            if (v > 0.8f) s.Value = 0.8f;
+        });
+        s.Value = 0.95f;
+        Assert.Equal(new[] { 0.95f, 0.8f }, seen);
+        Assert.Equal(0.8f, s.Value);
     }
 
     [Fact]
@@ -71,11 +88,25 @@ public sealed class UiWidgetTests
         bed.Click(UiTestBed.CentreOf(item2));
         Assert.False(d.IsExpanded);
         Assert.Equal(2, chosen);
-        Assert.Equal("Snow", d.CaptionText!.Text);
+        Assert.Equal("Snow", d.ValueLabel!.Text);
         bed.Click(UiTestBed.CentreOf(d.Rect));
         bed.Click(new Vector2(20f, 20f));
         Assert.False(d.IsExpanded);
         Assert.Equal(2, d.Value);
+    }
+
+    [Fact]
+    public void DropdownNearTheBottomOpensUpwards()
+    {
+        using var bed = new UiTestBed();
+        UiCanvas canvas = UiFactory.Canvas("Screen");
+        Dropdown d = UiFactory.Dropdown(canvas.Rect, new[] { "A", "B", "C", "D", "E" });
+        d.Rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(260f, 44f));
+        bed.Frames();
+        d.Show();
+        Rect list = d.ListObject!.GetComponent<UiRect>()!.WorldRect;
+        Assert.Equal(d.Rect.WorldRect.YMax, list.Y, 2);
+        Assert.True(list.YMax <= 720f);
     }
 
     [Fact]
@@ -96,6 +127,7 @@ public sealed class UiWidgetTests
         bed.Mouse.Tap(Key.Backspace);
         bed.Frames();
         Assert.Equal("123", pin.Text);
+        Assert.True(UiSystem.KeyboardTaken);
         bed.Click(new Vector2(10f, 10f));
         Assert.False(pin.IsFocused);
         Assert.Equal("123", ended);
@@ -112,20 +144,20 @@ public sealed class UiWidgetTests
         int clicks = 0;
         for (int i = 0; i < 20; i++) UiFactory.Button(view.Content!, "Row " + i).OnClicked.AddListener(() => clicks++);
         bed.Frames();
-        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, view.NormalizedY, 3);
         Vector2 centre = UiTestBed.CentreOf(view.Viewport!);
         bed.Drag(centre, centre + new Vector2(0f, 100f));
-        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, view.NormalizedY, 3);
         bed.Drag(centre, centre + new Vector2(0f, -120f));
         Assert.Equal(0, clicks);
-        float after = view.VerticalNormalizedPosition;
+        float after = view.NormalizedY;
         Assert.True(after < 1f);
         bed.Mouse.MousePosition = centre;
         bed.Mouse.Wheel(-100f);
         bed.Frames();
-        Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, view.NormalizedY, 3);
         Assert.Equal(0f, view.VerticalScrollbar!.Value, 3);
-        view.VerticalNormalizedPosition = 1f;
+        view.NormalizedY = 1f;
         Assert.Equal(view.Viewport!.WorldRect.YMax, view.Content!.WorldRect.YMax, 2);
     }
 

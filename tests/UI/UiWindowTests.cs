@@ -100,7 +100,7 @@ public sealed class UiWindowTests
         s.Bed.Mouse.Wheel(-3f);
         s.Bed.Frames();
         s.Bed.Drag(listCentre, listCentre + new Vector2(0f, -80f));
-        Assert.True(ui.List.VerticalNormalizedPosition < 0.9f, $"list scrolled to {ui.List.VerticalNormalizedPosition}");
+        Assert.True(ui.List.NormalizedY < 0.9f, $"list scrolled to {ui.List.NormalizedY}");
         PixelImage scrolled = s.Capture();
         Rect panel = UiSystem.ScreenPixels(ui.List.GetComponent<UiRect>()!);
         AssertColor(scrolled, panel.Center.X, panel.Y - 6f, Background, "rows clipped above the list");
@@ -119,6 +119,30 @@ public sealed class UiWindowTests
         Assert.Equal(0f, ui.Group.Alpha);
         PixelImage faded = s.Capture();
         AssertColor(faded, marker.Center.X, marker.Center.Y, Background, "faded group");
+    }
+
+    [UiGlFact]
+    public void CachedCanvasCopiesOnlyItsPaintedRegionToTheSamePlace()
+    {
+        using var s = new Session();
+        UiCanvas canvas = UiFactory.Canvas("Small");
+        Picture red = UiFactory.Image(canvas.Rect, "Red", null, WidgetShowcase.Marker);
+        red.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -80f), new Vector2(60f, 40f));
+        Picture panel = UiFactory.Image(canvas.Rect, "Panel", UiSprites.Panel, UiStyle.Accent.WithAlpha(0.6f));
+        panel.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(180f, -60f), new Vector2(120f, 90f));
+        Picture bar = UiFactory.Image(canvas.Rect, "Turned bar", null, UiStyle.Good);
+        bar.Rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(200f, 0f), new Vector2(200f, 20f));
+        bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        s.Bed.Frames();
+        PixelImage direct = s.Capture();
+        AssertColor(direct, 840f, 360f + 80f, UiStyle.Good, "turned bar below its centre");
+        AssertColor(direct, 840f + 80f, 360f, Background, "nothing where the unturned bar would reach");
+        s.Bed.Frames(3);
+        PixelImage cached = s.Capture();
+        Assert.True(MaxDifference(direct, cached) <= 3, $"cached layer differs by {MaxDifference(direct, cached)}");
+        Rect r = UiSystem.ScreenPixels(red.Rect);
+        AssertColor(cached, r.Center.X, r.Center.Y, WidgetShowcase.Marker, "red square from the layer");
+        AssertColor(cached, 640f, 600f, Background, "background away from the layer");
     }
 
     private static void AssertColor(PixelImage img, float x, float y, Color expected, string what, float tolerance = 0.06f)

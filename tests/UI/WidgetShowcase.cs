@@ -38,7 +38,7 @@ public sealed class WidgetShowcase
         Coin = UiFactory.Image(left, "Coin gauge", UiSprites.Icon(IconKind.Coin));
         Coin.Rect.SizeDelta = new Vector2(96f);
         Coin.Kind = ImageKind.Filled;
-        Coin.FillMethod = FillMethod.Radial360;
+        Coin.FillMethod = FillMethod.Radial;
         Coin.FillAmount = 0.7f;
         Place(Coin.Rect, 190f, -130f);
         Bar = UiFactory.Image(left, "Fuel", null, UiStyle.Good);

@@ -75,7 +75,7 @@ public sealed class ControllerSetupTests
         var loader = new SceneObject("Loader").AddComponent<VehicleLoader>();
         var spawn = new SceneObject("Spawn");
         spawn.Transform.SetPositionAndRotation(new Vector3(40f, 0f, 10f), Backcountry.Engine.Mathematics.Rotation.Euler(0f, 90f, 0f));
-        loader.SpawnPoint = spawn.Transform;
+        loader.SpawnPoints.Add(spawn.Transform);
         var race = new SceneObject("Race").AddComponent<RacingManager>();
         race.RaceRunning = true;
         car.RespawnCar();

@@ -38,8 +38,11 @@ public static class PickupTruck
         body.Mass = Mass;
         Collider frame = AddBox(root, "Frame", new Vector3(0f, 0.35f, 0f), new Vector3(1.9f, 0.7f, 5.3f));
         Collider cab = AddBox(root, "Cab", new Vector3(0f, 1.1f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
-        root.AddComponent<VehicleDataManager>().vehicleType = VehicleType.Truck;
-        root.AddComponent<BodyPartsSwitcher>();
+        VehicleDataManager data = root.AddComponent<VehicleDataManager>();
+        data.vehicleType = VehicleType.Truck;
+        // Carried on a trailer as an inert load it counts a quarter, so a pickup can still tow it up a 20-degree ramp.
+        data.massOnTrailerModifier = 0.25f;
+        BodyPartsSwitcher parts = root.AddComponent<BodyPartsSwitcher>();
         root.AddComponent<NetTransformView>();
         WheelComponent[] wheels = AddWheels(root);
         root.AddComponent<EngineController>();
@@ -56,6 +59,7 @@ public static class PickupTruck
         root.AddComponent<DrivetrainKeys>();
         root.AddComponent<VehicleTelemetry>();
         PickupLooks.Add(root, wheels);
+        AddHitches(root, parts);
         return root;
     }
 
@@ -74,6 +78,17 @@ public static class PickupTruck
         box.Size = size;
         return box;
     }
+
+    /// <summary>The ball hitch under the rear bumper (it doubles as the rear winch point) and the gooseneck ball in the bed.</summary>
+    private static void AddHitches(SceneObject root, BodyPartsSwitcher parts)
+    {
+        parts.RearWinchPoint = AddPoint(root, "RearHitch", HitchPoint);
+        parts.gooseneckMount = AddPoint(root, "GooseneckMount", GooseneckPoint);
+    }
+
+    /// <summary>Where the trailers couple, in the truck's frame (m).</summary>
+    public static readonly Vector3 HitchPoint = new(0f, -0.3f, -3.0f);
+    public static readonly Vector3 GooseneckPoint = new(0f, 0.55f, -1.3f);
 
     private static Transform AddPoint(SceneObject root, string name, Vector3 local)
     {

@@ -23,6 +23,9 @@ public static class PhysicsBenchmark
     private const float Dt = 0.02f;
     private const float Radius = 0.4f;
 
+    /// <summary>The boxes are pushed forward up to this speed, m/s, so they keep driving over the hills.</summary>
+    private const float CruiseSpeed = 10f;
+
     /// <summary>Runs the full benchmark (<paramref name="quick"/>: small sizes, for a smoke test).</summary>
     public static void Run(TextWriter output, bool quick = false)
     {
@@ -33,6 +36,8 @@ public static class PhysicsBenchmark
         output.WriteLine("Milliseconds per physics step (casts and forces, then the step); 'in Jitter' is the part inside Jitter's own step (contacts with the terrain included).");
         output.WriteLine(Invariant($"{"vehicles",9} {"ours total",11} {"ours casts",11} {"in Jitter",10} {"bare total",11} {"bare casts",11} {"ratio",6} {"casts ratio",12}"));
         JitterTerrain bare = JitterTerrain.Build(heights, resolution, out double bareBuild);
+        RunOurs(heights, resolution, 5, warm, warm); // compiles everything before anything is timed
+        RunBare(bare, 5, warm, warm);
         foreach (int vehicles in new[] { 5, 20 })
         {
             (double oursStep, double oursCasts, double inJitter) = RunOurs(heights, resolution, vehicles, warm, steps);
@@ -108,7 +113,7 @@ public static class PhysicsBenchmark
                     Physics.RaycastIgnoring(rb, p, down, out _, 1.5f);
                     Physics.SphereCastIgnoring(rb, p, Radius, down, out _, 1.5f);
                 }
-                rb.AddForce(t.Forward * 6000f);
+                if (rb.Velocity.LengthSquared() < CruiseSpeed * CruiseSpeed) rb.AddForce(t.Forward * 6000f);
             }
             casts.Stop();
             world.Simulate(Dt);
@@ -215,7 +220,7 @@ public static class PhysicsBenchmark
                     world.DynamicTree.RayCast(p, down, 1.5f, rayPre, null, out _, out _, out _);
                     world.DynamicTree.SweepCastSphere(Radius, p, down, 1.5f, sweepPre, null, out _, out _, out _, out _, out _);
                 }
-                b.AddForce(JVector.Transform(JVector.UnitZ, q) * 6000f);
+                if (b.Velocity.LengthSquared() < CruiseSpeed * CruiseSpeed) b.AddForce(JVector.Transform(JVector.UnitZ, q) * 6000f);
             }
             casts.Stop();
             world.Step(Dt, false);

@@ -39,6 +39,9 @@ internal sealed class BarePrimitives : IUiPainter
 
     public void DrawRadial(UiTexture texture, Rect source, Rect pixels, float startAngle, float sweep, Color color) => Add(new Item(Kind.Radial, pixels, source, default, C(color), texture, null, 0f, startAngle, sweep));
 
+    public void DrawRotated(UiTexture? texture, Rect source, Vector2 at, Vector2 size, Vector2 pivot, float degrees, Color color) =>
+        Add(new Item(texture == null ? Kind.Fill : Kind.Texture, new Rect(at.X - pivot.X * size.X, at.Y - pivot.Y * size.Y, size.X, size.Y), source, default, C(color), texture, null, 0f, 0f, 0f));
+
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
         Add(new Item(Kind.Line, new Rect(from.X, from.Y, to.X - from.X, to.Y - from.Y), default, default, C(color), null, null, thickness, 0f, 0f));
 
@@ -53,7 +56,7 @@ internal sealed class BarePrimitives : IUiPainter
 
     public void EndLayer() { }
 
-    public bool DrawLayer(object owner) => false;
+    public bool DrawLayer(object owner, Rect pixels) => false;
 
     public void ReleaseLayer(object owner) { }
 

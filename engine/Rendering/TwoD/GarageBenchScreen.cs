@@ -64,10 +64,11 @@ internal sealed class GarageBenchScreen
     private static void PartGrid(UiRect root)
     {
         UiRect area = UiFactory.Panel(root, "Parts");
-        area.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-80f, -34f), new Vector2(-592f, -80f));
+        area.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        area.SetOffsets(new Vector2(212f, 6f), new Vector2(-392f, -74f));
         GridLayout grid = area.AddComponent<GridLayout>();
         grid.Padding = new Vector4(8f, 8f, 8f, 8f);
-        grid.CellSize = new Vector2(134f, 66f);
+        grid.CellSize = new Vector2(128f, 66f);
         grid.Spacing = new Vector2(4f, 4f);
         grid.Columns = 5;
         for (int i = 0; i < 40; i++) Card(area, i);
@@ -83,7 +84,8 @@ internal sealed class GarageBenchScreen
         Picture coin = UiFactory.Icon(card, IconKind.Coin, 18f, Mathematics.Color.White);
         coin.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(42f, 6f), new Vector2(18f));
         Label price = UiFactory.Label(card, (1200 + i * 150).ToString("N0", CultureInfo.InvariantCulture), UiStyle.SmallFontSize);
-        price.Rect.Set(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(64f, 4f), new Vector2(-90f, 24f));
+        price.Rect.Set(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(64f, 4f), new Vector2(-88f, 24f));
+        price.Wrap = false;
         Picture lk = UiFactory.Icon(card, i % 4 == 0 ? IconKind.Lock : IconKind.Check, 18f, i % 4 == 0 ? UiStyle.Bad : UiStyle.Good);
         lk.Rect.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-6f, 6f), new Vector2(18f));
     }

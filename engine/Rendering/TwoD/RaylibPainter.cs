@@ -84,6 +84,14 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         Rlgl.End();
     }
 
+    public void DrawRotated(UiTexture? texture, Rect source, Vector2 at, Vector2 size, Vector2 pivot, float degrees, Color color)
+    {
+        var dest = new Rectangle(at.X, at.Y, size.X, size.Y);
+        Vector2 origin = pivot * size;
+        if (texture == null) { Raylib.DrawRectanglePro(dest, origin, degrees, Convert(color)); return; }
+        Raylib.DrawTexturePro(Upload(texture), new Rectangle(source.X, source.Y, source.Width, source.Height), dest, origin, degrees, Convert(color));
+    }
+
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, Convert(color));
 
     public void DrawText(UiFont font, string text, Vector2 pixelTopLeft, float pixelSize, Color color)
@@ -131,13 +139,19 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         Raylib.EndTextureMode();
     }
 
-    public bool DrawLayer(object owner)
+    public bool DrawLayer(object owner, Rect pixels)
     {
         if (!_layers.TryGetValue(owner, out RenderTexture2D rt)) return false;
-        if (rt.Texture.Width != ScreenWidth || rt.Texture.Height != ScreenHeight) return false;
+        int w = rt.Texture.Width, h = rt.Texture.Height;
+        if (w != ScreenWidth || h != ScreenHeight) return false;
+        // Whole pixels, so the copied region lines up with the layer's texels.
+        float x0 = Math.Clamp(MathF.Floor(pixels.X), 0f, w), y0 = Math.Clamp(MathF.Floor(pixels.Y), 0f, h);
+        float x1 = Math.Clamp(MathF.Ceiling(pixels.XMax), 0f, w), y1 = Math.Clamp(MathF.Ceiling(pixels.YMax), 0f, h);
+        if (x1 <= x0 || y1 <= y0) return true;
+        // Render targets keep their bottom row first: the source rectangle is flipped.
+        var source = new Rectangle(x0, h - y1, x1 - x0, -(y1 - y0));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height),
-            new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(rt.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndBlendMode();
         return true;
     }

@@ -22,8 +22,8 @@ public static class UiBenchmark
         output ??= Console.Out;
         if (!UiWindow.DisplayAvailable)
         {
-            output.WriteLine("ui benchmark: no display (run it under xvfb-run or on a desktop)");
-            return 2;
+            output.WriteLine("ui benchmark: skipped (no DISPLAY; run under xvfb-run)");
+            return 0;
         }
         using UiWindow window = UiWindow.Open(1280, 720, "UI benchmark");
         Raylib.SetTargetFPS(0);
@@ -35,6 +35,7 @@ public static class UiBenchmark
             var screen = new GarageBenchScreen();
             var bare = new BarePrimitives(window.Painter);
             for (int i = 0; i < 5; i++) UiFrame(window, 0);
+            SaveShot(window, Environment.GetEnvironmentVariable("UI_BENCH_SHOT"));
             UiSystem.Draw(bare);
             bare.Prepare();
             double bareMs = Measure(frames, () => BareFrame(window, bare));
@@ -61,6 +62,16 @@ public static class UiBenchmark
         {
             Input.Input.Backend = oldBackend;
         }
+    }
+
+    /// <summary>With UI_BENCH_SHOT set to a file path, the screen is saved there as a PNG (to look at it).</summary>
+    private static void SaveShot(UiWindow window, string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        window.BeginFrame(Background);
+        UiSystem.Draw(window.Painter);
+        UiWindow.SavePng(window.Screenshot(), path);
+        window.EndFrame();
     }
 
     private static void Report(TextWriter output, int widgets, int primitives, double bare, double idle, double drag)

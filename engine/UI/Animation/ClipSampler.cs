@@ -8,30 +8,52 @@ internal sealed class ClipSampler
 {
     private readonly SceneObject _owner;
     private readonly Dictionary<MotionClip, Action<float>?[]> _setters = new();
+    private readonly Dictionary<MotionClip, Func<float>?[]> _getters = new();
 
     public ClipSampler(SceneObject owner) => _owner = owner;
 
-    public void Apply(MotionClip clip, float time)
+    /// <summary>Writes a clip's values; with a layer weight below 1 they are blended over the current values.</summary>
+    public void Apply(MotionClip clip, float time, float layerWeight = 1f)
     {
         Action<float>?[] setters = SettersFor(clip);
         IReadOnlyList<MotionTrack> tracks = clip.Tracks;
-        for (int i = 0; i < tracks.Count; i++) setters[i]?.Invoke(tracks[i].Curve.Evaluate(time));
+        for (int i = 0; i < tracks.Count; i++) Write(clip, i, tracks[i].Curve.Evaluate(time), layerWeight, setters);
     }
 
     /// <summary>Blends two clips' values on the tracks they share (weight 0 = from, 1 = to).</summary>
-    public void Blend(MotionClip from, float fromTime, MotionClip to, float toTime, float weight)
+    public void Blend(MotionClip from, float fromTime, MotionClip to, float toTime, float weight, float layerWeight = 1f)
     {
-        Apply(to, toTime);
-        if (weight >= 1f) return;
         Action<float>?[] setters = SettersFor(to);
         for (int i = 0; i < to.Tracks.Count; i++)
         {
             MotionTrack t = to.Tracks[i];
-            MotionTrack? old = Find(from, t.Path, t.Property);
-            if (old == null) continue;
-            float a = old.Curve.Evaluate(fromTime), b = t.Curve.Evaluate(toTime);
-            setters[i]?.Invoke(a + (b - a) * weight);
+            float b = t.Curve.Evaluate(toTime);
+            MotionTrack? old = weight < 1f ? Find(from, t.Path, t.Property) : null;
+            float v = old == null ? b : old.Curve.Evaluate(fromTime) + (b - old.Curve.Evaluate(fromTime)) * weight;
+            Write(to, i, v, layerWeight, setters);
         }
+    }
+
+    private void Write(MotionClip clip, int track, float value, float layerWeight, Action<float>?[] setters)
+    {
+        Action<float>? set = setters[track];
+        if (set == null || layerWeight <= 0f) return;
+        if (layerWeight < 1f && GettersFor(clip)[track] is { } get) value = get() + (value - get()) * layerWeight;
+        set(value);
+    }
+
+    private Func<float>?[] GettersFor(MotionClip clip)
+    {
+        if (_getters.TryGetValue(clip, out var g)) return g;
+        g = new Func<float>?[clip.Tracks.Count];
+        for (int i = 0; i < g.Length; i++)
+        {
+            MotionTrack track = clip.Tracks[i];
+            Transform? target = track.Path.Length == 0 ? _owner.Transform : _owner.Transform.Find(track.Path);
+            g[i] = target == null ? null : MotionBindings.ResolveGetter(target.Object, track.Property);
+        }
+        _getters[clip] = g;
+        return g;
     }
 
     /// <summary>Events with from &lt; time &lt;= to (or the reverse when playing backwards); from &lt; 0 includes time 0.</summary>

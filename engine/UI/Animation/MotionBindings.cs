@@ -11,9 +11,40 @@ namespace Backcountry.Engine.UI.Animation;
 public static class MotionBindings
 {
     private static readonly Dictionary<string, Func<SceneObject, Action<float>?>> Custom = new();
+    private static readonly Dictionary<string, Func<SceneObject, Func<float>?>> CustomGetters = new();
 
     /// <summary>Adds a property kind: the resolver returns a setter for an object, or null when it does not apply.</summary>
-    public static void Register(string property, Func<SceneObject, Action<float>?> resolver) => Custom[property] = resolver;
+    public static void Register(string property, Func<SceneObject, Action<float>?> resolver, Func<SceneObject, Func<float>?>? getter = null)
+    {
+        Custom[property] = resolver;
+        if (getter != null) CustomGetters[property] = getter;
+    }
+
+    /// <summary>Reads a property's current value (for layers that blend over what lower layers wrote), or null.</summary>
+    public static Func<float>? ResolveGetter(SceneObject obj, string property)
+    {
+        if (CustomGetters.TryGetValue(property, out var custom)) return custom(obj);
+        if (Custom.ContainsKey(property)) return null;
+        Transform t = obj.Transform;
+        int dot = property.IndexOf('.');
+        string head = dot < 0 ? property : property[..dot];
+        int axis = dot < 0 ? -1 : Axis(property[(dot + 1)..]);
+        return head switch
+        {
+            "position" => () => Get(t.LocalPosition, axis),
+            "rotation" => () => Get(t.LocalEulerAngles, axis),
+            "scale" => () => Get(t.LocalScale, axis),
+            "anchoredPosition" when obj.GetComponent<UiRect>() is { } r => () => Get(new Vector3(r.AnchoredPosition, 0f), axis),
+            "size" when obj.GetComponent<UiRect>() is { } r => () => Get(new Vector3(r.SizeDelta, 0f), axis),
+            "color" when obj.GetComponent<Graphic>() is { } g => () => axis switch { 0 => g.Color.r, 1 => g.Color.g, 2 => g.Color.b, _ => g.Color.a },
+            "alpha" when obj.GetComponent<UiGroup>() is { } grp => () => grp.Alpha,
+            "fill" when obj.GetComponent<Picture>() is { } p => () => p.FillAmount,
+            "active" => () => obj.ActiveSelf ? 1f : 0f,
+            _ => null,
+        };
+    }
+
+    private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 
     public static Action<float>? Resolve(SceneObject obj, string property)
     {

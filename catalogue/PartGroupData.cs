@@ -1,0 +1,11 @@
+using Backcountry.Engine.Mathematics;
+
+namespace Backcountry.Catalogue;
+
+/// <summary>One part group's choice as stored in the appearance record.</summary>
+public class PartGroupData
+{
+    public string GroupName = "";
+    public int InstalledPart;
+    public Color color;
+}

@@ -1,0 +1,7 @@
+namespace Backcountry.Modes;
+
+/// <summary>What the background music can play.</summary>
+public enum Audiotypes
+{
+    Bg = 0,
+}

@@ -1,0 +1,76 @@
+using Backcountry.App;
+using Backcountry.Engine.Core;
+
+namespace Backcountry.Modes;
+
+/// <summary>
+/// The career stage controller, reached through <see cref="instance"/>: the running stage and the operations the ads
+/// facade and the end-of-stage screens call (keys, events, scenes). The career itself builds on it.
+/// </summary>
+public class GameEngine : Component
+{
+    public static GameEngine? instance;
+
+    /// <summary>Index of the running career stage, from 0 (the stored "Stage").</summary>
+    public int Stage;
+
+    /// <summary>Number of career stages; the stage after the last wraps to 0.</summary>
+    public int MaxStage = 10;
+
+    /// <summary>What the finished stage pays; the rewarded video doubles it.</summary>
+    public int StageFinishTotal;
+
+    public GameEngine() => instance ??= this;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        Stage = StoredSettings.GetInt("Stage", 0);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Adds twice the stage's finish total to the money.</summary>
+    public void FreeModeReward()
+    {
+        StatsData stats = GameState.LoadStatsData();
+        stats.Money += 2 * StageFinishTotal;
+        GameState.SaveStatsData(stats);
+    }
+
+    /// <summary>Asks for the rewarded video that pays the career's reward.</summary>
+    public void RewadedButton()
+    {
+        GameConstant.rewardMode = Reward.carrierReward;
+        AddImplimantation.instance?.ShowRewarded();
+    }
+
+    public void Restart()
+    {
+        AddImplimantation.instance?.HideBanner();
+        SoundManager.Click();
+        Scenes.Load("Loading1");
+    }
+
+    public void LoadNextLevel()
+    {
+        AddImplimantation.instance?.HideBanner();
+        int next = Stage + 1;
+        StoredSettings.SetInt("Stage", next >= MaxStage ? 0 : next);
+        StoredSettings.SetInt("LoadLevel", Scenes.Active?.BuildIndex ?? 0);
+        Scenes.Load("Loading1");
+    }
+
+    public void ReturnToMenu()
+    {
+        AddImplimantation.instance?.HideBanner();
+        AppAnalytics.NamedEvent("Return_to_Menu_in_CarrierMode");
+        AppAnalytics.DesignEvent("MainMenu:Return_throught_CarrierMode");
+        Scenes.Load("Menu1");
+        StoredSettings.SetInt("LoadLevel", 1);
+        SoundManager.Click();
+    }
+}

@@ -1,0 +1,33 @@
+using Backcountry.Engine.Core;
+
+namespace Backcountry.Modes;
+
+/// <summary>
+/// The career's vehicle holder, reached through <see cref="instance"/>. This cut holds what the vehicle loader reads:
+/// the stage controller and one vehicle spawn point per stage.
+/// </summary>
+public class JeepHolderManage : Component
+{
+    public static JeepHolderManage? instance;
+
+    public GameEngine? engine;
+    /// <summary>One vehicle spawn point per stage index.</summary>
+    public Transform?[] SapwnPointsJeep = Array.Empty<Transform?>();
+    public Transform?[] SapwnPointsTrailer = Array.Empty<Transform?>();
+
+    public JeepHolderManage() => instance ??= this;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The vehicle spawn point of the running stage, or null when the holder has none for it.</summary>
+    public Transform? StageSpawnPoint()
+    {
+        int stage = engine?.Stage ?? GameEngine.instance?.Stage ?? 0;
+        return stage >= 0 && stage < SapwnPointsJeep.Length ? SapwnPointsJeep[stage] : null;
+    }
+}

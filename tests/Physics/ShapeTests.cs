@@ -1,0 +1,74 @@
+using System.Numerics;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Physics;
+using Xunit;
+using P = Backcountry.Engine.Physics.Physics;
+
+namespace Backcountry.Tests.Physics;
+
+public sealed class ShapeTests : PhysicsFixture
+{
+    [Fact]
+    public void SphereRadiusChangedAtRunTimeIsWhatRaysAndContactsSee()
+    {
+        var o = new SceneObject("Ball");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        var sphere = o.AddComponent<SphereCollider>();
+        Step();
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(5.5f, hit.Point.Y, 3);
+        sphere.Radius = 1.5f;
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(6.5f, hit.Point.Y, 3);
+        Assert.Equal(new Vector3(0, 6.5f, 0), sphere.ClosestPoint(new Vector3(0, 9, 0)));
+    }
+
+    [Fact]
+    public void CapsuleLiesAlongItsAxisAndRaysMeetItsCaps()
+    {
+        var o = new SceneObject("Pole");
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 4f;
+        capsule.Direction = CapsuleAxis.X;
+        Step();
+        Assert.True(P.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out RaycastHit hit));
+        Assert.Equal(2f, hit.Point.X, 3);
+        Assert.True(P.Raycast(new Vector3(1.4f, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+        Assert.False(P.Raycast(new Vector3(0, 5, 1f), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void ConvexMeshBodyComesToRestOnTheGround()
+    {
+        Ground(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var o = new SceneObject("Crate");
+        o.Transform.Position = new Vector3(0, 3, 0);
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.Convex = true;
+        var v = new Vector3[8];
+        for (int i = 0; i < 8; i++) v[i] = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+        int[] tris = { 0, 2, 1, 1, 2, 3, 4, 5, 6, 5, 7, 6, 0, 1, 4, 1, 5, 4, 2, 6, 3, 3, 6, 7, 0, 4, 2, 2, 4, 6, 1, 3, 5, 3, 7, 5 };
+        mesh.SetMesh(v, tris);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = 5f;
+        Step(150);
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(rb.Velocity.Length(), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void SphereCastHitsAMeshAtThePointUnderTheSphere()
+    {
+        var o = new SceneObject("Ramp");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetMesh(new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) }, new[] { 0, 1, 2, 0, 2, 3 });
+        Step();
+        Assert.True(P.SphereCast(new Vector3(1, 5, 1), 0.5f, -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 2);
+        Assert.Equal(new Vector3(1, 0, 1).Y, hit.Point.Y, 2);
+        Assert.Equal(1f, hit.Normal.Y, 2);
+        Assert.Same(mesh, hit.Collider);
+    }
+}

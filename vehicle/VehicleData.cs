@@ -1,0 +1,43 @@
+using Backcountry.App;
+using Backcountry.Engine.Core;
+
+namespace Backcountry.Vehicle;
+
+/// <summary>
+/// The saved record of one owned vehicle, stored as XML under the vehicle's id. The suspension, controller and
+/// appearance records are nested as XML texts, so each keeps its own format.
+/// </summary>
+public class VehicleData
+{
+    /// <summary>Template name under "Vehicles/"; the spawned object is given this name.</summary>
+    public string? VehicleName;
+    public string? CarControllerXMLData;
+    public string? SuspensionControllerXMLData;
+    public string? BodyPartsSwitcherXMLData;
+    public List<string> PurchasedPartsList = new();
+    /// <summary>Filled in memory by the garage; never written by the vehicle itself (null is not serialized).</summary>
+    public string? SavedID;
+    /// <summary>For a trailer: it is the one the player tows.</summary>
+    public bool equippedTrailer;
+
+    /// <summary>
+    /// The record stored under <paramref name="id"/>, or null. A missing or unreadable record is logged once here and
+    /// skipped by every caller: records are written by older versions and arrive from other players too.
+    /// </summary>
+    public static VehicleData? Load(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        string? text = DataStore.GetString(id);
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning($"No vehicle record under \"{id}\"; it is skipped.");
+            return null;
+        }
+        VehicleData? record = XmlSerialization.DeserializeData<VehicleData>(text);
+        if (record == null) Log.Warning($"The vehicle record under \"{id}\" does not read; it is skipped.");
+        return record;
+    }
+
+    /// <summary>Writes the record under <paramref name="id"/>.</summary>
+    public void Save(string id) => DataStore.SetString(id, XmlSerialization.SerializeData(this));
+}
