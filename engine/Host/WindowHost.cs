@@ -72,7 +72,6 @@ public static class WindowHost
         Input.Input.Backend = script == null ? devices : new CombinedInputBackend(devices, script.Keys);
         GameLoop.EarlyFrame += EarlyFrame;
         UiOverlay.Install();
-        PointerPicking.Attach();
         UiSystem.WorldToScreen = WorldToWindow;
         drawer.Overlay = UiOverlay.Draw;
         GameLoop.Render += drawer.DrawFrame;
@@ -125,7 +124,6 @@ public static class WindowHost
         RenderBackend.Current = null;
         Input.Input.Backend = null;
         UiSystem.WorldToScreen = null;
-        PointerPicking.Detach();
         UiOverlay.Shutdown();
         drawer.Unload();
         AudioDevice.Close();
