@@ -139,11 +139,7 @@ public sealed class MM : Component
     }
 
     /// <summary>Lists the vehicle, then stores its record; nothing is stored when the list cannot be read.</summary>
-    public void SaveVehicleData(VehicleDataManager manager)
-    {
-        if (!AddVehicleToSavedVehiclesList(manager, false)) return;
-        manager.SaveVehicleData();
-    }
+    public void SaveVehicleData(VehicleDataManager manager) => StoreVehicle(manager);
 
     /// <summary>
     /// Puts the id at the front of "VehiclesList" when it is not listed (or when <paramref name="forceToFront"/>) and
@@ -179,6 +175,13 @@ public sealed class MM : Component
         return true;
     }
 
+    private bool StoreVehicle(VehicleDataManager manager)
+    {
+        if (!AddVehicleToSavedVehiclesList(manager, false)) return false;
+        manager.SaveVehicleData();
+        return true;
+    }
+
     private void CreateStarterVehicle()
     {
         if (vechicle == null) return;
@@ -192,8 +195,7 @@ public sealed class MM : Component
         }
         manager.Bought = true;
         manager.VehicleID = GenerateRandomID();
-        if (!AddVehicleToSavedVehiclesList(manager, false)) return;
-        manager.SaveVehicleData();
+        if (!StoreVehicle(manager)) return;
         GameState.SelectedGarageVehicleID = 0;
         StoredSettings.SetInt("Check", 1);
     }

@@ -45,6 +45,7 @@ public static class SettingsScreenBuilder
         o.GraphicsLevel = graphicsLabel;
         o.ControlsType = controlsLabel;
         Wire(o, o.soundType, o.UITypes, o.controlTypes, o.GrapicsTypes);
+        panel.Object.SetActive(true);
         return o;
     }
 
@@ -83,12 +84,15 @@ public static class SettingsScreenBuilder
         o.quaility = Choices(qualityLabel, "LOW", "MEDIUM", "HIGH");
         o.stearing = Choices(steerLabel, "ARROWS", "WHEEL", "TILT");
         Wire(o, o.soundType, o.UITypes, o.controlTypes, o.GrapicsTypes);
+        panel.Object.SetActive(true);
         return o;
     }
 
     private static UiRect Frame(UiRect page, string title, float height, Action back, out Button privacy)
     {
         UiRect panel = HubWidgets.Panel(page, title + " panel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1180f, height));
+        // Built switched off, so a screen added to a running scene starts only once its rows exist.
+        panel.Object.SetActive(false);
         HubWidgets.Text(panel, title.ToUpperInvariant(), UiStyle.TitleFontSize, TextAlign.MiddleLeft, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -22f), new Vector2(500f, 50f));
         HubWidgets.IconButton(panel, IconKind.ArrowLeft, back, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32f, -20f), 54f, UiStyle.Accent).Object.Name = "Back";
         privacy = HubWidgets.Button(panel, "Privacy policy", () => { }, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -22f), new Vector2(220f, 48f), UiStyle.PanelLight, fontSize: UiStyle.SmallFontSize);

@@ -10,6 +10,8 @@ namespace Backcountry.Engine.Net;
 /// </summary>
 public sealed class Analytics(string path)
 {
+    // JSON-lines readers take no byte-order mark at the start of the file.
+    private static readonly Encoding NoMark = new UTF8Encoding(false);
     private readonly object _gate = new();
     private bool _failed;
 
@@ -35,7 +37,7 @@ public sealed class Analytics(string path)
             {
                 string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
                 if (folder is not null) Directory.CreateDirectory(folder);
-                File.AppendAllText(Path, line + "\n", Encoding.UTF8);
+                File.AppendAllText(Path, line + "\n", NoMark);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -7,24 +7,32 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Backcountry.Engine.Physics;
 
 /// <summary>
-/// A joint set axis by axis, for hitches and ragdolls.
-/// <para>Linear: all three axes Locked pin the anchors together; if any axis is Limited the anchors may part by up
-/// to <see cref="LinearLimit"/> metres in any direction (a radial limit); all Free leaves them unbound.</para>
-/// <para>Angular: all three Locked hold the relative rotation. Otherwise angular X twists about
-/// <see cref="Joint.Axis"/> between <see cref="LowAngularXLimit"/> and <see cref="HighAngularXLimit"/> degrees (Free:
-/// unlimited, Locked: none), and the axis itself may swing away by up to the larger of
-/// <see cref="AngularYLimit"/> and <see cref="AngularZLimit"/> degrees (both Free: unlimited; Locked counts as 0).</para>
+/// A joint set axis by axis, for hitches and ragdolls. Its frame: x = <see cref="Joint.Axis"/>, y =
+/// <see cref="SecondaryAxis"/> (made square to x), z = x × y, all in this body's space when the joint is made.
+/// <para>Linear: all three axes Locked pin the anchors together; two Locked keep this body's anchor on the line of
+/// the third through the connected anchor, fixed to the connected body or the world (within ±<see cref="LinearLimit"/>
+/// when that one is Limited); one Locked keeps it on the plane across that axis; where the free axes include a Limited one, the anchors may also part by at most LinearLimit
+/// metres in all (a radial limit); all Free leaves them unbound.</para>
+/// <para>Angular: all three Locked hold the relative rotation. Otherwise x twists between
+/// <see cref="LowAngularXLimit"/> and <see cref="HighAngularXLimit"/> degrees (Locked: no twist, Free: any), and the
+/// x axis may swing by up to <see cref="AngularZLimit"/> degrees toward y (a turn about z) and
+/// <see cref="AngularYLimit"/> degrees toward z (a turn about y); Locked swings are held within about 1 degree, and
+/// both swings Free leave them unbound.</para>
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
+    private const float LockedSwing = 1f; // Jitter's elliptical cone turns unstable when one semiaxis is far thinner than this
     private JointMotion _x, _y, _z, _ax, _ay, _az;
     private float _linearLimit;
     private float _lowX, _highX, _limitY, _limitZ;
+    private Vector3 _secondary = Vector3.UnitY;
     private BallSocket? _point;
+    private PointOnLine? _line;
+    private PointOnPlane? _plane;
     private DistanceLimit? _distance;
     private FixedAngle? _fixed;
     private TwistAngle? _twist;
-    private ConeLimit? _cone;
+    private EllipticalConeLimit? _cone;
 
     public JointMotion XMotion { get => _x; set { _x = value; Changed(); } }
     public JointMotion YMotion { get => _y; set { _y = value; Changed(); } }
@@ -33,7 +41,14 @@ public sealed class ConfigurableJoint : Joint
     public JointMotion AngularYMotion { get => _ay; set { _ay = value; Changed(); } }
     public JointMotion AngularZMotion { get => _az; set { _az = value; Changed(); } }
 
-    /// <summary>Metres the anchors may part when a linear axis is Limited.</summary>
+    /// <summary>The joint frame's y axis in this body's space (default up).</summary>
+    public Vector3 SecondaryAxis
+    {
+        get => _secondary;
+        set { _secondary = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : Vector3.UnitY; Changed(); }
+    }
+
+    /// <summary>Metres the anchors may part along (or, radially, across) Limited linear axes.</summary>
     public float LinearLimit { get => _linearLimit; set { _linearLimit = MathF.Max(0f, value); Changed(); } }
 
     public float LowAngularXLimit { get => _lowX; set { _lowX = value; Changed(); } }
@@ -46,28 +61,54 @@ public sealed class ConfigurableJoint : Joint
 
     internal override void CreateConstraints(World world, JBody b1, JBody b2, Vector3 anchor, Vector3 connectedAnchor, Vector3 axis)
     {
-        _point = null; _distance = null; _fixed = null; _twist = null; _cone = null;
-        CreateLinear(world, b1, b2, anchor, connectedAnchor);
-        CreateAngular(world, b1, b2, axis);
+        _point = null; _line = null; _plane = null; _distance = null; _fixed = null; _twist = null; _cone = null;
+        Vector3 y = Transform.TransformDirection(_secondary);
+        y -= axis * Vector3.Dot(y, axis);
+        y = y.LengthSquared() > 1e-8f ? Vector3.Normalize(y) : Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
+        Vector3 z = Vector3.Cross(axis, y);
+        CreateLinear(world, b1, b2, anchor, connectedAnchor, axis, y, z);
+        CreateAngular(world, b1, b2, axis, y);
     }
 
-    private void CreateLinear(World world, JBody b1, JBody b2, Vector3 anchor, Vector3 connectedAnchor)
+    private void CreateLinear(World world, JBody b1, JBody b2, Vector3 anchor, Vector3 connectedAnchor, Vector3 x, Vector3 y, Vector3 z)
     {
-        bool allLocked = _x == JointMotion.Locked && _y == JointMotion.Locked && _z == JointMotion.Locked;
-        bool anyBound = _x != JointMotion.Free || _y != JointMotion.Free || _z != JointMotion.Free;
-        if (allLocked)
+        JointMotion[] m = { _x, _y, _z };
+        Vector3[] axes = { x, y, z };
+        int locked = 0, lastOpen = -1, lastLocked = -1;
+        bool anyLimited = false;
+        for (int i = 0; i < 3; i++)
+        {
+            if (m[i] == JointMotion.Locked) { locked++; lastLocked = i; }
+            else { lastOpen = i; anyLimited |= m[i] == JointMotion.Limited; }
+        }
+        JVector a1 = PhysicsWorld.ToJ(anchor), a2 = PhysicsWorld.ToJ(connectedAnchor);
+        if (locked == 3)
         {
             _point = Add<BallSocket>(world, b1, b2);
-            _point.Initialize(PhysicsWorld.ToJ(anchor));
+            _point.Initialize(a1);
+            return;
         }
-        else if (anyBound)
+        if (locked == 2)
+        {
+            // The line belongs to the connected body (or the world); this body's anchor slides on it.
+            _line = Add<PointOnLine>(world, b2, b1);
+            var range = m[lastOpen] == JointMotion.Limited ? new Jitter2.Dynamics.Constraints.LinearLimit(-_linearLimit, _linearLimit) : Jitter2.Dynamics.Constraints.LinearLimit.Full;
+            _line.Initialize(PhysicsWorld.ToJ(axes[lastOpen]), a2, a1, range);
+            return;
+        }
+        if (locked == 1)
+        {
+            _plane = Add<PointOnPlane>(world, b2, b1);
+            _plane.Initialize(PhysicsWorld.ToJ(axes[lastLocked]), a2, a1);
+        }
+        if (anyLimited)
         {
             _distance = Add<DistanceLimit>(world, b1, b2);
-            _distance.Initialize(PhysicsWorld.ToJ(anchor), PhysicsWorld.ToJ(connectedAnchor), new Jitter2.Dynamics.Constraints.LinearLimit(0f, _linearLimit));
+            _distance.Initialize(a1, a2, new Jitter2.Dynamics.Constraints.LinearLimit(0f, _linearLimit));
         }
     }
 
-    private void CreateAngular(World world, JBody b1, JBody b2, Vector3 axis)
+    private void CreateAngular(World world, JBody b1, JBody b2, Vector3 axis, Vector3 y)
     {
         if (_ax == JointMotion.Locked && _ay == JointMotion.Locked && _az == JointMotion.Locked)
         {
@@ -82,18 +123,21 @@ public sealed class ConfigurableJoint : Joint
             _twist = Add<TwistAngle>(world, b1, b2);
             _twist.Initialize(a, a, twist);
         }
-        if (_ay != JointMotion.Free || _az != JointMotion.Free)
-        {
-            float y = _ay == JointMotion.Free ? 180f : _ay == JointMotion.Locked ? 0f : _limitY;
-            float z = _az == JointMotion.Free ? 180f : _az == JointMotion.Locked ? 0f : _limitZ;
-            _cone = Add<ConeLimit>(world, b1, b2);
-            _cone.Initialize(a, AngularLimit.FromDegree(0f, MathF.Max(MathF.Max(y, z), 0.01f)));
-        }
+        if (_ay == JointMotion.Free && _az == JointMotion.Free) return;
+        _cone = Add<EllipticalConeLimit>(world, b1, b2);
+        _cone.Initialize(a, PhysicsWorld.ToJ(y), AngularLimit.FromDegree(0f, Swing(_az, _limitZ)), AngularLimit.FromDegree(0f, Swing(_ay, _limitY)));
     }
+
+    private static float Swing(JointMotion motion, float limit) => motion switch
+    {
+        JointMotion.Locked => LockedSwing,
+        JointMotion.Free => 179f,
+        _ => Math.Clamp(limit, LockedSwing, 179f),
+    };
 
     internal override (float Linear, float Angular) LastImpulses()
     {
-        float lin = _point?.Impulse.Length() ?? MathF.Abs(_distance?.Impulse ?? 0f);
+        float lin = (_point?.Impulse.Length() ?? 0f) + (_line?.Impulse.Length() ?? 0f) + MathF.Abs(_plane?.Impulse ?? 0f) + MathF.Abs(_distance?.Impulse ?? 0f);
         float ang = (_fixed?.Impulse.Length() ?? 0f) + MathF.Abs(_twist?.Impulse ?? 0f) + MathF.Abs(_cone?.Impulse ?? 0f);
         return (lin, ang);
     }

@@ -59,6 +59,13 @@ uniform float shadowStrength;
 uniform float shadowTexel;
 uniform float snowAmount;
 uniform vec3 snowColor;
+uniform int vehicle;
+uniform sampler2D bakedWrap;
+uniform sampler2D wrap;
+uniform vec4 wrapColor;
+uniform vec4 wrapST;
+uniform vec4 dirtColor;
+uniform float reflection;
 out vec4 finalColor;
 float sunShadow(vec3 n)
 {
@@ -75,6 +82,7 @@ float sunShadow(vec3 n)
             dark += (depth - bias > texture(shadowMap, uv + vec2(x, y) * shadowTexel * 0.5).r) ? 0.25 : 0.0;
     return dark;
 }
+float sunShadowOr0(vec3 n) { return shadowOn == 1 ? sunShadow(n) : 0.0; }
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -83,6 +91,15 @@ void main()
         // Snow settles on faces turned up, more of them as the amount grows.
         float up = smoothstep(0.8 - 0.6 * snowAmount, 1.0 - 0.5 * snowAmount, normalize(fragNormal).y);
         base.rgb = mix(base.rgb, snowColor, up * snowAmount);
+    }
+    if (vehicle == 1)
+    {
+        // Paint, then the baked wrap layers, then the wrap being previewed, then mud (its alpha is how clean it is).
+        vec4 baked = texture(bakedWrap, fragTexCoord);
+        base.rgb = mix(base.rgb, baked.rgb, baked.a);
+        vec4 w = texture(wrap, fragTexCoord * wrapST.xy + wrapST.zw) * wrapColor;
+        base.rgb = mix(base.rgb, w.rgb, clamp(w.a, 0.0, 1.0));
+        base.rgb = mix(base.rgb, dirtColor.rgb, clamp(1.0 - dirtColor.a, 0.0, 1.0) * 0.85);
     }
     vec3 c = base.rgb;
     if (lit == 1)
@@ -103,6 +120,12 @@ void main()
             light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
         }
         c = base.rgb * light;
+        if (vehicle == 1 && reflection > 0.0)
+        {
+            vec3 v = normalize(viewPos - fragPosition);
+            float gloss = pow(max(dot(reflect(sunDir, n), v), 0.0), 24.0);
+            c += sunColor * gloss * reflection * (1.0 - sunShadowOr0(n));
+        }
     }
     if (fogRange.y > fogRange.x)
     {
@@ -115,6 +138,8 @@ void main()
     private readonly int _locTexSt, _locLit, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private readonly int _locShadowOn, _locLightVp, _locShadowStrength, _locShadowTexel, _locSnowAmount, _locSnowColor;
+    private readonly int _locVehicle, _locWrapColor, _locWrapSt, _locDirtColor, _locReflection;
+    private int _lastVehicle = -1;
     private float _lastSnow = -1f;
     private Vector3 _lastSnowColor = new(float.NaN);
     private Vector4 _lastSt = new(float.NaN);
@@ -143,6 +168,14 @@ void main()
         _locShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         _locSnowAmount = Raylib.GetShaderLocation(Shader, "snowAmount");
         _locSnowColor = Raylib.GetShaderLocation(Shader, "snowColor");
+        _locVehicle = Raylib.GetShaderLocation(Shader, "vehicle");
+        _locWrapColor = Raylib.GetShaderLocation(Shader, "wrapColor");
+        _locWrapSt = Raylib.GetShaderLocation(Shader, "wrapST");
+        _locDirtColor = Raylib.GetShaderLocation(Shader, "dirtColor");
+        _locReflection = Raylib.GetShaderLocation(Shader, "reflection");
+        // Material maps 2 and 3 carry the vehicle's baked wrap and previewed wrap (texture units 2 and 3).
+        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "bakedWrap");
+        Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "wrap");
         // The shadow map rides in material map 1, which the drawing library binds to texture unit 1.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         Material = Raylib.LoadMaterialDefault();
@@ -171,6 +204,25 @@ void main()
             _lastLit = l;
             Raylib.SetShaderValue(Shader, _locLit, &l, ShaderUniformDataType.Int);
         }
+    }
+
+    /// <summary>The vehicle look for the draws that follow, or off (other shaders).</summary>
+    public void SetVehicle(bool on, Raylib_cs.Texture2D baked, Raylib_cs.Texture2D wrapTex, Vector4 wrapColor, Vector4 wrapSt, Vector4 dirt, float reflection)
+    {
+        int v = on ? 1 : 0;
+        if (v != _lastVehicle)
+        {
+            _lastVehicle = v;
+            Raylib.SetShaderValue(Shader, _locVehicle, &v, ShaderUniformDataType.Int);
+        }
+        // Unbound maps (id 0) are skipped by the drawing library, so non-vehicle draws keep units 2 and 3 free.
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = on ? baked : default;
+        Material.Maps[(int)MaterialMapIndex.Roughness].Texture = on ? wrapTex : default;
+        if (!on) return;
+        Raylib.SetShaderValue(Shader, _locWrapColor, &wrapColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _locWrapSt, &wrapSt, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _locDirtColor, &dirt, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _locReflection, &reflection, ShaderUniformDataType.Float);
     }
 
     /// <summary>Snow cover for the draws that follow ("_SnowAmount" 0 to 1, "_SnowColor").</summary>
@@ -207,14 +259,27 @@ void main()
     /// <summary>Turns the sun's shadow on (with its map and view) or off for the draws that follow.</summary>
     public void SetShadow(GlShadowMap? map, float strength)
     {
-        int on = map != null ? 1 : 0;
-        Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
+        _shadowAvailable = map != null;
+        _lastReceive = -1;
+        Receive(true);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = map != null ? map.DepthTexture : default;
         if (map == null) return;
         Raylib.SetShaderValueMatrix(Shader, _locLightVp, map.LightViewProjection);
         float texel = 1f / map.Size;
         Raylib.SetShaderValue(Shader, _locShadowStrength, &strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _locShadowTexel, &texel, ShaderUniformDataType.Float);
+    }
+
+    private bool _shadowAvailable;
+    private int _lastReceive = -1;
+
+    /// <summary>Whether the next draws receive the sun's shadow (renderers can opt out).</summary>
+    public void Receive(bool receive)
+    {
+        int on = _shadowAvailable && receive ? 1 : 0;
+        if (on == _lastReceive) return;
+        _lastReceive = on;
+        Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
     }
 
     public void Unload() => Raylib.UnloadShader(Shader);

@@ -23,6 +23,21 @@ internal static unsafe class GlTexture
 
     public static Raylib_cs.Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    private static Raylib_cs.Texture2D _clear;
+
+    /// <summary>A 1 x 1 transparent picture: "no layer" for shaders that blend a texture by its alpha.</summary>
+    public static Raylib_cs.Texture2D Clear
+    {
+        get
+        {
+            if (_clear.Id != 0) return _clear;
+            byte* px = stackalloc byte[4] { 0, 0, 0, 0 };
+            var image = new Image { Data = px, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _clear = Raylib.LoadTextureFromImage(image);
+            return _clear;
+        }
+    }
+
     /// <summary>The card's copy of <paramref name="texture"/>, with its pixels, filter and wrap brought up to date.</summary>
     public static Raylib_cs.Texture2D Get(Texture? texture)
     {
@@ -59,6 +74,8 @@ internal static unsafe class GlTexture
         foreach (Target t in Targets) Raylib.UnloadRenderTexture(t.Texture);
         Pictures.Clear();
         Targets.Clear();
+        if (_clear.Id != 0) Raylib.UnloadTexture(_clear);
+        _clear = default;
     }
 
     private static Raylib_cs.Texture2D Get(Texture2D t)

@@ -38,6 +38,9 @@ public sealed class Material : MaterialProperties
 
     public string Name { get; set; }
 
+    /// <summary>The renderer whose own copy this is (copies of its object must make their own).</summary>
+    internal object? CopiedFor { get; set; }
+
     public Shader Shader { get; set; }
 
     /// <summary>Draw order among materials; transparent shaders draw after opaque ones whatever the queue.</summary>

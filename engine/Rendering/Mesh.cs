@@ -54,6 +54,9 @@ public sealed class Mesh
 
     public int TriangleCount => _triangles.Length / 3;
 
+    /// <summary>The filter whose own copy this is (copies of its object must make their own, not edit this one).</summary>
+    internal object? CopiedFor { get; set; }
+
     /// <summary>Set by the host: its uploaded copy of this mesh.</summary>
     internal object? GpuData { get; set; }
 

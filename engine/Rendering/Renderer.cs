@@ -13,40 +13,34 @@ public abstract class Renderer : Component
     private static readonly List<Renderer> EnabledRenderers = new();
     private int _index = -1;
     private Material[] _materials = Array.Empty<Material>();
-    private bool _ownsMaterial;
     private MaterialPropertyBlock? _block;
 
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set
-        {
-            _materials = value == null ? Array.Empty<Material>() : new[] { value };
-            _ownsMaterial = false;
-        }
+        set => _materials = value == null ? Array.Empty<Material>() : new[] { value };
     }
 
     public Material[] SharedMaterials
     {
         get => _materials;
-        set
-        {
-            _materials = value ?? Array.Empty<Material>();
-            _ownsMaterial = false;
-        }
+        set => _materials = value ?? Array.Empty<Material>();
     }
 
-    /// <summary>This renderer's own material, copied from the shared one on first read.</summary>
+    /// <summary>
+    /// This renderer's own material, copied from the shared one on first read. The copy remembers which renderer it
+    /// was made for, so a copy of this object makes its own again instead of editing this one.
+    /// </summary>
     public Material? Material
     {
         get
         {
             if (_materials.Length == 0) return null;
-            if (!_ownsMaterial)
+            if (!ReferenceEquals(_materials[0].CopiedFor, this))
             {
                 _materials = (Material[])_materials.Clone();
-                _materials[0] = new Material(_materials[0]) { Name = _materials[0].Name + " (Instance)" };
-                _ownsMaterial = true;
+                string name = _materials[0].Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? _materials[0].Name : _materials[0].Name + " (Instance)";
+                _materials[0] = new Material(_materials[0]) { Name = name, CopiedFor = this };
             }
             return _materials[0];
         }

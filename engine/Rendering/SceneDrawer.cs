@@ -510,7 +510,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         Mesh? mesh = r.Filter?.SharedMesh;
         if (mesh == null) return;
+        _program.Receive(r.ReceiveShadows);
         if (DrawMeshAt(mesh, mat, r.PropertyBlock, r.Transform.LocalToWorld, far)) r.IsVisible = true;
+        _program.Receive(true);
     }
 
     /// <summary>Draws every chunk of <paramref name="mesh"/> at <paramref name="world"/>; false when it was beyond reach.</summary>
@@ -542,7 +544,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         Mathematics.Color color = mat.GetColor(Material.MainColor);
         if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
-        if (mat.TryGetColor("_PaintColor", out Mathematics.Color paint)) color = paint;
+
         Texture? tex = mat.MainTexture;
         Vector2 offset = mat.MainTextureOffset, scale = mat.MainTextureScale;
         if (block != null)
@@ -552,12 +554,46 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             if (block.TryGetTextureOffset(Material.MainTextureName, out Vector2 bo)) offset = bo;
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
+        bool vehicle = mat.Shader.Name == "Vehicle";
+        if (vehicle) color *= Pick(block, mat, "_PaintColor", Mathematics.Color.White);
         _program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
+        if (vehicle) SetVehicleLook(block, mat);
+        else _program.SetVehicle(false, default, default, default, default, default, 0f);
         float snow = mat.GetFloat("_SnowAmount");
         if (block != null && block.TryGetFloat("_SnowAmount", out float bs2)) snow = bs2;
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
         _program.SetSnow(Math.Clamp(snow, 0f, 1f), Rgb(snowColor));
     }
+
+    /// <summary>The vehicle shader's overrides: baked wrap, previewed wrap with its colour and transform, mud and gloss.</summary>
+    private void SetVehicleLook(MaterialPropertyBlock? block, Material mat)
+    {
+        Texture? baked = PickTexture(block, mat, "_BakedWrap"), wrap = PickTexture(block, mat, "_Wrap");
+        Mathematics.Color wrapColor = wrap == null ? Mathematics.Color.Clear : Pick(block, mat, "_WrapColor", Mathematics.Color.White);
+        Vector4 st = PickVector(block, mat, "_Wrap_ST", new Vector4(1f, 1f, 0f, 0f));
+        Mathematics.Color dirt = Pick(block, mat, "_DirtColor", new Mathematics.Color(0.5f, 0.4f, 0.3f, 1f));
+        float gloss = block != null && block.TryGetFloat("_ReflectionStrength", out float g) ? g : mat.GetFloat("_ReflectionStrength");
+        _program.SetVehicle(true, baked == null ? GlTexture.Clear : GlTexture.Get(baked), wrap == null ? GlTexture.Clear : GlTexture.Get(wrap),
+            ToVector(wrapColor), st, ToVector(dirt), gloss);
+    }
+
+    private static Mathematics.Color Pick(MaterialPropertyBlock? block, Material mat, string name, Mathematics.Color fallback)
+    {
+        if (block != null && block.TryGetColor(name, out Mathematics.Color b)) return b;
+        return mat.TryGetColor(name, out Mathematics.Color m) ? m : fallback;
+    }
+
+    private static Texture? PickTexture(MaterialPropertyBlock? block, Material mat, string name) =>
+        block != null && block.TryGetTexture(name, out Texture? t) ? t : mat.GetTexture(name);
+
+    private static Vector4 PickVector(MaterialPropertyBlock? block, Material mat, string name, Vector4 fallback)
+    {
+        Vector4 v = block != null && block.TryGetVector(name, out Vector4 b) ? b : mat.TryGetVector(name, out Vector4 m) ? m : fallback;
+        // A vector whose squares sum below 1e-10 counts as unset.
+        return v.LengthSquared() < 1e-10f ? fallback : v;
+    }
+
+    private static Vector4 ToVector(Mathematics.Color c) => new(c.r, c.g, c.b, c.a);
 
     private void DrawLabels()
     {

@@ -142,6 +142,21 @@ public sealed class SettingsTests : HubFixture
     }
 
     [Fact]
+    public void Options1_opens_on_the_stored_quality_index_steering_set_and_switches()
+    {
+        StoredSettings.SetInt("QualityIndex", 2);
+        StoredSettings.SetInt("StearingSet", 1);
+        StoredSettings.SetInt("Music", 1);
+        UiRectHost host = new();
+        Options1 o = SettingsScreenBuilder.BuildOptions1(host.Root, () => { });
+        Assert.Equal(2, AppInfo.QualityLevel);
+        Assert.Equal(new[] { false, false, true }, o.quaility.Select(q => q!.ActiveSelf));
+        Assert.Equal(new[] { false, true, false }, o.stearing.Select(q => q!.ActiveSelf));
+        Assert.Equal((1, 0), (SettingsScreen.LookOf(o.soundType, 3), SettingsScreen.LookOf(o.soundType, 1)));
+        Assert.All(o.aldeselected, p => Assert.Same(o.Unslected, p.Sprite));
+    }
+
+    [Fact]
     public void Options1_steering_steps_wrap_and_log_only_when_they_step_down()
     {
         UiRectHost host = new();

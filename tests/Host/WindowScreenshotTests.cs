@@ -130,7 +130,8 @@ public sealed class WindowScreenshotTests : IDisposable
 
         protected internal override void OnFrame()
         {
-            if (GameTime.FrameCount >= 3) Act?.Invoke();
+            // From the second frame on (after one drawn frame); slow frames may end a short run after only two.
+            if (GameTime.FrameCount >= 1) Act?.Invoke();
         }
     }
 

@@ -28,14 +28,16 @@ public sealed class WindowShadowTests : IDisposable
     [GlFact]
     public void SunCastsABoxShadowStraightDownAtHighQualityOnly()
     {
-        Texture2D high = Render(3), medium = Render(2);
+        Texture2D high = Render(3), medium = Render(2), optedOut = Render(3, receive: false);
         // Straight below the floating box (which the camera sees past, from above and behind).
         Color shadowed = At(high, 640, 385), lit = At(high, 200, 385), unshadowed = At(medium, 640, 385);
         Assert.True(lit.g > shadowed.g + 0.2f, $"lit {lit} vs shadow {shadowed}");
         Assert.True(unshadowed.g > shadowed.g + 0.2f, $"medium quality {unshadowed} vs shadow {shadowed}");
+        Color notReceived = At(optedOut, 640, 385);
+        Assert.True(notReceived.g > shadowed.g + 0.2f, $"ground that receives no shadow {notReceived}");
     }
 
-    private Texture2D Render(int quality)
+    private Texture2D Render(int quality, bool receive = true)
     {
         void Register() => Scenes.Register("Shade", _ =>
         {
@@ -45,6 +47,7 @@ public sealed class WindowShadowTests : IDisposable
             sun.AddComponent<Light>().Kind = LightKind.Directional;
             SceneObject ground = Primitives.CreateObject(PrimitiveShape.Plane, "Ground", new Material("Lit") { Color = new Color(0.3f, 0.8f, 0.3f) });
             ground.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+            ground.GetComponent<MeshRenderer>()!.ReceiveShadows = receive;
             SceneObject box = Primitives.CreateObject(PrimitiveShape.Cube, "Box", new Material("Lit") { Color = Color.White });
             box.Transform.Position = new Vector3(0f, 3f, 8f);
             box.Transform.LocalScale = new Vector3(2f, 0.5f, 2f);
@@ -53,7 +56,7 @@ public sealed class WindowShadowTests : IDisposable
             eye.Transform.Rotation = Rotation.Euler(35f, 0f, 0f);
             eye.AddComponent<Camera>();
         });
-        string path = Path.Combine(_dir, $"shadow{quality}.png");
+        string path = Path.Combine(_dir, $"shadow{quality}{receive}.png");
         int code = HostRunner.Run(new[] { "--scene", "Shade", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "0.1", "--screenshot", path }, Register);
         ScreenLabels.ShowFrameRate = true;
         Assert.Equal(0, code);

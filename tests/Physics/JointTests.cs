@@ -85,6 +85,45 @@ public sealed class JointTests : PhysicsFixture
     }
 
     [Fact]
+    public void AxesLockedLimitedAndFreeEachHoldTheirOwnWay()
+    {
+        // A load held to the world: x and z locked, y limited to 0.5 m; no turn about y, up to 25 degrees about z.
+        RigidBody load = Box(new Vector3(0, 5, 0), Vector3.One, 100f);
+        load.AngularDrag = 0f;
+        var j = load.Object.AddComponent<ConfigurableJoint>();
+        j.XMotion = JointMotion.Locked;
+        j.ZMotion = JointMotion.Locked;
+        j.YMotion = JointMotion.Limited;
+        j.LinearLimit = 0.5f;
+        j.AngularXMotion = JointMotion.Limited;
+        j.LowAngularXLimit = -15f;
+        j.HighAngularXLimit = 15f;
+        j.AngularYMotion = JointMotion.Locked;
+        j.AngularZMotion = JointMotion.Limited;
+        j.AngularZLimit = 25f;
+        for (int i = 0; i < 100; i++)
+        {
+            load.AddForce(new Vector3(300f, 0, 200f)); // pushed sideways at a third of its weight
+            load.AddTorque(new Vector3(0, 100f, 0));
+            Step();
+        }
+        Vector3 p = load.Transform.Position;
+        Assert.InRange(p.Y, 4.45f, 4.56f);            // fell to the end of its 0.5 m
+        Assert.InRange(MathF.Abs(p.X), 0f, 0.05f);    // locked
+        Assert.InRange(MathF.Abs(p.Z), 0f, 0.05f);
+        Assert.InRange(Vec(load.Transform.Forward), 0f, 2.5f); // no turn about y beyond the lock's give
+        for (int i = 0; i < 100; i++)
+        {
+            load.AddTorque(new Vector3(0, 0, 300f));
+            Step();
+        }
+        float tilt = MathF.Acos(Math.Clamp(load.Transform.Right.X, -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(tilt, 22f, 29f); // swung about z up to its 25 degrees (the limit gives a little)
+    }
+
+    private static float Vec(Vector3 forward) => MathF.Abs(MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+
+    [Fact]
     public void HingeMotorTurnsTheWheelAtItsTargetSpeed()
     {
         RigidBody wheel = Box(new Vector3(0, 5, 0), new Vector3(0.2f, 1, 1), 5f);

@@ -23,6 +23,8 @@ internal static class SceneFixture
         Input.Backend = null;
         AudioListener.ResetForTests();
         RenderSettings.Reset();
+        // Windows tests pick quality levels (shadows at 3 and up); later tests expect the default.
+        AppInfo.SetQualityLevel(2);
         AppInfo.ScreenWidth = 1280;
         AppInfo.ScreenHeight = 720;
     }
