@@ -27,6 +27,12 @@ public sealed class VehicleLoaderTests : AppFixture
             quad.GetComponent<VehicleDataManager>()!.vehicleType = VehicleType.ATV;
             return quad;
         });
+        Resources.RegisterTemplate("Vehicles/TestFlatbed", static () =>
+        {
+            SceneObject flatbed = PickupTruck.Build();
+            flatbed.GetComponent<Backcountry.Catalogue.BodyPartsSwitcher>()!.gooseneckMount = null;
+            return flatbed;
+        });
     }
 
     private static void Own(string id, string name, bool trailer = false, int gripStage = 0)
@@ -296,5 +302,18 @@ public sealed class VehicleLoaderTests : AppFixture
         Assert.False(loader.droneMode);
         Assert.True(loader.playerEngine.Enabled);
         Assert.True(hud.enterDroneModeButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Ranchhand", true)]
+    [InlineData("TestFlatbed", false)]
+    public void A_gooseneck_trailer_comes_only_with_a_vehicle_that_has_the_mount(string vehicle, bool comes)
+    {
+        Own(Trailer, "Gooseneck", trailer: true);
+        Own(Truck, vehicle);
+        VehicleLoader loader = Loader(Point(Vector3.Zero));
+        Tick(1);
+        Assert.Equal(comes, loader.trailer != null);
+        if (comes) Assert.True(loader.trailerController!.connected);
     }
 }
