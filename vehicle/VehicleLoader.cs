@@ -134,7 +134,7 @@ public class VehicleLoader : Component
         FinishLoading();
     }
 
-    /// <summary>Steps 3 to 10: the saved vehicle, its record, the drone, the trailer and the carried vehicle.</summary>
+    /// <summary>The saved vehicle, its record, the drone, the trailer and the carried vehicle.</summary>
     private bool SpawnSavedVehicle(Transform spawn, bool swapping)
     {
         if (!PickRecord(out string id, out VehicleData record)) return false;
@@ -318,7 +318,7 @@ public class VehicleLoader : Component
         if (sound != null) sound.Enabled = false;
     }
 
-    /// <summary>Step 12: a vehicle placed in the scene is driven as it is, with its winch fitted.</summary>
+    /// <summary>A vehicle placed in the scene is driven as it is, with its winch fitted.</summary>
     private void UseSceneVehicle()
     {
         playerVehicle = car;
