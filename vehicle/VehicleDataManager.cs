@@ -182,7 +182,9 @@ public class VehicleDataManager : Component, IColliderPointerHandler
         AddDeckJoint(trailer, turnToDummy);
         if (turnToDummy)
         {
+            GetComponent<CarController1>()?.SetupFrictionValues();
             TurnIntoDummyCar();
+            TieDownWheels();
             RigidBody? body = GetComponent<RigidBody>();
             if (body != null)
             {
@@ -193,6 +195,18 @@ public class VehicleDataManager : Component, IColliderPointerHandler
         }
         trailerImOn = trailer;
         trailer.VehicleLoadedOnMe(Object);
+    }
+
+    /// <summary>Brake torque on each wheel of a strapped load (N·m).</summary>
+    public const float StrappedBrakeTorque = 5000f;
+
+    /// <summary>
+    /// The straps hold the wheels: they keep the tire grip the controller gave them (before it went) and are braked,
+    /// so the load does not roll about within the deck joint's limit.
+    /// </summary>
+    private void TieDownWheels()
+    {
+        foreach (WheelComponent w in Object.GetComponentsInChildren<WheelComponent>(true)) w.BrakeTorque = StrappedBrakeTorque;
     }
 
     /// <summary>

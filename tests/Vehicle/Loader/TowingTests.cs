@@ -19,9 +19,13 @@ public sealed class TowingTests : AppFixture
 
     public TowingTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
-    public void The_truck_tows_the_loaded_trailer_round_a_turn_and_up_the_ramp_within_the_hitch_limits()
+    [Theory]
+    [InlineData("FlatDeck")]
+    [InlineData("Gooseneck")]
+    public void The_truck_tows_the_loaded_trailer_round_a_turn_and_up_the_ramp_within_the_hitch_limits(string trailerName)
     {
+        TrailerTestMap.SeedProfileWhenEmpty();
+        new VehicleData { VehicleName = trailerName, equippedTrailer = true }.Save(TrailerTestMap.TrailerID);
         TrailerTestMap.Register();
         Scenes.LoadNow(TrailerTestMap.Scene);
         GameLoop.EarlyFrame += static () => Backcountry.Engine.Input.Input.BeginFrame(0.02f);
@@ -34,8 +38,7 @@ public sealed class TowingTests : AppFixture
             CarController1 car = loader.playerCarController!;
             TrailerController trailer = loader.trailerController!;
             for (int i = 0; i < 100; i++) GameLoop.Tick(0.02f);
-            Transform carried = loader.carOnTrailer!.Transform;
-            Vector3 onDeck = trailer.Transform.InverseTransformPoint(carried.Position);
+            Backcountry.Engine.Physics.ConfigurableJoint deckJoint = loader.carOnTrailer.GetComponent<VehicleDataManager>()!.joint!;
             float maxShift = 0f;
             car.LowGear = true;
             car.SetDrive(2);
@@ -54,12 +57,12 @@ public sealed class TowingTests : AppFixture
                 maxYaw = MathF.Max(maxYaw, MathF.Abs(a.Y));
                 maxRoll = MathF.Max(maxRoll, MathF.Abs(a.Z));
                 maxGap = MathF.Max(maxGap, trailer.joint?.AnchorSeparation ?? 1f);
-                maxShift = MathF.Max(maxShift, Vector3.Distance(onDeck, trailer.Transform.InverseTransformPoint(carried.Position)));
+                maxShift = MathF.Max(maxShift, deckJoint.AnchorSeparation);
                 Vector3 flat = car.Transform.Position - route[leg];
                 if (new Vector2(flat.X, flat.Z).Length() < 6f || (leg == route.Length - 1 && car.Transform.Position.Z > route[leg].Z)) leg++;
                 if (((int)(t / 0.02f)) % 250 == 0) _out.WriteLine($"t {t:F0} leg {leg} at {car.Transform.Position} {car.Speed:F1} mph angles {a}");
             }
-            _out.WriteLine($"route done in {t:F1} s (leg {leg}); max hitch pitch {maxPitch:F1}, yaw {maxYaw:F1}, roll {maxRoll:F1} degrees, gap {maxGap:F3} m, load shifted {maxShift:F2} m");
+            _out.WriteLine($"{trailerName}: route done in {t:F1} s (leg {leg}); max hitch pitch {maxPitch:F1}, yaw {maxYaw:F1}, roll {maxRoll:F1} degrees, gap {maxGap:F3} m, load off its place {maxShift:F2} m");
             Assert.Equal(route.Length, leg);
             Assert.True(trailer.connected);
             Assert.True(maxYaw > 15f, "the route turns the trailer against the truck");
@@ -68,13 +71,13 @@ public sealed class TowingTests : AppFixture
             Assert.InRange(maxGap, 0f, 0.1f);
             Assert.True(trailer.Transform.Position.Y > 15f, "the trailer came up the ramp");
             // The deck joint lets the load part from its place by up to its 0.5 m limit (the engine limits all axes together).
-            Assert.InRange(maxShift, 0f, 0.8f);
+            Assert.InRange(maxShift, 0f, 0.6f);
         }
         finally
         {
             Telemetry.Close();
         }
-        Assert.Contains("FlatDeck/hitchYaw", File.ReadAllText(telemetry));
+        Assert.Contains(trailerName + "/hitchYaw", File.ReadAllText(telemetry));
     }
 
     /// <summary>Steers toward the point and holds about 10 mph.</summary>
