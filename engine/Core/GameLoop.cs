@@ -82,6 +82,7 @@ public static class GameLoop
         Render = null;
         EndOfFrame = null;
         QuitRequested = false;
+        AppInfo.SetQualityLevel(2);
         MainThread.Adopt();
         MainThread.Drain();
     }
