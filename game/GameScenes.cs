@@ -10,6 +10,7 @@ public static class GameScenes
         App.AppScenes.Register();
         Suspension.Assets.SuspensionResources.Register();
         Vehicle.TestMap.VehicleScenes.Register();
+        Vehicle.TestMap.TrailerTestMap.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

@@ -14,10 +14,10 @@ public class DrivetrainKeys : Component
     /// <summary>Key and virtual button, one binding a line (the README lists them).</summary>
     public static readonly (Key Key, string Button)[] Bindings =
     {
-        (Key.Alpha1, "SetDiffLock0"),
-        (Key.Alpha2, "SetDiffLock1"),
-        (Key.Alpha3, "SetDiffLock2"),
-        (Key.Alpha4, "SetDiffLock3"),
+        (Key.Alpha5, "SetDiffLock0"),
+        (Key.Alpha6, "SetDiffLock1"),
+        (Key.Alpha7, "SetDiffLock2"),
+        (Key.Alpha8, "SetDiffLock3"),
         (Key.L, "SetLowGear"),
         (Key.H, "SetHighGear"),
         (Key.R, "SetDrive0"),
