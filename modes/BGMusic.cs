@@ -29,14 +29,7 @@ public sealed class BGMusic : Component
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            Enabled = false;
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossLoads(Object);
+        if (!Singleton.Claim(ref instance, this, keepAcrossLoads: true)) return;
         Music ??= GetComponent<AudioSource>();
         bool silent = StoredSettings.GetInt("Sound", 0) == 1 || StoredSettings.GetInt("Music", 0) == 1;
         if (Music != null) Music.Volume = silent ? 0f : 0.5f;

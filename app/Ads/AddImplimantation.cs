@@ -28,14 +28,7 @@ public sealed class AddImplimantation : Component
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            Enabled = false;
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossLoads(Object);
+        if (!Singleton.Claim(ref instance, this, keepAcrossLoads: true)) return;
     }
 
     protected override void OnDestroyed()

@@ -16,12 +16,7 @@ public sealed class RateScript : Component
 
     protected override void OnStart()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         NeverRate = StoredSettings.HasKey("neverrate");
         if (NeverRate) rater?.SetActive(false);
     }

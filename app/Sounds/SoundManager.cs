@@ -46,14 +46,7 @@ public sealed class SoundManager : Component
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            Enabled = false;
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossLoads(Object);
+        if (!Singleton.Claim(ref instance, this, keepAcrossLoads: true)) return;
         // Added to a running scene, the manager is created before its builder hands it the source.
         effects ??= GetComponent<AudioSource>();
         if (effects != null) effects.Volume = StoredSettings.GetInt("UISound", 0) == 1 ? 0f : 1f;

@@ -201,3 +201,33 @@ public sealed class LifecycleTests : EngineFixture
         Assert.Equal(2, SceneObject.FindAll<Recorder>(includeInactive: true).Length);
     }
 }
+
+public sealed class SingletonTests : EngineFixture
+{
+    private sealed class Music : Component
+    {
+        public static Music? instance;
+        public bool Claimed;
+
+        protected internal override void OnCreated() => Claimed = Singleton.Claim(ref instance, this, keepAcrossLoads: true);
+
+        protected internal override void OnDestroyed() => Singleton.Release(ref instance, this);
+    }
+
+    [Fact]
+    public void TheFirstCopySurvivesLoadsAndASecondRemovesItself()
+    {
+        Music.instance = null;
+        Scenes.Register("A", _ => new SceneObject("music").AddComponent<Music>());
+        Scenes.Register("B", _ => new SceneObject("music").AddComponent<Music>());
+        Scenes.LoadNow("A");
+        Music first = Music.instance!;
+        Scenes.Load("B");
+        Run(2);
+        Assert.Same(first, Music.instance);
+        Assert.True(first.Claimed);
+        Assert.Single(SceneObject.FindAll<Music>(includeInactive: true));
+        SceneObject.DestroyImmediate(first.Object);
+        Assert.Null(Music.instance);
+    }
+}
