@@ -23,6 +23,12 @@ public class Suspension : Component
     public Transform?[] Raycasters = Array.Empty<Transform?>();
     public Transform?[] WheelHolders = Array.Empty<Transform?>();
 
+    /// <summary>The vehicle's controller, whose steering the rig follows (every rig kind has one).</summary>
+    public CarController1? carController;
+
+    /// <summary>Set once the rig found its wheels missing: it stops placing anything.</summary>
+    public bool NoWheelColliders;
+
     /// <summary>Places the rig without wheel physics: steer in degrees, radius in metres, spin in degrees this frame.</summary>
     public virtual void UpdateSuspension(float SteerAngle, float WheelRadius, float rpm)
     {
@@ -78,6 +84,24 @@ public class Suspension : Component
         }
         return true;
     }
+
+    /// <summary>
+    /// The physics-step guard every rig starts with: false (and the rig off for good) when its first
+    /// <paramref name="count"/> wheels are not all there, false for now when their physics wheels are not made yet.
+    /// </summary>
+    protected bool WheelsReady(int count, int first, int last)
+    {
+        if (NoWheelColliders) return false;
+        if (!HasWheels(count))
+        {
+            NoWheelColliders = true;
+            return false;
+        }
+        return wheelColliders[first]!.wheelCollider != null && wheelColliders[last]!.wheelCollider != null;
+    }
+
+    /// <summary>The controller's steering this step, 0 without a controller.</summary>
+    protected float CurrentSteering => carController != null && !carController.IsDestroyed ? carController.Steering : 0f;
 
     /// <summary>Travel on the wheels in the order given (the wheel adds its own margin), then spring and damper.</summary>
     protected void SetWheelParameters(SuspensionControls controls, int first, int second)

@@ -11,9 +11,7 @@ namespace Backcountry.Suspension.Rigs;
 /// </summary>
 public sealed class SolidAxleDoubleRearSuspension : Suspension
 {
-    public CarController1? carController;
     public SolidAxleDoubleRearSuspensionControls Controls = new();
-    public bool NoWheelColliders;
     public SolidAxleRearWheel RLWheel = new();
     public SolidAxleRearWheel RRWheel = new();
     public SolidAxleRearWheel RRLWheel = new();
@@ -129,15 +127,9 @@ public sealed class SolidAxleDoubleRearSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (!HasWheels(4))
-        {
-            NoWheelColliders = true;
-            return;
-        }
-        // The first physics wheel exists from the wheels' start on; a step before that has nothing to follow.
-        if (wheelColliders[0]!.wheelCollider == null || wheelColliders[3]!.wheelCollider == null) return;
-        float steer = carController != null && !carController.IsDestroyed ? carController.Steering : 0f;
+        // The physics wheels exist from the wheels' start on; a step before that has nothing to follow.
+        if (!WheelsReady(4, 0, 3)) return;
+        float steer = CurrentSteering;
         float rearSteer = Controls.RearSteering.FloatValue * -steer;
         SolidAxleRearWheel[] sides = Sides;
         for (int k = 0; k < 4; k++)

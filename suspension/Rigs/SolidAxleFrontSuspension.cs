@@ -13,9 +13,7 @@ namespace Backcountry.Suspension.Rigs;
 /// </summary>
 public sealed class SolidAxleFrontSuspension : Suspension
 {
-    public CarController1? carController;
     public SolidAxleFrontSuspensionControls Controls = new();
-    public bool NoWheelColliders;
     public float perFrameRotation;
     public SolidAxleFrontWheel FLWheel = new();
     public SolidAxleFrontWheel FRWheel = new();
@@ -137,15 +135,9 @@ public sealed class SolidAxleFrontSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (!HasWheels(2))
-        {
-            NoWheelColliders = true;
-            return;
-        }
-        float steer = carController != null && !carController.IsDestroyed ? carController.Steering : 0f;
+        if (!WheelsReady(2, 0, 1)) return;
+        float steer = CurrentSteering;
         WheelComponent left = wheelColliders[0]!, right = wheelColliders[1]!;
-        if (left.wheelCollider == null || right.wheelCollider == null) return;
         Vector3 p0 = left.GetVisualWheelPosition(), p1 = right.GetVisualWheelPosition();
 
         // 1-3: wheel centres, disks, knuckles, tie rod bones, half shafts.

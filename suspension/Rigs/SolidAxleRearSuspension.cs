@@ -11,9 +11,7 @@ namespace Backcountry.Suspension.Rigs;
 /// </summary>
 public sealed class SolidAxleRearSuspension : Suspension
 {
-    public CarController1? carController;
     public SolidAxleRearSuspensionControls Controls = new();
-    public bool NoWheelColliders;
     public float perFrameRotation;
     public SolidAxleRearWheel RLWheel = new();
     public SolidAxleRearWheel RRWheel = new();
@@ -115,15 +113,9 @@ public sealed class SolidAxleRearSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (!HasWheels(2))
-        {
-            NoWheelColliders = true;
-            return;
-        }
-        float steer = carController != null && !carController.IsDestroyed ? carController.Steering : 0f;
+        if (!WheelsReady(2, 0, 1)) return;
+        float steer = CurrentSteering;
         WheelComponent left = wheelColliders[0]!, right = wheelColliders[1]!;
-        if (left.wheelCollider == null || right.wheelCollider == null) return;
         Vector3 p0 = left.GetVisualWheelPosition(), p1 = right.GetVisualWheelPosition();
         float rearSteer = Controls.RearSteering.FloatValue * -steer;
 
