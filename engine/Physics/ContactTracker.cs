@@ -227,10 +227,7 @@ internal sealed class ContactTracker
     private void Send(Collider self, Collision c, int phase)
     {
         if (!self.HasCollisionHandler) return;
-        _collisionHandlers.Clear();
-        self.Object.GetComponents(_collisionHandlers);
-        RigidBody? rb = self.AttachedBody;
-        if (rb != null && rb.Object != self.Object) rb.Object.GetComponents(_collisionHandlers);
+        CollectHandlers(self, _collisionHandlers);
         foreach (ICollisionHandler h in _collisionHandlers)
         {
             if (h is Component comp && !comp.IsActiveAndEnabled) continue;
@@ -253,10 +250,7 @@ internal sealed class ContactTracker
     private void SendTrigger(Collider self, Collider other, int phase)
     {
         if (!self.HasTriggerHandler) return;
-        _triggerHandlers.Clear();
-        self.Object.GetComponents(_triggerHandlers);
-        RigidBody? rb = self.AttachedBody;
-        if (rb != null && rb.Object != self.Object) rb.Object.GetComponents(_triggerHandlers);
+        CollectHandlers(self, _triggerHandlers);
         foreach (ITriggerHandler h in _triggerHandlers)
         {
             if (h is Component comp && !comp.IsActiveAndEnabled) continue;
@@ -268,5 +262,14 @@ internal sealed class ContactTracker
             }
             catch (Exception e) { Log.Error($"{h}: {e}"); }
         }
+    }
+
+    /// <summary>The handlers on the collider's object and, when the body sits on another object, on the body's.</summary>
+    private static void CollectHandlers<T>(Collider self, List<T> handlers) where T : class
+    {
+        handlers.Clear();
+        self.Object.GetComponents(handlers);
+        RigidBody? rb = self.AttachedBody;
+        if (rb != null && rb.Object != self.Object) rb.Object.GetComponents(handlers);
     }
 }
