@@ -1,0 +1,100 @@
+using System.Numerics;
+using Backcountry.Catalogue;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Physics;
+using Backcountry.Multiplayer;
+using Backcountry.Vehicle.CustomVP;
+
+namespace Backcountry.Vehicle.Templates;
+
+/// <summary>
+/// What every pickup template carries whatever its running gear: the body root and colliders on layer 26, the saved
+/// record with its trailer-deck values, the controller and engine, the driver's points, the drivetrain keys,
+/// telemetry, and the ball hitch and gooseneck ball the trailers couple to. Points are those of the plain pickup
+/// ("Vehicles/Ranchhand"); a template whose body sits higher on its origin passes that <c>lift</c> (m), so the
+/// hitch, the gooseneck ball and the driver's eye keep their height above the ground.
+/// </summary>
+public static class PickupKit
+{
+    /// <summary>Carried on a trailer as an inert load a pickup counts a quarter, so another can still tow it up a 20-degree ramp.</summary>
+    public const float MassOnTrailerModifier = 0.25f;
+
+    /// <summary>The ball hitch under the rear bumper (it doubles as the rear winch point), in the truck's frame (m).</summary>
+    public static Vector3 HitchPoint(float lift, float tail = 0f) => new(0f, -0.3f + lift, -3.0f - tail);
+
+    /// <summary>The gooseneck ball on the bed floor, ahead of the rear axle (m).</summary>
+    public static Vector3 GooseneckPoint(float lift) => new(0f, 0.55f + lift, -1.3f);
+
+    /// <summary>Registers the body material the controller puts on its colliders.</summary>
+    public static void RegisterBodyMaterial() =>
+        Resources.RegisterAsset("Physics/TruckCollider", static () => new PhysicMaterial("TruckCollider") { DynamicFriction = 0.4f, StaticFriction = 0.5f });
+
+    /// <summary>The root on the body layer with its rigid body.</summary>
+    public static SceneObject Root(string name, float mass)
+    {
+        var root = new SceneObject(name) { Layer = CarController1.BodyLayer };
+        root.AddComponent<RigidBody>().Mass = mass;
+        return root;
+    }
+
+    /// <summary>A body collider on layer 26, which no wheel cast sees.</summary>
+    public static Collider BodyBox(SceneObject root, string name, Vector3 centre, Vector3 size)
+    {
+        var part = new SceneObject(name) { Layer = CarController1.BodyLayer };
+        part.Transform.SetParent(root.Transform, false);
+        part.Transform.LocalPosition = centre;
+        BoxCollider box = part.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>The saved record (a truck, a quarter of its mass on a trailer), the parts switcher and the network view.</summary>
+    public static BodyPartsSwitcher AddRecordAndParts(SceneObject root)
+    {
+        VehicleDataManager data = root.AddComponent<VehicleDataManager>();
+        data.vehicleType = VehicleType.Truck;
+        data.massOnTrailerModifier = MassOnTrailerModifier;
+        BodyPartsSwitcher parts = root.AddComponent<BodyPartsSwitcher>();
+        root.AddComponent<NetTransformView>();
+        return parts;
+    }
+
+    /// <summary>Engine and controller: rear-wheel drive with selectable all-wheel drive, straight spring curves.</summary>
+    public static CarController1 AddController(SceneObject root, Collider[] body)
+    {
+        root.AddComponent<EngineController>();
+        CarController1 car = root.AddComponent<CarController1>();
+        car.BodyColliders = body;
+        car.RWD = true;
+        car.FWD = false;
+        car.SelfAlignForceX = 1f;
+        car.frontSpringCurve = LinearSpring();
+        car.rearSpringCurve = LinearSpring();
+        return car;
+    }
+
+    /// <summary>
+    /// The driver's eye, the damage waterline, drivetrain keys, telemetry and both trailer couplings; a longer body
+    /// moves the ball hitch <paramref name="tail"/> metres further back.
+    /// </summary>
+    public static void AddDriving(SceneObject root, CarController1 car, BodyPartsSwitcher parts, float lift, float tail = 0f)
+    {
+        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 1.4f + lift, 0.5f));
+        car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f + lift, 1.8f));
+        root.AddComponent<DrivetrainKeys>();
+        root.AddComponent<VehicleTelemetry>();
+        parts.RearWinchPoint = AddPoint(root, "RearHitch", HitchPoint(lift, tail));
+        parts.gooseneckMount = AddPoint(root, "GooseneckMount", GooseneckPoint(lift));
+    }
+
+    public static Curve LinearSpring() => new(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(1f, 1f, 1f, 1f));
+
+    private static Transform AddPoint(SceneObject root, string name, Vector3 local)
+    {
+        var point = new SceneObject(name);
+        point.Transform.SetParent(root.Transform, false);
+        point.Transform.LocalPosition = local;
+        return point.Transform;
+    }
+}
