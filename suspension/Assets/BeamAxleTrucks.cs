@@ -26,12 +26,20 @@ public static class BeamAxleTrucks
 
     public static void Register()
     {
-        Resources.RegisterTemplate(PickupPath, () => Build("RanchhandLeaf", 1800f, tandem: false));
+        Resources.RegisterTemplate(PickupPath, () => Build("RanchhandLeaf", PickupMass, tandem: false));
         Resources.RegisterTemplate(HaulerPath, () => Build("Haulmaster", 3200f, tandem: true));
     }
 
     /// <summary>Origin height above flat ground at which the wheels just touch, with the stock travel.</summary>
     public static float TouchHeight => -new AxleLayout().AnchorHeight + 0.3f + 0.2f + WheelModels.TireRadius;
+
+    public const float PickupMass = 1800f;
+
+    /// <summary>
+    /// Origin height of the pickup at rest on flat ground, a quarter of its weight on each stock spring. Placed there
+    /// it starts still instead of dropping onto its soft stock springs and bouncing for seconds.
+    /// </summary>
+    public static float RestHeight => TouchHeight - PickupMass * 9.81f / 4f / new AxleLayout().Stiffness;
 
     /// <summary>
     /// The body sits this much higher on the origin than on the plain pickup: on the rigs' stock springs the pickup

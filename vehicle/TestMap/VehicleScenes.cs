@@ -145,7 +145,7 @@ public static class VehicleScenes
 
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        Vector3 at = spawn.Position + Vector3.UnitY * (BeamAxleTrucks.TouchHeight + 0.1f);
+        Vector3 at = spawn.Position + Vector3.UnitY * BeamAxleTrucks.RestHeight;
         SceneObject? truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, at, spawn.Rotation);
         if (truck == null) return null;
         truck.Name = TruckName;
