@@ -3,6 +3,7 @@ using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Multiplayer;
 using Backcountry.Vehicle.CustomVP;
 
@@ -11,7 +12,7 @@ namespace Backcountry.Vehicle.Templates;
 /// <summary>
 /// What every pickup template carries whatever its running gear: the body root and colliders on layer 26, the saved
 /// record with its trailer-deck values, the controller and engine, the driver's points, the drivetrain keys,
-/// telemetry, and the ball hitch and gooseneck ball the trailers couple to. Points are those of the plain pickup
+/// telemetry, the ball hitch and gooseneck ball the trailers couple to, and the shadow under the body. Points are those of the plain pickup
 /// ("Vehicles/Ranchhand"); a template whose body sits higher on its origin passes that <c>lift</c> (m), so the
 /// hitch, the gooseneck ball and the driver's eye keep their height above the ground.
 /// </summary>
@@ -75,7 +76,7 @@ public static class PickupKit
     }
 
     /// <summary>
-    /// The driver's eye, the damage waterline, drivetrain keys, telemetry and both trailer couplings; a longer body
+    /// The driver's eye, the damage waterline, drivetrain keys, telemetry, both trailer couplings and the shadow; a longer body
     /// moves the ball hitch <paramref name="tail"/> metres further back.
     /// </summary>
     public static void AddDriving(SceneObject root, CarController1 car, BodyPartsSwitcher parts, float lift, float tail = 0f)
@@ -86,6 +87,46 @@ public static class PickupKit
         root.AddComponent<VehicleTelemetry>();
         parts.RearWinchPoint = AddPoint(root, "RearHitch", HitchPoint(lift, tail));
         parts.gooseneckMount = AddPoint(root, "GooseneckMount", GooseneckPoint(lift));
+        AddShadow(root, car);
+    }
+
+    /// <summary>
+    /// The soft shadow under the body the controller turns straight down every frame (and hides from quality 3 up,
+    /// where the renderer draws real shadows): 5.6 m by 2.2 m, laid on the ground up to 3 m below the origin.
+    /// </summary>
+    public static void AddShadow(SceneObject root, CarController1 car)
+    {
+        var shadow = new SceneObject("Shadow");
+        shadow.Transform.SetParent(root.Transform, false);
+        shadow.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        Projector projector = shadow.AddComponent<Projector>();
+        projector.Material = ShadowMaterial.Value;
+        projector.OrthographicSize = 2.8f;
+        projector.AspectRatio = 1.1f / 2.8f;
+        projector.FarClip = 3.5f;
+        projector.IgnoreLayers = 1 << CarController1.BodyLayer;
+        car.Shadow = shadow.Transform;
+    }
+
+    private static readonly Lazy<Material> ShadowMaterial = new(static () => new Material("Unlit", "PickupShadow")
+    {
+        MainTexture = SoftBlob(32),
+        Color = new Color(0f, 0f, 0f, 0.45f),
+    });
+
+    /// <summary>White, opaque in the middle and fading to clear at the edge of the inscribed ellipse.</summary>
+    private static Texture2D SoftBlob(int size)
+    {
+        var texture = new Texture2D(size, size, "PickupShadow");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
+                float a = Math.Clamp((1f - MathF.Sqrt(u * u + v * v)) * 2.5f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        texture.Apply();
+        return texture;
     }
 
     public static Curve LinearSpring() => new(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(1f, 1f, 1f, 1f));
