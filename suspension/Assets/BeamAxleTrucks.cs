@@ -43,7 +43,7 @@ public static class BeamAxleTrucks
 
     /// <summary>
     /// The body sits this much higher on the origin than on the plain pickup: on the rigs' stock springs the pickup
-    /// rests with its origin about 0.55 m above flat ground, the plain one about 0.73 m, so the hitch, the gooseneck
+    /// rests with its origin about 0.58 m above flat ground, the plain one about 0.75 m, so the hitch, the gooseneck
     /// ball and the driver's eye keep the plain pickup's height above the ground and the trailers ride level.
     /// </summary>
     public const float Lift = 0.18f;
@@ -119,9 +119,10 @@ public static class BeamAxleTrucks
         Box(body, new Vector3(2f, 0.18f, 0.15f), new Vector3(0f, 0.45f, rear - 0.05f), DarkSteel);
     }
 
+    /// <summary>The spare lies flat: on the hauler's flatbed, or on the pickup's bed floor (its top 0.73 m up) ahead of the gooseneck ball.</summary>
     private static SceneObject SpareMount(SceneObject root, bool flatbed)
     {
-        Transform mount = Bone(root.Transform, "SpareWheelHolder", new Vector3(0f, flatbed ? 1.25f : 1.05f, -1.0f), Rotation.Euler(0f, 0f, 90f));
+        Transform mount = Bone(root.Transform, "SpareWheelHolder", new Vector3(0f, flatbed ? 1.25f : 0.72f + Lift, flatbed ? -1.0f : -0.75f), Rotation.Euler(0f, 0f, 90f));
         return mount.Object;
     }
 }
