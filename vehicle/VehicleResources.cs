@@ -9,7 +9,7 @@ public static class VehicleResources
     public static void Register()
     {
         EngineSoundSets.Register();
-        PickupTruck.RegisterBodyMaterial();
+        PickupKit.RegisterBodyMaterial();
         PickupTruck.Register();
         Trailers.Register();
     }

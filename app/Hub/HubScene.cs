@@ -19,8 +19,8 @@ public static class HubScene
 {
     public const string Name = "MM";
 
-    /// <summary>The vehicle the first run gives away (the first truck's template when it is registered).</summary>
-    public const string StarterVehiclePath = "Vehicles/Ranchhand";
+    /// <summary>The vehicle the first run gives away: the pickup on its leaf-sprung beam axles, when it is registered.</summary>
+    public const string StarterVehiclePath = Backcountry.Suspension.Assets.BeamAxleTrucks.PickupPath;
 
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = Vector2.Zero, BottomRight = new(1f, 0f), Centre = new(0.5f);
 

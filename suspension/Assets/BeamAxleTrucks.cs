@@ -5,6 +5,7 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Templates;
 using static Backcountry.Suspension.Assets.RigParts;
 
 namespace Backcountry.Suspension.Assets;
@@ -20,39 +21,47 @@ public static class BeamAxleTrucks
     public const string HaulerPath = "Vehicles/Haulmaster";
     public const float Wheelbase = 3.3f;
 
-    private static readonly Color Paint = new(0.55f, 0.12f, 0.08f);
     private static readonly Color HaulerPaint = new(0.16f, 0.3f, 0.5f);
     private static readonly Color Glass = new(0.15f, 0.2f, 0.25f);
 
     public static void Register()
     {
-        Resources.RegisterTemplate(PickupPath, () => Build("RanchhandLeaf", 1800f, tandem: false));
+        Resources.RegisterTemplate(PickupPath, () => Build("RanchhandLeaf", PickupMass, tandem: false));
         Resources.RegisterTemplate(HaulerPath, () => Build("Haulmaster", 3200f, tandem: true));
     }
 
     /// <summary>Origin height above flat ground at which the wheels just touch, with the stock travel.</summary>
     public static float TouchHeight => -new AxleLayout().AnchorHeight + 0.3f + 0.2f + WheelModels.TireRadius;
 
+    public const float PickupMass = 1800f;
+
+    /// <summary>
+    /// Origin height of the pickup at rest on flat ground, a quarter of its weight on each stock spring. Placed there
+    /// it starts still instead of dropping onto its soft stock springs and bouncing for seconds.
+    /// </summary>
+    public static float RestHeight => TouchHeight - PickupMass * 9.81f / 4f / new AxleLayout().Stiffness;
+
+    /// <summary>
+    /// The body sits this much higher on the origin than on the plain pickup: on the rigs' stock springs the pickup
+    /// rests with its origin about 0.58 m above flat ground, the plain one about 0.75 m, so the hitch, the gooseneck
+    /// ball and the driver's eye keep the plain pickup's height above the ground and the trailers ride level.
+    /// </summary>
+    public const float Lift = 0.18f;
+
+    /// <summary>The hauler's ball hitch sits this much further back than the pickup's, behind its longer flatbed (m).</summary>
+    public const float HaulerTail = 0.95f;
+
     public static SceneObject Build(string name, float mass, bool tandem)
     {
-        var root = new SceneObject(name) { Layer = CarController1.BodyLayer };
-        RigidBody body = root.AddComponent<RigidBody>();
-        body.Mass = mass;
+        SceneObject root = PickupKit.Root(name, mass);
         float length = tandem ? 6.4f : 5.3f;
-        Collider frame = BodyBox(root, "Frame", new Vector3(0f, 0.5f, tandem ? -0.5f : 0f), new Vector3(1.9f, 0.55f, length));
-        Collider cab = BodyBox(root, "Cab", new Vector3(0f, 1.15f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
-        root.AddComponent<VehicleDataManager>().vehicleType = VehicleType.Truck;
-        root.AddComponent<BodyPartsSwitcher>();
-        Looks(root, length, tandem ? HaulerPaint : Paint, tandem);
-        root.AddComponent<EngineController>();
-        CarController1 car = root.AddComponent<CarController1>();
-        car.BodyColliders = new[] { frame, cab };
-        car.RWD = true;
-        car.FWD = false;
-        car.SelfAlignForceX = 1f;
-        car.frontSpringCurve = LinearSpring();
-        car.rearSpringCurve = LinearSpring();
+        Collider frame = PickupKit.BodyBox(root, "Frame", new Vector3(0f, 0.5f, tandem ? -0.5f : 0f), new Vector3(1.9f, 0.55f, length));
+        Collider cab = PickupKit.BodyBox(root, "Cab", new Vector3(0f, 1.15f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
+        BodyPartsSwitcher parts = PickupKit.AddRecordAndParts(root);
+        Looks(root, length, tandem);
+        CarController1 car = PickupKit.AddController(root, new[] { frame, cab });
         for (int i = 0; i < 4; i++) car.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
+        PickupKit.AddDriving(root, car, parts, Lift, tandem ? HaulerTail : 0f);
         Rigs(root, tandem);
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
@@ -86,37 +95,34 @@ public static class BeamAxleTrucks
         }
     }
 
-    private static Curve LinearSpring() => new(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(1f, 1f, 1f, 1f));
-
-    private static Collider BodyBox(SceneObject root, string name, Vector3 centre, Vector3 size)
-    {
-        var part = new SceneObject(name) { Layer = CarController1.BodyLayer };
-        part.Transform.SetParent(root.Transform, false);
-        part.Transform.LocalPosition = centre;
-        BoxCollider box = part.AddComponent<BoxCollider>();
-        box.Size = size;
-        return box;
-    }
-
-    /// <summary>Painted panels over the colliders: bed or flatbed, cab with glass, hood and bumpers.</summary>
-    private static void Looks(SceneObject root, float length, Color paint, bool flatbed)
+    /// <summary>
+    /// The chassis between the rigs' rail sections, so the body sits on a frame rather than over a gap; over it the
+    /// pickup wears the plain pickup's panels, the hauler a cab, hood and flatbed of its own.
+    /// </summary>
+    private static void Looks(SceneObject root, float length, bool flatbed)
     {
         Transform body = Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity);
-        float rear = flatbed ? -0.5f - length * 0.5f : -length * 0.5f;
-        // The chassis between the rigs' rail sections, so the body sits on a frame rather than over a gap.
         Box(body, new Vector3(0.95f, 0.18f, length - 0.5f), new Vector3(0f, 0.34f, flatbed ? -0.5f : 0f), DarkSteel);
-        Box(body, new Vector3(1.9f, 0.45f, 1.5f), new Vector3(0f, 0.62f, 1.95f), paint);
-        Box(body, new Vector3(1.8f, 0.8f, 1.9f), new Vector3(0f, 1.15f, 0.55f), paint);
+        if (flatbed) HaulerBody(body, length);
+        else PickupLooks.Body(body, Lift);
+    }
+
+    private static void HaulerBody(Transform body, float length)
+    {
+        float rear = -0.5f - length * 0.5f;
+        Box(body, new Vector3(1.9f, 0.45f, 1.5f), new Vector3(0f, 0.62f, 1.95f), HaulerPaint);
+        Box(body, new Vector3(1.8f, 0.8f, 1.9f), new Vector3(0f, 1.15f, 0.55f), HaulerPaint);
         Box(body, new Vector3(1.7f, 0.45f, 0.05f), new Vector3(0f, 1.25f, 1.51f), Glass);
         float bedStart = -0.45f, bedLength = bedStart - (rear + 0.1f);
-        Box(body, new Vector3(1.9f, flatbed ? 0.12f : 0.5f, bedLength), new Vector3(0f, flatbed ? 0.8f : 0.95f, bedStart - bedLength * 0.5f), flatbed ? DarkSteel : paint);
-        Box(body, new Vector3(2f, 0.18f, 0.15f), new Vector3(0f, 0.45f, length * 0.5f + (flatbed ? -0.5f : 0f) + 0.05f), Chrome);
+        Box(body, new Vector3(1.9f, 0.12f, bedLength), new Vector3(0f, 0.8f, bedStart - bedLength * 0.5f), DarkSteel);
+        Box(body, new Vector3(2f, 0.18f, 0.15f), new Vector3(0f, 0.45f, length * 0.5f - 0.45f), Chrome);
         Box(body, new Vector3(2f, 0.18f, 0.15f), new Vector3(0f, 0.45f, rear - 0.05f), DarkSteel);
     }
 
+    /// <summary>The spare lies flat: on the hauler's flatbed, or on the pickup's bed floor (its top 0.73 m up) ahead of the gooseneck ball.</summary>
     private static SceneObject SpareMount(SceneObject root, bool flatbed)
     {
-        Transform mount = Bone(root.Transform, "SpareWheelHolder", new Vector3(0f, flatbed ? 1.25f : 1.05f, -1.0f), Rotation.Euler(0f, 0f, 90f));
+        Transform mount = Bone(root.Transform, "SpareWheelHolder", new Vector3(0f, flatbed ? 1.25f : 0.72f + Lift, flatbed ? -1.0f : -0.75f), Rotation.Euler(0f, 0f, 90f));
         return mount.Object;
     }
 }

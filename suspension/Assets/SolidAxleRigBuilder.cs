@@ -40,8 +40,8 @@ public static class SolidAxleRigBuilder
 
         WheelComponent[] wheels = new WheelComponent[2];
         Transform[] rays = new Transform[2], holders = new Transform[2];
-        (wheels[0], rays[0]) = PhysicsWheel(rig, left.WheelColliderHolder = WheelBase(rig, "L", new Vector3(-ht, l.AnchorHeight, 0f)), "L", l);
-        (wheels[1], rays[1]) = PhysicsWheel(rig, right.WheelColliderHolder = WheelBase(rig, "R", new Vector3(ht, l.AnchorHeight, 0f)), "R", l);
+        (wheels[0], rays[0]) = PhysicsWheel(rig, left.WheelColliderHolder = WheelBase(rig, "L", new Vector3(-ht, l.AnchorHeight, 0f)), 'F', "L", l);
+        (wheels[1], rays[1]) = PhysicsWheel(rig, right.WheelColliderHolder = WheelBase(rig, "R", new Vector3(ht, l.AnchorHeight, 0f)), 'F', "R", l);
         holders[0] = FrontSide(left, "L", -ht, 1f, housing, chassis, l);
         holders[1] = FrontSide(right, "R", ht, -1f, housing, chassis, l);
         Rod(left.TieRodBone!, 0.016f, 2f * ht - 0.24f, DarkSteel);
@@ -161,8 +161,8 @@ public static class SolidAxleRigBuilder
         Transform housing = Bone(centres, "RearAxleDummy" + tag, new Vector3(-ht, yc, z), Frame(Right, Forward));
         Rod(housing, 0.06f, 2f * ht, Steel);
         Visual(housing, Engine.Rendering.PrimitiveShape.Sphere, new Vector3(0f, 0.04f, ht + 0.1f), Quaternion.Identity, new Vector3(0.34f, 0.34f, 0.34f), Steel);
-        (wheels[first], rays[first]) = PhysicsWheel(rig, left.WheelColliderHolder = WheelBase(rig, "L" + tag, new Vector3(-ht, l.AnchorHeight, z)), "L" + tag, l);
-        (wheels[first + 1], rays[first + 1]) = PhysicsWheel(rig, right.WheelColliderHolder = WheelBase(rig, "R" + tag, new Vector3(ht, l.AnchorHeight, z)), "R" + tag, l);
+        (wheels[first], rays[first]) = PhysicsWheel(rig, left.WheelColliderHolder = WheelBase(rig, "L" + tag, new Vector3(-ht, l.AnchorHeight, z)), 'R', "L" + tag, l);
+        (wheels[first + 1], rays[first + 1]) = PhysicsWheel(rig, right.WheelColliderHolder = WheelBase(rig, "R" + tag, new Vector3(ht, l.AnchorHeight, z)), 'R', "R" + tag, l);
         holders[first] = RearSide(left, "L" + tag, -ht, 1f, z, housing, chassis, l);
         holders[first + 1] = RearSide(right, "R" + tag, ht, -1f, z, housing, chassis, l);
         return housing;
@@ -238,10 +238,13 @@ public static class SolidAxleRigBuilder
     private static Transform WheelBase(Transform rig, string tag, Vector3 anchor) =>
         Child(Bone(rig, "WheelBase" + tag, anchor, Quaternion.Identity), "WheelColliderHolder" + tag);
 
-    /// <summary>The physics wheel under its holder, and beside it the ray origin a remote copy keeps.</summary>
-    private static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, string tag, AxleLayout l)
+    /// <summary>
+    /// The physics wheel under its holder, and beside it the ray origin a remote copy keeps. The wheel is named with
+    /// its axle ("WheelFL", "WheelRR", "WheelRL2"), since wheel telemetry is published under the wheel's name.
+    /// </summary>
+    private static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, char axle, string tag, AxleLayout l)
     {
-        Transform anchor = Child(holder, "Wheel" + tag);
+        Transform anchor = Child(holder, "Wheel" + axle + tag);
         WheelComponent wheel = anchor.Object.AddComponent<WheelComponent>();
         wheel.wheelRadius = WheelModels.TireRadius;
         wheel.wheelMass = 20f;

@@ -71,23 +71,24 @@ public sealed class HubTests : HubFixture
         string id = Assert.Single(list.VehicleIDs);
         Assert.Matches(new Regex("^Vehicle_[A-Za-z]{5}$"), id);
         VehicleData record = XmlSerialization.DeserializeData<VehicleData>(DataStore.GetString(id, ""))!;
-        Assert.Equal("Ranchhand", record.VehicleName);
+        Assert.Equal("RanchhandLeaf", record.VehicleName);
         Assert.Equal(1, StoredSettings.GetInt("Check", 0));
         Assert.Equal(0, GameState.SelectedGarageVehicleID);
-        Assert.NotNull(Scenes.Active!.Find("Ranchhand(Clone)", true));
+        Assert.NotNull(Scenes.Active!.Find("RanchhandLeaf(Clone)", true));
 
         OpenHub();
         Assert.Single(XmlSerialization.DeserializeData<SavedVehiclesList>(DataStore.GetString("VehiclesList", ""))!.VehicleIDs);
     }
 
     [Fact]
-    public void With_the_first_truck_registered_the_starter_record_carries_its_controller_record()
+    public void With_the_rigged_pickup_registered_the_starter_record_carries_its_controller_record()
     {
         Backcountry.Vehicle.VehicleResources.Register();
+        Backcountry.Suspension.Assets.SuspensionResources.Register();
         OpenHub();
         string id = XmlSerialization.DeserializeData<SavedVehiclesList>(DataStore.GetString("VehiclesList", ""))!.VehicleIDs[0];
         VehicleData record = XmlSerialization.DeserializeData<VehicleData>(DataStore.GetString(id, ""))!;
-        Assert.Equal("Ranchhand", record.VehicleName);
+        Assert.Equal("RanchhandLeaf", record.VehicleName);
         Assert.StartsWith("\uFEFF<?xml", record.CarControllerXMLData);
         Assert.True(Resources.LoadTemplate(HubScene.StarterVehiclePath)!.GetComponent<VehicleDataManager>()!.Bought);
     }

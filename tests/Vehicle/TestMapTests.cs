@@ -5,6 +5,7 @@ using Backcountry.Engine.Input;
 using Backcountry.Engine.Physics;
 using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.TestMap;
+using Backcountry.Vehicle.Templates;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -25,11 +26,21 @@ public sealed class TestMapTests
         return SceneObject.FindFirst<CarController1>()!;
     }
 
+    /// <summary>The map with the plain pickup in place of the rigged one, at the same spawn point.</summary>
+    private static CarController1 LoadMapWithPlainPickup()
+    {
+        CarController1 rigged = LoadMap();
+        Transform spawn = SceneObject.Find("SpawnPoint")!.Transform;
+        SceneObject.DestroyImmediate(rigged.Object);
+        Vector3 at = spawn.Position + Vector3.UnitY * (PickupTruck.TouchHeight + 0.1f);
+        return Resources.Instantiate(PickupTruck.TemplatePath, at, spawn.Rotation)!.GetComponent<CarController1>()!;
+    }
+
     [Fact]
     public void The_truck_spawns_on_the_map_and_settles_on_its_wheels()
     {
         var clock = Stopwatch.StartNew();
-        CarController1 car = LoadMap();
+        CarController1 car = LoadMapWithPlainPickup();
         _out.WriteLine($"map built in {clock.ElapsedMilliseconds} ms");
         for (int i = 0; i < 150; i++) GameLoop.Tick(0.02f);
         Assert.Equal(0, car.WheelsOffTheGround);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
-using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
-using Backcountry.Multiplayer;
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Vehicle.Templates;
@@ -33,70 +31,21 @@ public static class PickupTruck
 
     public static SceneObject Build()
     {
-        var root = new SceneObject("Ranchhand") { Layer = CarController1.BodyLayer };
-        RigidBody body = root.AddComponent<RigidBody>();
-        body.Mass = Mass;
-        Collider frame = AddBox(root, "Frame", new Vector3(0f, 0.35f, 0f), new Vector3(1.9f, 0.7f, 5.3f));
-        Collider cab = AddBox(root, "Cab", new Vector3(0f, 1.1f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
-        VehicleDataManager data = root.AddComponent<VehicleDataManager>();
-        data.vehicleType = VehicleType.Truck;
-        // Carried on a trailer as an inert load it counts a quarter, so a pickup can still tow it up a 20-degree ramp.
-        data.massOnTrailerModifier = 0.25f;
-        BodyPartsSwitcher parts = root.AddComponent<BodyPartsSwitcher>();
-        root.AddComponent<NetTransformView>();
+        SceneObject root = PickupKit.Root("Ranchhand", Mass);
+        Collider frame = PickupKit.BodyBox(root, "Frame", new Vector3(0f, 0.35f, 0f), new Vector3(1.9f, 0.7f, 5.3f));
+        Collider cab = PickupKit.BodyBox(root, "Cab", new Vector3(0f, 1.1f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
+        BodyPartsSwitcher parts = PickupKit.AddRecordAndParts(root);
         WheelComponent[] wheels = AddWheels(root);
-        root.AddComponent<EngineController>();
-        CarController1 car = root.AddComponent<CarController1>();
-        car.BodyColliders = new[] { frame, cab };
-        car.RWD = true;
-        car.FWD = false;
-        car.SelfAlignForceX = 1f;
-        car.frontSpringCurve = LinearSpring();
-        car.rearSpringCurve = LinearSpring();
+        CarController1 car = PickupKit.AddController(root, new[] { frame, cab });
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
-        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 1.4f, 0.5f));
-        car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f, 1.8f));
-        root.AddComponent<DrivetrainKeys>();
-        root.AddComponent<VehicleTelemetry>();
+        PickupKit.AddDriving(root, car, parts, 0f);
         PickupLooks.Add(root, wheels);
-        AddHitches(root, parts);
         return root;
     }
 
-    /// <summary>Registers the body material the controller puts on its colliders.</summary>
-    public static void RegisterBodyMaterial() =>
-        Resources.RegisterAsset("Physics/TruckCollider", static () => new PhysicMaterial("TruckCollider") { DynamicFriction = 0.4f, StaticFriction = 0.5f });
-
-    private static Curve LinearSpring() => new(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(1f, 1f, 1f, 1f));
-
-    private static Collider AddBox(SceneObject root, string name, Vector3 centre, Vector3 size)
-    {
-        var part = new SceneObject(name) { Layer = CarController1.BodyLayer };
-        part.Transform.SetParent(root.Transform, false);
-        part.Transform.LocalPosition = centre;
-        BoxCollider box = part.AddComponent<BoxCollider>();
-        box.Size = size;
-        return box;
-    }
-
-    /// <summary>The ball hitch under the rear bumper (it doubles as the rear winch point) and the gooseneck ball in the bed.</summary>
-    private static void AddHitches(SceneObject root, BodyPartsSwitcher parts)
-    {
-        parts.RearWinchPoint = AddPoint(root, "RearHitch", HitchPoint);
-        parts.gooseneckMount = AddPoint(root, "GooseneckMount", GooseneckPoint);
-    }
-
     /// <summary>Where the trailers couple, in the truck's frame (m).</summary>
-    public static readonly Vector3 HitchPoint = new(0f, -0.3f, -3.0f);
-    public static readonly Vector3 GooseneckPoint = new(0f, 0.55f, -1.3f);
-
-    private static Transform AddPoint(SceneObject root, string name, Vector3 local)
-    {
-        var point = new SceneObject(name);
-        point.Transform.SetParent(root.Transform, false);
-        point.Transform.LocalPosition = local;
-        return point.Transform;
-    }
+    public static readonly Vector3 HitchPoint = PickupKit.HitchPoint(0f);
+    public static readonly Vector3 GooseneckPoint = PickupKit.GooseneckPoint(0f);
 
     /// <summary>Entries 0 and 1 front left and right, 2 and 3 rear left and right.</summary>
     private static WheelComponent[] AddWheels(SceneObject root)
@@ -117,7 +66,7 @@ public static class PickupTruck
             w.travel = Travel;
             w.spring = Spring;
             w.damper = Damper;
-            w.SpringCurve = LinearSpring();
+            w.SpringCurve = PickupKit.LinearSpring();
             wheels[i] = w;
         }
         return wheels;

@@ -1,14 +1,13 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Vehicle.CustomVP;
-using Backcountry.Vehicle.Templates;
 
 namespace Backcountry.Vehicle.TestMap;
 
 /// <summary>
 /// The vehicle test map played as a play scene: the vehicle loader spawns the player's saved vehicle at the map's
 /// spawn point with its equipped trailer and the vehicle left on it. A profile without saved vehicles first gets the
-/// pickup, the flat-deck trailer (equipped) and a second pickup on its deck.
+/// rigged pickup (the one the hub's first run gives), the flat-deck trailer (equipped) and a second one on its deck.
 /// </summary>
 public static class TrailerTestMap
 {
@@ -24,7 +23,7 @@ public static class TrailerTestMap
     {
         VehicleScenes.BuildTestMap(scene);
         // The plain test map places its pickup itself; here the loader brings the saved one.
-        SceneObject? placed = scene.Find("Ranchhand", true);
+        SceneObject? placed = scene.Find(VehicleScenes.TruckName, true);
         if (placed != null) SceneObject.DestroyImmediate(placed);
         SeedProfileWhenEmpty();
         EquipTrailerWhenNone();
@@ -55,9 +54,9 @@ public static class TrailerTestMap
     public static void SeedProfileWhenEmpty()
     {
         if (SavedVehiclesList.Load().VehicleIDs.Count > 0) return;
-        new VehicleData { VehicleName = "Ranchhand" }.Save(TruckID);
+        new VehicleData { VehicleName = VehicleScenes.TruckName }.Save(TruckID);
         new VehicleData { VehicleName = "FlatDeck", equippedTrailer = true }.Save(TrailerID);
-        new VehicleData { VehicleName = "Ranchhand" }.Save(CarriedID);
+        new VehicleData { VehicleName = VehicleScenes.TruckName }.Save(CarriedID);
         SavedVehiclesList.AddVehicle(CarriedID);
         SavedVehiclesList.AddVehicle(TrailerID);
         SavedVehiclesList.AddVehicle(TruckID);

@@ -4,8 +4,8 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
+using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
-using Backcountry.Vehicle.Templates;
 
 namespace Backcountry.Vehicle.TestMap;
 
@@ -21,12 +21,16 @@ public static class VehicleScenes
     /// <summary>Lowest height the terrain can hold, and its height range (m).</summary>
     public const float TerrainBase = -20f, TerrainRange = 50f;
 
+    /// <summary>The player's pickup: the one on leaf-sprung beam axles, by its record name (the loader names copies so).</summary>
+    public const string TruckName = "RanchhandLeaf";
+
     public static readonly Color GrassColor = new(0.33f, 0.5f, 0.2f);
     private static TestMapGround? _ground;
 
     public static void Register()
     {
         VehicleResources.Register();
+        SuspensionResources.Register();
         Scenes.Register(TestMap, BuildTestMap);
     }
 
@@ -141,10 +145,10 @@ public static class VehicleScenes
 
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        Vector3 at = spawn.Position + Vector3.UnitY * (PickupTruck.TouchHeight + 0.1f);
-        SceneObject? truck = Resources.Instantiate(PickupTruck.TemplatePath, at, spawn.Rotation);
+        Vector3 at = spawn.Position + Vector3.UnitY * BeamAxleTrucks.RestHeight;
+        SceneObject? truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = "Ranchhand";
+        truck.Name = TruckName;
         return truck.GetComponent<CarController1>();
     }
 

@@ -16,7 +16,7 @@ public sealed class TrailerTestMapRunTests : AppFixture
         int code = HostRunner.Run(new[]
         {
             "--headless", "--scene", TrailerTestMap.Scene, "--seconds", "8", "--input", input,
-            "--telemetry", telemetry, "--track", "Ranchhand,FlatDeck",
+            "--telemetry", telemetry, "--track", VehicleScenes.TruckName + ",FlatDeck",
         }, TrailerTestMap.Register);
         Assert.Equal(0, code);
         string[] lines = File.ReadAllLines(telemetry);
@@ -31,7 +31,7 @@ public sealed class TrailerTestMapRunTests : AppFixture
             float dx = b[0].GetSingle() - a[0].GetSingle(), dz = b[2].GetSingle() - a[2].GetSingle();
             return MathF.Sqrt(dx * dx + dz * dz);
         }
-        Assert.True(Distance("Ranchhand") > 15f, "the truck drives");
+        Assert.True(Distance(VehicleScenes.TruckName) > 15f, "the truck drives");
         Assert.True(Distance("FlatDeck") > 15f, "the trailer follows");
     }
 
@@ -43,12 +43,12 @@ public sealed class TrailerTestMapRunTests : AppFixture
         int code = HostRunner.Run(new[]
         {
             "--headless", "--scene", TrailerTestMap.Scene, "--seconds", "8", "--input", input,
-            "--telemetry", telemetry, "--track", "Ranchhand,FlatDeck",
+            "--telemetry", telemetry, "--track", VehicleScenes.TruckName + ",FlatDeck",
         }, TrailerTestMap.Register);
         Assert.Equal(0, code);
         using var last = JsonDocument.Parse(File.ReadAllLines(telemetry)[^1]);
         JsonElement objects = last.RootElement.GetProperty("objects");
-        JsonElement truck = objects.GetProperty("Ranchhand").GetProperty("p"), trailer = objects.GetProperty("FlatDeck").GetProperty("p");
+        JsonElement truck = objects.GetProperty(VehicleScenes.TruckName).GetProperty("p"), trailer = objects.GetProperty("FlatDeck").GetProperty("p");
         float dx = truck[0].GetSingle() - trailer[0].GetSingle(), dz = truck[2].GetSingle() - trailer[2].GetSingle();
         Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 20f, "the truck drove away from the unhitched trailer");
     }

@@ -53,7 +53,7 @@ public sealed class TrailerTestMapTests : AppFixture
     [Fact]
     public void A_profile_with_only_the_starter_pickup_gets_a_flat_deck_and_keeps_its_own_truck()
     {
-        new VehicleData { VehicleName = "Ranchhand" }.Save("Vehicle_Start");
+        new VehicleData { VehicleName = VehicleScenes.TruckName }.Save("Vehicle_Start");
         SavedVehiclesList.AddVehicle("Vehicle_Start");
         VehicleLoader loader = LoadMap();
         Assert.Equal("Vehicle_Start", loader.playerDataManager!.VehicleID);
