@@ -27,24 +27,9 @@ public static class EngineDemo
         new SceneObject("Title").AddComponent<DemoTitle>();
     }
 
-    private static void SetLooks()
-    {
-        RenderSettings.Reset();
-        RenderSettings.Fog = true;
-        RenderSettings.FogStart = 80f;
-        RenderSettings.FogEnd = 400f;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-    }
+    private static void SetLooks() => RenderSettings.ResetWithFog(80f, 400f);
 
-    private static void AddSun()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(50f, 30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
-    }
+    private static void AddSun() => Light.CreateSun();
 
     private static void AddGround()
     {

@@ -4,7 +4,7 @@ using Backcountry.GarageUi;
 
 namespace Backcountry.App;
 
-/// <summary>A vehicle's specification card: fills the garage's five rating bars and writes their numbers.</summary>
+/// <summary>A vehicle's rating card: fills the garage's five rating bars and writes their numbers.</summary>
 public sealed class SliderVehicle : Component
 {
     public float speedIndex, brakeIndex, handlingIndex, accelationIndex, torgeIndex;

@@ -32,6 +32,18 @@ public sealed class Light : Component
 
     internal static List<Light> AllEnabled => EnabledLights;
 
+    /// <summary>A new object with a warm directional daylight sun, high in the south-west sky.</summary>
+    public static Light CreateSun(string name = "Sun")
+    {
+        var sun = new SceneObject(name);
+        sun.Transform.Rotation = Rotation.Euler(50f, 30f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.1f;
+        return light;
+    }
+
     protected internal override void OnEnabled() => EnabledLights.Add(this);
 
     protected internal override void OnDisabled(DisableReason reason) => EnabledLights.Remove(this);

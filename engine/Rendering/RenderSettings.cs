@@ -66,4 +66,14 @@ public static class RenderSettings
             return null;
         }
     }
+
+    /// <summary>Default looks with distance fog from <paramref name="start"/> to <paramref name="end"/> metres in the horizon colour.</summary>
+    public static void ResetWithFog(float start, float end)
+    {
+        Reset();
+        Fog = true;
+        FogStart = start;
+        FogEnd = end;
+        FogColor = SkyHorizonColor;
+    }
 }

@@ -47,24 +47,9 @@ public static class VehicleScenes
         AddCamera(car);
     }
 
-    private static void SetLooks()
-    {
-        RenderSettings.Reset();
-        RenderSettings.Fog = true;
-        RenderSettings.FogStart = 120f;
-        RenderSettings.FogEnd = 500f;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-    }
+    private static void SetLooks() => RenderSettings.ResetWithFog(120f, 500f);
 
-    private static void AddSun()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(50f, 30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
-    }
+    private static void AddSun() => Light.CreateSun();
 
     /// <summary>The height field as an engine terrain (its exact collider), drawn by a mesh over every 2nd sample.</summary>
     private static void AddGround(TestMapGround ground)
