@@ -61,7 +61,9 @@ public static class VehicleScenes
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) heights[z, x] = (ground.Sample(x, z) - TerrainBase) / TerrainRange;
         data.SetHeights(0, 0, heights);
-        Terrain.Create(data, new Vector3(-TestMapGround.Half, TerrainBase, -TestMapGround.Half), null, "Terrain");
+        Terrain terrain = Terrain.Create(data, new Vector3(-TestMapGround.Half, TerrainBase, -TestMapGround.Half), null, "Terrain");
+        // The grid mesh below draws the ground; drawing the terrain's own tiles too would fight it for every pixel.
+        terrain.DrawHeightmap = false;
         var looks = new SceneObject("TerrainLooks");
         looks.AddComponent<MeshFilter>().SharedMesh = GridMesh(ground, MeshStride, "TerrainMesh");
         looks.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "Grass") { Color = GrassColor };
