@@ -66,6 +66,7 @@ uniform vec4 wrapColor;
 uniform vec4 wrapST;
 uniform vec4 dirtColor;
 uniform float reflection;
+uniform int mirrored;
 out vec4 finalColor;
 float sunShadow(vec3 n)
 {
@@ -105,7 +106,8 @@ void main()
     if (lit == 1)
     {
         vec3 n = normalize(fragNormal);
-        if (!gl_FrontFacing) n = -n;
+        // A mirrored object's outside runs the other way round on screen, so its front faces report as back faces.
+        if (gl_FrontFacing == (mirrored == 1)) n = -n;
         float sun = max(dot(n, -sunDir), 0.0);
         if (shadowOn == 1 && sun > 0.0) sun *= 1.0 - shadowStrength * sunShadow(n);
         vec3 light = ambient + sunColor * sun;
@@ -144,6 +146,8 @@ void main()
     private Vector3 _lastSnowColor = new(float.NaN);
     private Vector4 _lastSt = new(float.NaN);
     private int _lastLit = -1;
+    private int _lastMirrored = -1;
+    private readonly int _locMirrored;
 
     public GlProgram()
     {
@@ -173,6 +177,7 @@ void main()
         _locWrapSt = Raylib.GetShaderLocation(Shader, "wrapST");
         _locDirtColor = Raylib.GetShaderLocation(Shader, "dirtColor");
         _locReflection = Raylib.GetShaderLocation(Shader, "reflection");
+        _locMirrored = Raylib.GetShaderLocation(Shader, "mirrored");
         // Material maps 2 and 3 carry the vehicle's baked wrap and previewed wrap (texture units 2 and 3).
         Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "bakedWrap");
         Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "wrap");
@@ -204,6 +209,19 @@ void main()
             _lastLit = l;
             Raylib.SetShaderValue(Shader, _locLit, &l, ShaderUniformDataType.Int);
         }
+    }
+
+    /// <summary>
+    /// Whether the next draws have a mirroring transform (negative scale on one axis, as the wheel loader gives the
+    /// tires of one side): their faces are culled and lit the other way round, so they do not show inside out.
+    /// </summary>
+    public void SetMirrored(bool mirrored)
+    {
+        int m = mirrored ? 1 : 0;
+        if (m == _lastMirrored) return;
+        _lastMirrored = m;
+        Rlgl.SetCullFace(mirrored ? 0 : 1);
+        Raylib.SetShaderValue(Shader, _locMirrored, &m, ShaderUniformDataType.Int);
     }
 
     /// <summary>The vehicle look for the draws that follow, or off (other shaders).</summary>

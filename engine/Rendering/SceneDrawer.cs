@@ -152,6 +152,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         SendScene(cam);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
+        _program.SetMirrored(false);
         Raylib.EndMode3D();
         if (part) EndPart(fullW, fullH);
         if (toTarget) Raylib.EndTextureMode();
@@ -521,6 +522,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (mesh.VertexCount == 0 || !WithinReach(mesh.Bounds, world, far)) return false;
         GlMesh gl = GlMesh.Get(mesh);
         SetSurface(block, mat);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         Raylib_cs.Mesh[] parts = gl.Parts;
         for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], _program.Material, model);

@@ -128,6 +128,12 @@ public sealed class ShapeBuilder
         for (int v = fromVertex; v < _colors.Count; v++) _colors[v] *= tint;
     }
 
+    /// <summary>Multiplies the colour of every corner from <paramref name="fromVertex"/> on by a tint chosen by its place (in the built space).</summary>
+    public void Tint(Func<Vector3, Color> tintAt, int fromVertex = 0)
+    {
+        for (int v = fromVertex; v < _colors.Count; v++) _colors[v] *= tintAt(_positions[v]);
+    }
+
     /// <summary>Adds another builder's corners and triangles through the current placement, keeping their groups apart.</summary>
     public void Append(ShapeBuilder other)
     {
