@@ -11,11 +11,16 @@ internal static unsafe class GlTexture
         public int Version = -1;
         public FilterMode Filter = (FilterMode)(-1);
         public WrapMode Wrap = (WrapMode)(-1);
+        public int MadeIn = _generation;
     }
+
+    /// <summary>Counts graphics contexts: a picture made under an earlier one names a texture that no longer exists.</summary>
+    private static int _generation;
 
     private sealed class Target
     {
         public RenderTexture2D Texture;
+        public int MadeIn = _generation;
     }
 
     private static readonly List<Picture> Pictures = new();
@@ -51,7 +56,7 @@ internal static unsafe class GlTexture
 
     public static RenderTexture2D TargetOf(RenderTexture rt)
     {
-        if (rt.GpuData is Target existing && !rt.IsReleased) return existing.Texture;
+        if (rt.GpuData is Target existing && !rt.IsReleased && existing.MadeIn == _generation) return existing.Texture;
         rt.Revive();
         var target = new Target { Texture = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
         rt.GpuData = target;
@@ -63,7 +68,7 @@ internal static unsafe class GlTexture
     public static void ReleaseTarget(RenderTexture rt)
     {
         if (rt.GpuData is not Target t) return;
-        Raylib.UnloadRenderTexture(t.Texture);
+        if (t.MadeIn == _generation) Raylib.UnloadRenderTexture(t.Texture);
         Targets.Remove(t);
         rt.GpuData = null;
     }
@@ -74,13 +79,15 @@ internal static unsafe class GlTexture
         foreach (Target t in Targets) Raylib.UnloadRenderTexture(t.Texture);
         Pictures.Clear();
         Targets.Clear();
+        _generation++;
         if (_clear.Id != 0) Raylib.UnloadTexture(_clear);
         _clear = default;
     }
 
     private static Raylib_cs.Texture2D Get(Texture2D t)
     {
-        if (t.GpuData is not Picture p)
+        // A texture kept across windows (a cached material's) is loaded afresh into each new one.
+        if (t.GpuData is not Picture p || p.MadeIn != _generation)
         {
             p = new Picture();
             fixed (byte* data = t.Pixels)

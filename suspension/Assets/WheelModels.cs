@@ -76,22 +76,10 @@ public static class WheelModels
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static SceneObject BuildRim(string name, Family family, int model)
-    {
-        var rim = new SceneObject(name);
-        float width = family.Width * (family.RoundTires ? 0.6f : 0.78f);
-        LookParts.Draw(rim, RimShape.Build(name, family.Rims[model], family.RimRadius, width), VehicleMaterials.Metal(RimColors[model % RimColors.Length]));
-        return rim;
-    }
+    private static SceneObject BuildRim(string name, Family family, int model) =>
+        WheelLooks.Rim(name, family.Rims[model], family.RimRadius, family.Width * (family.RoundTires ? 0.6f : 0.78f), RimColors[model % RimColors.Length]);
 
-    private static SceneObject BuildTire(string name, Family family, int model)
-    {
-        var tire = new SceneObject(name);
-        float tread = family.Width * (0.9f + 0.05f * (model % 3));
-        TreadPattern pattern = TreadPattern.Models[model % TreadPattern.Models.Length];
-        LookParts.Draw(tire, TireShape.Tread(name, pattern, TireRadius, tread, family.RimRadius, family.RoundTires), VehicleMaterials.Rubber);
-        Transform size = RigParts.Child(tire.Transform, "[BONE]Size");
-        LookParts.Draw(size.Object, TireShape.Bead(name + "Bead", tread, family.RimRadius), VehicleMaterials.Rubber);
-        return tire;
-    }
+    private static SceneObject BuildTire(string name, Family family, int model) =>
+        WheelLooks.Tire(name, TreadPattern.Models[model % TreadPattern.Models.Length], TireRadius, family.Width * (0.9f + 0.05f * (model % 3)),
+            family.RimRadius, family.RoundTires);
 }

@@ -9,6 +9,34 @@ namespace Backcountry.Tests.Vehicle;
 public sealed class LookDevTests
 {
     [GlFact]
+    public void Pickup() => Views("pickup", Backcountry.Suspension.Assets.BeamAxleTrucks.PickupPath, Backcountry.Suspension.Assets.BeamAxleTrucks.RestHeight, 0f);
+
+    [GlFact]
+    public void Hauler() => Views("hauler", Backcountry.Suspension.Assets.BeamAxleTrucks.HaulerPath, Backcountry.Suspension.Assets.BeamAxleTrucks.RestHeight, -0.5f);
+
+    [GlFact]
+    public void Plain() => Views("plain", Backcountry.Vehicle.Templates.PickupTruck.TemplatePath, 0.75f, 0f);
+
+    private static void Views(string tag, string path, float height, float dz)
+    {
+        var shots = new List<string>();
+        (Vector3 eye, Vector3 at)[] views =
+        {
+            (new(-5.5f, 1.8f, 6.5f), new(0f, 0.9f, 0f)),
+            (new(-8f, 1.1f, 0f), new(0f, 0.9f, 0f)),
+            (new(-4.5f, 2.2f, -6.5f), new(0f, 0.9f, 0f)),
+            (new(-1.2f, 3.8f, -5.5f), new(0f, 0.9f, -1f)),
+        };
+        for (int v = 0; v < views.Length; v++)
+        {
+            string file = $"dev-{tag}{v}.png";
+            LookShot.Take(file, () => LookShot.Place(path, new Vector3(0f, height, 0f)), views[v].eye + new Vector3(0f, 0f, dz), views[v].at + new Vector3(0f, 0f, dz), 40f, 1.5f, physics: true);
+            shots.Add(file);
+        }
+        ContactSheet.Save($"dev-{tag}s.png", shots, 2, 640, 360);
+    }
+
+    [GlFact]
     public void Mirrored()
     {
         LookShot.Take("dev-mirror.png", () =>

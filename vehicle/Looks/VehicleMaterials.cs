@@ -20,6 +20,7 @@ public static class VehicleMaterials
     public static readonly Material Steel = Matte("Steel", new Color(0.32f, 0.33f, 0.35f));
     public static readonly Material HeadLens = Glossy("HeadLens", new Color(0.9f, 0.92f, 0.95f), 1f);
     public static readonly Material TailLens = Glossy("TailLens", new Color(0.6f, 0.04f, 0.04f), 0.8f);
+    public static readonly Material TowHook = Glossy("TowHook", new Color(0.7f, 0.09f, 0.05f), 0.4f);
     public static readonly Material TurnLens = Glossy("TurnLens", new Color(0.95f, 0.5f, 0.06f), 0.8f);
 
     /// <summary>Body paint with a clear-coat highlight; the appearance system recolours it per vehicle.</summary>

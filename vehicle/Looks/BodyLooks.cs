@@ -1,0 +1,31 @@
+using System.Numerics;
+using Backcountry.Catalogue;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.Shapes;
+
+namespace Backcountry.Vehicle.Looks;
+
+/// <summary>Hangs a shaped body on a vehicle: one object per material under "Panels", the lamp markers under "Lights".</summary>
+public static class BodyLooks
+{
+    /// <summary>
+    /// Shapes a body with <paramref name="shape"/> (given the set and the markers' parent) <paramref name="lift"/>
+    /// metres up on <paramref name="parent"/>. The paint joins the vehicle's body renderers, so the appearance
+    /// system recolours it.
+    /// </summary>
+    public static Transform Attach(Transform parent, float lift, string name, Material paint, Action<ShapeSet, Transform> shape)
+    {
+        var panels = new SceneObject("Panels");
+        panels.Transform.SetParent(parent, false);
+        panels.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        var lights = new SceneObject("Lights");
+        lights.Transform.SetParent(panels.Transform, false);
+        var set = new ShapeSet(name);
+        shape(set, lights.Transform);
+        BodyPartsSwitcher? switcher = parent.Root.Object.GetComponent<BodyPartsSwitcher>();
+        foreach (MeshRenderer r in set.Attach(panels.Transform))
+            if (ReferenceEquals(r.SharedMaterial, paint)) switcher?.BodyRenderers.Add(r);
+        return panels.Transform;
+    }
+}
