@@ -15,6 +15,12 @@ public sealed class LookDevTests
     public void Hauler() => Views("hauler", Backcountry.Suspension.Assets.BeamAxleTrucks.HaulerPath, Backcountry.Suspension.Assets.BeamAxleTrucks.RestHeight, -0.5f);
 
     [GlFact]
+    public void FlatDeck() => Views("flatdeck", Backcountry.Vehicle.Templates.Trailers.FlatDeckPath, 0.62f, 0.5f);
+
+    [GlFact]
+    public void Gooseneck() => Views("gooseneck", Backcountry.Vehicle.Templates.Trailers.GooseneckPath, 0.62f, 0.5f);
+
+    [GlFact]
     public void Plain() => Views("plain", Backcountry.Vehicle.Templates.PickupTruck.TemplatePath, 0.75f, 0f);
 
     private static void Views(string tag, string path, float height, float dz)

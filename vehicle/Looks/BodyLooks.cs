@@ -14,7 +14,7 @@ public static class BodyLooks
     /// metres up on <paramref name="parent"/>. The paint joins the vehicle's body renderers, so the appearance
     /// system recolours it.
     /// </summary>
-    public static Transform Attach(Transform parent, float lift, string name, Material paint, Action<ShapeSet, Transform> shape)
+    public static Transform Attach(Transform parent, float lift, string name, Material? paint, Action<ShapeSet, Transform> shape)
     {
         var panels = new SceneObject("Panels");
         panels.Transform.SetParent(parent, false);
@@ -25,7 +25,7 @@ public static class BodyLooks
         shape(set, lights.Transform);
         BodyPartsSwitcher? switcher = parent.Root.Object.GetComponent<BodyPartsSwitcher>();
         foreach (MeshRenderer r in set.Attach(panels.Transform))
-            if (ReferenceEquals(r.SharedMaterial, paint)) switcher?.BodyRenderers.Add(r);
+            if (paint != null && ReferenceEquals(r.SharedMaterial, paint)) switcher?.BodyRenderers.Add(r);
         return panels.Transform;
     }
 }
