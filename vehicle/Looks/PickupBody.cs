@@ -180,14 +180,11 @@ public static class PickupBody
             BodyParts.Lamp(set, markers, (s < 0 ? "FL" : "FR") + "TurnLight", new Vector3(s * 0.77f, 0.03f, Nose - 0.005f), new Vector2(0.22f, 0.055f), Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
         ShapeBuilder steel = set.For(VehicleMaterials.Chrome);
-        BodyParts.Bumper(steel, -0.2f, 0.24f, 0.16f, Nose + 0.12f, HalfWidth + 0.01f, back: false);
-        ShapeBuilder trim = set.For(VehicleMaterials.Trim);
-        trim.Placement = Matrix4x4.CreateTranslation(0f, -0.36f, Nose - 0.3f);
-        Panel.Box(trim, new Vector3(1.2f, 0.04f, 0.5f), 0.015f, 2);
-        trim.Placement = Matrix4x4.Identity;
+        // Bumper from 0.49 m to 0.71 m above the ground: the axle and its differential show below it.
+        BodyParts.Bumper(steel, -0.15f, 0.22f, 0.16f, Nose + 0.12f, HalfWidth + 0.01f, back: false);
         ShapeBuilder hooks = set.For(VehicleMaterials.TowHook);
         for (int s = -1; s <= 1; s += 2)
-            Extrusion.Tube(hooks, new[] { new Vector3(s * 0.62f, -0.25f, Nose + 0.12f), new Vector3(s * 0.62f, -0.2f, Nose + 0.19f), new Vector3(s * 0.62f, -0.15f, Nose + 0.12f) }, 0.016f, 8);
+            Extrusion.Tube(hooks, new[] { new Vector3(s * 0.62f, -0.21f, Nose + 0.12f), new Vector3(s * 0.62f, -0.16f, Nose + 0.19f), new Vector3(s * 0.62f, -0.11f, Nose + 0.12f) }, 0.016f, 8);
     }
 
     /// <summary>Tail lamps on the bed corners, the step bumper and the hitch receiver with its ball at the hitch point.</summary>

@@ -70,7 +70,8 @@ public static class TrailerBody
     /// <summary>Channel side rails and end rails round the deck, stake pockets, cross members and two main beams.</summary>
     private static void Frame(ShapeBuilder b, Part deck, Part frame)
     {
-        float top = deck.Max.Y, half = deck.Size.X * 0.5f, front = deck.Max.Z, rear = deck.Min.Z, y = top - 0.07f;
+        // The rim's top lies 5 cm under the deck's, so the plank ends and edges show above it.
+        float top = deck.Max.Y, half = deck.Size.X * 0.5f, front = deck.Max.Z, rear = deck.Min.Z, y = top - 0.12f;
         var rim = new[]
         {
             new Vector3(-half, y, rear), new Vector3(-half, y, front), new Vector3(half, y, front), new Vector3(half, y, rear), new Vector3(-half, y, rear),
@@ -118,7 +119,7 @@ public static class TrailerBody
     /// <summary>Tail and turn lamps on the rear rail, amber side markers at the front corners.</summary>
     private static void Lamps(ShapeSet set, Transform markers, Part deck)
     {
-        float half = deck.Size.X * 0.5f, y = deck.Max.Y - 0.07f, z = deck.Min.Z - 0.03f;
+        float half = deck.Size.X * 0.5f, y = deck.Max.Y - 0.12f, z = deck.Min.Z - 0.03f;
         for (int s = -1; s <= 1; s += 2)
         {
             string side = s < 0 ? "L" : "R";

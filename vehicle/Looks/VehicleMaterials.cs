@@ -12,7 +12,7 @@ public static class VehicleMaterials
     public static readonly Color StockRed = new(0.55f, 0.08f, 0.06f);
     public static readonly Color HaulerBlue = new(0.14f, 0.27f, 0.46f);
 
-    public static readonly Material Glass = Glossy("Glass", new Color(0.1f, 0.13f, 0.16f), 0.9f);
+    public static readonly Material Glass = Glossy("Glass", new Color(0.1f, 0.13f, 0.16f), 0.5f);
     public static readonly Material Chrome = Glossy("Chrome", new Color(0.72f, 0.73f, 0.75f), 1f);
     public static readonly Material Trim = Matte("Trim", new Color(0.07f, 0.07f, 0.075f));
     public static readonly Material Rubber = Matte("Rubber", new Color(0.12f, 0.12f, 0.12f));

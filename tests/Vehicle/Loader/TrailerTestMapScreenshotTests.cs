@@ -81,7 +81,7 @@ public sealed class TrailerTestMapScreenshotTests : AppFixture
         SceneObject camera = scene.Find("Main Camera", true)!;
         SceneObject.DestroyImmediate(camera.GetComponent<FollowCamera>());
         // The spawn point is at (0, 0, -20) facing +z; the truck's front axle is 1.65 m ahead of it.
-        camera.Transform.Position = new Vector3(2.2f, 0.45f, -14.2f);
+        camera.Transform.Position = new Vector3(3.4f, 0.45f, -14.2f);
         camera.Transform.LookAt(new Vector3(0f, 0.35f, -19.5f), Vector3.UnitY);
         camera.GetComponent<Camera>()!.FieldOfView = 50f;
     }
