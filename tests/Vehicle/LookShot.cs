@@ -21,8 +21,13 @@ internal static class LookShot
 
     public static readonly Color GroundColor = new(0.36f, 0.4f, 0.22f);
 
-    /// <summary>Runs the studio for <paramref name="seconds"/> and returns the last frame, saved as <paramref name="file"/>.</summary>
-    public static Texture2D Take(string file, Action place, Vector3 eye, Vector3 target, float fov = 45f, float seconds = 0.3f, bool physics = false)
+    /// <summary>
+    /// Runs the studio for <paramref name="seconds"/> and returns the last frame, saved as <paramref name="file"/>;
+    /// a positive <paramref name="orthographic"/> is the half height of an orthographic view instead of a perspective
+    /// one, and <paramref name="backdrop"/> a plain colour behind everything instead of the sky. The studio's camera "Eye" stays in <see cref="Scenes.Active"/>, so points can be found on the picture.
+    /// </summary>
+    public static Texture2D Take(string file, Action place, Vector3 eye, Vector3 target, float fov = 45f, float seconds = 0.3f, bool physics = false,
+        float orthographic = 0f, Color? backdrop = null)
     {
         SceneFixture.Reset();
         Directory.CreateDirectory(Folder);
@@ -46,12 +51,29 @@ internal static class LookShot
             var cam = new SceneObject("Eye");
             cam.Transform.Position = eye;
             cam.Transform.LookAt(target, Vector3.UnitY);
-            cam.AddComponent<Camera>().FieldOfView = fov;
+            Camera camera = cam.AddComponent<Camera>();
+            camera.FieldOfView = fov;
+            camera.Orthographic = orthographic > 0f;
+            camera.OrthographicSize = orthographic;
+            if (backdrop is Color c)
+            {
+                // A plain backdrop instead of the sky, so what was drawn can be told from what is behind it.
+                camera.ClearMode = CameraClearMode.SolidColor;
+                camera.BackgroundColor = c;
+            }
         });
         string secs = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int code = HostRunner.Run(new[] { "--scene", "LookStudio", "--seconds", secs, "--screenshot", path }, Register);
         if (code != 0) throw new InvalidOperationException($"the studio run ended with {code}");
         return Texture2D.DecodePng(File.ReadAllBytes(path)) ?? throw new InvalidOperationException("no screenshot");
+    }
+
+    /// <summary>Where a world point lands on the last shot (pixels from the bottom left).</summary>
+    public static Vector2 OnShot(Vector3 world)
+    {
+        Camera cam = Scenes.Active?.Find("Eye", true)?.GetComponent<Camera>() ?? throw new InvalidOperationException("no studio camera");
+        Vector3 p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>A copy of a template placed at a point and turned about the vertical.</summary>

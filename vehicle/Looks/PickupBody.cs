@@ -49,11 +49,16 @@ public static class PickupBody
         b.Placement = ShapePlacement.Side(0f);
         Panel.Build(b, side, null, 2f * HalfWidth, 0.07f, 3);
         b.Placement = Matrix4x4.Identity;
-        // A crease along the flank catches the light between the arches.
+        Crease(b, -0.49f, Nose - 0.2f);
+    }
+
+    /// <summary>A moulding along both flanks from <paramref name="rear"/> to <paramref name="front"/>: it catches the light above the arches.</summary>
+    private static void Crease(ShapeBuilder b, float rear, float front)
+    {
         for (int s = -1; s <= 1; s += 2)
         {
-            b.Placement = Matrix4x4.CreateTranslation(s * (HalfWidth - 0.002f), 0.3f, 0.9f);
-            Panel.Box(b, new Vector3(0.014f, 0.035f, 3.3f), 0.006f, 2);
+            b.Placement = Matrix4x4.CreateTranslation(s * (HalfWidth - 0.002f), 0.3f, (front + rear) * 0.5f);
+            Panel.Box(b, new Vector3(0.014f, 0.035f, front - rear), 0.006f, 2);
         }
         b.Placement = Matrix4x4.Identity;
     }
@@ -155,6 +160,7 @@ public static class PickupBody
             Panel.Box(b, new Vector3(0.26f, 0.24f, 1.05f), 0.08f, 4);
         }
         b.Placement = Matrix4x4.Identity;
+        Crease(b, Tail + 0.02f, -0.58f);
         ShapeBuilder liner = set.For(VehicleMaterials.Trim);
         liner.Placement = Matrix4x4.CreateTranslation(0f, BedFloor - 0.03f, (-0.62f + Tail + 0.06f) * 0.5f);
         Panel.Box(liner, new Vector3(2f * (HalfWidth - 0.11f), 0.06f, -0.62f - Tail - 0.06f), 0.01f, 1);
@@ -177,6 +183,7 @@ public static class PickupBody
         {
             string side = s < 0 ? "L" : "R";
             BodyParts.Lamp(set, markers, "HeadLight" + side, new Vector3(s * 0.77f, 0.19f, Nose + 0.005f), new Vector2(0.26f, 0.15f), Vector3.UnitZ, VehicleMaterials.HeadLens);
+            BodyParts.Lamp(set, markers, "SideMarkerF" + side, new Vector3(s * (HalfWidth + 0.012f), 0.06f, Nose - 0.3f), new Vector2(0.09f, 0.035f), new Vector3(s, 0f, 0f), VehicleMaterials.TurnLens);
             BodyParts.Lamp(set, markers, (s < 0 ? "FL" : "FR") + "TurnLight", new Vector3(s * 0.77f, 0.03f, Nose - 0.005f), new Vector2(0.22f, 0.055f), Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
         ShapeBuilder steel = set.For(VehicleMaterials.Chrome);
@@ -195,6 +202,7 @@ public static class PickupBody
             string side = s < 0 ? "L" : "R";
             float x = s * (HalfWidth - 0.06f);
             BodyParts.Lamp(set, markers, "BrakeLight" + side, new Vector3(x, 0.52f, Tail - 0.045f), new Vector2(0.085f, 0.26f), -Vector3.UnitZ, VehicleMaterials.TailLens);
+            BodyParts.Lamp(set, markers, "SideMarkerR" + side, new Vector3(s * (HalfWidth + 0.012f), 0.55f, Tail + 0.18f), new Vector2(0.09f, 0.035f), new Vector3(s, 0f, 0f), VehicleMaterials.TailLens);
             BodyParts.Lamp(set, markers, (s < 0 ? "RL" : "RR") + "TurnLight", new Vector3(x, 0.3f, Tail - 0.045f), new Vector2(0.085f, 0.1f), -Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
         BodyParts.Bumper(set.For(VehicleMaterials.Chrome), -0.11f, 0.2f, 0.14f, Tail - 0.13f, HalfWidth, back: true);
