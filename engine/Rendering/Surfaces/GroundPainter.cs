@@ -18,7 +18,7 @@ internal static class GroundPainter
     private static readonly Color Lichen = new(0.45f, 0.45f, 0.30f);
     private static readonly Color SandTone = new(0.74f, 0.66f, 0.48f);
     private static readonly Color SnowTone = new(0.90f, 0.93f, 0.97f);
-    private static readonly Color SnowShadow = new(0.74f, 0.81f, 0.93f);
+    private static readonly Color SnowShadow = new(0.8f, 0.86f, 0.95f);
 
     public static (Color, float) Grass(TileNoise n, float u, float v)
     {
@@ -97,7 +97,7 @@ internal static class GroundPainter
         float drift = n.Fractal(u, v, 3, 4);
         float crust = n.Gradient(u * 90f, v * 90f, 90);
         float h = Clamp01(0.5f + 0.4f * drift + 0.06f * crust);
-        Color col = Mix(SnowShadow, SnowTone, Smooth(0.2f, 0.7f, h));
+        Color col = Mix(SnowShadow, SnowTone, Smooth(0.1f, 0.5f, h));
         return (Shade(col, 0.97f + 0.03f * crust), h);
     }
 
