@@ -104,7 +104,7 @@ float sunShadow(vec3 n)
 }
 vec3 skyColor(vec3 d)
 {
-    if (d.y >= 0.0) return mix(skyHorizon, skyTop, smoothstep(0.0, 0.6, d.y));
+    if (d.y >= 0.0) return mix(skyHorizon, skyTop, pow(smoothstep(0.0, 0.45, d.y), 0.7));
     return mix(skyHorizon, skyGround, smoothstep(0.0, 0.2, -d.y));
 }
 vec3 snowed(vec3 base, vec3 n)
@@ -245,12 +245,12 @@ void main()
     // rather than both fading into a smear.
     vec4 b = w * (vec4(t0.a, t1.a, t2.a, t3.a) + 0.35);
     float top = max(max(b.x, b.y), max(b.z, b.w));
-    b = max(b - top * 0.55, 0.0);
+    b = max(b - top * 0.4, 0.0);
     b /= max(b.x + b.y + b.z + b.w, 1e-5);
     vec3 base = t0.rgb * layerTint[0].rgb * b.x + t1.rgb * layerTint[1].rgb * b.y + t2.rgb * layerTint[2].rgb * b.z + t3.rgb * layerTint[3].rgb * b.w;
     // Broad light and dark patches break the repeat of the detail textures at a distance.
-    float macro = texture(macroMap, local * (1.0 / 173.0)).r * 0.6 + texture(macroMap, local * (1.0 / 41.0)).r * 0.4;
-    base *= 0.82 + 0.36 * macro;
+    float macro = texture(macroMap, local * (1.0 / 97.0)).r;
+    base *= 0.76 + 0.48 * macro;
     vec3 n = normalize(fragNormal);
     if (layerNormals == 1)
     {

@@ -39,7 +39,7 @@ void main()
     vec3 d = normalize(dir);
     vec3 toSun = -sunDir;
     float y = d.y;
-    vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(smoothstep(0.0, 1.0, y))) : mix(skyHorizon, skyGround, smoothstep(0.0, 0.1, -y));
+    vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(smoothstep(0.0, 0.45, y), 0.7)) : mix(skyHorizon, skyGround, smoothstep(0.0, 0.1, -y));
     float s = max(dot(d, toSun), 0.0);
     float cover = 0.0;
     if (y > 0.0)

@@ -38,6 +38,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private readonly Dictionary<Terrain.Terrain, TerrainMeshes> _terrains = new();
     private readonly Dictionary<TerrainData, TerrainSurface> _surfaces = new();
     private Vector3 _camPos;
+    private ViewFrustum _view;
     private int _frames;
 
     public SceneDrawer() =>
@@ -58,9 +59,13 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
     public bool Shadows { get; private set; }
 
+    /// <summary>Whether terrain layers' normal maps are drawn (quality 3 and up: below, the ground's fill cost halves).</summary>
+    public bool TerrainNormalMaps { get; private set; }
+
     public void ApplyQuality(int level)
     {
         Shadows = level >= 3;
+        TerrainNormalMaps = level >= 3;
         int stride = level >= 3 ? 1 : 2;
         if (stride != TerrainStride) DropTerrains();
         TerrainStride = stride;
@@ -85,6 +90,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.EndDrawing();
         ScreenLabels.EndFrame();
         if (++_frames % 600 == 0) GlMesh.ReleaseCollected();
+        if (Probe("fps") && _frames % 30 == 0) Console.Error.WriteLine($"PROBE fps {Raylib.GetFPS()} draws {RenderStats.DrawCalls} tris {RenderStats.Triangles}");
         RenderStats.RenderSeconds = (float)_clock.Elapsed.TotalSeconds;
     }
 
@@ -157,8 +163,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.BeginMode3D(ToCamera3D(cam));
         if (part) SetPartProjection(cam, far);
         _camPos = cam.Transform.Position;
+        _view = new ViewFrustum(cam);
         SendScene(cam, far);
-        if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
+        if (cam.ClearMode == CameraClearMode.Skybox && !Probe("nosky")) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         Raylib.EndMode3D();
@@ -428,8 +435,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
-            if (terrain.DrawHeightmap) DrawGround(terrain, meshes, world, far);
-            if (terrain.DrawTreesAndFoliage) _treeBatches.Draw(terrain, _instanced, cam, _camPos, MathF.Min(far, 400f));
+            if (terrain.DrawHeightmap && !Probe("noground")) DrawGround(terrain, meshes, world, far);
+            if (terrain.DrawTreesAndFoliage && !Probe("notrees")) _treeBatches.Draw(terrain, _instanced, _view, cam, _camPos, MathF.Min(far, 400f));
         }
         if (_terrains.Count > active.Count) ForgetInactiveTerrains();
     }
@@ -460,7 +467,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             for (int t = 0; t < meshes.TileCount; t++) DrawMeshAt(meshes.Tile(t), mat, null, world, far);
             return;
         }
-        surface.Bind(_terrainProgram, terrain.Transform.Position);
+        surface.Bind(_terrainProgram, terrain.Transform.Position, TerrainNormalMaps);
         GlMaterialState.Send(_terrainProgram, null, mat);
         Matrix4x4 model = GlSpace.Model(world);
         for (int t = 0; t < meshes.TileCount; t++)
@@ -575,14 +582,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
     }
 
-    /// <summary>False when the mesh's bounding sphere lies wholly beyond the draw distance.</summary>
+    /// <summary>False when the mesh's bounding sphere lies wholly beyond the draw distance or outside the view.</summary>
     private bool WithinReach(Bounds local, in Matrix4x4 world, float far)
     {
         Vector3 centre = Vector3.Transform(local.Center, world);
         float s2 = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
             MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        float reach = far + local.Extents.Length() * MathF.Sqrt(s2);
-        return Vector3.DistanceSquared(centre, _camPos) <= reach * reach;
+        float radius = local.Extents.Length() * MathF.Sqrt(s2), reach = far + radius;
+        return Vector3.DistanceSquared(centre, _camPos) <= reach * reach && _view.Sees(centre, radius);
     }
 
     private void DrawLabels()
@@ -620,6 +627,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             Raylib.UnloadImage(image);
         }
     }
+
+    private static readonly string ProbeFlags = Environment.GetEnvironmentVariable("BC_PROBE") ?? "";
+    private static bool Probe(string f) => ProbeFlags.Contains(f);
 
     private static Vector3 Rgb(Mathematics.Color c) => new(c.r, c.g, c.b);
 }

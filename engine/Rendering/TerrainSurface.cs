@@ -46,19 +46,23 @@ internal sealed class TerrainSurface
 
     public void Detach() => _data.AlphamapsChanged -= OnChanged;
 
-    /// <summary>Binds the textures to the terrain program's units and sends its uniforms, for a terrain at <paramref name="origin"/>.</summary>
-    public void Bind(GlProgram program, Vector3 origin)
+    /// <summary>
+    /// Binds the textures to the terrain program's units and sends its uniforms, for a terrain at
+    /// <paramref name="origin"/>; the layers' normal maps only when <paramref name="normalMaps"/> allows.
+    /// </summary>
+    public void Bind(GlProgram program, Vector3 origin, bool normalMaps)
     {
         if (_dirty) Rebuild();
+        bool normals = _normals && normalMaps;
         int res = _data.AlphamapResolution;
         // Splat cell (i, j) holds the weights at normalised (i, j) / (res - 1): pixel centres sit half a pixel in.
         float s = (res - 1f) / res, o = 0.5f / res;
-        program.SetTerrain(new Vector4(s, s, o, o), new Vector2(origin.X, origin.Z), _st, _tint, _gloss, _specular, _normals);
+        program.SetTerrain(new Vector4(s, s, o, o), new Vector2(origin.X, origin.Z), _st, _tint, _gloss, _specular, normals);
         BindUnit(GlProgram.SplatUnit, _control!);
         for (int i = 0; i < MaxLayers; i++)
         {
             BindUnit(GlProgram.LayerUnit + i, _albedo[i] ?? White);
-            if (_normals) BindUnit(GlProgram.LayerNormalUnit + i, _normal[i] ?? Flat);
+            if (normals) BindUnit(GlProgram.LayerNormalUnit + i, _normal[i] ?? Flat);
         }
         BindUnit(GlProgram.MacroUnit, SurfaceTextures.Get(SurfaceKind.Clouds).Albedo);
         Rlgl.ActiveTextureSlot(0);

@@ -27,12 +27,12 @@ internal sealed class TreeBatches
         _byIndex.Clear();
     }
 
-    public void Draw(Terrain.Terrain terrain, GlProgram program, Camera cam, Vector3 eye, float reach)
+    public void Draw(Terrain.Terrain terrain, GlProgram program, in ViewFrustum view, Camera cam, Vector3 eye, float reach)
     {
         TerrainData data = terrain.Data!;
         if (data.TreeInstanceCount == 0) return;
         PrepareBatches(data.TreePrototypes);
-        Gather(data, terrain.Transform.Position, cam, eye, reach);
+        Gather(data, terrain.Transform.Position, view, cam, eye, reach);
         for (int b = 0; b < _byIndex.Count; b++) if (_byIndex[b] is Batch batch) DrawBatch(batch, program);
     }
 
@@ -55,13 +55,10 @@ internal sealed class TreeBatches
         }
     }
 
-    private void Gather(TerrainData data, Vector3 origin, Camera cam, Vector3 eye, float reach)
+    private void Gather(TerrainData data, Vector3 origin, in ViewFrustum view, Camera cam, Vector3 eye, float reach)
     {
-        Vector3 size = data.Size, forward = cam.Transform.Forward;
+        Vector3 size = data.Size;
         float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        // The view's cone: half the diagonal of the picture, a little widened.
-        float aspect = MathF.Max(1f, cam.Aspect);
-        float cosCone = MathF.Cos(MathF.Min(1.5f, MathF.Atan(tanHalf * MathF.Sqrt(1f + aspect * aspect)) + 0.1f));
         for (int i = 0; i < data.TreeInstanceCount; i++)
         {
             TreeInstance tree = data.GetTreeInstance(i);
@@ -74,8 +71,9 @@ internal sealed class TreeBatches
             float w = tree.WidthScale > 0f ? tree.WidthScale : 1f, h = tree.HeightScale > 0f ? tree.HeightScale : 1f;
             float radius = batch.Parts.Radius * MathF.Max(w, h);
             if (d2 > (reach + radius) * (reach + radius)) continue;
+            // Trees stand up from their foot: the sphere that holds them is centred half-way up.
+            if (!view.Sees(pos + Vector3.UnitY * (radius * 0.5f), radius)) continue;
             float dist = MathF.Sqrt(d2);
-            if (!cam.Orthographic && dist > radius && Vector3.Dot(toTree, forward) + radius < dist * cosCone) continue;
             int level = batch.Parts.LevelFor(batch.Parts.Size * h / (2f * MathF.Max(0.01f, dist) * tanHalf));
             if (level < 0) continue;
             Matrix4x4 world = Matrix4x4.CreateScale(w, h, w)
