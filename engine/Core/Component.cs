@@ -56,6 +56,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Sets the flag without callbacks (a copy being built is not live yet).</summary>
+    internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
+
     public bool IsActiveAndEnabled => _enabled && Live && !Destroyed && Object.ActiveInHierarchy;
 
     public bool IsDestroyed => Destroyed;
