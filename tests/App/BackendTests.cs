@@ -73,6 +73,8 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
     [Fact]
     public void A_failed_login_writes_two_error_lines_and_leaves_the_game_offline()
     {
+        ExpectError("Login Error:");
+        ExpectError("Connection refused");
         GameBackend.Client = new BackendClient(new Uri("http://127.0.0.1:1/"), TimeSpan.FromSeconds(5));
         new BackendLogin().Login();
         Pump.Until(() => Logged.Any(l => l.Text == "Login Error:"), what: "login error");

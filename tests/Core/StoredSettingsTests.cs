@@ -109,6 +109,7 @@ public sealed class StoredSettingsTests : EngineFixture
     [Fact]
     public void ADamagedFileIsReportedKeptAsideAndReadAsFarAsPossible()
     {
+        ExpectError("is damaged");
         StoredSettings.SetInt("Money", 500);
         StoredSettings.SetInt("Gold", 7);
         StoredSettings.Save();
