@@ -159,8 +159,10 @@ public abstract class Joint : Component
         {
             if (c is IJointBreakHandler h && c.IsActiveAndEnabled)
             {
+                Lifecycle.EnterGameCode();
                 try { h.OnJointBroken(this, amount); }
                 catch (Exception e) { Log.Error($"{c}: {e}"); }
+                finally { Lifecycle.LeaveGameCode(); }
             }
         }
         SceneObject.Destroy(this);
