@@ -15,8 +15,7 @@ public sealed class HostOptions
         "  --telemetry-every step|frame   one line per physics step (default) or per frame\n" +
         "  --track NAME[,NAME...]  objects whose position and velocity the telemetry holds\n" +
         "  --screenshot FILE       (window) save the last frame as PNG before stopping\n" +
-        "  --quality N             quality level 0-5\n" +
-        "  --bench engine          print the engine benchmark and stop\n";
+        "  --quality N             quality level 0-5\n";
 
     public bool Headless { get; set; }
 
@@ -35,8 +34,6 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; set; }
 
     public int? Quality { get; set; }
-
-    public string? Bench { get; set; }
 
     public bool ShowHelp { get; set; }
 
@@ -57,7 +54,6 @@ public sealed class HostOptions
                 case "--input": options.InputFile = Next(); if (options.InputFile == null) return Missing(a, out error); break;
                 case "--telemetry": options.TelemetryFile = Next(); if (options.TelemetryFile == null) return Missing(a, out error); break;
                 case "--screenshot": options.ScreenshotFile = Next(); if (options.ScreenshotFile == null) return Missing(a, out error); break;
-                case "--bench": options.Bench = Next(); if (options.Bench == null) return Missing(a, out error); break;
                 case "--track":
                     string? names = Next();
                     if (names == null) return Missing(a, out error);
