@@ -22,7 +22,6 @@ public sealed class HostOptions
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
-        new("--bench NAME", "print a benchmark and stop: engine, physics, ui, wheels or vehicles", Text(static (o, v) => o.Bench = v)),
         new("--help", "list the options (also -h)", Switch(static o => o.ShowHelp = true)),
     ];
 
@@ -49,8 +48,6 @@ public sealed class HostOptions
 
     /// <summary>Keep the built-in online services stopped (the game's entry reads it).</summary>
     public bool Offline { get; set; }
-
-    public string? Bench { get; set; }
 
     public bool ShowHelp { get; set; }
 

@@ -65,15 +65,6 @@ public sealed partial class CommandLineTests
         }
     }
 
-    [Fact]
-    public void The_benchmarks_help_names_are_the_readmes_benchmarks()
-    {
-        string meaning = HostOptions.Table.Single(o => o.Flag == "--bench").Meaning;
-        string[] named = meaning[(meaning.IndexOf(':') + 1)..].Replace(" or ", ", ", StringComparison.Ordinal).Split(',', StringSplitOptions.TrimEntries);
-        IEnumerable<string> readme = ReadmeTable("## Benchmarks").Skip(1).Select(r => r.Option.Replace("--bench ", "", StringComparison.Ordinal));
-        Assert.Equal(named, readme);
-    }
-
     /// <summary>A value of the kind each option's syntax names.</summary>
     private static string SampleValue(string syntax) => syntax.Split(' ')[1] switch
     {
@@ -106,5 +97,7 @@ public sealed partial class CommandLineTests
         Assert.Equal("--quality takes a level from 0 to 5", error);
         Assert.False(HostOptions.TryParse(new[] { "--seconds", "-1" }, out _, out _));
         Assert.False(HostOptions.TryParse(new[] { "--telemetry-every", "second" }, out _, out _));
+        // The benchmarks have their own program.
+        Assert.False(HostOptions.TryParse(new[] { "--bench", "wheels" }, out _, out _));
     }
 }
