@@ -181,6 +181,7 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
     [Fact]
     public void A_downloaded_backup_cut_before_its_checksum_is_left_alone()
     {
+        ExpectError("The cloud backup cannot be read");
         GameBackend.Client = services.LoggedIn();
         GameState.SaveStatsData(new StatsData { Money = 999 });
         string text = "Stats<;>String<;>" + DataStore.GetString(GameState.StatsKey) + "<{-_-}>";
