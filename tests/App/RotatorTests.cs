@@ -10,6 +10,19 @@ public sealed class RotatorTests : EngineFixture
 {
     private static float Yaw(SceneObject o) => o.Transform.EulerAngles.Y;
 
+    /// <summary>A scene with a manager that turns only once started; <paramref name="build"/> adds the rest.</summary>
+    private static RotatorManager StartedLater(Action? build = null)
+    {
+        RotatorManager m = null!;
+        LoadScene("s", _ =>
+        {
+            m = new SceneObject("rot").AddComponent<RotatorManager>();
+            m.rotateOnStart = false;
+            build?.Invoke();
+        });
+        return m;
+    }
+
     [Fact]
     public void RegisteredObjectsTurnTwoDegreesInAFiftiethOfASecond()
     {
@@ -62,12 +75,7 @@ public sealed class RotatorTests : EngineFixture
     [Fact]
     public void NoJobIsScheduledAfterTheListIsReleased()
     {
-        RotatorManager m = null!;
-        LoadScene("s", _ =>
-        {
-            m = new SceneObject("rot").AddComponent<RotatorManager>();
-            m.rotateOnStart = false;
-        });
+        RotatorManager m = StartedLater();
         m.StopRotation();
         Run(3);
         Assert.Null(m.rotationJobHandle);
@@ -94,18 +102,15 @@ public sealed class RotatorTests : EngineFixture
     [Fact]
     public void WorkersLeaveTheTransformsAloneUntilTheLateFrameWritesTheTurn()
     {
-        RotatorManager m = null!;
         WorkerWatch watch = null!;
         SceneObject a = null!;
-        LoadScene("s", _ =>
+        RotatorManager m = StartedLater(() =>
         {
-            m = new SceneObject("rot").AddComponent<RotatorManager>();
-            m.rotateOnStart = false;
             a = new SceneObject("a");
             watch = new SceneObject("watch").AddComponent<WorkerWatch>();
-            watch.Manager = m;
             watch.Watched = a;
         });
+        watch.Manager = m;
         m.AddObjectToRotate(a);
         m.StartRotation();
         GameLoop.Tick(0.02f);
@@ -116,14 +121,10 @@ public sealed class RotatorTests : EngineFixture
     [Fact]
     public void ChildrenOfATurningParentTurnAboutTheirOwnUpAxis()
     {
-        RotatorManager m = null!;
-        SceneObject parent = null!;
         var children = new List<SceneObject>();
-        LoadScene("s", _ =>
+        RotatorManager m = StartedLater(() =>
         {
-            m = new SceneObject("rot").AddComponent<RotatorManager>();
-            m.rotateOnStart = false;
-            parent = new SceneObject("parent");
+            var parent = new SceneObject("parent");
             parent.AddComponent<Rotate>().speed = 45f;
             for (int i = 0; i < 300; i++)
             {
@@ -146,12 +147,7 @@ public sealed class RotatorTests : EngineFixture
     [Fact]
     public void FramesOfTheRotatorAllocateNothingInSteadyState()
     {
-        RotatorManager m = null!;
-        LoadScene("s", _ =>
-        {
-            m = new SceneObject("rot").AddComponent<RotatorManager>();
-            m.rotateOnStart = false;
-        });
+        RotatorManager m = StartedLater();
         for (int i = 0; i < 400; i++) m.AddObjectToRotate(new SceneObject("o" + i));
         m.StartRotation();
         Run(20);
