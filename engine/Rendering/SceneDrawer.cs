@@ -47,7 +47,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
     public Action? Overlay { get; set; }
 
-    /// <summary>Fraction of each camera's far clip drawn, set by quality.</summary>
+    /// <summary>
+    /// Fraction of each camera's far clip drawn. Quality does not change it: a play scene's graphics manager sets its
+    /// camera's far clip by quality level, and shortening it again here would cut the view twice.
+    /// </summary>
     public float DrawDistanceFactor { get; set; } = 1f;
 
     /// <summary>Point and spot lights the shader takes, set by quality.</summary>
@@ -69,7 +72,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         int stride = level >= 3 ? 1 : 2;
         if (stride != TerrainStride) DropTerrains();
         TerrainStride = stride;
-        DrawDistanceFactor = level switch { 0 => 0.4f, 1 => 0.6f, 2 => 0.8f, _ => 1f };
         LightBudget = level switch { 0 => 0, 1 => 1, 2 => 2, _ => GlProgram.MaxLights };
     }
 
@@ -346,19 +348,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>The sky's colour at the horizon: the fog's when there is fog, so the distance fades into the sky.</summary>
     private static Mathematics.Color HorizonColor => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    /// <summary>
-    /// The camera's lighting for every program. Fog that would end beyond the drawn distance ends at it instead
-    /// (starting no later than 60% of it), so the far edge of the drawn world fades into the horizon.
-    /// </summary>
+    /// <summary>The camera's lighting for every program (fog drawn within the view, see <see cref="FogWithin"/>).</summary>
     private void SendScene(Camera cam, float far)
     {
         Light? sun = RenderSettings.ActiveSun;
-        Vector2 fog = Vector2.Zero;
-        if (RenderSettings.Fog)
-        {
-            float end = MathF.Min(RenderSettings.FogEnd, far), start = MathF.Min(RenderSettings.FogStart, end * 0.6f);
-            fog = RenderSettings.FogEnd > far ? new Vector2(start, end) : new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
-        }
+        Vector2 fog = RenderSettings.Fog ? FogWithin(RenderSettings.FogStart, RenderSettings.FogEnd, far) : Vector2.Zero;
         Material? sky = RenderSettings.Skybox;
         Mathematics.Color top = sky == null ? RenderSettings.SkyTopColor
             : sky.HasProperty("_Color2") ? Mathematics.Color.Lerp(sky.Color, sky.GetColor("_Color2"), sky.GetFloat("_Blend")) : sky.Color;
@@ -379,6 +373,17 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         _instanced.SetScene(_light, _lightPos, _lightColor, _lightDir);
         _terrainProgram.SetScene(_light, _lightPos, _lightColor, _lightDir);
         RenderStats.SetPassCalls++;
+    }
+
+    /// <summary>
+    /// The fog drawn for a view that ends at <paramref name="far"/>: a scene's fog as it is when it is complete by then,
+    /// else drawn in proportionally nearer, so distant ground fades out instead of ending in a hard edge.
+    /// </summary>
+    internal static Vector2 FogWithin(float start, float end, float far)
+    {
+        if (end <= far || end <= 0f) return new Vector2(start, end);
+        float k = far / end;
+        return new Vector2(start * k, far);
     }
 
     /// <summary>The nearest point and spot lights within their range of the camera view, up to the budget.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -31,7 +32,7 @@ public static class VehicleScenes
         VehicleResources.Register();
         SuspensionResources.Register();
         VegetationModels.Register();
-        Scenes.Register(TestMap, BuildTestMap);
+        PlayScenes.Register(TestMap, BuildTestMap);
     }
 
     public static void BuildTestMap(Scene scene)
@@ -49,7 +50,8 @@ public static class VehicleScenes
 
     private static void SetLooks()
     {
-        RenderSettings.ResetWithFog(120f, 500f);
+        // Fog drawn nearer when the view is short (250 m at quality 2 ends it at 200 m, from 89 m).
+        RenderSettings.ResetWithFog(160f, 360f);
         // Warm sun, cool sky light, the horizon hazy blue.
         RenderSettings.AmbientSkyColor = new Color(0.42f, 0.47f, 0.55f);
         RenderSettings.SkyTopColor = new Color(0.22f, 0.42f, 0.78f);
