@@ -27,6 +27,9 @@ public static class VehicleScenes
 
     private static TestMapGround? _ground;
 
+    /// <summary>Whether the map is built with its looks (painted ground, trees, rocks); tests turn them off to compare.</summary>
+    public static bool Dressed { get; set; } = true;
+
     public static void Register()
     {
         VehicleResources.Register();
@@ -70,8 +73,9 @@ public static class VehicleScenes
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) heights[z, x] = (ground.Sample(x, z) - TerrainBase) / TerrainRange;
         data.SetHeights(0, 0, heights);
-        TestMapDressing.PaintGround(data, ground);
+        if (Dressed) TestMapDressing.PaintGround(data, ground);
         Terrain terrain = Terrain.Create(data, new Vector3(-TestMapGround.Half, TerrainBase, -TestMapGround.Half), null, "Terrain");
+        if (!Dressed) return;
         TestMapDressing.Plant(terrain, ground);
         TestMapDressing.RampDeck();
     }
