@@ -16,7 +16,8 @@ namespace Backcountry.Bench.Frames;
 /// <summary>
 /// "--bench engine": a scene of 2,000 boxes, each with a mesh renderer and a behaviour. Prints the headless frame
 /// step cost, the bytes allocated per frame in steady state, and (when a display exists) the window frame time as a
-/// ratio to a bare loop of the drawing library drawing the same meshes with the same shader.
+/// ratio to a bare loop of the drawing library drawing the same meshes with the same shader (and the same sky); then
+/// the trailer test map's view (<see cref="MapViewBenchmark"/>).
 /// </summary>
 public static class EngineBenchmark
 {
@@ -42,6 +43,7 @@ public static class EngineBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window render stats: {RenderStats.DrawCalls} draw calls, {RenderStats.Vertices} vertices, {RenderStats.Triangles} triangles"));
         Print("window frame time, bare loop", bareMs, "ms");
         Print("window ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+        MapViewBenchmark.Run();
         return 0;
     }
 
@@ -158,6 +160,7 @@ public static class EngineBenchmark
             Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(camera);
+            drawer.Sky.Draw(drawer.SceneLight, cam.Transform.Position, GameTime.Time);
             for (int i = 0; i < Objects; i++)
             {
                 program.SetSurface(colors[i % 2], GlTexture.White, new Vector4(1f, 1f, 0f, 0f), true);

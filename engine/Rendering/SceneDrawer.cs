@@ -25,6 +25,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private GlShadowMap? _shadow;
 
     internal GlProgram Program => _program;
+
+    internal GlProgram InstancedProgram => _instanced;
+
+    internal GlProgram TerrainProgram => _terrainProgram;
+
+    internal GlSkyProgram Sky => _sky;
+
+    /// <summary>The lighting the last camera drew with.</summary>
+    internal GlSceneLight SceneLight => _light;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<Light> _nearLights = new();
@@ -92,7 +101,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.EndDrawing();
         ScreenLabels.EndFrame();
         if (++_frames % 600 == 0) GlMesh.ReleaseCollected();
-        if (Probe("fps") && _frames % 30 == 0) Console.Error.WriteLine($"PROBE fps {Raylib.GetFPS()} draws {RenderStats.DrawCalls} tris {RenderStats.Triangles}");
         RenderStats.RenderSeconds = (float)_clock.Elapsed.TotalSeconds;
     }
 
@@ -167,7 +175,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         _camPos = cam.Transform.Position;
         _view = new ViewFrustum(cam);
         SendScene(cam, far);
-        if (cam.ClearMode == CameraClearMode.Skybox && !Probe("nosky")) _sky.Draw(_light, _camPos, GameTime.Time);
+        if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         Raylib.EndMode3D();
@@ -440,8 +448,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
-            if (terrain.DrawHeightmap && !Probe("noground")) DrawGround(terrain, meshes, world, far);
-            if (terrain.DrawTreesAndFoliage && !Probe("notrees")) _treeBatches.Draw(terrain, _instanced, _view, cam, _camPos, MathF.Min(far, 400f));
+            if (terrain.DrawHeightmap) DrawGround(terrain, meshes, world, far);
+            if (terrain.DrawTreesAndFoliage) _treeBatches.Draw(terrain, _instanced, _view, cam, _camPos, MathF.Min(far, 400f));
         }
         if (_terrains.Count > active.Count) ForgetInactiveTerrains();
     }
@@ -632,9 +640,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             Raylib.UnloadImage(image);
         }
     }
-
-    private static readonly string ProbeFlags = Environment.GetEnvironmentVariable("BC_PROBE") ?? "";
-    private static bool Probe(string f) => ProbeFlags.Contains(f);
 
     private static Vector3 Rgb(Mathematics.Color c) => new(c.r, c.g, c.b);
 }

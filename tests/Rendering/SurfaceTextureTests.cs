@@ -27,11 +27,11 @@ public sealed class SurfaceTextureTests : EngineFixture
     private static string Hash(Texture2D t) => Convert.ToHexString(SHA256.HashData(t.Pixels))[..16];
 
     [Theory]
-    [InlineData(SurfaceKind.TireTread, "", "")]
-    [InlineData(SurfaceKind.Grass, "", "")]
-    [InlineData(SurfaceKind.Asphalt, "", "")]
-    [InlineData(SurfaceKind.Rock, "", "")]
-    public void The_same_kind_paints_the_same_pixels_on_every_run(SurfaceKind kind, string albedo, string normal)
+    [InlineData(SurfaceKind.TireTread, "B63B056937B50DEB", "CD965926D5B2BABD")]
+    [InlineData(SurfaceKind.Grass, "933173806B20FDE9", "F21F80FC7AA3D6DD")]
+    [InlineData(SurfaceKind.Asphalt, "5B8FF42DB7D02535", "23EDE8212061FAF0")]
+    [InlineData(SurfaceKind.Rock, "360106F32C8D68A6", "2E66CF079A99320E")]
+    public void The_same_kind_paints_the_same_pixels_on_every_run_and_machine(SurfaceKind kind, string albedo, string normal)
     {
         SurfaceTexture s = SurfaceTextures.Paint(kind);
         _out.WriteLine($"{kind}: {Hash(s.Albedo)} {Hash(s.Normal)}");
