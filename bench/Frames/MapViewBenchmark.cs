@@ -76,9 +76,12 @@ public static class MapViewBenchmark
         Action engine = static () => GameLoop.Tick(1f / 60f);
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
+        long bytes = 0;
         for (int r = 0; r < Rounds; r++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             engineRounds[r] = TimeFrames(engine);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             GameLoop.Render -= drawer.DrawFrame;
             bareRounds[r] = TimeFrames(bare);
             GameLoop.Render += drawer.DrawFrame;
@@ -87,6 +90,7 @@ public static class MapViewBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
         Print("trailer test map view frame time, engine", engineMs, "ms");
+        Print("trailer test map view allocated per engine frame", (double)bytes / (Rounds * (WarmFrames + TimedFrames)), "bytes");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {bareDraws} draw calls, {bareTriangles} triangles"));
         Print("trailer test map view frame time, bare loop", bareMs, "ms");
         Print("trailer test map view ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");

@@ -169,6 +169,49 @@ public sealed class WindowSurfaceTests : IDisposable
         Assert.Equal(3, merged);
     }
 
+    [GlFact]
+    public void The_sun_disk_sits_where_the_sun_shines_from()
+    {
+        Texture2D shot = Shoot("SunDisk", () =>
+        {
+            var sun = new SceneObject("Sun");
+            sun.Transform.Rotation = Rotation.Euler(30f, 40f, 0f);
+            sun.AddComponent<Light>().Kind = LightKind.Directional;
+            // Looking back up the sun's rays.
+            var eye = new SceneObject("Eye");
+            eye.Transform.LookAt(-sun.Transform.Forward * 10f, Vector3.UnitY);
+            eye.AddComponent<Camera>();
+        });
+        Color centre = At(shot, 640, 360), aside = At(shot, 640, 120);
+        _out.WriteLine($"sun {centre}, sky beside it {aside}");
+        Assert.True(centre.r > 0.95f && centre.g > 0.9f, $"sun {centre}");
+        Assert.True(aside.r < centre.r - 0.1f, $"sky beside the sun {aside}");
+    }
+
+    private static readonly Texture2D Kept = Texture2D.Solid(new Color(1f, 0f, 1f), 4, "Kept");
+
+    [GlFact]
+    public void A_texture_that_outlives_its_window_is_drawn_right_in_the_next()
+    {
+        // Each window has its own graphics context: a texture kept across windows (a cached surface, a template's
+        // material) must be sent again, not drawn by its old, freed id.
+        Color Draw(string name)
+        {
+            Texture2D shot = Shoot(name, () =>
+            {
+                RenderSettings.AmbientSkyColor = Color.White;
+                Camera cam = new SceneObject("Eye").AddComponent<Camera>();
+                cam.ClearMode = CameraClearMode.SolidColor;
+                SceneObject quad = Primitives.CreateObject(PrimitiveShape.Cube, "Box", new Material("Unlit") { MainTexture = Kept });
+                quad.Transform.Position = new Vector3(0f, 0f, 3f);
+            });
+            return At(shot, 640, 360);
+        }
+        Color first = Draw("First"), second = Draw("Second");
+        Assert.True(first.r > 0.9f && first.b > 0.9f && first.g < 0.1f, $"first {first}");
+        Assert.True(second.r > 0.9f && second.b > 0.9f && second.g < 0.1f, $"second {second}");
+    }
+
     private static Color At(Texture2D t, int x, int y) => t.GetPixel(x, t.Height - 1 - y);
 
     private static float Brightest(Texture2D t)
