@@ -177,14 +177,22 @@ public static class GearShapes
         return b.Build();
     }
 
-    /// <summary>A shock's chrome shaft along z from its lower eye at 0 up to <paramref name="length"/>.</summary>
-    public static Mesh ShockShaft(float radius, float length)
+    /// <summary>
+    /// A shock's lower half along z from its eye on the axle at 0 up to <paramref name="length"/>: the can that holds
+    /// the oil (the colour accent) up to <paramref name="canLength"/>, then the chrome shaft.
+    /// </summary>
+    public static (Mesh Can, Mesh Shaft) ShockLower(float radius, float length, float canLength)
     {
-        var b = new ShapeBuilder("ShockShaft");
-        b.Placement = Lathe.AboutZ(Vector3.Zero);
-        Lathe.Revolve(b, Profile.Line(new(0f, 0f), new(radius * 1.6f, 0f), new(radius * 1.6f, radius * 2f), new(radius, radius * 2.6f), new(radius, length), new(0f, length)), 10);
-        b.Placement = Matrix4x4.Identity;
-        Extrusion.Tube(b, new[] { new Vector3(-radius * 2.6f, 0f, 0f), new Vector3(radius * 2.6f, 0f, 0f) }, radius * 1.1f, 8);
-        return b.Build();
+        var can = new ShapeBuilder("ShockCan");
+        can.Placement = Lathe.AboutZ(Vector3.Zero);
+        float r = radius * 2.3f;
+        Lathe.Revolve(can, Profile.Line(new(0f, 0f), new(r * 0.6f, 0f), new(r * 0.6f, r * 0.8f), new(r, r * 1.1f), new(r, canLength - r * 0.3f),
+            new(radius * 1.2f, canLength), new(0f, canLength)).RoundCorners(r * 0.15f, 2), 14);
+        can.Placement = Matrix4x4.Identity;
+        Extrusion.Tube(can, new[] { new Vector3(-r * 1.4f, 0f, 0f), new Vector3(r * 1.4f, 0f, 0f) }, r * 0.45f, 10);
+        var shaft = new ShapeBuilder("ShockShaft");
+        shaft.Placement = Lathe.AboutZ(Vector3.Zero);
+        Lathe.Revolve(shaft, Profile.Line(new(0f, canLength - 0.01f), new(radius, canLength - 0.01f), new(radius, length), new(0f, length)), 10);
+        return (can.Build(), shaft.Build());
     }
 }

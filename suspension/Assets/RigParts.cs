@@ -2,6 +2,7 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Vehicle.Looks;
 
 namespace Backcountry.Suspension.Assets;
@@ -22,7 +23,7 @@ public static class RigParts
     public static readonly Color Steel = new(0.32f, 0.33f, 0.35f);
     public static readonly Color DarkSteel = new(0.16f, 0.16f, 0.17f);
     public static readonly Color Spring = new(0.12f, 0.12f, 0.13f);
-    public static readonly Color Shock = new(0.85f, 0.55f, 0.1f);
+    public static readonly Color Shock = new(0.95f, 0.58f, 0.1f);
     public static readonly Color Chrome = new(0.8f, 0.8f, 0.82f);
     public static readonly Color Rubber = new(0.07f, 0.07f, 0.07f);
 
@@ -90,13 +91,17 @@ public static class RigParts
         return span;
     }
 
-    /// <summary>Chrome is the vehicle shader's polished metal; the other colours are plain lit materials, one per colour.</summary>
+    /// <summary>
+    /// Chrome is polished; bright colours (shocks, springs, calipers) are glossy accent paint; the rest is dark painted
+    /// running-gear metal. One material per colour.
+    /// </summary>
     public static Material MaterialOf(Color color)
     {
         if (color == Chrome) return VehicleMaterials.Chrome;
         if (!Materials.TryGetValue(color, out Material? material))
         {
-            material = new Material(Shader.Lit, "Rig") { Color = color };
+            bool accent = MathF.Max(color.r, MathF.Max(color.g, color.b)) - MathF.Min(color.r, MathF.Min(color.g, color.b)) > 0.3f;
+            material = accent ? SurfaceMaterials.Surface(SurfaceKind.Paint, 0.5f, color, "RigAccent") : SurfaceMaterials.RunningGear(color, "Rig");
             Materials[color] = material;
         }
         return material;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Suspension.Rigs;
 using Backcountry.Vehicle.CustomVP;
 using static Backcountry.Suspension.Assets.RigParts;
@@ -141,7 +142,7 @@ public static class SolidAxleRigBuilder
         Box(b.Perch, new Vector3(0.09f, 0.16f, 0.04f), Vector3.Zero, DarkSteel);
         b.LeafSpringPos = Bone(b.Perch, "LeafSpringPos" + tag, new Vector3(seatX, yc + 0.1f, 0f));
         b.ShockDowns = Bone(end, "ShockDowns" + tag, new Vector3(x + inward * 0.18f, yc + 0.02f, 0.14f), Frame(Up, Forward));
-        Shaped(b.ShockDowns, GearShapes.ShockShaft(0.016f, 0.28f), Chrome);
+        ShockLower(b.ShockDowns);
         FrameRail(chassis, tag, railX, 0f, yr, l, out b.Frame, out b.FrameFront, out b.FrameRear);
         b.SpringBracket = Child(Bone(chassis, "SpringBracketBase" + tag, new Vector3(railX, yr - 0.08f, 0.5f)), "SpringBracket" + tag);
         Box(b.SpringBracket, new Vector3(0.05f, 0.1f, 0.08f), new Vector3(0f, 0f, -0.04f), Steel);
@@ -184,7 +185,7 @@ public static class SolidAxleRigBuilder
         b.LeafSpringPos = Bone(end, "LeafSpringPos" + tag, new Vector3(seatX, yc + 0.1f, z));
         Box(Bone(end, "SpringSeat" + tag, new Vector3(seatX, yc + 0.07f, z)), new Vector3(0.09f, 0.16f, 0.04f), Vector3.Zero, DarkSteel);
         b.ShockDowns = Bone(end, "ShockDowns" + tag, new Vector3(x + inward * 0.2f, yc, z - 0.15f), Frame(Up, Forward));
-        Shaped(b.ShockDowns, GearShapes.ShockShaft(0.016f, 0.28f), Chrome);
+        ShockLower(b.ShockDowns);
         FrameRail(chassis, tag, railX, z, yr, l, out b.Frame, out b.FrontFrame, out b.RearFrame);
         b.SpringBracket = Child(Bone(chassis, "SpringBracketBase" + tag, new Vector3(railX, yr - 0.08f, z - 0.5f)), "SpringBracket" + tag);
         Box(b.SpringBracket, new Vector3(0.05f, 0.1f, 0.08f), new Vector3(0f, 0f, -0.04f), Steel);
@@ -214,6 +215,14 @@ public static class SolidAxleRigBuilder
     {
         Span(chassis, "LeafFront" + tag, front, centre, 0.03f, 0.07f, Spring, GearShapes.LeafPack(eyeAtStart: true));
         Span(chassis, "LeafRear" + tag, centre, rear, 0.03f, 0.07f, Spring, GearShapes.LeafPack(eyeAtStart: false));
+    }
+
+    /// <summary>A shock's lower half on the axle: the coloured can, then the chrome shaft up into the upper half.</summary>
+    private static void ShockLower(Transform downs)
+    {
+        (Engine.Rendering.Mesh can, Engine.Rendering.Mesh shaft) = GearShapes.ShockLower(0.016f, 0.28f, 0.16f);
+        Shaped(downs, can, Shock);
+        Shaped(downs, shaft, Chrome);
     }
 
     /// <summary>Three shock models on an upper half: a plain, a fat remote-reservoir and a twin set.</summary>
@@ -304,6 +313,8 @@ public static class SolidAxleRigBuilder
 
     private static T Attach<T>(T s, Transform? vehicle, Vector3 at) where T : Suspension
     {
+        // Every part of a rig hangs on a bone the rig moves: a static merge of the vehicle leaves them alone.
+        s.Object.AddComponent<KeepSeparate>();
         if (vehicle == null) return s;
         s.Transform.SetParent(vehicle, false);
         s.Transform.LocalPosition = at;

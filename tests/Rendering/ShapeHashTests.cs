@@ -16,8 +16,8 @@ public class ShapeHashTests
         { "lathe", "2000e4cc3177bdf5" },
         { "tube", "b8fdcffe2b4bb569" },
         { "loft", "ea5be678b55b1231" },
-        { "mud-terrain tire", "37f170008c5e39ce" },
-        { "six-spoke rim", "2340ec88a986439d" },
+        { "mud-terrain tire", "5663db623740b1bf" },
+        { "six-spoke rim", "ef6bc2168d0e15e1" },
     };
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -13,7 +12,7 @@ using Xunit;
 
 namespace Backcountry.Tests.Vehicle;
 
-/// <summary>How the shaped looks hang on the vehicles: one static draw per material, lamp markers, no colliders, paint that takes the body colour.</summary>
+/// <summary>How the shaped looks hang on the vehicles: one static draw per material, moving parts apart, lamp markers, no colliders.</summary>
 public sealed class VehicleLookStructureTests
 {
     public static TheoryData<string, bool> Vehicles => new()
@@ -39,23 +38,27 @@ public sealed class VehicleLookStructureTests
 
     [Theory]
     [MemberData(nameof(Vehicles))]
-    public void The_static_body_is_one_mesh_per_material_and_draws_nothing_it_collides_with(string path, bool _)
+    public void The_static_body_is_one_draw_per_material_and_draws_nothing_it_collides_with(string path, bool _)
     {
         SceneObject vehicle = Build(path);
-        Transform panels = Panels(vehicle);
-        var materials = new List<Material>();
-        for (int i = 0; i < panels.ChildCount; i++)
-        {
-            MeshRenderer? r = panels.GetChild(i).Object.GetComponent<MeshRenderer>();
-            if (r == null) continue;
-            Assert.DoesNotContain(r.SharedMaterial!, materials);
-            materials.Add(r.SharedMaterial!);
-            Assert.InRange(r.Filter!.SharedMesh!.VertexCount, 3, Mesh.MaxChunkVertices);
-        }
-        Assert.True(materials.Count >= 4, $"{materials.Count} materials");
-        Assert.Empty(panels.Object.GetComponentsInChildren<Collider>(true));
+        MeshRenderer body = vehicle.Transform.Find("StaticBody")!.Object.GetComponent<MeshRenderer>()!;
+        Material[] materials = body.SharedMaterials;
+        Assert.Equal(materials.Length, materials.Distinct().Count());
+        Assert.Equal(body.Filter!.SharedMesh!.SubMeshCount, materials.Length);
+        Assert.True(materials.Length >= 4, $"{materials.Length} materials");
+        // Everything else that draws hangs on a part that moves (wheels, rigs), kept out of the merge.
+        foreach (MeshRenderer r in vehicle.GetComponentsInChildren<MeshRenderer>(true))
+            if (r != body && r.Enabled) Assert.True(KeptApart(r.Transform), $"{r.Object.Name} is static but was not merged");
+        Assert.Empty(Panels(vehicle).Object.GetComponentsInChildren<Collider>(true));
         // Whatever collides draws nothing: the colliders are bare boxes, the looks are shaped round them.
         foreach (Collider c in vehicle.GetComponentsInChildren<Collider>(true)) Assert.Null(c.Object.GetComponent<MeshRenderer>());
+    }
+
+    private static bool KeptApart(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p.Object.GetComponent<KeepSeparate>() != null) return true;
+        return false;
     }
 
     [Theory]
@@ -96,19 +99,4 @@ public sealed class VehicleLookStructureTests
         return Bounds.FromMinMax(min, max);
     }
 
-    [Fact]
-    public void Painting_the_body_recolours_the_shaped_paint()
-    {
-        SceneObject truck = Build(BeamAxleTrucks.PickupPath);
-        BodyPartsSwitcher parts = truck.GetComponent<BodyPartsSwitcher>()!;
-        MeshRenderer paint = Assert.Single(parts.BodyRenderers);
-        Assert.Same(Panels(truck), paint.Transform.Parent);
-        var green = new Color(0.1f, 0.5f, 0.2f);
-        parts.BodyColor = green;
-        parts.UpdateColor(false);
-        Assert.Equal(green, paint.Material!.Color);
-        // Only this truck's copy changes: a new truck still wears the stock paint.
-        SceneObject other = Resources.Instantiate(BeamAxleTrucks.PickupPath, new Vector3(10f, 1f, 0f), Quaternion.Identity)!;
-        Assert.Equal(PickupLooks.Paint, other.GetComponent<BodyPartsSwitcher>()!.BodyRenderers[0].SharedMaterial!.Color);
-    }
 }

@@ -23,6 +23,7 @@ public sealed class VehicleLookTests
 
     public VehicleLookTests(ITestOutputHelper output) => _out = output;
 
+    /// <summary>The red pickup and the yellow hauler, and the length their silhouettes reach.</summary>
     public static TheoryData<string, bool, float> Trucks => new() { { BeamAxleTrucks.PickupPath, true, 5.4f }, { BeamAxleTrucks.HaulerPath, false, 6.2f } };
 
     [GlTheory]
@@ -34,7 +35,7 @@ public sealed class VehicleLookTests
         Texture2D shot = LookShot.Take(file, () => LookShot.Place(path, new Vector3(0f, BeamAxleTrucks.RestHeight, 0f)),
             new Vector3(-30f, 1.3f, -0.4f), new Vector3(0f, 1.3f, -0.4f), seconds: 1.2f, physics: true, orthographic: size, backdrop: Backdrop);
         float perMetre = shot.Height / (2f * size);
-        Func<Color, bool> paint = red ? c => c.r > 0.15f && c.r > 2f * c.g && c.r > 2f * c.b : c => c.b > 0.15f && c.b > 2.2f * c.r && c.b > 1.3f * c.g;
+        Func<Color, bool> paint = red ? c => c.r > 0.15f && c.r > 2f * c.g && c.r > 2f * c.b : c => c.r > 0.25f && c.g > 0.55f * c.r && c.g < 0.9f * c.r && c.b < 0.35f * c.r;
         SceneObject truck = Scenes.Active!.Find(Path.GetFileName(path) + "(Clone)", true)!;
         SuspensionController wheels = truck.GetComponent<SuspensionController>()!;
 
@@ -143,7 +144,8 @@ public sealed class VehicleLookTests
 
     private static bool IsBackdrop(Color c) => MathF.Abs(c.r - Backdrop.r) + MathF.Abs(c.g - Backdrop.g) + MathF.Abs(c.b - Backdrop.b) < 0.02f;
 
-    private static bool Glass(Color c) => c.r < 0.3f && c.b >= c.r && c.b > 0.95f * c.g && c.r + c.g + c.b is > 0.08f and < 0.6f;
+    /// <summary>Dark glass, a little blue with the sky it mirrors: less blue for its red than the hauler's paint.</summary>
+    private static bool Glass(Color c) => c.r < 0.3f && c.b >= c.r && c.b <= 3f * c.r && c.b > 0.95f * c.g && c.r + c.g + c.b is > 0.08f and < 1f && !IsBackdrop(c);
 
     /// <summary>The column's pixels from the top down, grouped into runs of one kind.</summary>
     private static List<(char, int)> Runs(Texture2D t, int x, Func<Color, char> kind)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Rendering.Shapes;
@@ -11,10 +10,9 @@ public static class BodyLooks
 {
     /// <summary>
     /// Shapes a body with <paramref name="shape"/> (given the set and the markers' parent) <paramref name="lift"/>
-    /// metres up on <paramref name="parent"/>. The paint joins the vehicle's body renderers, so the appearance
-    /// system recolours it.
+    /// metres up on <paramref name="parent"/>.
     /// </summary>
-    public static Transform Attach(Transform parent, float lift, string name, Material? paint, Action<ShapeSet, Transform> shape)
+    public static Transform Attach(Transform parent, float lift, string name, Action<ShapeSet, Transform> shape)
     {
         var panels = new SceneObject("Panels");
         panels.Transform.SetParent(parent, false);
@@ -23,9 +21,7 @@ public static class BodyLooks
         lights.Transform.SetParent(panels.Transform, false);
         var set = new ShapeSet(name);
         shape(set, lights.Transform);
-        BodyPartsSwitcher? switcher = parent.Root.Object.GetComponent<BodyPartsSwitcher>();
-        foreach (MeshRenderer r in set.Attach(panels.Transform))
-            if (paint != null && ReferenceEquals(r.SharedMaterial, paint)) switcher?.BodyRenderers.Add(r);
+        set.Attach(panels.Transform);
         return panels.Transform;
     }
 }

@@ -15,7 +15,7 @@ namespace Backcountry.Vehicle.Looks;
 public static class PickupBody
 {
     public const float WheelZ = 1.65f, ArchY = -0.32f, ArchRadius = 0.48f, Sill = -0.27f, HalfWidth = 0.99f;
-    public const float Belt = 0.6f, Roof = 1.2f, BedFloor = 0.28f, BedRail = 0.73f, Tail = -2.8f, Nose = 2.74f;
+    public const float Belt = 0.6f, Roof = 1.2f, BedFloor = 0.28f, BedRail = 0.73f, Tail = -2.8f, Nose = 2.74f, BedEdge = -0.07f;
 
     /// <summary>
     /// Shapes the body into <paramref name="set"/>; lamp markers go under <paramref name="markers"/>. Without
@@ -141,9 +141,13 @@ public static class PickupBody
     private static void Bed(ShapeSet set, Material paint)
     {
         ShapeBuilder b = set.For(paint);
-        var outline = new List<Vector2> { new(-0.56f, Sill) };
-        outline.AddRange(Profile.Arc(new Vector2(-WheelZ, ArchY), ArchRadius, 6f, 174f, 18).Points);
-        outline.AddRange(new Vector2[] { new(Tail - 0.02f, Sill + 0.05f), new(Tail - 0.02f, BedRail), new(-0.56f, BedRail) });
+        // The bed sides stop 0.2 m above the cab's sill, as a bed does over its frame: the rear springs, axle and
+        // shocks show beneath them. The arch meets that edge where its circle crosses it.
+        float edge = BedEdge;
+        float from = MathF.Asin((edge - ArchY) / ArchRadius) * 180f / MathF.PI;
+        var outline = new List<Vector2> { new(-0.56f, edge) };
+        outline.AddRange(Profile.Arc(new Vector2(-WheelZ, ArchY), ArchRadius, from, 180f - from, 18).Points);
+        outline.AddRange(new Vector2[] { new(Tail - 0.02f, edge), new(Tail - 0.02f, BedRail), new(-0.56f, BedRail) });
         Profile side = Profile.Polygon(outline.ToArray()).RoundCorners(i => i is >= 1 and <= 19 ? 0f : 0.04f, 3);
         for (int s = -1; s <= 1; s += 2)
         {
@@ -152,8 +156,8 @@ public static class PickupBody
         }
         b.Placement = Matrix4x4.CreateTranslation(0f, (BedRail + BedFloor) * 0.5f, -0.59f);
         Panel.Box(b, new Vector3(2f * (HalfWidth - 0.11f), BedRail - BedFloor, 0.06f), 0.02f, 2);
-        b.Placement = Matrix4x4.CreateTranslation(0f, (BedRail - 0.06f + Sill + 0.22f) * 0.5f, Tail + 0.03f);
-        Panel.Box(b, new Vector3(2f * (HalfWidth - 0.115f), BedRail - 0.03f - Sill - 0.22f, 0.06f), 0.02f, 3);
+        b.Placement = Matrix4x4.CreateTranslation(0f, (BedRail - 0.03f + BedEdge + 0.02f) * 0.5f, Tail + 0.03f);
+        Panel.Box(b, new Vector3(2f * (HalfWidth - 0.115f), BedRail - 0.03f - BedEdge - 0.02f, 0.06f), 0.02f, 3);
         for (int s = -1; s <= 1; s += 2)
         {
             b.Placement = Matrix4x4.CreateTranslation(s * (HalfWidth - 0.26f), BedFloor + 0.1f, -WheelZ);
@@ -184,14 +188,15 @@ public static class PickupBody
             string side = s < 0 ? "L" : "R";
             BodyParts.Lamp(set, markers, "HeadLight" + side, new Vector3(s * 0.77f, 0.19f, Nose + 0.005f), new Vector2(0.26f, 0.15f), Vector3.UnitZ, VehicleMaterials.HeadLens);
             BodyParts.Lamp(set, markers, "SideMarkerF" + side, new Vector3(s * (HalfWidth + 0.012f), 0.06f, Nose - 0.3f), new Vector2(0.09f, 0.035f), new Vector3(s, 0f, 0f), VehicleMaterials.TurnLens);
-            BodyParts.Lamp(set, markers, (s < 0 ? "FL" : "FR") + "TurnLight", new Vector3(s * 0.77f, 0.03f, Nose - 0.005f), new Vector2(0.22f, 0.055f), Vector3.UnitZ, VehicleMaterials.TurnLens);
+            BodyParts.Lamp(set, markers, (s < 0 ? "FL" : "FR") + "TurnLight", new Vector3(s * 0.72f, -0.04f, Nose + 0.135f), new Vector2(0.16f, 0.06f), Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
         ShapeBuilder steel = set.For(VehicleMaterials.Chrome);
-        // Bumper from 0.49 m to 0.71 m above the ground: the axle and its differential show below it.
-        BodyParts.Bumper(steel, -0.15f, 0.22f, 0.16f, Nose + 0.12f, HalfWidth + 0.01f, back: false);
+        // Bumper from 0.61 m to 0.81 m above the ground, clear of a steep approach: the axle, its differential and the
+        // shocks show below it. The turn signals sit in its face.
+        BodyParts.Bumper(steel, -0.04f, 0.2f, 0.16f, Nose + 0.12f, HalfWidth + 0.01f, back: false);
         ShapeBuilder hooks = set.For(VehicleMaterials.TowHook);
         for (int s = -1; s <= 1; s += 2)
-            Extrusion.Tube(hooks, new[] { new Vector3(s * 0.62f, -0.21f, Nose + 0.12f), new Vector3(s * 0.62f, -0.16f, Nose + 0.19f), new Vector3(s * 0.62f, -0.11f, Nose + 0.12f) }, 0.016f, 8);
+            Extrusion.Tube(hooks, new[] { new Vector3(s * 0.5f, -0.11f, Nose + 0.12f), new Vector3(s * 0.5f, -0.06f, Nose + 0.19f), new Vector3(s * 0.5f, -0.01f, Nose + 0.12f) }, 0.016f, 8);
     }
 
     /// <summary>Tail lamps on the bed corners, the step bumper and the hitch receiver with its ball at the hitch point.</summary>

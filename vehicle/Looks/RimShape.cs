@@ -30,7 +30,7 @@ public static class RimShape
 
     public static Mesh Build(string name, Design d, float radius, float width)
     {
-        var b = new ShapeBuilder(name) { UvScale = 4f };
+        var b = new ShapeBuilder(name);
         float half = width * 0.5f;
         float faceX = half - d.Dish;
         Barrel(b, radius, half, faceX, d.Kind == Face.Wire);

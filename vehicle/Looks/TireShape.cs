@@ -19,7 +19,7 @@ public static class TireShape
     /// <summary>The tread and carcass: <paramref name="radius"/> to the block faces, <paramref name="width"/> across the tread.</summary>
     public static Mesh Tread(string name, TreadPattern pattern, float radius, float width, float rimRadius, bool round = false)
     {
-        var b = new ShapeBuilder(name) { UvScale = 4f };
+        var b = new ShapeBuilder(name);
         float depth = pattern.Depth * radius / 0.4f, floor = radius - depth;
         b.Placement = Lathe.AboutX(Vector3.Zero);
         Lathe.Revolve(b, Carcass(floor, width * 0.5f, rimRadius, round), 72);
@@ -36,7 +36,7 @@ public static class TireShape
     /// <summary>The bead ring on both sides at rim size 1, for the tire's "[BONE]Size" child.</summary>
     public static Mesh Bead(string name, float width, float rimRadius)
     {
-        var b = new ShapeBuilder(name) { UvScale = 4f };
+        var b = new ShapeBuilder(name);
         float x = width * 0.5f * BeadFraction;
         b.Color = new Color(0.8f, 0.8f, 0.8f);
         b.Placement = Lathe.AboutX(Vector3.Zero);

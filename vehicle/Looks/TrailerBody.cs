@@ -3,6 +3,7 @@ using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Rendering.Shapes;
+using Backcountry.Engine.Rendering.Surfaces;
 
 namespace Backcountry.Vehicle.Looks;
 
@@ -14,7 +15,11 @@ namespace Backcountry.Vehicle.Looks;
 /// </summary>
 public static class TrailerBody
 {
-    public static readonly Material Boards = VehicleMaterials.Matte("TrailerDeck", new Color(0.55f, 0.42f, 0.26f));
+    /// <summary>Deck boards are this wide, centre to centre (ten across the 2 m deck, less its rim).</summary>
+    private const float BoardPitch = 0.192f;
+
+    /// <summary>Timber whose four planks a repeat fall on four boards.</summary>
+    public static readonly Material Boards = SurfaceMaterials.Surface(SurfaceKind.Wood, 4f * BoardPitch, null, "TrailerDeck");
 
     /// <summary>A box collider's centre and size in the trailer's space.</summary>
     public readonly record struct Part(Vector3 Centre, Vector3 Size)
@@ -48,19 +53,16 @@ public static class TrailerBody
     private static void Deck(ShapeSet set, Part deck)
     {
         ShapeBuilder wood = set.For(Boards);
-        const int planks = 10;
-        float width = deck.Size.X - 0.08f, pitch = width / planks, top = deck.Max.Y, length = deck.Size.Z - 0.1f;
+        int planks = (int)MathF.Round((deck.Size.X - 0.08f) / BoardPitch);
+        float width = planks * BoardPitch, top = deck.Max.Y, length = deck.Size.Z - 0.1f, w = BoardPitch - 0.012f, h = 0.05f;
         for (int i = 0; i < planks; i++)
         {
-            float x = -width * 0.5f + pitch * (i + 0.5f);
-            // Boards differ a little in shade, as sawn timber does.
-            float k = 0.9f + 0.1f * ((i * 7) % 5) / 4f;
-            wood.Color = new Color(k, k, k);
-            wood.Placement = Matrix4x4.CreateTranslation(x, top - 0.025f, deck.Centre.Z);
-            Panel.Box(wood, new Vector3(pitch - 0.012f, 0.05f, length), 0.006f, 1);
+            float x = -width * 0.5f + BoardPitch * (i + 0.5f);
+            // A rectangle's top edge starts w + h round its outline: shift it so board i takes the texture's plank i.
+            wood.UvOffset = new Vector2(i * BoardPitch - (w + h), 0f);
+            Extrusion.Along(wood, Profile.Rectangle(w, h), new[] { new Vector3(x, top - h * 0.5f, deck.Min.Z + 0.05f), new Vector3(x, top - h * 0.5f, deck.Min.Z + 0.05f + length) }, Vector3.UnitY);
         }
-        wood.Color = Color.White;
-        wood.Placement = Matrix4x4.Identity;
+        wood.UvOffset = Vector2.Zero;
         ShapeBuilder floor = set.For(VehicleMaterials.Frame);
         floor.Placement = Matrix4x4.CreateTranslation(deck.Centre.X, top - 0.055f, deck.Centre.Z);
         Panel.Box(floor, new Vector3(width, 0.01f, length), 0f, 0);

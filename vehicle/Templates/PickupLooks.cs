@@ -9,7 +9,8 @@ namespace Backcountry.Vehicle.Templates;
 
 /// <summary>
 /// The pickup's visible shapes: the shaped body over a ladder frame (<see cref="PickupBody"/>), its lamp markers, and
-/// on the plain pickup four spinning wheels. None of it collides: the colliders are the kit's boxes.
+/// on the plain pickup four spinning wheels, kept apart when the static parts are merged into one draw per material.
+/// None of it collides: the colliders are the kit's boxes.
 /// </summary>
 public static class PickupLooks
 {
@@ -23,13 +24,14 @@ public static class PickupLooks
         looks.Transform.SetParent(root.Transform, false);
         Body(looks.Transform, 0f);
         foreach (WheelComponent w in wheels) w.VisualWheel = Wheel(looks, w);
+        MeshCombiner.MergeStatic(root);
     }
 
     /// <summary>
     /// The body and its ladder frame, <paramref name="lift"/> metres higher on the parent than on the plain pickup.
     /// Templates with visible running gear bring their own wheels.
     /// </summary>
-    public static void Body(Transform parent, float lift) => BodyLooks.Attach(parent, lift, "Pickup", Paintwork, (set, lights) =>
+    public static void Body(Transform parent, float lift) => BodyLooks.Attach(parent, lift, "Pickup", (set, lights) =>
     {
         PickupBody.Build(set, Paintwork, lights);
         PickupBody.GooseneckBall(set, PickupKit.GooseneckPoint(0f));
@@ -40,6 +42,7 @@ public static class PickupLooks
     private static Transform Wheel(SceneObject parent, WheelComponent w)
     {
         var wheel = new SceneObject(w.Object.Name + "Visual");
+        wheel.AddComponent<KeepSeparate>();
         wheel.Transform.SetParent(parent.Transform, false);
         wheel.Transform.LocalPosition = w.Transform.LocalPosition - new Vector3(0f, w.travel, 0f);
         float k = w.wheelRadius / 0.4f;
