@@ -22,7 +22,7 @@ public static class VehicleMaterials
     public static readonly Material Frame = SurfaceMaterials.RunningGear(new Color(0.13f, 0.13f, 0.14f), "FrameSteel");
     public static readonly Material Steel = SurfaceMaterials.RunningGear(new Color(0.32f, 0.33f, 0.35f), "Steel");
     // Lenses glow faintly, as the reflector behind clear or coloured glass does in daylight.
-    public static readonly Material HeadLens = SurfaceMaterials.LampLens(new Color(0.45f, 0.46f, 0.48f), 0.35f, "HeadLens");
+    public static readonly Material HeadLens = SurfaceMaterials.LampLens(new Color(0.45f, 0.46f, 0.48f), 0.8f, "HeadLens");
     public static readonly Material TailLens = SurfaceMaterials.LampLens(new Color(0.32f, 0.02f, 0.02f), 0.35f, "TailLens");
     public static readonly Material TurnLens = SurfaceMaterials.LampLens(new Color(0.48f, 0.25f, 0.03f), 0.35f, "TurnLens");
     public static readonly Material TowHook = SurfaceMaterials.RunningGear(new Color(0.7f, 0.09f, 0.05f), "TowHook");
