@@ -24,12 +24,18 @@ public sealed class TileNoise
     }
 
     /// <summary>Gradient noise in about [-1, 1], repeating every <paramref name="period"/> units on both axes.</summary>
-    public float Gradient(float x, float y, int period)
+    public float Gradient(float x, float y, int period) => Gradient(x, y, period, period);
+
+    /// <summary>
+    /// Gradient noise repeating every <paramref name="periodX"/> units along x and <paramref name="periodY"/> along y:
+    /// stretched noise over a unit texture (x = u * periodX, y = v * periodY) still tiles both ways.
+    /// </summary>
+    public float Gradient(float x, float y, int periodX, int periodY)
     {
         int xi = Floor(x), yi = Floor(y);
         float xf = x - xi, yf = y - yi;
-        int x0 = Wrap(xi, period), y0 = Wrap(yi, period);
-        int x1 = Wrap(xi + 1, period), y1 = Wrap(yi + 1, period);
+        int x0 = Wrap(xi, periodX), y0 = Wrap(yi, periodY);
+        int x1 = Wrap(xi + 1, periodX), y1 = Wrap(yi + 1, periodY);
         float u = Fade(xf), v = Fade(yf);
         float n00 = Grad(Hash(x0, y0), xf, yf);
         float n10 = Grad(Hash(x1, y0), xf - 1f, yf);
