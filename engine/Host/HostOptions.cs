@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backcountry.Engine.Design;
 
 namespace Backcountry.Engine.Host;
 
@@ -16,6 +17,8 @@ public sealed class HostOptions
         "  --track NAME[,NAME...]  objects whose position and velocity the telemetry holds\n" +
         "  --screenshot FILE       (window) save the last frame as PNG before stopping\n" +
         "  --quality N             quality level 0-5\n" +
+        "  --command OBJECT:NAME   after the first frame, run a design command of an object (repeatable)\n" +
+        "  --set OBJECT:Component.path=value   after the first frame, set a value and validate (repeatable)\n" +
         "  --bench engine          print the engine benchmark and stop\n";
 
     public bool Headless { get; set; }
@@ -40,6 +43,9 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>The --command and --set steps, in the order given.</summary>
+    public List<DesignAction> DesignActions { get; } = new();
+
     /// <summary>Reads the arguments; false with <paramref name="error"/> set when one is unknown or lacks its value.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
     {
@@ -58,6 +64,16 @@ public sealed class HostOptions
                 case "--telemetry": options.TelemetryFile = Next(); if (options.TelemetryFile == null) return Missing(a, out error); break;
                 case "--screenshot": options.ScreenshotFile = Next(); if (options.ScreenshotFile == null) return Missing(a, out error); break;
                 case "--bench": options.Bench = Next(); if (options.Bench == null) return Missing(a, out error); break;
+                case "--command":
+                    DesignAction? command = DesignAction.ParseCommand(Next() ?? "");
+                    if (command == null) { error = "--command takes OBJECT:COMMAND"; return false; }
+                    options.DesignActions.Add(command);
+                    break;
+                case "--set":
+                    DesignAction? set = DesignAction.ParseSet(Next() ?? "");
+                    if (set == null) { error = "--set takes OBJECT:Component.path=value"; return false; }
+                    options.DesignActions.Add(set);
+                    break;
                 case "--track":
                     string? names = Next();
                     if (names == null) return Missing(a, out error);

@@ -9,9 +9,9 @@ namespace Backcountry.Engine.Rendering;
 /// A terrain's drawn ground: tiles of <see cref="TileCells"/> cells (every <see cref="Stride"/>th height sample),
 /// coloured per vertex by the splat layers' tints (times the mean colour of each layer's texture when it is a
 /// registered resource). Tiles touched by a height edit, and all tiles after a splat edit or a reshape, are rebuilt
-/// the next time they are drawn.
+/// the next time they are drawn; a delayed height write moves its own samples at once (the partial file).
 /// </summary>
-internal sealed class TerrainMeshes
+internal sealed partial class TerrainMeshes
 {
     public const int TileCells = 64;
     private static readonly Color BareGround = new(0.42f, 0.52f, 0.3f);
@@ -27,6 +27,7 @@ internal sealed class TerrainMeshes
         _data = terrain.Data!;
         Stride = stride;
         _data.MeshChanged += OnHeights;
+        _data.DelayedHeightsWritten += OnDelayedWrite;
         _data.Reshaped += OnReshaped;
         _data.AlphamapsChanged += OnSplat;
         Layout();
@@ -55,6 +56,7 @@ internal sealed class TerrainMeshes
     public void Detach()
     {
         _data.MeshChanged -= OnHeights;
+        _data.DelayedHeightsWritten -= OnDelayedWrite;
         _data.Reshaped -= OnReshaped;
         _data.AlphamapsChanged -= OnSplat;
     }
@@ -117,21 +119,25 @@ internal sealed class TerrainMeshes
     {
         int res = _data.HeightmapResolution;
         int first = tx * TileCells * Stride, firstZ = tz * TileCells * Stride;
-        int nx = Samples(first, res), nz = Samples(firstZ, res);
-        Vector3 scale = _data.HeightmapScale;
-        var v = new Vector3[nx * nz];
-        var n = new Vector3[v.Length];
-        var uv = new Vector2[v.Length];
-        var colors = new Color[v.Length];
+        int nx = Samples(first, res), nz = Samples(firstZ, res), count = nx * nz;
+        if (reuse != null && reuse.VertexCount == count && reuse.Normals.Length == count && reuse.Colors.Length == count)
+        {
+            // Same grid: rewrite the arrays in place and send only what a height or splat change can move.
+            Fill(first, firstZ, nx, nz, reuse.Vertices, reuse.Normals, reuse.Colors);
+            reuse.MarkVerticesChanged(0, count, VertexStreams.Positions | VertexStreams.Normals | VertexStreams.Colors);
+            reuse.RecalculateBounds();
+            return reuse;
+        }
+        var v = new Vector3[count];
+        var n = new Vector3[count];
+        var colors = new Color[count];
+        Fill(first, firstZ, nx, nz, v, n, colors);
+        var uv = new Vector2[count];
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)
             {
                 int x = Math.Min(first + i * Stride, res - 1), z = Math.Min(firstZ + j * Stride, res - 1);
-                int k = j * nx + i;
-                v[k] = new Vector3(x * scale.X, _data.GetHeight(x, z), z * scale.Z);
-                n[k] = _data.SampleNormal(x, z);
-                uv[k] = new Vector2((float)x / (res - 1), (float)z / (res - 1));
-                colors[k] = ColorAt(uv[k]);
+                uv[j * nx + i] = new Vector2((float)x / (res - 1), (float)z / (res - 1));
             }
         var tris = new int[(nx - 1) * (nz - 1) * 6];
         int t = 0;
@@ -153,6 +159,22 @@ internal sealed class TerrainMeshes
         mesh.Triangles = tris;
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>Positions, normals and splat colours of a tile's samples into the given arrays.</summary>
+    private void Fill(int first, int firstZ, int nx, int nz, Vector3[] v, Vector3[] n, Color[] colors)
+    {
+        int res = _data.HeightmapResolution;
+        Vector3 scale = _data.HeightmapScale;
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int x = Math.Min(first + i * Stride, res - 1), z = Math.Min(firstZ + j * Stride, res - 1);
+                int k = j * nx + i;
+                v[k] = new Vector3(x * scale.X, _data.GetHeight(x, z), z * scale.Z);
+                n[k] = _data.SampleNormal(x, z);
+                colors[k] = ColorAt(new Vector2((float)x / (res - 1), (float)z / (res - 1)));
+            }
     }
 
     private int Samples(int first, int res)

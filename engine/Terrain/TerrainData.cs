@@ -29,6 +29,12 @@ public sealed class TerrainData
     /// <summary>Heights changed and the drawn meshes may be rebuilt (delayed writes raise it only when applied).</summary>
     public event Action<TerrainData, HeightRegion>? MeshChanged;
 
+    /// <summary>
+    /// A <see cref="SetHeightsDelayLOD"/> write, raised at once with its block: drawn meshes move just those samples
+    /// (and the normals around them) in the same frame, and leave their full rebuild to <see cref="MeshChanged"/>.
+    /// </summary>
+    public event Action<TerrainData, HeightRegion>? DelayedHeightsWritten;
+
     /// <summary>The whole grid changed (resolution or size): everything is rebuilt.</summary>
     public event Action<TerrainData>? Reshaped;
 
@@ -105,6 +111,21 @@ public sealed class TerrainData
         return block;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> ([z][x], read at its own size) with the block at (<paramref name="xBase"/>,
+    /// <paramref name="zBase"/>): the same values as the allocating overload, into the caller's buffer.
+    /// </summary>
+    public void GetHeights(int xBase, int zBase, float[,] into)
+    {
+        int height = into.GetLength(0), width = into.GetLength(1);
+        CheckBlock(xBase, zBase, width, height, _resolution);
+        for (int z = 0; z < height; z++)
+        {
+            int row = (zBase + z) * _resolution + xBase;
+            for (int x = 0; x < width; x++) into[z, x] = _heights[row + x];
+        }
+    }
+
     /// <summary>Writes a block of normalised heights ([z][x], clamped to 0..1); colliders and meshes follow at once.</summary>
     public void SetHeights(int xBase, int zBase, float[,] heights)
     {
@@ -113,12 +134,16 @@ public sealed class TerrainData
         MeshChanged?.Invoke(this, region);
     }
 
-    /// <summary>As <see cref="SetHeights"/>, but drawn meshes wait for <see cref="ApplyDelayedChanges"/>; colliders follow at once.</summary>
+    /// <summary>
+    /// As <see cref="SetHeights"/>, but the drawn meshes' full rebuild waits for <see cref="ApplyDelayedChanges"/>;
+    /// colliders follow at once and drawn meshes move the written samples at once (<see cref="DelayedHeightsWritten"/>).
+    /// </summary>
     public void SetHeightsDelayLOD(int xBase, int zBase, float[,] heights)
     {
         HeightRegion region = Write(xBase, zBase, heights);
         _delayed = _delayed.Union(region);
         HeightsChanged?.Invoke(this, region);
+        DelayedHeightsWritten?.Invoke(this, region);
     }
 
     /// <summary>Rebuilds what <see cref="SetHeightsDelayLOD"/> left pending.</summary>
