@@ -29,8 +29,8 @@ public sealed class MudTerrain : Component
     /// <summary>The viscosity of the mud stamp that lies in it, 0 when none: the body drag on it.</summary>
     public float drag;
 
-    /// <summary>Built by this scene's surface manager, which keeps the base heights it lowered under it.</summary>
-    internal bool BuiltByManager;
+    /// <summary>The manager that built it and keeps the base heights it lowered under it; none for a terrain made beforehand.</summary>
+    internal SurfaceManager? Builder;
 
     protected override void OnStart()
     {

@@ -89,11 +89,14 @@ public partial class SurfaceManager : IGizmoDrawer
         Log.Info($"{found.Length} mud terrains were successfully removed");
     }
 
-    /// <summary>The replay for mud terrains this manager did not build: the same random sequence raises what it sank.</summary>
+    /// <summary>
+    /// The replay for mud terrains this manager did not build (made beforehand, or by a manager that is gone): the
+    /// same random sequence raises what their build sank, exactly only when given the stamps of that build.
+    /// </summary>
     private void ReplayRaise(float[,] heights, MudTerrain[] found, List<MudStamp>? mudStamps)
     {
         var replayed = new List<MudTerrain>();
-        foreach (MudTerrain mud in found) if (!mud.BuiltByManager) replayed.Add(mud);
+        foreach (MudTerrain mud in found) if (mud.Builder != this) replayed.Add(mud);
         if (replayed.Count == 0) return;
         Vector3 origin = BaseTerrain!.Transform.Position, size = BaseTerrain.Data!.Size;
         GameRandom.Shared.Reseed(0);
@@ -292,7 +295,7 @@ public partial class SurfaceManager : IGizmoDrawer
         mud.DeformableMaterialMaxDepth = material.MaxDepth;
         mud.terRect = new GroundRect(origin.X + (float)area.xMin / hRes * size.X, origin.Z + (float)area.yMin / hRes * size.Z, mudSize.X, mudSize.Z);
         mud.drag = StampViscosity(mudStamps, mud.terRect);
-        mud.BuiltByManager = true;
+        mud.Builder = this;
         return mud;
     }
 
