@@ -34,8 +34,9 @@ public static class GroundTextures
             GroundLayer.Mud => (new Color(0.27f, 0.19f, 0.12f), new Color(0.20f, 0.14f, 0.09f), 0.06f),
             GroundLayer.DeepMud => (new Color(0.17f, 0.12f, 0.08f), new Color(0.12f, 0.09f, 0.06f), 0.05f),
             GroundLayer.Sand => (new Color(0.74f, 0.66f, 0.48f), new Color(0.68f, 0.60f, 0.43f), 0.05f),
-            GroundLayer.Snow => (new Color(0.88f, 0.91f, 0.96f), new Color(0.80f, 0.85f, 0.93f), 0.03f),
-            GroundLayer.DeepSnow => (new Color(0.95f, 0.96f, 0.99f), new Color(0.86f, 0.90f, 0.97f), 0.02f),
+            // Old, packed snow reads grey-blue beside the fresh powder of the deep snow, even in full sun.
+            GroundLayer.Snow => (new Color(0.66f, 0.72f, 0.82f), new Color(0.60f, 0.67f, 0.79f), 0.03f),
+            GroundLayer.DeepSnow => (new Color(0.95f, 0.96f, 0.99f), new Color(0.90f, 0.93f, 0.98f), 0.02f),
             GroundLayer.Rock => (new Color(0.45f, 0.44f, 0.42f), new Color(0.33f, 0.32f, 0.31f), 0.10f),
             _ => (new Color(0.12f, 0.12f, 0.13f), new Color(0.16f, 0.16f, 0.17f), 0.08f),
         };
