@@ -206,4 +206,16 @@ public sealed class MudTerrainTests : GroundFixture
         // The grid reaches a little past the deep mud (R samples at the terrain's step): over grass it lies 5 m down.
         Assert.Equal(10f - 5f, mesh.Vertices[3 * 8 + 7].Y, 3);
     }
+
+    [Fact]
+    public void The_chunk_grid_is_drawn_only_when_asked_in_the_design_view()
+    {
+        Assert.Empty(Backcountry.Engine.Design.Gizmos.Collect());
+        Manager.ShowChunksGizmos = true;
+        IReadOnlyList<Backcountry.Engine.Design.DebugShape> lines = Backcountry.Engine.Design.Gizmos.Collect();
+        // Every 8th of 128 splat columns and rows, both edges included.
+        Assert.Equal(2 * 17, lines.Count);
+        Assert.All(lines, l => Assert.Equal(Manager.GizmosColor, l.Color));
+        Assert.Contains(lines, l => l.A == new Vector3(8f, 10f, 0f) && l.B == new Vector3(8f, 10f, 128f));
+    }
 }
