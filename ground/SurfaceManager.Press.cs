@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
@@ -24,6 +25,10 @@ public partial class SurfaceManager
     public Texture2D? PushStampTexture;
 
     private float[,] _window = new float[4, 4];
+    // The stamp's strength at each window sample, read once per stamp, diameter and texture edit (not per press).
+    private float[] _strength = Array.Empty<float>();
+    private Texture2D? _strengthOf;
+    private int _strengthVersion = -1, _strengthDiameter = -1;
 
     /// <summary>Presses the current mud terrain under wheel <paramref name="wheelID"/>.</summary>
     public void PushTerrain(int wheelID)
@@ -42,28 +47,36 @@ public partial class SurfaceManager
         (float cx, float cz) = GetTerrainCoords(p, mud.terrain);
         int ox = WindowOrigin(cx, d, r, mud.aRes), oz = WindowOrigin(cz, d, r, mud.aRes);
         if (_window.GetLength(0) != d) _window = new float[d, d];
+        float[] strength = StampStrengths(d);
         data.GetHeights(ox, oz, _window);
         bool isMud = m.surfaceType == SurfaceType.Mud;
         Vector3 at = mud.terrain.Transform.Position, size = data.Size;
-        float[,] built = mud.DefaultHeights;
+        // Flat views of the row-major blocks: [row × width + column], no per-sample bounds arithmetic.
+        Span<float> window = MemoryMarshal.CreateSpan(ref _window[0, 0], d * d);
+        ReadOnlySpan<float> built = MemoryMarshal.CreateReadOnlySpan(ref mud.DefaultHeights[0, 0], mud.DefaultHeights.Length);
+        int builtWidth = mud.DefaultHeights.GetLength(1);
         float down = m.MaxDepth / size.Y, up = m.MaxExtrudeHeight / size.Y;
         float perPress = PushStrength * (1f - m.Hardness) / size.Y * 2f;
+        float stepX = size.X / r, stepZ = size.Z / r, ahead = s * forward.X, aheadZ = s * forward.Z;
         for (int i = 0; i < d; i++)
+        {
+            float dx = at.X + (ox + i) * stepX - p.X;
             for (int j = 0; j < d; j++)
             {
-                float h = _window[j, i];
+                int k = j * d + i;
+                float h = window[k];
                 if (isMud)
                 {
-                    float f = StampStrength(i, j, d);
-                    float x = at.X + (float)(ox + i) / r * size.X, z = at.Z + (float)(oz + j) / r * size.Z;
-                    float dot = (x - p.X) * s * forward.X + (z - p.Z) * s * forward.Z;
+                    float f = strength[i * d + j];
+                    float dz = at.Z + (oz + j) * stepZ - p.Z;
                     // The mud bulges only at or ahead of the press point, in the direction of turning.
-                    if (f < 0f && dot < 0f) f = 0f;
+                    if (f < 0f && dx * ahead + dz * aheadZ < 0f) f = 0f;
                     h -= perPress * f;
                 }
-                float b = built[oz + j, ox + i];
-                _window[j, i] = Math.Clamp(h, b - down, b + up);
+                float b = built[(oz + j) * builtWidth + ox + i], lo = b - down, hi = b + up;
+                window[k] = h < lo ? lo : h > hi ? hi : h;
             }
+        }
         if (isMud) data.SetHeightsDelayLOD(ox, oz, _window);
     }
 
@@ -80,13 +93,29 @@ public partial class SurfaceManager
         return o;
     }
 
-    /// <summary>Red presses down (positive), green where it outweighs red pushes up (negative); no stamp is a flat press.</summary>
-    private float StampStrength(int i, int j, int d)
+    /// <summary>
+    /// The stamp's strength for window column i, row j at [i × d + j]: red presses down (positive), green where it
+    /// outweighs red pushes up (negative); no stamp is a flat press.
+    /// </summary>
+    private float[] StampStrengths(int d)
     {
         Texture2D? t = PushStampTexture;
-        if (t == null) return 1f;
-        Color c = t.GetPixel((int)((float)i / d * t.Width), (int)((float)j / d * t.Height));
-        return c.g > c.r ? -c.g : c.r;
+        int version = t?.Version ?? -1;
+        if (d == _strengthDiameter && t == _strengthOf && version == _strengthVersion) return _strength;
+        if (_strength.Length != d * d) _strength = new float[d * d];
+        for (int i = 0; i < d; i++)
+            for (int j = 0; j < d; j++)
+            {
+                if (t == null)
+                {
+                    _strength[i * d + j] = 1f;
+                    continue;
+                }
+                Color c = t.GetPixel((int)((float)i / d * t.Width), (int)((float)j / d * t.Height));
+                _strength[i * d + j] = c.g > c.r ? -c.g : c.r;
+            }
+        (_strengthDiameter, _strengthOf, _strengthVersion) = (d, t, version);
+        return _strength;
     }
 
     private static bool PressWheel(CarController1 car, int i, out bool grounded, out float rpm, out Vector3 forward, out Vector3 contact)

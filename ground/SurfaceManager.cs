@@ -46,7 +46,7 @@ public partial class SurfaceManager : Component
     private RigidBody? _body;
     private bool _waterFound;
 
-    public SurfaceManager() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     /// <summary>The player's vehicle controller: the vehicle loader's unless set.</summary>
     public CarController1? carController
@@ -72,8 +72,6 @@ public partial class SurfaceManager : Component
         get => _body ?? (_car != null ? _car.m_Rigidbody ?? _car.GetComponent<RigidBody>() : VehicleLoader.Instance?.playerRigidbody);
         set => _body = value;
     }
-
-    protected override void OnCreated() => Instance = this;
 
     protected override void OnEnabled() => FindWater();
 

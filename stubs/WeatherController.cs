@@ -8,7 +8,7 @@ public class WeatherController : Backcountry.Engine.Core.Component
     /// <summary>0 clear to 1 full rain.</summary>
     public float overcast;
 
-    public WeatherController() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()
     {

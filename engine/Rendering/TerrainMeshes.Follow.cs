@@ -37,6 +37,8 @@ internal sealed partial class TerrainMeshes
         int nx = Samples(first, res), nz = Samples(firstZ, res);
         if (tile.VertexCount != nx * nz || tile.Normals.Length != tile.VertexCount) return;
         Vector3[] v = tile.Vertices, n = tile.Normals;
+        float[] heights = _data.RawHeights;
+        Vector3 scale = _data.HeightmapScale;
         // The tile's own vertex columns and rows inside the ring around the write.
         int i0 = Math.Max(0, CeilDiv(x0 - first, Stride)), i1 = Math.Min(nx - 1, FloorDiv(x1 - first, Stride));
         int j0 = Math.Max(0, CeilDiv(z0 - firstZ, Stride)), j1 = Math.Min(nz - 1, FloorDiv(z1 - firstZ, Stride));
@@ -50,9 +52,9 @@ internal sealed partial class TerrainMeshes
             for (int i = i0; i <= i1; i++)
             {
                 int x = Math.Min(first + i * Stride, res - 1), k = j * nx + i;
-                n[k] = _data.SampleNormal(x, z);
+                n[k] = TerrainData.NormalAt(heights, res, x, z, scale);
                 if (!rowWritten || x < written.X || x >= written.XEnd) continue;
-                float h = _data.GetHeight(x, z);
+                float h = heights[z * res + x] * scale.Y;
                 v[k].Y = h;
                 lowest = MathF.Min(lowest, h);
                 moved0 = Math.Min(moved0, i);

@@ -161,20 +161,24 @@ internal sealed partial class TerrainMeshes
         return mesh;
     }
 
-    /// <summary>Positions, normals and splat colours of a tile's samples into the given arrays.</summary>
+    /// <summary>Positions, normals and splat colours of a tile's samples into the given arrays (from the raw grids).</summary>
     private void Fill(int first, int firstZ, int nx, int nz, Vector3[] v, Vector3[] n, Color[] colors)
     {
         int res = _data.HeightmapResolution;
+        float[] heights = _data.RawHeights;
         Vector3 scale = _data.HeightmapScale;
+        float toUv = 1f / (res - 1);
         for (int j = 0; j < nz; j++)
+        {
+            int z = Math.Min(firstZ + j * Stride, res - 1);
             for (int i = 0; i < nx; i++)
             {
-                int x = Math.Min(first + i * Stride, res - 1), z = Math.Min(firstZ + j * Stride, res - 1);
-                int k = j * nx + i;
-                v[k] = new Vector3(x * scale.X, _data.GetHeight(x, z), z * scale.Z);
-                n[k] = _data.SampleNormal(x, z);
-                colors[k] = ColorAt(new Vector2((float)x / (res - 1), (float)z / (res - 1)));
+                int x = Math.Min(first + i * Stride, res - 1), k = j * nx + i;
+                v[k] = new Vector3(x * scale.X, heights[z * res + x] * scale.Y, z * scale.Z);
+                n[k] = TerrainData.NormalAt(heights, res, x, z, scale);
+                colors[k] = ColorAt(new Vector2(x * toUv, z * toUv));
             }
+        }
     }
 
     private int Samples(int first, int res)
@@ -183,19 +187,25 @@ internal sealed partial class TerrainMeshes
         return (last - first + Stride - 1) / Stride + 1;
     }
 
+    /// <summary>The layers' colours weighted by the splat cell nearest <paramref name="uv"/> (the first layer's when all are 0).</summary>
     private Color ColorAt(Vector2 uv)
     {
-        if (_layerColors.Length == 0) return BareGround;
+        int layers = _layerColors.Length;
+        if (layers == 0) return BareGround;
         int ar = _data.AlphamapResolution;
-        int ax = (int)(uv.X * (ar - 1) + 0.5f), ay = (int)(uv.Y * (ar - 1) + 0.5f);
-        Color c = new(0f, 0f, 0f);
-        float total = 0f;
-        for (int l = 0; l < _layerColors.Length; l++)
+        int ax = Math.Clamp((int)(uv.X * (ar - 1) + 0.5f), 0, ar - 1), ay = Math.Clamp((int)(uv.Y * (ar - 1) + 0.5f), 0, ar - 1);
+        float[] alphas = _data.RawAlphas;
+        int at = (ay * ar + ax) * layers;
+        float r = 0f, g = 0f, b = 0f, total = 0f;
+        for (int l = 0; l < layers; l++)
         {
-            float w = _data.GetAlpha(ax, ay, l);
-            c += _layerColors[l] * w;
+            float w = alphas[at + l];
+            Color c = _layerColors[l];
+            r += c.r * w;
+            g += c.g * w;
+            b += c.b * w;
             total += w;
         }
-        return total > 1e-4f ? new Color(c.r / total, c.g / total, c.b / total) : _layerColors[0];
+        return total > 1e-4f ? new Color(r / total, g / total, b / total) : _layerColors[0];
     }
 }

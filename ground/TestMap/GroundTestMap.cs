@@ -31,7 +31,7 @@ public static class GroundTestMap
         SuspensionResources.Register();
         GroundTextures.Register();
         GroundParticles.Register();
-        Scenes.Register(Scene, Build);
+        PlayScenes.Register(Scene, Build);
     }
 
     public static void Build(Scene scene)

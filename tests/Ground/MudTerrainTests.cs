@@ -178,6 +178,7 @@ public sealed class MudTerrainTests : GroundFixture
     [Fact]
     public void A_base_whose_heightmap_is_not_its_splat_map_plus_one_builds_nothing_and_stops_the_manager()
     {
+        ExpectError("Please make -Heightmap resolution- and -Control texture resolution- of Base Terrain equal.");
         Data.AlphamapResolution = 64;
         Manager.CreateMudTerrains(null);
         Assert.Equal(1, Count(LogLevel.Error, "Please make -Heightmap resolution- and -Control texture resolution- of Base Terrain equal."));

@@ -181,6 +181,7 @@ public sealed class SurfaceLookupTests : GroundFixture
     [Fact]
     public void Without_a_base_terrain_the_manager_logs_and_switches_itself_off()
     {
+        ExpectError("Base terrain is not assigned. Surface manager is off.");
         SurfaceManager m = new SceneObject("Surfaces").AddComponent<SurfaceManager>();
         GameLoop.Tick(0.02f);
         Assert.False(m.Enabled);

@@ -152,6 +152,7 @@ public sealed class DesignHooksTests : IDisposable
     [InlineData("--command", "Brush:Break", "Design command \"Brush:Break\" failed: no ground under the brush")]
     public void A_step_that_cannot_run_logs_what_exists_and_fails_the_headless_run(string option, string argument, string error)
     {
+        LogWatch.ExpectError(error);
         int code = HostRunner.Run(new[] { "--headless", "--scene", "Design", "--seconds", "1", option, argument, "--command", "Brush:Scatter now" }, Register);
         Assert.Equal(2, code);
         Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Text.StartsWith(error, StringComparison.Ordinal));
