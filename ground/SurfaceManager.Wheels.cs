@@ -203,7 +203,7 @@ public partial class SurfaceManager
             rec.lastMarksIndex = -1;
         }
         if (marksRenderer == null) return;
-        float width = WheelsWidth(WheelID >= 2 && car.WheelsCount >= 4 ? false : true);
+        float width = WheelsWidth(!(WheelID >= 2 && car.WheelsCount >= 4));
         Vector3 pos = w.realHitPoint + wc.Transform.Forward * (0.01f * car.Speed + d);
         rec.lastMarksIndex = marksRenderer.AddMark(pos, w.hitNormal, 0.3f * width, rec.lastMarksIndex);
     }
