@@ -13,6 +13,21 @@ public static class GroundParticles
 {
     public const string Folder = "ParticleEffects/";
 
+    /// <summary>A soft round puff (white, fading out to the rim) that every burst tints with its own colour.</summary>
+    private static readonly Lazy<Texture2D> Puff = new(static () =>
+    {
+        var t = new Texture2D(32, 32, "ParticlePuff");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float r = MathF.Sqrt((x - 15.5f) * (x - 15.5f) + (y - 15.5f) * (y - 15.5f)) / 15.5f;
+                float a = Mathf.Clamp01(1f - r);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    });
+
     public static void Register()
     {
         Add("Mud", new Color(0.24f, 0.17f, 0.1f), speed: 6f, life: 1.1f, size: 0.14f, grow: 0.8f, cone: 18f, gravity: 1f);
@@ -36,7 +51,7 @@ public static class GroundParticles
             ps.ConeAngle = cone;
             ps.GravityModifier = gravity;
             ps.MaxParticles = 400;
-            ps.SharedMaterial = new Material(Shader.Find("Particles")!, name);
+            ps.SharedMaterial = new Material(Shader.Find("Particles")!, name) { MainTexture = Puff.Value };
             return o;
         });
 }
