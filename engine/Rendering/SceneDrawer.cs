@@ -341,7 +341,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
     }
 
-    private static Camera3D ToCamera3D(Camera cam)
+    internal static Camera3D ToCamera3D(Camera cam)
     {
         Vector3 pos = cam.Transform.Position;
         return new Camera3D
@@ -528,13 +528,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         float far = cam.FarClip * DrawDistanceFactor;
         foreach (Renderer r in _transparent)
         {
-            switch (r)
-            {
-                case MeshRenderer mr: DrawMeshRenderer(mr, far, true); break;
-                case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
-                case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
-                case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
-            }
+            if (r is MeshRenderer mr) DrawMeshRenderer(mr, far, true);
+            else LineDrawing.Draw(r, cam);
         }
         foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
         Rlgl.DrawRenderBatchActive();
