@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Backcountry.Engine.Mathematics;
 
 /// <summary>
@@ -49,16 +51,18 @@ public sealed class Curve
 
     public float Evaluate(float t)
     {
-        int n = _keys.Count;
+        // Wheels evaluate several curves every physics step: read the keys in place rather than copy them out.
+        ReadOnlySpan<Keyframe> keys = CollectionsMarshal.AsSpan(_keys);
+        int n = keys.Length;
         if (n == 0) return 0f;
-        if (t <= _keys[0].time) return _keys[0].value;
-        if (t >= _keys[n - 1].time) return _keys[n - 1].value;
+        if (t <= keys[0].time) return keys[0].value;
+        if (t >= keys[n - 1].time) return keys[n - 1].value;
         int hi = 1;
-        while (_keys[hi].time < t) hi++;
-        return Hermite(_keys[hi - 1], _keys[hi], t);
+        while (keys[hi].time < t) hi++;
+        return Hermite(in keys[hi - 1], in keys[hi], t);
     }
 
-    private static float Hermite(Keyframe a, Keyframe b, float t)
+    private static float Hermite(in Keyframe a, in Keyframe b, float t)
     {
         float span = b.time - a.time;
         if (span <= 0f) return b.value;

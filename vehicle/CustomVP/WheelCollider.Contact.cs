@@ -29,6 +29,7 @@ public sealed partial class WheelCollider
         }
         currentSuspensionCompression = reach - hit.Distance;
         correctedSuspensionCompression = currentSuspensionCompression;
+        _groundAngle = Vec.Angle(_ownUp, hit.Normal);
         hitNormal = hit.Normal;
         hitCollider = hit.Collider;
         hitPoint = hit.Point;
@@ -51,7 +52,8 @@ public sealed partial class WheelCollider
         float distance = hit.Distance + hitOffsetSmooth;
         currentSuspensionCompression = reach - distance;
         float dt = GameTime.FixedDeltaTime;
-        float target = 1f + 6f * Mathf.Clamp01(1f - Vec.Angle(_ownUp, hit.Normal) / 60f);
+        _groundAngle = Vec.Angle(_ownUp, hit.Normal);
+        float target = 1f + 6f * Mathf.Clamp01(1f - _groundAngle / 60f);
         alignSpeed += Mathf.Clamp01(5f * dt) * (target - alignSpeed);
         correctedSuspensionCompression = Mathf.MoveTowards(correctedSuspensionCompression, currentSuspensionCompression, dt * alignSpeed);
         hitNormal = hit.Normal;

@@ -97,6 +97,14 @@ public sealed partial class WheelCollider : Component
     private Vector3 _ownUp;
     private Vector3 _ownForward;
 
+    /// <summary>Degrees between this component's up axis and the ground normal, measured once per contact.</summary>
+    private float _groundAngle;
+
+    // The steering turn changes far less often than every step: its half-angle sine and cosine are kept.
+    private float _steerDegrees;
+    private float _steerSin;
+    private float _steerCos = 1f;
+
     public float mass
     {
         get => wheelMass;
@@ -198,9 +206,7 @@ public sealed partial class WheelCollider : Component
     {
         wheel ??= Object;
         Vector3 forward = readPose();
-        wheelForward = currentSteeringAngle == 0f
-            ? forward
-            : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(_up, currentSteeringAngle * Mathf.Deg2Rad));
+        wheelForward = currentSteeringAngle == 0f ? forward : Vector3.Transform(forward, steeringTurn());
         bool wasGrounded = grounded;
         prevSuspensionCompression = correctedSuspensionCompression;
         if (castForGround()) onContact(wasGrounded);
@@ -208,6 +214,17 @@ public sealed partial class WheelCollider : Component
         applyDiffLock();
         applyInteraxleLock();
         ClampMaxRPM();
+    }
+
+    /// <summary>The turn by <see cref="currentSteeringAngle"/> about the wheel's up axis (as an axis-angle quaternion).</summary>
+    private Quaternion steeringTurn()
+    {
+        if (currentSteeringAngle != _steerDegrees)
+        {
+            (_steerSin, _steerCos) = MathF.SinCos(currentSteeringAngle * Mathf.Deg2Rad * 0.5f);
+            _steerDegrees = currentSteeringAngle;
+        }
+        return new Quaternion(_up * _steerSin, _steerCos);
     }
 
     /// <summary>Reads the wheel object's position and axes and this component's axes; returns the wheel's forward.</summary>
