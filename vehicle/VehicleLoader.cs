@@ -63,8 +63,6 @@ public class VehicleLoader : Component
 
     private int _shownSwapSeconds = -1;
 
-    public VehicleLoader() => Instance = this;
-
     public bool droneMode { get => _droneMode; set => _droneMode = value; }
 
     public CarUIControl? ui => CarUIControl.Instance;
@@ -144,6 +142,7 @@ public class VehicleLoader : Component
         if (vehicle == null) return false;
         playerVehicle = vehicle;
         playerVehicle.Name = record.VehicleName!;
+        TelemetryPrefix.SetPlayer(playerVehicle);
         CachePlayerComponents();
         Utility1.AlignVehicleByGround(playerVehicle.Transform, !swapping && (customMap || levelEditor));
         ImportPlayerRecord(id);
@@ -322,6 +321,7 @@ public class VehicleLoader : Component
     private void UseSceneVehicle()
     {
         playerVehicle = car;
+        if (car != null) TelemetryPrefix.SetPlayer(car);
         CachePlayerComponents();
         playerDriver?.ToggleDriver(true);
         playerPartsSwitcher?.UpdateColor(true);
