@@ -263,7 +263,8 @@ public sealed partial class WheelCollider : Component
         wF = wheelForward - n * Vector3.Dot(n, wheelForward);
         wR = Vector3.Cross(n, wF);
         Vector3 v = contactVelocity();
-        localVelocity = v.Length() <= 0.00001f
+        // |v| <= 0.00001 compared squared: no square root in the step.
+        localVelocity = v.LengthSquared() <= 0.00001f * 0.00001f
             ? Vector3.Zero
             : new Vector3(Vector3.Dot(v, wR), Vector3.Dot(v, n), Vector3.Dot(v, wF));
         calcSpring();
