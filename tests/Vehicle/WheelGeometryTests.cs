@@ -60,4 +60,26 @@ public class WheelGeometryTests
         Assert.True(full > 0f, $"compression {c}");
         Assert.Equal(share * full, w.springForce, 1);
     }
+
+    [Fact]
+    public void The_ground_angle_is_the_angle_between_the_directions()
+    {
+        var random = new Random(7);
+        float worst = 0f;
+        for (int i = 0; i < 20000; i++)
+        {
+            var a = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            // Mostly near-parallel pairs, as a wheel over its ground, and some of every angle.
+            Vector3 b = i % 4 == 0
+                ? new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 3f
+                : a * 2f + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.05f;
+            worst = MathF.Max(worst, MathF.Abs(WheelCollider.angleBetween(a, b) - Vec.Angle(a, b)));
+        }
+        Assert.True(worst < 1e-4f, $"worst difference {worst} degrees");
+        Assert.Equal(0f, WheelCollider.angleBetween(Vector3.UnitY, Vector3.UnitY), 3);
+        Assert.Equal(180f, WheelCollider.angleBetween(Vector3.UnitY, -Vector3.UnitY), 3);
+        Assert.Equal(90f, WheelCollider.angleBetween(Vector3.UnitY, Vector3.UnitX * 4f), 3);
+        Assert.Equal(70f, WheelCollider.angleBetween(Vector3.UnitY, new Vector3(MathF.Sin(70f * MathF.PI / 180f), MathF.Cos(70f * MathF.PI / 180f), 0f)), 3);
+        Assert.Equal(0f, WheelCollider.angleBetween(Vector3.Zero, Vector3.UnitY));
+    }
 }
