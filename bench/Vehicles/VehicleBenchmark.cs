@@ -32,7 +32,7 @@ public static class VehicleBenchmark
     /// <summary>What one run measured.</summary>
     public readonly record struct Result(double MsPerStep, double HitsPerStep, int Wheels, double MeanSpeed, double BytesPerStep);
 
-    public static int Run(TextWriter output, int warmFrames = 200, int frames = 1000, int rounds = 5, TimeSpan? warmUpTime = null)
+    public static int Run(TextWriter output, int warmFrames = 200, int frames = 1000, int rounds = 7, TimeSpan? warmUpTime = null)
     {
         TimeSpan warm = warmUpTime ?? JitWarmUp.Enough;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
