@@ -132,7 +132,7 @@ public static class EngineBenchmark
     /// <summary>The same boxes drawn straight through the drawing library: one mesh, one program, precomputed matrices.</summary>
     private const int Rounds = 5;
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         Array.Sort(values);
         return values[values.Length / 2];
@@ -141,14 +141,7 @@ public static class EngineBenchmark
     private static Action BareFrame(SceneDrawer drawer)
     {
         Camera cam = Camera.Main!;
-        var camera = new Camera3D
-        {
-            Position = GlSpace.Point(cam.Transform.Position),
-            Target = GlSpace.Point(cam.Transform.Position + cam.Transform.Forward),
-            Up = GlSpace.Point(cam.Transform.Up),
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        Camera3D camera = SceneDrawer.ToCamera3D(cam);
         GlMesh mesh = GlMesh.Get(Primitives.Cube());
         var models = new Matrix4x4[Objects];
         for (int i = 0; i < Objects; i++) models[i] = GlSpace.Model(Matrix4x4.CreateTranslation(Place(i)));

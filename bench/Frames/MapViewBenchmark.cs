@@ -86,7 +86,7 @@ public static class MapViewBenchmark
             bareRounds[r] = TimeFrames(bare);
             GameLoop.Render += drawer.DrawFrame;
         }
-        double engineMs = Median(engineRounds), bareMs = Median(bareRounds);
+        double engineMs = EngineBenchmark.Median(engineRounds), bareMs = EngineBenchmark.Median(bareRounds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
         Print("trailer test map view frame time, engine", engineMs, "ms");
@@ -116,14 +116,7 @@ public static class MapViewBenchmark
     {
         Camera cam = Camera.Main!;
         float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * drawer.DrawDistanceFactor);
-        var camera = new Camera3D
-        {
-            Position = GlSpace.Point(cam.Transform.Position),
-            Target = GlSpace.Point(cam.Transform.Position + cam.Transform.Forward),
-            Up = GlSpace.Point(cam.Transform.Up),
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        Camera3D camera = SceneDrawer.ToCamera3D(cam);
         var view = new ViewFrustum(cam);
         Vector3 eye = cam.Transform.Position;
         GlSceneLight light = drawer.SceneLight;
@@ -174,15 +167,7 @@ public static class MapViewBenchmark
                 GlMaterialState.Apply(program, d.Values);
                 DrawCounted(d.Part, program.Material, d.Model);
             }
-            foreach (Renderer r in others)
-            {
-                switch (r)
-                {
-                    case LineRenderer lr: LineDrawing.Draw(lr, eye); break;
-                    case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
-                    case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
-                }
-            }
+            foreach (Renderer r in others) LineDrawing.Draw(r, cam);
             foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -227,12 +212,6 @@ public static class MapViewBenchmark
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < TimedFrames; i++) frame();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / TimedFrames;
-    }
-
-    private static double Median(double[] values)
-    {
-        Array.Sort(values);
-        return values[values.Length / 2];
     }
 
     private static void Print(string what, double value, string unit) =>

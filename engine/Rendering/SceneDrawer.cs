@@ -179,6 +179,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         _program.SetMirrored(false);
+        if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
         Raylib.EndMode3D();
         if (part) EndPart(fullW, fullH);
         if (toTarget) Raylib.EndTextureMode();
@@ -341,7 +342,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
     }
 
-    private static Camera3D ToCamera3D(Camera cam)
+    internal static Camera3D ToCamera3D(Camera cam)
     {
         Vector3 pos = cam.Transform.Position;
         return new Camera3D
@@ -442,10 +443,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         {
             Terrain.Terrain terrain = active[i];
             if (terrain.Data == null || !cam.DrawsLayer(terrain.Object.Layer)) continue;
-            if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data)
+            int stride = terrain.DrawEverySample ? 1 : TerrainStride;
+            if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data || meshes.Stride != stride)
             {
                 meshes?.Detach();
-                meshes = new TerrainMeshes(terrain, TerrainStride);
+                meshes = new TerrainMeshes(terrain, stride);
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
@@ -527,13 +529,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         float far = cam.FarClip * DrawDistanceFactor;
         foreach (Renderer r in _transparent)
         {
-            switch (r)
-            {
-                case MeshRenderer mr: DrawMeshRenderer(mr, far, true); break;
-                case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
-                case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
-                case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
-            }
+            if (r is MeshRenderer mr) DrawMeshRenderer(mr, far, true);
+            else LineDrawing.Draw(r, cam);
         }
         foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
         Rlgl.DrawRenderBatchActive();

@@ -56,7 +56,7 @@ public static class VehicleScenes
         // Fog drawn nearer when the view is short (250 m at quality 2 ends it at 200 m, from 89 m).
         RenderSettings.ResetWithFog(160f, 360f);
         // Warm sun, cool sky light, the horizon hazy blue.
-        RenderSettings.AmbientSkyColor = new Color(0.42f, 0.47f, 0.55f);
+        RenderSettings.AmbientSkyColor = new Color(0.48f, 0.53f, 0.6f);
         RenderSettings.SkyTopColor = new Color(0.22f, 0.42f, 0.78f);
         RenderSettings.SkyHorizonColor = RenderSettings.FogColor = new Color(0.7f, 0.78f, 0.86f);
     }
