@@ -505,6 +505,16 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     private void DrawOpaque(Camera cam, float far)
     {
+        // Opaque surfaces cover what is behind them whatever their texture's alpha holds (made surfaces keep their
+        // relief there): blending is for the transparent pass only.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawOpaqueRenderers(cam, far);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawOpaqueRenderers(Camera cam, float far)
+    {
         DrawTerrains(cam, far);
         _transparent.Clear();
         List<Renderer> all = Renderer.AllEnabled;
