@@ -1,14 +1,37 @@
+using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Vehicle;
 
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. This first cut carries ownership only: a vehicle spawned outside a room is the local
-/// player's. Streaming and the remote calls come with the room service.
+/// The per-vehicle network view. A vehicle spawned outside a room is the local player's. Room messages leave through
+/// <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
+/// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
 {
     /// <summary>True on the local player's own vehicle.</summary>
     public bool IsMine = true;
     public float lastSteeringAngle;
+    /// <summary>The room's id of this view (0 until the room service gives one).</summary>
+    public int ViewID;
+
+    /// <summary>Tells the other players this vehicle's rider was knocked off with <paramref name="force"/> (not kept for later joiners).</summary>
+    public void RiderKnockOut(Vector3 force) => NetOutlet.Send(this, "OtherPlayerKnockedOut", NetTarget.Others, false, force);
+
+    /// <summary>
+    /// The owner's rider was knocked off: this copy's rider falls too, unless inside its own 5-second gate. A force
+    /// that is not a finite vector would throw the figure to infinity: it is refused.
+    /// </summary>
+    public void OtherPlayerKnockedOut(Vector3 force)
+    {
+        if (!Vec.IsFinite(force))
+        {
+            Log.Warning($"{Object.Name}: knock-out message with force {force} is not finite; ignored.");
+            return;
+        }
+        GetComponent<IKDriverController>()?.DoKnockOut(force);
+    }
 }

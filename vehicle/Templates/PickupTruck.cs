@@ -39,6 +39,7 @@ public static class PickupTruck
         CarController1 car = PickupKit.AddController(root, new[] { frame, cab });
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
         PickupKit.AddDriving(root, car, parts, 0f);
+        PickupKit.AddDriver(root, car, 0f);
         PickupLooks.Add(root, wheels);
         return root;
     }
