@@ -269,9 +269,12 @@ public class IKDriverController : Component, ICollisionHandler
         TouchingGround = true;
     }
 
-    /// <summary>The angle between two directions is below <paramref name="degrees"/>, or either is zero.</summary>
+    /// <summary>
+    /// The angle between two directions is below <paramref name="degrees"/>, or either is zero. A thousandth of a
+    /// degree is given to rounding, so a hit at the limit itself never counts as inside it.
+    /// </summary>
     private static bool Within(Vector3 a, Vector3 b, float degrees) =>
-        a.LengthSquared() < 1e-12f || b.LengthSquared() < 1e-12f || Vec.Angle(a, b) < degrees;
+        a.LengthSquared() < 1e-12f || b.LengthSquared() < 1e-12f || Vec.Angle(a, b) < degrees - 1e-3f;
 
     private void BumpTest(Collision collision)
     {
