@@ -24,6 +24,9 @@ public sealed class MenuManager : Component
     public int Money, Gold, XP;
     public int selectedDroneInSelectorID;
 
+    /// <summary>The point the garage camera orbits (the camera rig's target when no vehicle is driven).</summary>
+    public Transform? CameraTarget;
+
     // Panels (scene objects; absent ones are skipped).
     public SceneObject? MessageBox, SceneLoading, YesNoCloudDataBox, SocialLoginWarning, dronePurchaseMessage;
 
