@@ -1,6 +1,7 @@
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.UI;
 
 namespace Backcountry.Engine.Host;
 
@@ -24,6 +25,8 @@ public static class HeadlessHost
         if (script != null) Input.Input.Backend = script.Keys;
         if (!StartTelemetry(options)) return 2;
         GameLoop.EarlyFrame += () => EarlyFrame(script);
+        // Scripted pointers press the on-screen controls as the mouse does in the window.
+        UiSystem.AttachInput();
         GameLoop.EndOfFrame += ScreenLabels.EndFrame;
         Scenes.Load(scene);
         int frames = (int)Math.Round((options.Seconds ?? 10.0) / FrameSeconds);

@@ -15,13 +15,14 @@ public sealed class HostOptions
         new("--headless", "run without a window or graphics, in fixed 0.02 s frames", Switch(static o => o.Headless = true)),
         new("--scene NAME", "the scene to start in (default: the first registered, the boot scene)", Text(static (o, v) => o.Scene = v)),
         new("--seconds S", "stop after S seconds of game time (headless default 10)", ApplySeconds),
-        new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}", Text(static (o, v) => o.InputFile = v)),
+        new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}, {\"t\":1,\"pointer\":[640,360],\"down\":true}", Text(static (o, v) => o.InputFile = v)),
         new("--telemetry FILE", "JSON lines: time, scene, tracked objects' positions and velocities, published values", Text(static (o, v) => o.TelemetryFile = v)),
         new("--telemetry-every step|frame", "one line per physics step (default) or per frame", ApplyTelemetryEvery),
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
+        new("--bake-map SCENE", "(design) bake the scene's mini-map pictures into the game's resource folder, then stop", Text(static (o, v) => o.BakeMap = v)),
         new("--help", "list the options (also -h)", Switch(static o => o.ShowHelp = true)),
     ];
 
@@ -50,6 +51,9 @@ public sealed class HostOptions
     public bool Offline { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>The scene whose mini-map pictures are baked (a design command) instead of running the game.</summary>
+    public string? BakeMap { get; set; }
 
     /// <summary>Reads the arguments; false with <paramref name="error"/> set when one is unknown or lacks its value.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)

@@ -20,8 +20,8 @@ public sealed class HudView : Component
     public Button? SwapButton, DroneButton;
 
     /// <summary>The labels of the drivetrain rows' states, row by row (as <see cref="CarUIControl.ExtrasChanged"/> shows them).</summary>
-    public static readonly string[] RangeLabels = { "Low", "High" };
-    public static readonly string[] LockLabels = { "Open", "Rear lock", "F+R lock", "Full lock" };
+    public static readonly string[] RangeLabels = { "Low range", "High range" };
+    public static readonly string[] LockLabels = { "Diff open", "Rear lock", "F+R lock", "Full lock" };
     public static readonly string[] DriveLabels = { "RWD", "FWD", CarUIControl.FourWheelDrive };
 
     private readonly List<(Label Label, Func<CarUIControl, string> Text)> _texts = new();
