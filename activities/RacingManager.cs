@@ -23,6 +23,7 @@ public class RacingManager : Component
 
     public bool IsPlayerBusy => RaceRunning || NearEvent;
 
+    /// <summary>The newest manager is the scene's; a second one is not checked for.</summary>
     protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()

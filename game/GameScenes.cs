@@ -11,8 +11,8 @@ public static class GameScenes
         Suspension.Assets.SuspensionResources.Register();
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
+        Ground.TestMap.GroundTestMap.Register();
         GarageUi.BallTestScene.Register();
-        GarageUi.Hud.MapBaker.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

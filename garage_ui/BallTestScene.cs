@@ -20,7 +20,7 @@ public static class BallTestScene
 
     private static readonly Color TileLight = new(0.55f, 0.55f, 0.5f), TileDark = new(0.42f, 0.43f, 0.4f);
 
-    public static void Register() => Scenes.Register(Name, Build);
+    public static void Register() => App.PlayScenes.Register(Name, Build);
 
     public static void Build(Scene scene)
     {

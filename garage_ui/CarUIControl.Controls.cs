@@ -1,6 +1,7 @@
 using Backcountry.Activities;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Design;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.UI;
 using Backcountry.Engine.UI.Animation;
@@ -172,7 +173,8 @@ public sealed partial class CarUIControl
         swapButtonInteractable = swapTimer == 0;
     }
 
-    /// <summary>Design-time: every text under the HUD, hidden ones included, takes <see cref="font"/>.</summary>
+    /// <summary>Design-time (--command Canvas:FixFonts): every text under the HUD, hidden ones included, takes <see cref="font"/>.</summary>
+    [DesignCommand("FixFonts")]
     public void FixFonts()
     {
         if (font == null) return;

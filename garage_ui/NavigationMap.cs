@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.Activities;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Design;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
@@ -151,12 +152,28 @@ public sealed class NavigationMap : Component
 
     // ---------------------------------------------------------------- the design-time bake
 
+    /// <summary>Where the bake writes: the game's resource folder in the source tree (tests point it elsewhere).</summary>
+    public static string BakeFolder { get; set; } = Hud.MapBaker.ResourceFolder();
+
+    /// <summary>
+    /// The design-time bake (--command Map:BakeMap): the scene's two mini-map pictures, the terrain shaded from above
+    /// and the route overlay, written into <see cref="BakeFolder"/>. Returns the overlay's file, or null without a terrain.
+    /// </summary>
+    [DesignCommand("BakeMap")]
+    public string? BakeMap()
+    {
+        if (Hud.MapBaker.BakeBackground(this, BakeFolder) == null) return null;
+        string? file = BakeElements(BakeFolder);
+        if (file != null) Log.Info($"Baked the map of \"{Scenes.ActiveName}\" into {BakeFolder}.");
+        return file;
+    }
+
     /// <summary>
     /// Draws every route of the scene into a transparent picture (start and finish icons, then the lines; later
     /// drawing covers earlier) and writes it as the scene's "_MapElements" PNG under <paramref name="resourceFolder"/>.
     /// Returns the file written, or null when the scene has no terrain.
     /// </summary>
-    public string? BakeMap(string resourceFolder)
+    public string? BakeElements(string resourceFolder)
     {
         if (!ChooseTerrain()) return null;
         texture = new Texture2D(imageResolution, imageResolution, Scenes.ActiveName + "_MapElements");

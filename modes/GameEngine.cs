@@ -32,11 +32,10 @@ public class GameEngine : Component
     /// <summary>The gear-shift hint made from <see cref="Handlegear"/>, hidden until shown.</summary>
     public SceneObject? GearHint;
 
-    public GameEngine() => instance ??= this;
-
+    /// <summary>A second stage controller in the scene destroys itself and does not register.</summary>
     protected override void OnCreated()
     {
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         Stage = StoredSettings.GetInt("Stage", 0);
     }
 
@@ -54,10 +53,7 @@ public class GameEngine : Component
         GearHint.SetActive(false);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => Singleton.Release(ref instance, this);
 
     /// <summary>Adds twice the stage's finish total to the money.</summary>
     public void FreeModeReward()

@@ -8,9 +8,6 @@ namespace Backcountry.Engine.Host;
 /// </summary>
 public static class HostRunner
 {
-    /// <summary>The design command --bake-map runs.</summary>
-    public const string BakeMapCommand = "bake-map";
-
     public static int Run(string[] args, Action registerScenes)
     {
         if (!HostOptions.TryParse(args, out HostOptions options, out string error))
@@ -25,7 +22,6 @@ public static class HostRunner
             return 0;
         }
         registerScenes();
-        if (options.BakeMap != null) return DesignCommands.Run(BakeMapCommand, options.BakeMap);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 

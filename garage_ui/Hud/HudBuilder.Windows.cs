@@ -253,13 +253,11 @@ public static partial class HudBuilder
         return layer.Object;
     }
 
-    /// <summary>The desktop keys (the README's table): each clicks its button as the mouse would.</summary>
+    /// <summary>The desktop keys (the README's table): each clicks its button as the mouse would; F1 is the design panel's.</summary>
     private static void BindKeys(Parts parts)
     {
         HudKeys keys = parts.Keys;
         Dictionary<string, Button> b = parts.Buttons;
-        keys.Bind(Key.F1, b["Resume"]);
-        keys.Bind(Key.F1, b["Pause"]);
         keys.Bind(Key.I, b["Camera"]);
         keys.Bind(Key.Alpha3, b["Rear view"]);
         keys.Bind(Key.Alpha4, b["Map"]);
@@ -267,6 +265,7 @@ public static partial class HudBuilder
         keys.Bind(Key.F2, b["Fold gauge"]);
         keys.Bind(Key.F3, b["Respawn"]);
         keys.Bind(Key.F4, b["Repair"]);
-        foreach (string close in new[] { "Resume", "Message OK", "Repair Cancel", "Close lobby", "Follow vehicle No", "Ramming Ignore" }) keys.Bind(Key.Escape, b[close]);
+        // Escape goes back: it closes the window on top, resumes a paused game, and otherwise pauses it.
+        foreach (string back in new[] { "Message OK", "Repair Cancel", "Close lobby", "Follow vehicle No", "Ramming Ignore", "Resume", "Pause" }) keys.Bind(Key.Escape, b[back]);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
-using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
@@ -8,9 +7,9 @@ using Backcountry.Engine.Terrain;
 namespace Backcountry.GarageUi.Hud;
 
 /// <summary>
-/// The design-time bake of a driving scene's mini-map pictures (command line: --bake-map SCENE): the terrain shaded
-/// from above as "_MapBackground" and the routes as "_MapElements" (<see cref="NavigationMap.BakeMap"/>), written as
-/// PNG files into the game's resource folder, which the game ships.
+/// The design-time bake of a driving scene's mini-map pictures (the map's design command "BakeMap"): the terrain
+/// shaded from above as "_MapBackground" beside the routes' "_MapElements", written as PNG files into the game's
+/// resource folder, which the game ships.
 /// </summary>
 public static class MapBaker
 {
@@ -22,31 +21,6 @@ public static class MapBaker
 
     private static readonly Color Grass = new(0.26f, 0.38f, 0.14f), DryGrass = new(0.42f, 0.42f, 0.18f);
     private static readonly Color Rock = new(0.45f, 0.44f, 0.42f), Dirt = new(0.42f, 0.33f, 0.22f);
-
-    public static void Register() => DesignCommands.Register(HostRunner.BakeMapCommand, Run);
-
-    /// <summary>Loads the scene headless, bakes both pictures and writes them; 2 when the scene has no mini-map or terrain.</summary>
-    public static int Run(string scene)
-    {
-        if (!Scenes.Exists(scene))
-        {
-            Log.Error($"There is no scene \"{scene}\" to bake a map for.");
-            return 2;
-        }
-        Scenes.LoadNow(scene);
-        NavigationMap? map = SceneObject.FindFirst<NavigationMap>(true);
-        if (map == null)
-        {
-            Log.Error($"The scene \"{scene}\" has no mini-map.");
-            return 2;
-        }
-        string folder = ResourceFolder();
-        string? background = BakeBackground(map, folder);
-        string? elements = map.BakeMap(folder);
-        if (background == null || elements == null) return 2;
-        Log.Info($"Baked the map of \"{scene}\": {background} and {elements}.");
-        return 0;
-    }
 
     /// <summary>
     /// The game's resource folder in the source tree ("game/Resources" beside the solution, found upward from the

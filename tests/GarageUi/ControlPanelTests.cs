@@ -250,7 +250,7 @@ public sealed class ControlPanelTests : HudFixture
     }
 
     [Fact]
-    public void Desktop_keys_click_the_camera_map_pause_and_gauge_buttons()
+    public void Desktop_keys_click_the_camera_map_gauge_and_pause_buttons_and_escape_goes_back()
     {
         Drive();
         Press(Key.I);
@@ -261,9 +261,12 @@ public sealed class ControlPanelTests : HudFixture
         Assert.True(Hud.camController.ForceRearView);
         Press(Key.F2);
         Assert.False(Hud.MainGauge!.ActiveSelf);
-        Press(Key.F1);
+        Press(Key.Escape);
         Assert.Equal((true, 0f), (Hud.PausePanel!.ActiveSelf, GameTime.TimeScale));
-        Press(Key.F1);
+        Press(Key.Escape);
         Assert.Equal((false, 1f), (Hud.PausePanel.ActiveSelf, GameTime.TimeScale));
+        Hud.ShowMessage("Crate found");
+        Press(Key.Escape);
+        Assert.Equal((false, false), (Hud.MessageBox!.ActiveSelf, Hud.PausePanel.ActiveSelf));
     }
 }

@@ -68,7 +68,7 @@ public sealed class MiniMapTests : HudFixture
         Drive(_ => Circuit("Route1", new Vector3(100f, 0f, 100f), new Vector3(400f, 0f, 100f), new Vector3(400f, 0f, 400f)));
         Map.StartStampColor = new Color(0f, 1f, 0f, 1f);
         Map.FinishStampColor = new Color(1f, 0f, 0f, 1f);
-        string? file = Map.BakeMap(folder);
+        string? file = Map.BakeElements(folder);
         Assert.Equal(Path.Combine(folder, "Map", "Drive_MapElements.png"), file);
         Texture2D baked = Texture2D.DecodePng(File.ReadAllBytes(file!))!;
         Color line = new(0.2f, 0.4f, 0.9f, 1f);
@@ -84,7 +84,7 @@ public sealed class MiniMapTests : HudFixture
     public void Icons_at_the_edge_are_clipped_instead_of_wrapping_round()
     {
         Drive(_ => Circuit("Edge", new Vector3(0f, 0f, 500f)));
-        Map.BakeMap(Path.Combine(DataDir, "Resources"));
+        Map.BakeElements(Path.Combine(DataDir, "Resources"));
         Assert.True(Map.texture!.GetPixel(2, 200).a > 0f);
         for (int x = 390; x < 400; x++) Assert.Equal(0f, Map.texture.GetPixel(x, 200).a);
     }
@@ -125,6 +125,7 @@ public sealed class MiniMapTests : HudFixture
         Assert.Equal(16, Map.MapBackgroundImage!.Sprite!.Texture.Width);
 
         SceneObject.DestroyImmediate(MapTerrain.Object);
+        ExpectError("Terrain is not found");
         Assert.False(Map.ChooseTerrain());
         Assert.Equal(1, Count(LogLevel.Error, "Terrain is not found"));
     }
