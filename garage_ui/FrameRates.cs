@@ -20,6 +20,7 @@ public sealed class FrameRates : Component
         float dt = GameTime.DeltaTime;
         if (dt <= 0f) return;
         deltaTime += (dt - deltaTime) * 0.1f;
-        if (fpsText != null) fpsText.Text = NumberText.Of((int)MathF.Ceiling(1f / deltaTime));
+        // Rounded up, past a hair of float error: a steady 60 frames a second reads 60, not 61.
+        if (fpsText != null) fpsText.Text = NumberText.Of((int)MathF.Ceiling(1f / deltaTime - 1e-3f));
     }
 }

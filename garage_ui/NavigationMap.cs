@@ -156,7 +156,7 @@ public sealed class NavigationMap : Component
     public static string BakeFolder { get; set; } = Hud.MapBaker.ResourceFolder();
 
     /// <summary>
-    /// The design-time bake (--command Map:BakeMap): the scene's two mini-map pictures, the terrain shaded from above
+    /// The design-time bake (--command MiniMap:BakeMap): the scene's two mini-map pictures, the terrain shaded from above
     /// and the route overlay, written into <see cref="BakeFolder"/>. Returns the overlay's file, or null without a terrain.
     /// </summary>
     [DesignCommand("BakeMap")]

@@ -71,8 +71,10 @@ public sealed class WaypointIndicator : Component
         if (!inside)
         {
             Vector2 d = p - centre;
+            // A point behind the camera is always shown on the edge, straight below when it is dead behind.
+            if (behind && d.LengthSquared() < 1e-6f) d = -Vector2.UnitY;
             float scale = MathF.Min((w * 0.5f - EdgeMargin) / MathF.Max(MathF.Abs(d.X), 1e-3f), (h * 0.5f - EdgeMargin) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
-            p = centre + d * MathF.Min(scale, 1f);
+            p = centre + d * (behind ? scale : MathF.Min(scale, 1f));
         }
         ScreenPosition = p;
         _pin!.Transform.Position = new Vector3(p, 0f);

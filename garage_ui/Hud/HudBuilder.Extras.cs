@@ -12,6 +12,9 @@ public static partial class HudBuilder
 {
     private const float Step = 74f;
 
+    /// <summary>The mini-map's object: the bake runs as "--command MiniMap:BakeMap".</summary>
+    public const string MapName = "MiniMap";
+
     private static void BuildExtras(Parts parts, UiRect root)
     {
         CarUIControl hud = parts.Hud;
@@ -143,7 +146,7 @@ public static partial class HudBuilder
     private static void BuildMap(Parts parts, UiRect root)
     {
         CarUIControl hud = parts.Hud;
-        UiRect frame = Frame(root, "Map", TopRight, TopRight, new Vector2(-20f, -132f), new Vector2(256f, 256f));
+        UiRect frame = Frame(root, MapName, TopRight, TopRight, new Vector2(-20f, -132f), new Vector2(256f, 256f));
         UiRect clip = UiFactory.Element(frame, "Map view");
         clip.Stretch(8f);
         clip.AddComponent<UiClip>();
