@@ -62,6 +62,7 @@ public sealed class NavigationMap : Component
     {
         if (image == null || picture == null) return;
         image.Sprite = Sprite.FromTexture(TextureFiles.ToUiTexture(picture));
+        image.Color = Color.White;
     }
 
     /// <summary>The first active terrain, or a later one that is larger along x; false (logged) when there is none.</summary>

@@ -31,6 +31,7 @@ public static class TrailerTestMap
         SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
         loaderObject.GetComponent<VehicleLoader>()!.car = null;
         loaderObject.AddComponent<TrailerKeys>();
+        loaderObject.AddComponent<TowingView>();
     }
 
     /// <summary>The ids made for an empty profile: truck, trailer, carried truck.</summary>
