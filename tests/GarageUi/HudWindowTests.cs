@@ -175,3 +175,18 @@ public sealed class HudWindowTests(ITestOutputHelper output) : AppFixture
         return string.Create(CultureInfo.InvariantCulture, $"{{\"t\":{t},\"pointer\":[{at.X},{at.Y}]{state}}}");
     }
 }
+
+/// <summary>The HUD benchmark runs its rows (allocation, and under a display the window frame against bare drawing).</summary>
+[Collection("GL")]
+public sealed class HudBenchmarkTests : AppFixture
+{
+    [Fact]
+    public void The_benchmark_prints_its_allocation_and_frame_rows()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Backcountry.Bench.Hud.HudBenchmark.Run(output, 20));
+        string text = output.ToString();
+        Assert.Contains("bytes allocated", text, StringComparison.Ordinal);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Contains("ratio", text, StringComparison.Ordinal);
+    }
+}
