@@ -38,6 +38,8 @@ public sealed class RPMCanvas : Component
     private Label CopySpeed(Transform parent, Vector2 position, float degrees, float fontSize)
     {
         SceneObject copy = SceneObject.Instantiate(speed!.Object, parent);
+        // A copy of a read-out that carries these decorations must not decorate itself again.
+        SceneObject.DestroyImmediate(copy.GetComponent<RPMCanvas>());
         Place(copy.GetComponent<UiRect>()!, position, degrees, 1f);
         Label label = copy.GetComponent<Label>()!;
         label.FontSize = fontSize;

@@ -6,6 +6,7 @@ using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.UI;
 using Backcountry.GarageUi;
+using Backcountry.Modes;
 using Backcountry.Tests.App;
 using Backcountry.Vehicle;
 using Xunit;
@@ -144,6 +145,56 @@ public sealed class StoryComponentTests : AppFixture
         Assert.Equal(3f, orbit.distance, 2);
         Assert.Equal(-10f, CameraViewGamepLay.ClampAngle(-370f, -400f, 400f));
         Assert.Equal(80f, CameraViewGamepLay.ClampAngle(100f, -20f, 80f));
+    }
+
+    [Fact]
+    public void The_career_gauge_decorations_are_made_once_beside_the_speed_and_the_gear_hint_slides_and_repeats()
+    {
+        Label speed = null!;
+        GameEngine engine = null!;
+        LoadScene("Career", _ =>
+        {
+            UiCanvas canvas = UiFactory.Canvas("Canvas");
+            engine = canvas.AddComponent<GameEngine>();
+            engine.FanTexture = new UiTexture(new PixelImage(4, 4), "fan");
+            engine.TempTexture = new UiTexture(new PixelImage(4, 4), "temperature");
+            UiRect gauge = UiFactory.Element(canvas.Rect, "Gauge", new Vector2(1400f, 1100f));
+            speed = UiFactory.Label(gauge, "42");
+            speed.AddComponent<RPMCanvas>().speed = speed;
+            var start = new SceneObject("Gear start");
+            var end = new SceneObject("Gear end");
+            end.Transform.Position = new Vector3(1f, 0f, 0f);
+            (engine.GearStartPos, engine.GearEndPos, engine.Handlegear) = (start.Transform, end.Transform, SceneObject.CreateTemplate("Hand"));
+        });
+        Frames(1);
+        RPMCanvas decor = speed.GetComponent<RPMCanvas>()!;
+        Assert.Equal(140f, decor.headMultipler!.FontSize);
+        Assert.Single(speed.Transform.Parent!.Object.GetComponentsInChildren<buttondikkat>());
+        Assert.Same(engine.FanTexture, decor.fano!.GetComponent<TextureView>()!.Texture);
+        Assert.Same(engine.TempTexture, decor.temper!.Texture);
+        Assert.NotNull(decor.fano.GetComponent<UIFan>());
+        Assert.False(engine.GearHint!.ActiveSelf);
+        engine.GearHint.SetActive(true);
+        engine.GearHint.GetComponent<ImlecKaydirici>()!.speed = 2f;
+        Frames(20);
+        Assert.Equal(0.8f, engine.GearHint.Transform.Position.X, 3);
+        Frames(6);
+        Assert.Equal(0f, engine.GearHint.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Route_goals_pay_by_the_record_and_allow_their_percentages_over_it()
+    {
+        Assert.Equal(750, Activities.RouteGoal.Default(0, null, VehicleType.Any).BaseCashPayment);
+        Assert.Equal(400, Activities.RouteGoal.Default(2000, null, VehicleType.Any).BaseCashPayment);
+        Assert.Equal(2200, Activities.RouteGoal.Default(30000, null, VehicleType.Truck).BaseCashPayment);
+        Assert.Equal(1000, Activities.RouteGoal.Default(5000, null, VehicleType.Crawler).BaseCashPayment);
+        var goal = new Activities.RouteGoal { RecordTime = 10000 };
+        Assert.Equal(new long[] { 10000, 20000, 14000, 12000, 10000 }, Enumerable.Range(0, 5).Select(l => goal.GetLimits(l).TimeLimit));
+        Assert.Equal(new[] { "Completion", "Copper", "Silver", "Gold", "Gold" },
+            Enumerable.Range(0, 5).Select(l => new Activities.RoutePayment { AwardLevel = l }.AwardLevelString()));
+        Assert.Equal("Table Top", Activities.Trails.GetByID(4)!.TrailName);
+        Assert.Null(Activities.Trails.GetByID(6));
     }
 
     [Fact]
