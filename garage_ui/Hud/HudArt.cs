@@ -85,14 +85,6 @@ public static class HudArt
 
     private static Color WhiteOutlined(float d) => d > -2f ? new Color(0.1f, 0.1f, 0.1f, Coverage(d)) : Color.White;
 
-    private static Color Over(Color under, Color top, float amount)
-    {
-        float a = top.a * amount;
-        float outA = a + under.a * (1f - a);
-        if (outA <= 0f) return Color.Clear;
-        return new Color((top.r * a + under.r * under.a * (1f - a)) / outA, (top.g * a + under.g * under.a * (1f - a)) / outA,
-            (top.b * a + under.b * under.a * (1f - a)) / outA, outA);
-    }
 
     /// <summary>Angle of a point about a centre, degrees clockwise from straight up (y down texels).</summary>
     private static float Clock(Vector2 p, Vector2 c) => MathF.Atan2(p.X - c.X, c.Y - p.Y) * Mathf.Rad2Deg;
@@ -103,8 +95,8 @@ public static class HudArt
         var c = new Vector2(128f);
         float r = Vector2.Distance(p, c);
         Color col = Color.Clear;
-        col = Over(col, new Color(0.05f, 0.06f, 0.07f, 0.88f), Coverage(r - 126f));
-        col = Over(col, new Color(0.32f, 0.35f, 0.36f, 1f), Coverage(MathF.Abs(r - 123f) - 2.5f));
+        col = Color.Over(col, new Color(0.05f, 0.06f, 0.07f, 0.88f), Coverage(r - 126f));
+        col = Color.Over(col, new Color(0.32f, 0.35f, 0.36f, 1f), Coverage(MathF.Abs(r - 123f) - 2.5f));
         float a = Clock(p, c);
         if (MathF.Abs(a) <= DialSweep)
         {
@@ -113,12 +105,12 @@ public static class HudArt
             bool major = MathF.Abs(rpm - MathF.Round(rpm)) * degreesPerThousand * MathF.PI / 180f * 110f < 2f;
             bool minor = MathF.Abs(rpm * 2f - MathF.Round(rpm * 2f)) * degreesPerThousand * 0.5f * MathF.PI / 180f * 110f < 1.2f;
             Color tick = rpm >= RedZone ? UiStyle.Bad : UiStyle.Text;
-            if (major && r > 92f && r < 116f) col = Over(col, tick, 1f);
-            else if (minor && r > 102f && r < 116f) col = Over(col, tick.WithAlpha(0.8f), 1f);
-            if (rpm >= RedZone && r > 112f && r < 118f) col = Over(col, UiStyle.Bad.WithAlpha(0.9f), 1f);
+            if (major && r > 92f && r < 116f) col = Color.Over(col, tick, 1f);
+            else if (minor && r > 102f && r < 116f) col = Color.Over(col, tick.WithAlpha(0.8f), 1f);
+            if (rpm >= RedZone && r > 112f && r < 118f) col = Color.Over(col, UiStyle.Bad.WithAlpha(0.9f), 1f);
         }
-        col = Over(col, new Color(0.2f, 0.22f, 0.23f, 1f), Coverage(r - 16f));
-        return Over(col, UiStyle.Accent, Coverage(r - 7f));
+        col = Color.Over(col, new Color(0.2f, 0.22f, 0.23f, 1f), Coverage(r - 16f));
+        return Color.Over(col, UiStyle.Accent, Coverage(r - 7f));
     }
 
     private static Color DialRing(float x, float y)
@@ -126,24 +118,24 @@ public static class HudArt
         var p = new Vector2(x, y);
         var c = new Vector2(128f);
         float r = Vector2.Distance(p, c);
-        Color col = Over(Color.Clear, new Color(0.04f, 0.05f, 0.06f, 0.75f), Coverage(r - 126f));
+        Color col = Color.Over(Color.Clear, new Color(0.04f, 0.05f, 0.06f, 0.75f), Coverage(r - 126f));
         float a = Clock(p, c);
         if (MathF.Abs(a) <= DialSweep && r > 100f && r < 122f)
         {
             float t = (a + DialSweep) / (2f * DialSweep);
             float seg = t * 32f;
             if (seg - MathF.Floor(seg) < 0.72f)
-                col = Over(col, Color.Lerp(UiStyle.Good, t > 0.8f ? UiStyle.Bad : UiStyle.Accent, Mathf.Clamp01(t * 1.4f)).WithAlpha(0.55f), 1f);
+                col = Color.Over(col, Color.Lerp(UiStyle.Good, t > 0.8f ? UiStyle.Bad : UiStyle.Accent, Mathf.Clamp01(t * 1.4f)).WithAlpha(0.55f), 1f);
         }
-        col = Over(col, new Color(0.5f, 0.53f, 0.55f, 0.9f), Coverage(MathF.Abs(r - 96f) - 1f));
-        col = Over(col, new Color(0.2f, 0.22f, 0.23f, 1f), Coverage(r - 16f));
-        return Over(col, UiStyle.Good, Coverage(r - 7f));
+        col = Color.Over(col, new Color(0.5f, 0.53f, 0.55f, 0.9f), Coverage(MathF.Abs(r - 96f) - 1f));
+        col = Color.Over(col, new Color(0.2f, 0.22f, 0.23f, 1f), Coverage(r - 16f));
+        return Color.Over(col, UiStyle.Good, Coverage(r - 7f));
     }
 
     private static Color NeedleShape(float x, float y)
     {
         float d = Polygon(new Vector2(x, y), new(12f, 4f), new(16f, 112f), new(8f, 112f));
-        return Over(Color.Clear, new Color(1f, 0.45f, 0.12f, 1f), Coverage(d));
+        return Color.Over(Color.Clear, new Color(1f, 0.45f, 0.12f, 1f), Coverage(d));
     }
 
     /// <summary>A rubber pedal with grooves across it and a metal edge.</summary>
@@ -167,10 +159,10 @@ public static class HudArt
         float spokes = Union(Segment(p, c, new Vector2(128f, 236f), 11f), Union(Segment(p, c, new Vector2(30f, 100f), 11f), Segment(p, c, new Vector2(226f, 100f), 11f)));
         float hub = Circle(p, c, 30f);
         float d = Union(Union(rim, spokes), hub);
-        Color col = Over(Color.Clear, new Color(0.12f, 0.12f, 0.13f, 0.92f), Coverage(d));
-        col = Over(col, new Color(0.3f, 0.31f, 0.33f, 0.9f), Coverage(MathF.Abs(r - 108f) - 3f) * (rim < 0f ? 1f : 0f));
-        col = Over(col, UiStyle.Accent, Coverage(Box(p, new Vector2(120f, 6f), new Vector2(136f, 30f), 3f)));
-        return Over(col, new Color(0.55f, 0.57f, 0.58f, 1f), Coverage(Circle(p, c, 14f)));
+        Color col = Color.Over(Color.Clear, new Color(0.12f, 0.12f, 0.13f, 0.92f), Coverage(d));
+        col = Color.Over(col, new Color(0.3f, 0.31f, 0.33f, 0.9f), Coverage(MathF.Abs(r - 108f) - 3f) * (rim < 0f ? 1f : 0f));
+        col = Color.Over(col, UiStyle.Accent, Coverage(Box(p, new Vector2(120f, 6f), new Vector2(136f, 30f), 3f)));
+        return Color.Over(col, new Color(0.55f, 0.57f, 0.58f, 1f), Coverage(Circle(p, c, 14f)));
     }
 
     private static Color SportWheel(float x, float y)
@@ -180,9 +172,9 @@ public static class HudArt
         float r = Vector2.Distance(p, c);
         float rim = MathF.Abs(r - 110f) - 12f;
         float spokes = Union(Segment(p, new Vector2(22f, 134f), new Vector2(234f, 134f), 14f), Circle(p, c, 34f));
-        Color col = Over(Color.Clear, new Color(0.1f, 0.1f, 0.11f, 0.92f), Coverage(Union(rim, spokes)));
-        col = Over(col, new Color(0.95f, 0.6f, 0.13f, 0.95f), Coverage(Box(p, new Vector2(118f, 0f), new Vector2(138f, 26f), 3f)));
-        return Over(col, new Color(0.62f, 0.64f, 0.66f, 1f), Coverage(Circle(p, c, 16f)));
+        Color col = Color.Over(Color.Clear, new Color(0.1f, 0.1f, 0.11f, 0.92f), Coverage(Union(rim, spokes)));
+        col = Color.Over(col, new Color(0.95f, 0.6f, 0.13f, 0.95f), Coverage(Box(p, new Vector2(118f, 0f), new Vector2(138f, 26f), 3f)));
+        return Color.Over(col, new Color(0.62f, 0.64f, 0.66f, 1f), Coverage(Circle(p, c, 16f)));
     }
 
     private static Color Ladder(float x, float y)
@@ -200,10 +192,10 @@ public static class HudArt
         var p = new Vector2(x, y);
         float body = Union(Box(p, new(10f, 22f), new(54f, 44f), 4f), Box(p, new(18f, 10f), new(46f, 24f), 4f));
         float wheels = Union(Box(p, new(8f, 40f), new(20f, 58f), 3f), Box(p, new(44f, 40f), new(56f, 58f), 3f));
-        Color col = Over(Color.Clear, new Color(0.9f, 0.9f, 0.88f, 1f), Coverage(body));
-        col = Over(col, new Color(0.2f, 0.2f, 0.2f, 1f), Coverage(Box(p, new(22f, 13f), new(42f, 21f), 2f)));
-        col = Over(col, new Color(0.85f, 0.15f, 0.1f, 1f), Coverage(Union(Box(p, new(12f, 26f), new(17f, 32f), 1f), Box(p, new(47f, 26f), new(52f, 32f), 1f))));
-        return Over(col, new Color(0.1f, 0.1f, 0.1f, 1f), Coverage(wheels));
+        Color col = Color.Over(Color.Clear, new Color(0.9f, 0.9f, 0.88f, 1f), Coverage(body));
+        col = Color.Over(col, new Color(0.2f, 0.2f, 0.2f, 1f), Coverage(Box(p, new(22f, 13f), new(42f, 21f), 2f)));
+        col = Color.Over(col, new Color(0.85f, 0.15f, 0.1f, 1f), Coverage(Union(Box(p, new(12f, 26f), new(17f, 32f), 1f), Box(p, new(47f, 26f), new(52f, 32f), 1f))));
+        return Color.Over(col, new Color(0.1f, 0.1f, 0.1f, 1f), Coverage(wheels));
     }
 
     private static Color TemperatureFace(float x, float y)
@@ -211,11 +203,11 @@ public static class HudArt
         var p = new Vector2(x, y);
         var c = new Vector2(48f, 52f);
         float r = Vector2.Distance(p, c);
-        Color col = Over(Color.Clear, new Color(0.05f, 0.06f, 0.07f, 0.85f), Coverage(r - 46f));
+        Color col = Color.Over(Color.Clear, new Color(0.05f, 0.06f, 0.07f, 0.85f), Coverage(r - 46f));
         float a = Clock(p, c);
         if (MathF.Abs(a) <= 60f && r > 34f && r < 42f)
-            col = Over(col, Color.Lerp(new Color(0.3f, 0.62f, 0.95f), UiStyle.Bad, (a + 60f) / 120f), 1f);
-        return Over(col, new Color(0.5f, 0.52f, 0.54f, 1f), Coverage(r - 6f));
+            col = Color.Over(col, Color.Lerp(new Color(0.3f, 0.62f, 0.95f), UiStyle.Bad, (a + 60f) / 120f), 1f);
+        return Color.Over(col, new Color(0.5f, 0.52f, 0.54f, 1f), Coverage(r - 6f));
     }
 
     private static float IconShape(HudIcon icon, Vector2 p) => icon switch

@@ -231,16 +231,22 @@ public static partial class HudBuilder
     /// <summary>A window with a text and one button.</summary>
     private static SceneObject Dialog(Parts parts, UiRect root, string name, Func<CarUIControl, string> text, string button, Action onClick)
     {
-        UiRect layer = Modal(root, name);
-        UiRect box = Frame(layer, name + " box", Centre, Centre, Vector2.Zero, new Vector2(600f, 280f), UiStyle.PanelDark);
-        Label l = Bound(parts, box, text, UiStyle.FontSize, TextAlign.MiddleCenter, Top, Top, new Vector2(0f, -26f), new Vector2(540f, 150f));
-        l.Wrap = true;
+        UiRect box = Window(parts, root, name, "", text);
         Pill(parts, box, name + " " + button, button, onClick, Bottom, Bottom, new Vector2(0f, 26f), new Vector2(220f, 60f), UiStyle.Accent, 26f);
-        return layer.Object;
+        return box.Transform.Parent!.Object;
     }
 
     /// <summary>A window with a question and two buttons; the text is fixed or drawn from a field.</summary>
     private static SceneObject Question(Parts parts, UiRect root, string name, string fixedText, string yes, Action onYes, string no, Action onNo, Func<CarUIControl, string>? text = null)
+    {
+        UiRect box = Window(parts, root, name, fixedText, text);
+        Pill(parts, box, name + " " + yes, yes, onYes, Bottom, BottomRight, new Vector2(-12f, 26f), new Vector2(220f, 60f), UiStyle.Good, 26f);
+        Pill(parts, box, name + " " + no, no, onNo, Bottom, BottomLeft, new Vector2(12f, 26f), new Vector2(220f, 60f), UiStyle.PanelLight, 26f);
+        return box.Transform.Parent!.Object;
+    }
+
+    /// <summary>A dimmed layer with a centred box and its wrapped text (fixed, or drawn from a field); the box is returned.</summary>
+    private static UiRect Window(Parts parts, UiRect root, string name, string fixedText, Func<CarUIControl, string>? text)
     {
         UiRect layer = Modal(root, name);
         UiRect box = Frame(layer, name + " box", Centre, Centre, Vector2.Zero, new Vector2(600f, 280f), UiStyle.PanelDark);
@@ -248,9 +254,7 @@ public static partial class HudBuilder
             ? Bound(parts, box, text, UiStyle.FontSize, TextAlign.MiddleCenter, Top, Top, new Vector2(0f, -26f), new Vector2(540f, 150f))
             : Text(box, fixedText, UiStyle.FontSize, TextAlign.MiddleCenter, Top, Top, new Vector2(0f, -26f), new Vector2(540f, 150f));
         l.Wrap = true;
-        Pill(parts, box, name + " " + yes, yes, onYes, Bottom, BottomRight, new Vector2(-12f, 26f), new Vector2(220f, 60f), UiStyle.Good, 26f);
-        Pill(parts, box, name + " " + no, no, onNo, Bottom, BottomLeft, new Vector2(12f, 26f), new Vector2(220f, 60f), UiStyle.PanelLight, 26f);
-        return layer.Object;
+        return box;
     }
 
     /// <summary>The desktop keys (the README's table): each clicks its button as the mouse would; F1 is the design panel's.</summary>
