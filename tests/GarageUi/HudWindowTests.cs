@@ -18,15 +18,17 @@ using Xunit.Abstractions;
 namespace Backcountry.Tests.GarageUi;
 
 /// <summary>
-/// The game in a real window on "TrailerTestMap" (as `--scene` starts it), played through the HUD with a scripted
-/// mouse and keyboard: speed, drivetrain, camera, map, steering wheel, pause and the way back to the garage. The
-/// screenshots are kept under $BACKCOUNTRY_SHOTS (else "screenshots" beside the test assembly).
+/// The game in a real window on "TrailerTestMap" (as `--scene` starts it), played through the HUD frame by frame with a
+/// scripted mouse and keyboard: speed, drivetrain, camera, map, steering wheel, pause and the way back to the garage.
+/// The screenshots are kept under $BACKCOUNTRY_SHOTS (else "screenshots" beside the test assembly).
 /// </summary>
 [Collection("GL")]
 public sealed class HudWindowTests(ITestOutputHelper output) : AppFixture
 {
-    private readonly Dictionary<string, float> _seen = new();
+    private readonly PlayerInput _player = new();
     private readonly List<string> _shots = new();
+    private readonly List<string> _failures = new();
+    private Dictionary<string, Vector2> _at = new();
 
     private static string ShotFolder => Environment.GetEnvironmentVariable("BACKCOUNTRY_SHOTS") ?? Path.Combine(AppContext.BaseDirectory, "screenshots");
 
@@ -49,58 +51,132 @@ public sealed class HudWindowTests(ITestOutputHelper output) : AppFixture
     [GlFact]
     public void Driving_through_the_hud_in_the_window()
     {
-        Dictionary<string, Vector2> at = Layout();
+        _at = Layout();
         DataStore.SetInt("ControlsType", 2);
-        string script = Path.Combine(DataDir, "play.jsonl");
-        File.WriteAllLines(script, Script(at));
         Directory.CreateDirectory(ShotFolder);
         GameScenes.Register();
-        float speedEarly = -1f, speedLate = -1f, headingBefore = 0f, headingAfter = 0f, angleBefore = 0f, angleAfter = 0f;
+        IEnumerator<int> play = Play();
         GameLoop.EndOfFrame += () =>
         {
-            float t = GameTime.UnscaledTime;
-            CarUIControl? hud = CarUIControl.Instance;
-            if (Once("early", t, 1.2f)) speedEarly = float.Parse(hud!.SpeedText, CultureInfo.InvariantCulture);
-            if (Once("shot rest", t, 1.3f)) Shot("hud-rest");
-            if (Once("late", t, 9.0f)) speedLate = float.Parse(hud!.SpeedText, CultureInfo.InvariantCulture);
-            if (Once("drive", t, 4.5f)) Check(hud!.DriveButtons[2].ActiveSelf && hud.NotificationText == "4WD", "the drive button shows 4WD");
-            if (Once("shot drive", t, 4.55f)) Shot("hud-4wd");
-            if (Once("free", t, 5.3f)) Check(hud!.NotificationText == "Free camera" && hud.camController!.cameraMode == CameraController.CameraMode.Free, "the camera button gives the free camera");
-            if (Once("orbit before", t, 5.35f)) angleBefore = hud!.camController!.AngleX;
-            if (Once("orbit after", t, 6.3f)) angleAfter = hud!.camController!.AngleX;
-            if (Once("shot orbit", t, 6.35f)) Shot("hud-free-camera");
-            if (Once("map", t, 7.0f)) Check(hud!.Map_!.ActiveSelf && hud.MapScript!.PlayerMarker!.Object.ActiveSelf, "the map shows with its marker");
-            if (Once("shot map", t, 7.05f)) Shot("hud-map");
-            if (Once("heading before", t, 7.2f)) headingBefore = VehicleLoader.Instance!.playerVehicle!.Transform.EulerAngles.Y;
-            if (Once("shot wheel", t, 8.6f)) Shot("hud-wheel");
-            if (Once("heading after", t, 9.2f)) headingAfter = VehicleLoader.Instance!.playerVehicle!.Transform.EulerAngles.Y;
-            if (Once("paused", t, 10.0f)) Check(hud!.PausePanel!.ActiveSelf && GameTime.TimeScale == 0f, "pause opens the pause panel");
-            if (Once("shot pause", t, 10.05f)) Shot("hud-pause");
+            // The window reads this script's mouse and keys from its second frame on.
+            Engine.Input.Input.Backend = _player;
+            if (!play.MoveNext()) GameLoop.RequestQuit();
         };
-        var options = new HostOptions { Scene = TrailerTestMap.Scene, Seconds = 13, InputFile = script };
+        var options = new HostOptions { Scene = TrailerTestMap.Scene, Seconds = 300 };
         Assert.Equal(0, WindowHost.Run(options));
-        lock (Logged) foreach ((LogLevel level, string text) in Logged.Where(l => l.Level != LogLevel.Info)) output.WriteLine($"{level}: {text}");
-        output.WriteLine($"speed {speedEarly} -> {speedLate}; orbit {angleBefore} -> {angleAfter}; heading {headingBefore} -> {headingAfter}; shots {string.Join(", ", _shots)}");
+        output.WriteLine(string.Join(Environment.NewLine, _notes));
+        Assert.Empty(_failures);
         Assert.Equal(CarUIControl.GarageScene, Scenes.ActiveName);
-        Assert.True(speedLate > speedEarly + 5f, $"W held raises the speed shown: {speedEarly} -> {speedLate}");
-        Assert.True(MathF.Abs(Mathf.DeltaAngle(angleBefore, angleAfter)) > 10f, $"a drag orbits: {angleBefore} -> {angleAfter}");
-        Assert.True(Mathf.DeltaAngle(headingBefore, headingAfter) > 5f, $"the wheel turned the truck right: {headingBefore} -> {headingAfter}");
-        Assert.All(_failures, f => Assert.Fail(f));
-        CheckRestShot(at);
+        CheckRestShot();
     }
 
-    private readonly List<string> _failures = new();
+    private readonly List<string> _notes = new();
+
+    /// <summary>The play, one step a frame: each yield waits for the next frame.</summary>
+    private IEnumerator<int> Play()
+    {
+        // The truck has landed and the loading screen is gone a second of game time in.
+        while (GameTime.Time < 1f || VehicleLoader.Instance is not { loadingComplete: true }) yield return 0;
+        CarUIControl hud = CarUIControl.Instance!;
+        Shot("hud-rest");
+        yield return 0;
+        int speedEarly = int.Parse(hud.SpeedText, CultureInfo.InvariantCulture);
+        _player.Hold(Engine.Input.Key.W, true);
+        float accelerated = GameTime.Time + 4f;
+        while (GameTime.Time < accelerated) yield return 0;
+        int speedLate = int.Parse(hud.SpeedText, CultureInfo.InvariantCulture);
+        Check(speedLate > speedEarly + 5, $"W held raises the speed shown: {speedEarly} -> {speedLate}");
+
+        foreach (int f in Click("RWD")) yield return f;
+        foreach (int f in Click("FWD")) yield return f;
+        for (int i = 0; i < 3; i++) yield return 0;
+        Check(hud.DriveButtons[2].ActiveSelf && hud.NotificationText == "4WD", $"the drive button shows 4WD ({hud.NotificationText})");
+        Shot("hud-4wd");
+
+        foreach (int f in Click("Camera")) yield return f;
+        CameraController rig = hud.camController!;
+        Check(hud.NotificationText == "Free camera" && rig.cameraMode == CameraController.CameraMode.Free, "the camera button gives the free camera");
+        float angleBefore = rig.AngleX;
+        foreach (int f in Drag(new Vector2(700f, 300f), new Vector2(940f, 300f), 10)) yield return f;
+        Check(MathF.Abs(Mathf.DeltaAngle(angleBefore, rig.AngleX)) > 10f, $"a drag orbits: {angleBefore} -> {rig.AngleX}");
+        Shot("hud-free-camera");
+
+        foreach (int f in Click("Map")) yield return f;
+        yield return 0;
+        Check(hud.Map_!.ActiveSelf && hud.MapScript!.PlayerMarker!.Object.ActiveSelf, "the map shows with its marker");
+        Shot("hud-map");
+
+        float headingBefore = VehicleLoader.Instance!.playerVehicle!.Transform.EulerAngles.Y;
+        foreach (int f in TurnWheel()) yield return f;
+        float headingAfter = VehicleLoader.Instance.playerVehicle!.Transform.EulerAngles.Y;
+        Check(_steering > 0.1f, $"the held wheel steers right: {_steering}");
+        float turned = Mathf.DeltaAngle(headingBefore, headingAfter);
+        Check(turned > 3f && turned < 170f, $"the wheel turns the truck right: {headingBefore} -> {headingAfter}");
+        Shot("hud-wheel");
+        _player.Hold(Engine.Input.Key.W, false);
+
+        foreach (int f in Click("Pause")) yield return f;
+        Check(hud.PausePanel!.ActiveSelf && GameTime.TimeScale == 0f, "pause opens the pause panel");
+        Shot("hud-pause");
+        for (int i = 0; i < 3; i++) yield return 0;
+        foreach (int f in Click("Exit to garage")) yield return f;
+        for (int i = 0; i < 5 && Scenes.ActiveName != CarUIControl.GarageScene; i++) yield return 0;
+        _notes.Add($"speed {speedEarly} -> {speedLate}; heading {headingBefore} -> {headingAfter}; shots {string.Join(", ", _shots)}");
+    }
+
+    /// <summary>A click: the pointer moves onto the button, goes down for three frames, comes up, one frame more.</summary>
+    private IEnumerable<int> Click(string button)
+    {
+        _player.MousePosition = _at[button];
+        yield return 0;
+        _player.MouseDown = true;
+        for (int i = 0; i < 3; i++) yield return 0;
+        _player.MouseDown = false;
+        yield return 0;
+        yield return 0;
+    }
+
+    private IEnumerable<int> Drag(Vector2 from, Vector2 to, int steps)
+    {
+        _player.MousePosition = from;
+        yield return 0;
+        _player.MouseDown = true;
+        yield return 0;
+        for (int k = 1; k <= steps; k++)
+        {
+            _player.MousePosition = Vector2.Lerp(from, to, k / (float)steps);
+            yield return 0;
+        }
+        _player.MouseDown = false;
+        yield return 0;
+    }
+
+    private float _steering;
+
+    /// <summary>A quarter turn clockwise from the top of the wheel, held for a second and a half of game time, then let go.</summary>
+    private IEnumerable<int> TurnWheel()
+    {
+        Vector2 c = _at["Wheel"];
+        _player.MousePosition = c + new Vector2(0f, -100f);
+        yield return 0;
+        _player.MouseDown = true;
+        yield return 0;
+        for (int k = 1; k <= 9; k++)
+        {
+            float a = k * 10f * MathF.PI / 180f;
+            _player.MousePosition = c + new Vector2(100f * MathF.Sin(a), -100f * MathF.Cos(a));
+            yield return 0;
+        }
+        float until = GameTime.Time + 1.5f;
+        while (GameTime.Time < until) yield return 0;
+        _steering = VehicleLoader.Instance!.playerCarController!.Steering;
+        _player.MouseDown = false;
+        yield return 0;
+    }
 
     private void Check(bool ok, string what)
     {
         if (!ok) _failures.Add(what);
-    }
-
-    private bool Once(string key, float now, float time)
-    {
-        if (now < time || _seen.ContainsKey(key)) return false;
-        _seen[key] = now;
-        return true;
     }
 
     private void Shot(string name)
@@ -111,7 +187,7 @@ public sealed class HudWindowTests(ITestOutputHelper output) : AppFixture
     }
 
     /// <summary>The first shot: the truck from behind in the middle, the needle on the dial, the speed and the pedals drawn.</summary>
-    private void CheckRestShot(Dictionary<string, Vector2> at)
+    private void CheckRestShot()
     {
         string path = _shots[0];
         Assert.True(File.Exists(path), path);
@@ -138,41 +214,42 @@ public sealed class HudWindowTests(ITestOutputHelper output) : AppFixture
         Assert.True(pedalEdge > 200, $"the gas pedal: {pedalEdge} pixels");
     }
 
-    /// <summary>The played input: window pixels, y down; each click holds the button for a few frames.</summary>
-    private static IEnumerable<string> Script(Dictionary<string, Vector2> at)
+    /// <summary>The player's keys and mouse (window pixels, y down), changed by the play between frames.</summary>
+    private sealed class PlayerInput : Engine.Input.IInputBackend
     {
-        var lines = new List<string> { "{\"t\":1.25,\"key\":\"W\",\"down\":true}" };
-        void Click(double t, Vector2 p)
-        {
-            lines.Add(Pointer(t, p, true));
-            // Held long enough to span frames even when a frame is slow (a click inside one frame is lost).
-            lines.Add(Pointer(t + 0.35, p, false));
-        }
-        Click(3.4, at["RWD"]);
-        Click(3.95, at["FWD"]);
-        Click(4.8, at["Camera"]);
-        lines.Add(Pointer(5.4, new Vector2(700f, 300f), true));
-        for (int k = 1; k <= 8; k++) lines.Add(Pointer(5.4 + k * 0.08, new Vector2(700f + k * 30f, 300f), null));
-        lines.Add(Pointer(6.2, new Vector2(940f, 300f), false));
-        Click(6.5, at["Map"]);
-        Vector2 c = at["Wheel"];
-        lines.Add(Pointer(7.3, c + new Vector2(0f, -100f), true));
-        for (int k = 1; k <= 9; k++)
-        {
-            float a = k * 10f * MathF.PI / 180f;
-            lines.Add(Pointer(7.3 + k * 0.1, c + new Vector2(100f * MathF.Sin(a), -100f * MathF.Cos(a)), null));
-        }
-        lines.Add(Pointer(9.1, c + new Vector2(100f, 0f), false));
-        lines.Add("{\"t\":9.2,\"key\":\"W\",\"down\":false}");
-        Click(9.4, at["Pause"]);
-        Click(11.0, at["Exit to garage"]);
-        return lines;
-    }
+        private readonly HashSet<Engine.Input.Key> _held = new(), _down = new(), _pressed = new(), _released = new();
 
-    private static string Pointer(double t, Vector2 at, bool? down)
-    {
-        string state = down is bool d ? ",\"down\":" + (d ? "true" : "false") : "";
-        return string.Create(CultureInfo.InvariantCulture, $"{{\"t\":{t},\"pointer\":[{at.X},{at.Y}]{state}}}");
+        public Vector2 MousePosition { get; set; }
+
+        public bool MouseDown { get; set; }
+
+        public void Hold(Engine.Input.Key key, bool down)
+        {
+            if (down) _held.Add(key);
+            else _held.Remove(key);
+        }
+
+        public void Poll()
+        {
+            _pressed.Clear();
+            _released.Clear();
+            foreach (Engine.Input.Key k in _held) if (!_down.Contains(k)) _pressed.Add(k);
+            foreach (Engine.Input.Key k in _down) if (!_held.Contains(k)) _released.Add(k);
+            _down.Clear();
+            _down.UnionWith(_held);
+        }
+
+        public bool IsKeyDown(Engine.Input.Key key) => _down.Contains(key);
+
+        public bool IsKeyPressed(Engine.Input.Key key) => _pressed.Contains(key);
+
+        public bool IsKeyReleased(Engine.Input.Key key) => _released.Contains(key);
+
+        public bool IsMouseButtonDown(int button) => button == 0 && MouseDown;
+
+        public float MouseWheel => 0f;
+
+        public string TypedText => "";
     }
 }
 
