@@ -216,7 +216,12 @@ public sealed class BackendEndpoints(Sessions sessions, BackendStore store, Serv
         try
         {
             using JsonDocument document = await JsonDocument.ParseAsync(context.Request.Body);
-            if (document.RootElement.ValueKind == JsonValueKind.Object) return document.RootElement.Clone();
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                if (AllTextDecodes(document.RootElement)) return document.RootElement.Clone();
+                await Fail(context, 400, BackendWire.InvalidRequest, "InvalidText", "every text must be valid UTF-8");
+                return null;
+            }
         }
         catch (JsonException) { }
         catch (BadHttpRequestException e) when (e.StatusCode == 413)
@@ -226,6 +231,35 @@ public sealed class BackendEndpoints(Sessions sessions, BackendStore store, Serv
         }
         await Fail(context, 400, BackendWire.InvalidRequest, "InvalidJson", "the body must be one JSON object");
         return null;
+    }
+
+    /// <summary>The parser leaves text undecoded until it is read, and a text that is not valid UTF-8 (or holds a lone
+    /// surrogate escape) throws when read: check every name and text once here, so each page sees only good text.</summary>
+    private static bool AllTextDecodes(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    element.GetString();
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (JsonProperty property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        if (!AllTextDecodes(property.Value)) return false;
+                    }
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (JsonElement item in element.EnumerateArray())
+                        if (!AllTextDecodes(item)) return false;
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException) { return false; }
     }
 
     private static string? Text(JsonElement body, string name) =>
