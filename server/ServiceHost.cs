@@ -40,14 +40,15 @@ public sealed class ServiceHost : IDisposable
 
     internal Database Database { get; }
 
-    public static ServiceHost Start(ServerSettings settings)
+    /// <param name="time">The clock of sessions and rate limits; tests pass one they move by hand.</param>
+    public static ServiceHost Start(ServerSettings settings, TimeProvider? time = null)
     {
         // Storage calls block their request's thread; enough ready threads keep 64 busy connections from queueing
         // behind the thread pool's slow growth.
         ThreadPool.GetMinThreads(out int workers, out int io);
         ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
         var database = new Database(settings.DatabasePath);
-        WebApplication web = BuildWeb(settings, database);
+        WebApplication web = BuildWeb(settings, database, time ?? TimeProvider.System);
         web.StartAsync().GetAwaiter().GetResult();
         Uri httpBase = BoundAddress(web);
         RoomService rooms;
@@ -72,7 +73,7 @@ public sealed class ServiceHost : IDisposable
 
     public void Dispose() => Stop();
 
-    private static WebApplication BuildWeb(ServerSettings settings, Database database)
+    private static WebApplication BuildWeb(ServerSettings settings, Database database, TimeProvider time)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -84,10 +85,12 @@ public sealed class ServiceHost : IDisposable
             kestrel.AddServerHeader = false;
         });
         WebApplication web = builder.Build();
-        var sessions = new Sessions(database);
-        new MapEndpoints(new MapStore(database, settings), sessions, settings).Map(web);
+        var sessions = new Sessions(database, settings, time);
+        var votes = new AddressRateLimiter(settings.VotesPerAddress, time, "a map vote");
+        var accounts = new AddressRateLimiter(settings.AccountsPerAddress, time, "a new backend account");
+        new MapEndpoints(new MapStore(database, settings), sessions, settings, votes).Map(web);
         new RouteEndpoints(new RouteRecords(database), sessions).Map(web);
-        new BackendEndpoints(sessions, new BackendStore(database), settings).Map(web);
+        new BackendEndpoints(sessions, new BackendStore(database), settings, accounts).Map(web);
         return web;
     }
 

@@ -120,18 +120,15 @@ public sealed class MapStore(Database database, ServerSettings settings)
         return true;
     }
 
-    /// <summary>Adds +1 or -1. With a player known from the session, that player's second vote on the map is refused.</summary>
-    public VoteResult Vote(string id, int amount, string? playerId)
+    /// <summary>Adds +1 or -1, once per player and map: that player's second vote on the map is refused.</summary>
+    public VoteResult Vote(string id, int amount, string playerId)
     {
         using SqliteConnection connection = database.Open();
         using SqliteTransaction transaction = connection.BeginTransaction();
         if (!Owner(connection, id).Exists) return VoteResult.UnknownMap;
-        if (playerId is not null)
-        {
-            using SqliteCommand record = Database.Command(connection,
-                "INSERT OR IGNORE INTO votes(map_id, player_id, amount) VALUES(@id, @p, @a)", ("@id", id), ("@p", playerId), ("@a", amount));
-            if (record.ExecuteNonQuery() == 0) return VoteResult.AlreadyVoted;
-        }
+        using SqliteCommand record = Database.Command(connection,
+            "INSERT OR IGNORE INTO votes(map_id, player_id, amount) VALUES(@id, @p, @a)", ("@id", id), ("@p", playerId), ("@a", amount));
+        if (record.ExecuteNonQuery() == 0) return VoteResult.AlreadyVoted;
         using SqliteCommand add = Database.Command(connection, "UPDATE maps SET rating = rating + @a WHERE id = @id", ("@id", id), ("@a", amount));
         add.ExecuteNonQuery();
         transaction.Commit();

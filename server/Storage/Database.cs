@@ -84,6 +84,7 @@ public sealed class Database
             ticket_hash TEXT PRIMARY KEY,
             player_id TEXT NOT NULL,
             created INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS sessions_created ON sessions(created);
         CREATE TABLE IF NOT EXISTS currency (
             player_id TEXT NOT NULL,
             code TEXT NOT NULL,

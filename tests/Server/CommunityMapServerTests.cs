@@ -113,15 +113,16 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         string id = ServiceFixture.NewId();
         string tag = "vote" + ServiceFixture.NewId();
         Assert.True(Upload(http, id, Level(tag, "", true, "V")));
+        using BackendClient ann = services.LoggedIn(), bob = services.LoggedIn(), cid = services.LoggedIn();
+        http.SessionTicket = ann.SessionTicket;
         Get(http, CommunityMapWire.VoteQuery(id, up: true));
+        http.SessionTicket = bob.SessionTicket;
         Get(http, CommunityMapWire.RatingPage + "?ID=" + id + "&amount=50");
+        http.SessionTicket = cid.SessionTicket;
         Get(http, CommunityMapWire.VoteQuery(id, up: false));
-        Get(http, CommunityMapWire.VoteQuery(id, up: true));
-        Assert.Equal("2", List(http, tag)[0].Split('|')[3]);
+        Assert.Equal("1", List(http, tag)[0].Split('|')[3]);
 
-        using BackendClient player = services.LoggedIn();
-        http.SessionTicket = player.SessionTicket;
-        Get(http, CommunityMapWire.VoteQuery(id, up: false));
+        http.SessionTicket = ann.SessionTicket;
         string again = Pump.Error<string, string>((ok, fail) => http.GetText(CommunityMapWire.VoteQuery(id, up: false), ok, fail, OneTry));
         Assert.Contains("409", again);
         Assert.Equal("1", List(http, tag)[0].Split('|')[3]);
@@ -162,7 +163,7 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
     [InlineData("GetMaps.php?ID=QQQQQQQQQQ", HttpStatusCode.NotFound)]
     [InlineData("MapRemover.php?ID=%27%20OR%201%3D1", HttpStatusCode.BadRequest)]
     [InlineData("MapRemover.php?ID=QQQQQQQQQQ", HttpStatusCode.NotFound)]
-    [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=1", HttpStatusCode.NotFound)]
+    [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=1", HttpStatusCode.Unauthorized)]
     [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=one", HttpStatusCode.BadRequest)]
     [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=0", HttpStatusCode.BadRequest)]
     [InlineData("GetMaps.php?meta&from=x&count=20&sortType=None&search=&favsList=&includeHidden=0", HttpStatusCode.BadRequest)]

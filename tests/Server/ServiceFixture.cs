@@ -17,6 +17,9 @@ public sealed class ServiceFixture : IDisposable
             RoomPort = 0,
             DatabasePath = Path.Combine(_folder, "services.db"),
             MaxUploadBytes = 256 * 1024,
+            // Every test account comes from loopback; the limits have tests of their own.
+            AccountsPerAddress = new RateLimit(0, 3600),
+            VotesPerAddress = new RateLimit(0, 3600),
         };
         Host = ServiceHost.Start(Settings);
         Raw = new HttpClient { BaseAddress = Host.HttpBaseUrl };
