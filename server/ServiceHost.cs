@@ -77,6 +77,10 @@ public sealed class ServiceHost : IDisposable
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, OwnerLifetime>();
+        // Requests in flight get this long to finish when the services stop, within the ten seconds a service
+        // manager usually waits between SIGTERM and SIGKILL.
+        builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(8));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Parse(settings.Address), settings.HttpPort);
