@@ -28,13 +28,32 @@ public sealed class AddressRateLimiter(RateLimit limit, TimeProvider time, strin
             _buckets.TryGetValue(key, out TokenBucket bucket);
             bool taken = bucket.TryTake(limit, now);
             _buckets[key] = bucket;
-            if (!taken && now - _lastWarning > 10 * TimeSpan.TicksPerSecond)
-            {
-                _lastWarning = now;
-                ServerLog.Warning($"Refused {what} from {address}: more than {limit.Count} in {limit.PeriodSeconds} s");
-            }
+            if (!taken) Warn(address, now);
             return taken;
         }
+    }
+
+    /// <summary>Whether the address has an action left, without taking it.</summary>
+    public bool HasAllowance(IPAddress? address)
+    {
+        if (limit.IsOff) return true;
+        UInt128 key = Key(address);
+        long now = time.GetUtcNow().UtcTicks;
+        lock (_gate)
+        {
+            if (!_buckets.TryGetValue(key, out TokenBucket bucket)) return true;
+            bool left = bucket.HasToken(limit, now);
+            _buckets[key] = bucket;
+            if (!left) Warn(address, now);
+            return left;
+        }
+    }
+
+    private void Warn(IPAddress? address, long now)
+    {
+        if (now - _lastWarning < 10 * TimeSpan.TicksPerSecond) return;
+        _lastWarning = now;
+        ServerLog.Warning($"Refused {what} from {address}: more than {limit.Count} in {limit.PeriodSeconds} s");
     }
 
     private void Prune(long now)

@@ -48,11 +48,12 @@ public sealed class ServiceHost : IDisposable
         ThreadPool.GetMinThreads(out int workers, out int io);
         ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
         var database = new Database(settings.DatabasePath);
-        WebApplication web = BuildWeb(settings, database, time ?? TimeProvider.System);
+        time ??= TimeProvider.System;
+        WebApplication web = BuildWeb(settings, database, time);
         web.StartAsync().GetAwaiter().GetResult();
         Uri httpBase = BoundAddress(web);
         RoomService rooms;
-        try { rooms = RoomService.Start(settings.Rooms, settings.Address, settings.RoomPort); }
+        try { rooms = RoomService.Start(settings.Rooms, settings.Address, settings.RoomPort, time); }
         catch
         {
             web.StopAsync().GetAwaiter().GetResult();

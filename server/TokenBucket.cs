@@ -9,11 +9,17 @@ public struct TokenBucket
 
     public bool TryTake(RateLimit limit, long nowTicks)
     {
+        if (!HasToken(limit, nowTicks)) return false;
+        if (!limit.IsOff) _tokens -= 1;
+        return true;
+    }
+
+    /// <summary>Whether an action would be allowed now, without taking it.</summary>
+    public bool HasToken(RateLimit limit, long nowTicks)
+    {
         if (limit.IsOff) return true;
         Refill(limit, nowTicks);
-        if (_tokens < 1) return false;
-        _tokens -= 1;
-        return true;
+        return _tokens >= 1;
     }
 
     /// <summary>Whether nothing has been taken that the period has not given back (the bucket can be forgotten).</summary>

@@ -18,8 +18,8 @@ public sealed partial class RoomService
             return;
         }
         member.Version = version;
-        member.NickName = nickname;
-        Merge(member.Properties, properties);
+        member.NickName = RoomWire.PlainName(nickname);
+        Merge(member.Properties, PlainNames(properties));
         Begin(RoomOp.Welcome).Text(version);
         SendTo(member);
     }
@@ -84,12 +84,14 @@ public sealed partial class RoomService
         int request = reader.Int();
         string code = reader.Text(RoomWire.MaxNameLength);
         string found = "";
-        if (member.TakeLookup() && code.Length > 0)
+        if (member.TakeLookup() && code.Length > 0 && _wrongCodes.HasAllowance(member.Peer.Address))
         {
             foreach (Room room in LobbyOf(member).Rooms)
             {
                 if (room.Password == code && !room.IsFull) { found = room.Name; break; }
             }
+            // A lookup that finds nothing is a wrong guess like a join with a wrong code.
+            if (found.Length == 0) _wrongCodes.TryTake(member.Peer.Address);
         }
         Begin(RoomOp.PrivateRoomFound).Int(request);
         _out.Text(found);
@@ -122,6 +124,21 @@ public sealed partial class RoomService
         Enter(member, room, room.Password ?? "");
     }
 
+    /// <summary>
+    /// A private room's code, rationed: four digits fall to guessing within seconds otherwise. While the address or
+    /// the room has no wrong guesses left, no code is checked at all, the right one included.
+    /// </summary>
+    private int CheckCode(RoomMember member, Room room, string code, string password)
+    {
+        long now = _time.GetUtcNow().UtcTicks;
+        if (!_wrongCodes.HasAllowance(member.Peer.Address) || !room.WrongCodes.HasToken(_settings.WrongCodesPerRoom, now))
+            return RoomWire.TooManyAttempts;
+        if (code == password) return 0;
+        _wrongCodes.TryTake(member.Peer.Address);
+        room.WrongCodes.TryTake(_settings.WrongCodesPerRoom, now);
+        return RoomWire.WrongPassword;
+    }
+
     private bool CanJoin(RoomMember member)
     {
         if (member.Room is null) return true;
@@ -132,13 +149,14 @@ public sealed partial class RoomService
     private void Enter(RoomMember member, Room room, string password)
     {
         int refusal = room.IsFull ? RoomWire.RoomFull : !room.IsOpen ? RoomWire.RoomClosed
-            : room.Password is { } code && code != password ? RoomWire.WrongPassword : 0;
+            : room.Password is { } code ? CheckCode(member, room, code, password) : 0;
         if (refusal != 0)
         {
             JoinFailed(member, refusal, refusal switch
             {
                 RoomWire.RoomFull => "the room is full",
                 RoomWire.RoomClosed => "the room is closed",
+                RoomWire.TooManyAttempts => "too many wrong room codes; try again in a minute",
                 _ => "wrong room code",
             });
             return;
@@ -217,6 +235,7 @@ public sealed partial class RoomService
             Refuse(member, "room properties need a room and plain values");
             return;
         }
+        if (!IsMaster(member, room, "room properties")) return;
         Merge(room.Properties, changed);
         Begin(RoomOp.RoomPropertiesChanged).Int(member.Actor);
         _out.Properties(changed);
@@ -228,8 +247,8 @@ public sealed partial class RoomService
     {
         bool hasNick = reader.Bool();
         string nick = reader.Text(RoomWire.MaxNameLength);
-        Dictionary<string, object?> changed = reader.Properties();
-        if (hasNick) member.NickName = nick;
+        Dictionary<string, object?> changed = PlainNames(reader.Properties());
+        if (hasNick) member.NickName = RoomWire.PlainName(nick);
         Merge(member.Properties, changed);
         if (member.Room is not { } room) return;
         Begin(RoomOp.PlayerPropertiesChanged).Int(member.Actor);
@@ -243,13 +262,33 @@ public sealed partial class RoomService
     {
         bool open = reader.Bool();
         bool visible = reader.Bool();
-        if (member.Room is not { } room) return;
+        if (member.Room is not { } room || !IsMaster(member, room, "the room's open and visible flags")) return;
         room.IsOpen = open;
         room.IsVisible = visible;
         Begin(RoomOp.RoomFlagsChanged).Bool(open);
         _out.Bool(visible);
         SendToRoom(room);
         LobbyOf(member).ListingDirty = true;
+    }
+
+    /// <summary>
+    /// The room and its properties change only through the master. Every machine closes the room when a capture-the-
+    /// flag game starts or both trail racers are in, so another member's request is dropped quietly (logged here, not
+    /// answered) and the master's closes the room.
+    /// </summary>
+    private bool IsMaster(RoomMember member, Room room, string what)
+    {
+        if (member.Actor == room.MasterActor) return true;
+        if (member.MayWarn(_now)) ServerLog.Info($"Room service: {what} from actor {member.Actor}, who is not the master, dropped");
+        return false;
+    }
+
+    /// <summary>Names are shown to other players: they travel as one line of plain characters.</summary>
+    private static Dictionary<string, object?> PlainNames(Dictionary<string, object?> properties)
+    {
+        if (properties.TryGetValue(RoomWire.DisplayNameKey, out object? name) && name is string text)
+            properties[RoomWire.DisplayNameKey] = RoomWire.PlainName(text);
+        return properties;
     }
 
     private void JoinFailed(RoomMember member, int code, string message)

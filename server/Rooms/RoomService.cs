@@ -22,6 +22,8 @@ public sealed partial class RoomService : IDisposable
     private readonly WireWriter _out = new(2048);
     private readonly System.Text.RegularExpressions.Regex _templates;
     private readonly Thread _thread;
+    private readonly TimeProvider _time;
+    private readonly AddressRateLimiter _wrongCodes;
     private readonly object _gate = new();
     private volatile bool _running = true;
     private long _now;
@@ -32,10 +34,15 @@ public sealed partial class RoomService : IDisposable
     public long MessagesOut;
     public long Refusals;
 
-    private RoomService(RoomSettings settings, string address, int port)
+    private RoomService(RoomSettings settings, string address, int port, TimeProvider time)
     {
         _settings = settings;
-        _templates = new System.Text.RegularExpressions.Regex(settings.KnownTemplates, System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        _time = time;
+        _wrongCodes = new AddressRateLimiter(settings.WrongCodesPerAddress, time, "a wrong private-room code");
+        // The whole path must match what the operator wrote: .NET's "$" also matches before a final line feed, and an
+        // unanchored pattern would match inside a longer path.
+        _templates = new System.Text.RegularExpressions.Regex(@"\A(?:" + settings.KnownTemplates + @")\z",
+            System.Text.RegularExpressions.RegexOptions.CultureInvariant);
         _net = new NetManager(_listener)
         {
             ChannelsCount = RoomWire.ChannelCount,
@@ -79,7 +86,8 @@ public sealed partial class RoomService : IDisposable
     private static readonly long FlushTicks = System.Diagnostics.Stopwatch.Frequency / 2000;
     private long _lastFlush;
 
-    public static RoomService Start(RoomSettings settings, string address, int port) => new(settings, address, port);
+    public static RoomService Start(RoomSettings settings, string address, int port, TimeProvider? time = null) =>
+        new(settings, address, port, time ?? TimeProvider.System);
 
     public void Stop()
     {

@@ -14,6 +14,19 @@ public sealed class RoomSettings
     /// <summary>Calls a room keeps for late joiners; a room past this refuses further buffered calls.</summary>
     public int MaxBufferedCalls { get; set; } = 4096;
 
+    /// <summary>Bytes of buffered calls and objects a room keeps for late joiners, and what one peer may hold of them;
+    /// a call past either is refused with a log line.</summary>
+    public int MaxBufferedBytesPerRoom { get; set; } = 4 * 1024 * 1024;
+
+    public int MaxBufferedBytesPerPeer { get; set; } = 1024 * 1024;
+
+    /// <summary>Wrong private-room codes (joins with a wrong code, code lookups that find nothing) per client address,
+    /// counted across all its connections, and wrong codes per room; past either, codes are not checked until the
+    /// allowance refills. At 5 a minute the 10,000 four-digit codes take about a day and a half to sweep.</summary>
+    public RateLimit WrongCodesPerAddress { get; set; } = new(5, 60);
+
+    public RateLimit WrongCodesPerRoom { get; set; } = new(5, 60);
+
     public int MaxRoomsPerVersion { get; set; } = 2000;
 
     public int MaxViewsPerPlayer { get; set; } = 16;

@@ -242,6 +242,7 @@ public sealed class RoomServiceTests(ServiceFixture services) : IClassFixture<Se
     [InlineData("Vehicles/../Secrets")]
     [InlineData("Weapons/Nuke")]
     [InlineData("Vehicles/Jeep\nEvil")]
+    [InlineData("Vehicles/Ranchhand\n")]
     public void Unknown_templates_are_refused_and_no_copy_is_made(string path)
     {
         using var h = new RoomHarness(services);
