@@ -78,13 +78,16 @@ public static partial class DataStore
     public static string DumpData() => DumpData(out _);
 
     /// <summary>
-    /// Replaces the store with <see cref="uncompressedData"/>. The whole text is checked first: a cut or damaged
-    /// text changes nothing, is logged, and backups resume. Returns whether the store was replaced.
+    /// Replaces the store with <see cref="uncompressedData"/>. The text is checked first: one that is cut or holds no
+    /// record that reads changes nothing, is logged, and backups resume. Otherwise the store is cleared and every
+    /// record that reads is restored; a record that does not is logged and skipped (its key stays absent). Returns
+    /// whether the store was replaced.
     /// </summary>
     public static bool ImportCloudData()
     {
         EnsureLoaded();
-        List<CloudRecord>? records = CloudText.Parse(uncompressedData, out string problem);
+        var skipped = new List<SkippedCloudRecord>();
+        List<CloudRecord>? records = CloudText.Parse(uncompressedData, skipped, out string problem);
         if (records == null)
         {
             Log.Error($"Cloud data not restored, local saves kept: {problem}");
@@ -97,8 +100,7 @@ public static partial class DataStore
         Clear();
         savingCloudKeys = true;
         foreach (CloudRecord r in records) Restore(r);
-        // Only the empty piece after the final separator lacks three fields in a text that passed the check.
-        Log.Info("Not 3: 1");
+        foreach (SkippedCloudRecord s in skipped) LogSkipped(s);
         foreach (KeyValuePair<string, int> k in kept) StoredSettings.SetInt(k.Key, k.Value);
         SetInt("GraphicsLevel", 2);
         Log.Info("Data downloaded and imported.");
@@ -107,6 +109,13 @@ public static partial class DataStore
         disableCloudSave = false;
         savingCloudKeys = false;
         return true;
+    }
+
+    private static void LogSkipped(SkippedCloudRecord s)
+    {
+        // A piece without three fields gets the plain count, as the empty piece after the last separator always does.
+        if (s.Fields != 3) Log.Info("Not 3: " + s.Fields.ToString(CultureInfo.InvariantCulture));
+        else Log.Warning($"Cloud record {s.Number.ToString(CultureInfo.InvariantCulture)} skipped: {s.Reason}");
     }
 
     /// <summary>
@@ -137,7 +146,7 @@ public static partial class DataStore
             return;
         }
         string? text = CloudText.Decode(packed, out string problem);
-        List<CloudRecord>? records = CloudText.Parse(text, out string parseProblem);
+        List<CloudRecord>? records = CloudText.Parse(text, null, out string parseProblem);
         if (records == null)
         {
             Log.Error($"The cloud backup cannot be read ({(text == null ? problem : parseProblem)}); it is left alone");

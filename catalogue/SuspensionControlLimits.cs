@@ -70,12 +70,12 @@ public static class SuspensionControlLimits
         W("DragATVRearSuspension", "Axis width", "Rear axle offset", "Shock ups height"),
         W("SportATVFrontSuspension", "Axis width"),
         W("SportATVRearSuspension", ATVRearValues),
-        W("PolarisUTVFrontSuspension", "Axis width"),
-        W("PolarisUTVRearSuspension", "Axis width", "Axis offset"),
+        W("RidgeUTVFrontSuspension", "Axis width"),
+        W("RidgeUTVRearSuspension", "Axis width", "Axis offset"),
         W("BugFrontSuspension", "Axis width"),
         W("BugRearSuspension", "Axis width", "Axis offset"),
-        W("YFZ1000RUTVFrontSuspension", "Axis width"),
-        W("YFZ1000UTVRearSuspension", "Axis width", "Axis offset"),
+        W("DuneRUTVFrontSuspension", "Axis width"),
+        W("DuneUTVRearSuspension", "Axis width", "Axis offset"),
         W("ATV4FrontSuspension", ATVFrontValues),
         W("ATV4RearSuspension", ATVRearValues),
         W("ATV5FrontSuspension", ATVFrontValues),
@@ -108,8 +108,8 @@ public static class SuspensionControlLimits
     /// <summary>The nineteen small-vehicle suspensions whose rim and tire choice the player cannot change.</summary>
     private static readonly string[] NineteenFixedWheels =
     {
-        "DragATVFront", "DragATVRear", "SportATVFront", "SportATVRear", "PolarisUTVFront", "PolarisUTVRear", "BugFront", "BugRear",
-        "YFZ1000RUTVFront", "YFZ1000UTVRear", "ATV4Front", "ATV4Rear", "ATV5Front", "ATV5Rear", "ATV1Front", "ATV1Rear", "ATV2Front",
+        "DragATVFront", "DragATVRear", "SportATVFront", "SportATVRear", "RidgeUTVFront", "RidgeUTVRear", "BugFront", "BugRear",
+        "DuneRUTVFront", "DuneUTVRear", "ATV4Front", "ATV4Rear", "ATV5Front", "ATV5Rear", "ATV1Front", "ATV1Rear", "ATV2Front",
         "ATV2Rear", "ATV3Front",
     };
 
@@ -119,7 +119,7 @@ public static class SuspensionControlLimits
         F("Axis width", 0f, 0.2f, 0f, Yes, "DragATVFront", "SportATVFront", "SportATVRear", "ATV4Front", "ATV4Rear", "ATV5Front", "ATV5Rear", "ATV1Front", "ATV1Rear", "ATV2Front", "ATV2Rear", "ATV3Front", "ATV3Rear"),
         F("Axis width", 0f, 0.15f, 0f, Yes, "AssetFront", "CrawlerSolidAxleFront", "CrawlerSolidAxleRear", "Crawler2SolidAxleFront", "Crawler2SolidAxleRear", "Crawler3SolidAxleFront", "Crawler3SolidAxleRear", "Crawler4SolidAxleFront", "Crawler4SolidAxleRear", "AssetRear"),
         F("Axis width", 0f, 0.1f, 0f, Yes, "IndependentFront", "TrophyFront", "Crawler3TrophyFront", "Crawler4TrophyFront", "SolidAxleFront", "SolidAxleRear", "DoubleSolidAxleRear", "TrophyRear", "Crawler3TrophyRear", "Crawler4TrophyRear"),
-        F("Axis width", 0f, 0.4f, 0f, Yes, "DragATVRear", "PolarisUTVFront", "PolarisUTVRear", "BugRear", "YFZ1000RUTVFront", "YFZ1000UTVRear"),
+        F("Axis width", 0f, 0.4f, 0f, Yes, "DragATVRear", "RidgeUTVFront", "RidgeUTVRear", "BugRear", "DuneRUTVFront", "DuneUTVRear"),
         F("Axis width", 0f, 0.3f, 0f, Yes, "Crawler5SolidAxleFront", "Crawler5SolidAxleRear", "BugFront"),
         F("Axis width", 0f, 0.07f, 0f, Yes, "MonsterFront", "MonsterRear"),
         F("Axis width", 0.03f, 0.1f, 0.05f, Yes, "ShamanRear", "ShamanFront"),
@@ -141,8 +141,8 @@ public static class SuspensionControlLimits
         F("Damping", 100f, 10000f, 2000f, Yes, "AssetFront", "MonsterFront", "MonsterRear"),
         F("Damping", 100f, 10000f, 3000f, No, "DirtBikeFront", "DirtBikeRear", "SnowBikeFront", "SnowBikeRear"),
         F("Travel", 0.1f, 0.41f, 0.3f, Yes, Join(TenCrawlerSolidAxles, "AssetFront", "AssetRear", "IBeamFront", "IndependentFront", "ClassicAFront", "TrophyFront", "Crawler3TrophyFront", "Crawler4TrophyFront", "SolidAxleFront", "SolidAxleRear", "DoubleSolidAxleRear", "ShamanRear", "ShamanFront", "TrophyRear", "Crawler3TrophyRear", "Crawler4TrophyRear")),
-        F("Travel", 0.1f, 0.4f, 0.2f, Yes, "DragATVFront", "DragATVRear", "SportATVFront", "SportATVRear", "PolarisUTVFront", "PolarisUTVRear", "ATV4Front", "ATV4Rear", "ATV1Front", "ATV1Rear", "ATV2Front", "ATV2Rear", "ATV3Front", "ATV3Rear"),
-        F("Travel", 0.1f, 0.4f, 0.3f, Yes, "BugFront", "BugRear", "YFZ1000RUTVFront", "YFZ1000UTVRear"),
+        F("Travel", 0.1f, 0.4f, 0.2f, Yes, "DragATVFront", "DragATVRear", "SportATVFront", "SportATVRear", "RidgeUTVFront", "RidgeUTVRear", "ATV4Front", "ATV4Rear", "ATV1Front", "ATV1Rear", "ATV2Front", "ATV2Rear", "ATV3Front", "ATV3Rear"),
+        F("Travel", 0.1f, 0.4f, 0.3f, Yes, "BugFront", "BugRear", "DuneRUTVFront", "DuneUTVRear"),
         F("Travel", 0.5f, 1.1f, 0.5f, Yes, "MonsterFront", "MonsterRear"),
         F("Travel", 0.1f, 0.3f, 0.2f, Yes, "ATV5Front", "ATV5Rear"),
         F("Travel", 0.1f, 0.5f, 0.4f, Yes, "DirtBikeFront"),
@@ -188,7 +188,7 @@ public static class SuspensionControlLimits
         F("Rear axle offset", -0.5f, 0.5f, 0f, Yes, "DragATVRear"),
         F("Shock ups height", -0.1f, 0.1f, 0f, No, "DragATVRear", "SportATVRear", "ATV4Rear", "ATV5Rear", "ATV1Rear", "ATV2Rear", "ATV3Rear"),
         F("Shock ups offset", -0.1f, 0.1f, 0f, No, "SportATVRear", "ATV4Rear", "ATV5Rear", "ATV1Rear", "ATV2Rear", "ATV3Rear"),
-        F("Axis offset", 0f, 0.4f, 0f, Yes, "PolarisUTVRear", "BugRear", "YFZ1000UTVRear"),
+        F("Axis offset", 0f, 0.4f, 0f, Yes, "RidgeUTVRear", "BugRear", "DuneUTVRear"),
     };
 
     /// <summary>All rows in table order; filled once, never changed afterwards.</summary>

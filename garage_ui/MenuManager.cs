@@ -165,8 +165,16 @@ public sealed class MenuManager : Component
         if (reloadScene) Scenes.Load(GarageScene);
     }
 
-    /// <summary>Asks for a rewarded video paying the garage's reward (shown when the ad network has one ready).</summary>
-    public void RewadedButton() => GameConstant.rewardMode = Reward.GarageReward;
+    /// <summary>
+    /// Chooses the garage's reward and shows a rewarded video when the ad network has one ready. The reward is paid
+    /// by the ads facade when the video has run to its end, never for a video closed early.
+    /// </summary>
+    public void RewadedButton()
+    {
+        GameConstant.rewardMode = Reward.GarageReward;
+        AddImplimantation? ads = AddImplimantation.instance;
+        if (ads != null && ads.IsRewardedAvailable) ads.ShowRewarded();
+    }
 
     /// <summary>The reward of a watched rewarded video: 1000 money.</summary>
     public void GarageRewarded() => UpdateStatss(1000, 0);

@@ -11,7 +11,8 @@ namespace Backcountry.App;
 /// <summary>
 /// The ads facade, one per run and alive across scene loads. Only rewarded videos exist: interstitial and banner
 /// requests do nothing. A rewarded video is the desktop stand-in (a count-down screen); when it has run its course
-/// <see cref="RewardedMethod"/> pays the reward chosen by <see cref="GameConstant.rewardMode"/>, once per video.
+/// <see cref="RewardedMethod"/> pays the reward chosen by <see cref="GameConstant.rewardMode"/>, once per video. The
+/// player may close it early with its "Skip" button, and then gets nothing.
 /// </summary>
 public sealed class AddImplimantation : Component
 {
@@ -54,6 +55,13 @@ public sealed class AddImplimantation : Component
         if (!Video.Show(RewardedMethod)) return false;
         ShowOverlay();
         return true;
+    }
+
+    /// <summary>Closes the showing video before its end: no reward.</summary>
+    public void SkipRewarded()
+    {
+        Video.Cancel();
+        HideOverlay();
     }
 
     /// <summary>Hands out the reward of a watched video.</summary>
@@ -115,5 +123,8 @@ public sealed class AddImplimantation : Component
         _bar.Kind = ImageKind.Filled;
         _bar.FillMethod = FillMethod.Horizontal;
         _bar.FillAmount = 0f;
+        Button skip = UiFactory.Button(panel, "Skip", UiStyle.PanelLight, IconKind.Close);
+        skip.Rect.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-16f, -16f), new Vector2(130f, 44f));
+        skip.OnClicked.AddListener(SkipRewarded);
     }
 }

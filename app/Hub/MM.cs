@@ -185,8 +185,7 @@ public sealed class MM : Component
     private void CreateStarterVehicle()
     {
         if (vechicle == null) return;
-        Vector3 at = spawnPostion?.Position ?? Vector3.Zero;
-        SceneObject.Instantiate(vechicle, at, Quaternion.Identity);
+        ParkCopy(vechicle, spawnPostion?.Position ?? Vector3.Zero);
         VehicleDataManager? manager = vechicle.GetComponent<VehicleDataManager>();
         if (manager == null)
         {
@@ -198,6 +197,19 @@ public sealed class MM : Component
         if (!StoreVehicle(manager)) return;
         GameState.SelectedGarageVehicleID = 0;
         StoredSettings.SetInt("Check", 1);
+    }
+
+    /// <summary>
+    /// Places the starter vehicle's copy at the spawn point, unrotated, switched off under a stand of its own. The hub
+    /// has no ground: a live copy would fall for as long as the menu is open, idle its engine under the music and
+    /// answer the driving keys. Switched off, nothing of it runs, and it stays in the hub scene.
+    /// </summary>
+    private static SceneObject ParkCopy(SceneObject vehicle, Vector3 at)
+    {
+        var stand = new SceneObject("Starter vehicle stand");
+        stand.SetActive(false);
+        stand.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        return SceneObject.Instantiate(vehicle, at, Quaternion.Identity, stand.Transform);
     }
 
     // ---------------------------------------------------------------- loading

@@ -6,8 +6,10 @@ namespace Backcountry.Engine.Core;
 /// <summary>
 /// Int, float and text values by key, kept between runs in one file in the data folder. Writes reach memory at once and
 /// the file at the end of the frame (or on <see cref="Save"/>): the file is written to a temporary name, flushed to
-/// disk and renamed over the old one, so a crash or kill at any moment leaves either the old or the new file whole.
-/// A damaged file is kept aside, reported, and every line that still reads is used.
+/// disk, renamed over the old one and the folder is flushed too, so a crash, kill or power loss at any moment leaves
+/// either the old or the new file whole. A damaged file (a line that is not UTF-8 text or does not read, a missing end
+/// mark) is kept aside byte for byte, reported, and every whole line that still reads is used; the line a cut runs
+/// through is dropped, since its value may be shortened ("Money 40000" cut to "Money 4").
 /// </summary>
 public static class StoredSettings
 {
@@ -19,9 +21,16 @@ public static class StoredSettings
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
     private static readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private static string? _path;
     private static bool _dirty;
     private static bool _loaded;
+
+    /// <summary>
+    /// Flushes the folder's entry list after the rename, so the new name survives a power loss. Tests swap it to see
+    /// that it runs, and when.
+    /// </summary>
+    internal static Action<string> SyncFolder = FolderSync.Sync;
 
     /// <summary>The file in use (the data folder's "settings.txt" unless <see cref="UseFile"/> chose another).</summary>
     public static string FilePath => _path ??= Paths.InData(FileName);
@@ -101,6 +110,7 @@ public static class StoredSettings
                 stream.Flush(true);
             }
             File.Move(temp, path, true);
+            SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             _dirty = false;
         }
         catch (IOException e)
@@ -152,39 +162,86 @@ public static class StoredSettings
         string path = FilePath;
         File.Delete(path + ".tmp"); // a write that never got renamed
         if (!File.Exists(path)) return;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            bytes = File.ReadAllBytes(path);
         }
         catch (IOException e)
         {
             Log.Error($"Settings file '{path}' could not be read ({e.Message}); starting without it.");
             return;
         }
-        if (!Parse(text, out int bad))
+        Damage damage = Parse(bytes);
+        if (damage.IsNone) return;
+        string aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        try { File.Copy(path, aside, true); } catch (IOException) { }
+        Log.Error($"Settings file '{path}' is damaged ({damage}); a copy is kept as '{aside}'. Starting with the {Values.Count} values that could be read.");
+        _dirty = true;
+    }
+
+    /// <summary>What was wrong with a file that did not read whole.</summary>
+    private record struct Damage(bool NoHeader, int NotText, int Unreadable, bool CutShort)
+    {
+        public readonly bool IsNone => !NoHeader && NotText == 0 && Unreadable == 0 && !CutShort;
+
+        public override readonly string ToString()
         {
-            string aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try { File.Copy(path, aside, true); } catch (IOException) { }
-            Log.Error($"Settings file '{path}' is damaged ({bad} unreadable lines, or cut short); a copy is kept as '{aside}'. Starting with the {Values.Count} values that could be read.");
-            _dirty = true;
+            var parts = new List<string>(4);
+            if (NoHeader) parts.Add("no header line");
+            if (NotText > 0) parts.Add($"{NotText} lines that are not UTF-8 text");
+            if (Unreadable > 0) parts.Add($"{Unreadable} unreadable lines");
+            if (CutShort) parts.Add("cut short: no end mark, its last line dropped");
+            return string.Join(", ", parts);
         }
     }
 
-    private static bool Parse(string text, out int badLines)
+    /// <summary>
+    /// Reads the file line by line. Lines are split on the byte '\n', which never occurs inside a UTF-8 sequence, so
+    /// one undecodable line costs only itself. Without the end mark the file was cut, and a last line without its
+    /// line feed is where the cut ran: it is not used.
+    /// </summary>
+    private static Damage Parse(byte[] bytes)
     {
-        badLines = 0;
-        string[] lines = text.Split('\n');
-        bool sawHeader = lines.Length > 0 && lines[0] == Header;
-        bool sawEnd = false;
-        for (int i = sawHeader ? 1 : 0; i < lines.Length; i++)
+        var damage = new Damage();
+        int at = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        bool first = true, sawEnd = false;
+        string? unterminated = null;
+        while (at < bytes.Length)
         {
-            string line = lines[i];
+            int feed = Array.IndexOf(bytes, (byte)'\n', at);
+            bool terminated = feed >= 0;
+            int stop = terminated ? feed : bytes.Length;
+            string? line = Decode(bytes, at, stop - at);
+            at = stop + 1;
+            if (line == null) { damage.NotText++; first = false; continue; }
+            if (first)
+            {
+                first = false;
+                if (line == Header) continue;
+                damage.NoHeader = true;
+            }
             if (line.Length == 0) continue;
             if (line == "end") { sawEnd = true; continue; }
-            if (!TryParseLine(line)) badLines++;
+            if (!terminated) { unterminated = line; continue; }
+            if (!TryParseLine(line)) damage.Unreadable++;
         }
-        return sawHeader && sawEnd && badLines == 0;
+        if (first) damage.NoHeader = true;
+        if (unterminated != null && sawEnd && !TryParseLine(unterminated)) damage.Unreadable++;
+        damage.CutShort = !sawEnd;
+        return damage;
+    }
+
+    private static string? Decode(byte[] bytes, int start, int count)
+    {
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, count);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 
     private static bool TryParseLine(string line)

@@ -1,22 +1,32 @@
 using System.Globalization;
+using System.Text;
 
 namespace Backcountry.Engine.Host;
 
 /// <summary>The command line of the game executable.</summary>
 public sealed class HostOptions
 {
-    public const string Usage =
-        "Options:\n" +
-        "  --headless              run without a window or graphics (fixed 0.02 s frames)\n" +
-        "  --scene NAME            scene to start in (default: the first registered)\n" +
-        "  --seconds S             stop after S seconds of game time (headless default 10)\n" +
-        "  --input FILE            timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}\n" +
-        "  --telemetry FILE        write JSON lines (time, scene, tracked objects, published values)\n" +
-        "  --telemetry-every step|frame   one line per physics step (default) or per frame\n" +
-        "  --track NAME[,NAME...]  objects whose position and velocity the telemetry holds\n" +
-        "  --screenshot FILE       (window) save the last frame as PNG before stopping\n" +
-        "  --quality N             quality level 0-5\n" +
-        "  --bench engine          print the engine benchmark and stop\n";
+    /// <summary>
+    /// Every option, in the order `--help` lists them: the one place they are defined. The README's option table
+    /// holds the same rows, word for word.
+    /// </summary>
+    public static readonly IReadOnlyList<HostOption> Table =
+    [
+        new("--headless", "run without a window or graphics, in fixed 0.02 s frames", Switch(static o => o.Headless = true)),
+        new("--scene NAME", "the scene to start in (default: the first registered, the boot scene)", Text(static (o, v) => o.Scene = v)),
+        new("--seconds S", "stop after S seconds of game time (headless default 10)", ApplySeconds),
+        new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}", Text(static (o, v) => o.InputFile = v)),
+        new("--telemetry FILE", "JSON lines: time, scene, tracked objects' positions and velocities, published values", Text(static (o, v) => o.TelemetryFile = v)),
+        new("--telemetry-every step|frame", "one line per physics step (default) or per frame", ApplyTelemetryEvery),
+        new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
+        new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
+        new("--quality N", "quality level 0-5", ApplyQuality),
+        new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
+        new("--help", "list the options (also -h)", Switch(static o => o.ShowHelp = true)),
+    ];
+
+    /// <summary>What `--help` prints: the table above.</summary>
+    public static readonly string Usage = BuildUsage();
 
     public bool Headless { get; set; }
 
@@ -36,7 +46,8 @@ public sealed class HostOptions
 
     public int? Quality { get; set; }
 
-    public string? Bench { get; set; }
+    /// <summary>Keep the built-in online services stopped (the game's entry reads it).</summary>
+    public bool Offline { get; set; }
 
     public bool ShowHelp { get; set; }
 
@@ -47,54 +58,88 @@ public sealed class HostOptions
         error = "";
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (a)
+            string flag = args[i] == "-h" ? "--help" : args[i];
+            HostOption? option = Find(flag);
+            if (option == null)
             {
-                case "--headless": options.Headless = true; break;
-                case "--help" or "-h": options.ShowHelp = true; break;
-                case "--scene": options.Scene = Next(); if (options.Scene == null) return Missing(a, out error); break;
-                case "--input": options.InputFile = Next(); if (options.InputFile == null) return Missing(a, out error); break;
-                case "--telemetry": options.TelemetryFile = Next(); if (options.TelemetryFile == null) return Missing(a, out error); break;
-                case "--screenshot": options.ScreenshotFile = Next(); if (options.ScreenshotFile == null) return Missing(a, out error); break;
-                case "--bench": options.Bench = Next(); if (options.Bench == null) return Missing(a, out error); break;
-                case "--track":
-                    string? names = Next();
-                    if (names == null) return Missing(a, out error);
-                    foreach (string n in names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) options.Track.Add(n);
-                    break;
-                case "--telemetry-every":
-                    string? every = Next();
-                    if (every is not ("step" or "frame")) { error = "--telemetry-every takes \"step\" or \"frame\""; return false; }
-                    options.TelemetryPerFrame = every == "frame";
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0) || double.IsInfinity(s))
-                    {
-                        error = "--seconds takes a number of seconds (0 or more)";
-                        return false;
-                    }
-                    options.Seconds = s;
-                    break;
-                case "--quality":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > 5)
-                    {
-                        error = "--quality takes a level from 0 to 5";
-                        return false;
-                    }
-                    options.Quality = q;
-                    break;
-                default:
-                    error = $"unknown option \"{a}\"";
+                error = $"unknown option \"{args[i]}\"";
+                return false;
+            }
+            string value = "";
+            if (option.TakesValue)
+            {
+                if (i + 1 >= args.Length)
+                {
+                    error = $"{flag} needs a value";
                     return false;
+                }
+                value = args[++i];
+            }
+            if (option.Apply(options, value) is string problem)
+            {
+                error = problem;
+                return false;
             }
         }
         return true;
     }
 
-    private static bool Missing(string option, out string error)
+    private static HostOption? Find(string flag)
     {
-        error = $"{option} needs a value";
-        return false;
+        foreach (HostOption o in Table)
+        {
+            if (o.Flag == flag) return o;
+        }
+        return null;
+    }
+
+    private static string BuildUsage()
+    {
+        int width = 0;
+        foreach (HostOption o in Table) width = Math.Max(width, o.Syntax.Length);
+        var sb = new StringBuilder("Options:\n");
+        foreach (HostOption o in Table) sb.Append("  ").Append(o.Syntax.PadRight(width + 2)).Append(o.Meaning).Append('\n');
+        return sb.ToString();
+    }
+
+    private static Func<HostOptions, string, string?> Switch(Action<HostOptions> set) => (o, _) =>
+    {
+        set(o);
+        return null;
+    };
+
+    private static Func<HostOptions, string, string?> Text(Action<HostOptions, string> set) => (o, v) =>
+    {
+        set(o, v);
+        return null;
+    };
+
+    private static string? ApplySeconds(HostOptions o, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0) || double.IsInfinity(s))
+            return "--seconds takes a number of seconds (0 or more)";
+        o.Seconds = s;
+        return null;
+    }
+
+    private static string? ApplyTelemetryEvery(HostOptions o, string v)
+    {
+        if (v is not ("step" or "frame")) return "--telemetry-every takes \"step\" or \"frame\"";
+        o.TelemetryPerFrame = v == "frame";
+        return null;
+    }
+
+    private static string? ApplyTrack(HostOptions o, string v)
+    {
+        foreach (string n in v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Track.Add(n);
+        return null;
+    }
+
+    private static string? ApplyQuality(HostOptions o, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > 5)
+            return "--quality takes a level from 0 to 5";
+        o.Quality = q;
+        return null;
     }
 }

@@ -4,7 +4,7 @@ namespace Backcountry.Engine.Host;
 
 /// <summary>
 /// The game executable's entry: reads the command line, lets the game register its scenes, then runs the window
-/// host, the headless host or a benchmark. Exit codes: 0 done, 2 bad command line or missing scene or file.
+/// host or the headless host. Exit codes: 0 done, 2 bad command line or missing scene or file.
 /// </summary>
 public static class HostRunner
 {
@@ -22,7 +22,6 @@ public static class HostRunner
             return 0;
         }
         registerScenes();
-        if (options.Bench != null) return EngineBenchmark.Run(options);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 

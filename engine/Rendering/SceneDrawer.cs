@@ -41,7 +41,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Drawn over the cameras and under the labels (the interface toolkit).</summary>
     public Action? Overlay { get; set; }
 
-    /// <summary>Fraction of each camera's far clip drawn, set by quality.</summary>
+    /// <summary>
+    /// Fraction of each camera's far clip drawn. Quality does not change it: a play scene's graphics manager sets its
+    /// camera's far clip by quality level, and shortening it again here would cut the view twice.
+    /// </summary>
     public float DrawDistanceFactor { get; set; } = 1f;
 
     /// <summary>Point and spot lights the shader takes, set by quality.</summary>
@@ -59,7 +62,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         int stride = level >= 3 ? 1 : 2;
         if (stride != TerrainStride) DropTerrains();
         TerrainStride = stride;
-        DrawDistanceFactor = level switch { 0 => 0.4f, 1 => 0.6f, 2 => 0.8f, _ => 1f };
         LightBudget = level switch { 0 => 0, 1 => 1, 2 => 2, _ => GlProgram.MaxLights };
     }
 
@@ -149,7 +151,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.BeginMode3D(ToCamera3D(cam));
         if (part) SetPartProjection(cam, far);
         _camPos = cam.Transform.Position;
-        SendScene(cam);
+        SendScene(cam, far);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         Raylib.EndMode3D();
@@ -340,17 +342,28 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         };
     }
 
-    private void SendScene(Camera cam)
+    private void SendScene(Camera cam, float far)
     {
         Light? sun = RenderSettings.ActiveSun;
         Vector3 sunDir = sun != null ? sun.Transform.Forward : RenderSettings.DefaultSunDirection;
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         Vector3 ambient = Rgb(RenderSettings.AmbientSkyColor) * RenderSettings.AmbientIntensity;
-        Vector2 fog = RenderSettings.Fog ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
+        Vector2 fog = RenderSettings.Fog ? FogWithin(RenderSettings.FogStart, RenderSettings.FogEnd, far) : Vector2.Zero;
         int count = PickLights(cam);
         _program.SetScene(GlSpace.Point(sunDir), sunColor, ambient, GlSpace.Point(_camPos), Rgb(RenderSettings.FogColor), fog,
             count, _lightPos, _lightColor, _lightDir);
         RenderStats.SetPassCalls++;
+    }
+
+    /// <summary>
+    /// The fog drawn for a view that ends at <paramref name="far"/>: a scene's fog as it is when it is complete by then,
+    /// else drawn in proportionally nearer, so distant ground fades out instead of ending in a hard edge.
+    /// </summary>
+    internal static Vector2 FogWithin(float start, float end, float far)
+    {
+        if (end <= far || end <= 0f) return new Vector2(start, end);
+        float k = far / end;
+        return new Vector2(start * k, far);
     }
 
     /// <summary>The nearest point and spot lights within their range of the camera view, up to the budget.</summary>

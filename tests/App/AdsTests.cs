@@ -1,6 +1,7 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Net;
+using Backcountry.Engine.UI;
 using Backcountry.GarageUi;
 using Backcountry.Modes;
 using Xunit;
@@ -34,6 +35,52 @@ public sealed class AdsTests : HubFixture
         Run(100);
         Assert.Equal(1500, GameState.LoadStatsData().Money);
         Assert.True(ads.IsRewardedAvailable);
+    }
+
+    [Fact]
+    public void The_garage_reward_button_shows_the_video_and_pays_only_when_it_has_run_to_its_end()
+    {
+        MenuManager? menu = null;
+        LoadScene("Menu", _ => menu = new SceneObject("Menu manager").AddComponent<MenuManager>());
+        GameState.SaveStatsData(new StatsData { Money = 500 });
+        AddImplimantation ads = Facade();
+        Run(1);
+        GameConstant.rewardMode = Reward.carrierReward;
+
+        menu!.RewadedButton();
+        Assert.Equal(Reward.GarageReward, GameConstant.rewardMode);
+        Assert.True(ads.Video.IsShowing);
+        Assert.True(SceneObject.FindFirst<Button>()?.Object.ActiveInHierarchy);
+        Run(40);
+        menu.RewadedButton(); // pressed again while it shows: nothing more
+        Assert.Equal(500, GameState.LoadStatsData().Money);
+        Run(20);
+        Assert.Equal(1500, GameState.LoadStatsData().Money);
+        Assert.Equal("1500", menu.MoneyText);
+        Run(60);
+        Assert.Equal(1500, GameState.LoadStatsData().Money);
+
+        // Closed early with its Skip button: no reward, and the next video can be watched.
+        menu.RewadedButton();
+        Run(30);
+        Button skip = SceneObject.FindAll<Button>().Single(b => b.Object.Name == "Button Skip");
+        skip.OnClicked.Invoke();
+        Run(60);
+        Assert.Equal(1500, GameState.LoadStatsData().Money);
+        Assert.False(skip.Object.ActiveInHierarchy);
+        Assert.True(ads.IsRewardedAvailable);
+    }
+
+    [Fact]
+    public void The_garage_reward_button_without_an_ads_facade_only_chooses_the_reward()
+    {
+        MenuManager? menu = null;
+        LoadScene("Menu", _ => menu = new SceneObject("Menu manager").AddComponent<MenuManager>());
+        Run(1);
+        menu!.RewadedButton();
+        Run(100);
+        Assert.Equal(Reward.GarageReward, GameConstant.rewardMode);
+        Assert.Equal(0, GameState.LoadStatsData().Money);
     }
 
     [Fact]

@@ -178,6 +178,30 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
     }
 
     [Fact]
+    public void A_downloaded_backup_cut_before_its_checksum_is_left_alone()
+    {
+        GameBackend.Client = services.LoggedIn();
+        GameState.SaveStatsData(new StatsData { Money = 999 });
+        string text = "Stats<;>String<;>" + DataStore.GetString(GameState.StatsKey) + "<{-_-}>";
+        using var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.NoCompression, leaveOpen: true)) zlib.Write(Encoding.UTF8.GetBytes(text));
+        byte[] bytes = packed.ToArray()[..^4];
+        bytes[bytes.AsSpan().IndexOf("999"u8)] = (byte)'1';
+        Pump.Result<bool, BackendError>((ok, fail) => GameBackend.Client!.UpdateUserData(
+            new Dictionary<string, string?> { [DataStore.CloudDataKey] = Convert.ToBase64String(bytes) }, () => ok(true), fail));
+
+        CloudBackupSummary? summary = null;
+        bool answered = false;
+        DataStore.DownloadCloudData(s => { summary = s; answered = true; });
+        Pump.Until(() => answered, what: "download");
+
+        Assert.Null(summary);
+        Assert.False(DataStore.disableCloudSave);
+        Assert.Equal(999, GameState.LoadStatsData().Money);
+        Assert.Equal(1, CountStarting(LogLevel.Error, "The cloud backup cannot be read (the zlib stream is cut short"));
+    }
+
+    [Fact]
     public void A_backup_after_the_session_expired_logs_in_again_and_goes_through()
     {
         var clock = new ManualClock();

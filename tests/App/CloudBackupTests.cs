@@ -84,9 +84,7 @@ public sealed class CloudBackupTests : AppFixture
         { "cut in a record", t => t[..(t.Length / 2)] },
         { "cut after a field", t => t[..(t.IndexOf("<;>Int<;>", StringComparison.Ordinal) + 9)] },
         { "last separator missing", t => t[..^7] },
-        { "two fields", t => "X<;>Int<{-_-}>" + t },
-        { "number that is no int", t => t.Replace("<;>Int<;>5<", "<;>Int<;>5.5<", StringComparison.Ordinal) },
-        { "unknown type", t => t.Replace("<;>Bool<;>", "<;>Boolean<;>", StringComparison.Ordinal) },
+        { "no record reads", _ => "X<;>Int<;>y<{-_-}>Y<{-_-}>" },
         { "empty", _ => "" },
     };
 
@@ -109,6 +107,88 @@ public sealed class CloudBackupTests : AppFixture
         Assert.Equal(registry, StoredSettings.GetString(DataStore.RegistryKey));
         Assert.Equal(1, CountStarting(LogLevel.Error, "Cloud data not restored, local saves kept"));
         Assert.False(DataStore.disableCloudSave);
+    }
+
+    public static TheoryData<string, Func<string, string>, string, string> OneBadRecord() => new()
+    {
+        // what, the damage, the key that is lost, the line that reports it
+        { "two fields", t => "X<;>Int<{-_-}>" + t, "X", "Info:Not 3: 2" },
+        { "number that is no long", t => t.Replace("<;>Long<;>5000000000<", "<;>Long<;>5e9<", StringComparison.Ordinal), "Big", "Warning:Cloud record 4 skipped: key \"Big\": \"5e9\" is not a Long" },
+        { "unknown type", t => t.Replace("<;>Bool<;>", "<;>Boolean<;>", StringComparison.Ordinal), "DevRights", "Warning:Cloud record 5 skipped: key \"DevRights\" with a name the store cannot hold or an unknown type \"Boolean\"" },
+        { "a name the store cannot hold", t => "A|B<;>Int<;>1<{-_-}>" + t, "A|B", "Warning:Cloud record 1 skipped: key \"A|B\" with a name the store cannot hold or an unknown type \"Int\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadRecord))]
+    public void One_bad_record_among_good_ones_is_skipped_and_logged_and_the_others_are_restored(string what, Func<string, string> damage, string lost, string line)
+    {
+        SmallStore();
+        string text = damage(Inflate(DataStore.DumpData()));
+        DataStore.Clear();
+        DataStore.SetInt("LocalOnly", 1);
+        DataStore.uncompressedData = text;
+
+        Assert.True(DataStore.ImportCloudData(), what);
+        Assert.False(DataStore.HasKey(lost), what);
+        Assert.False(DataStore.HasKey("LocalOnly"));
+        Assert.Equal((40000, 50), (GameState.LoadStatsData().Money, GameState.LoadStatsData().Gold));
+        foreach (string key in new[] { "Big", "DevRights", "Volume", "Empty" }.Where(k => k != lost)) Assert.True(DataStore.HasKey(key), $"{what}: {key}");
+        string[] parts = line.Split(':', 2);
+        Assert.Equal(1, Count(Enum.Parse<LogLevel>(parts[0]), parts[1]));
+        Assert.Equal(1, Count(LogLevel.Info, "Not 3: 1"));
+        Assert.Equal(1, Count(LogLevel.Info, "Data downloaded and imported."));
+        Assert.Equal(0, CountStarting(LogLevel.Error, ""));
+    }
+
+    private static byte[] Stored(string text)
+    {
+        using var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.NoCompression, leaveOpen: true)) zlib.Write(Encoding.UTF8.GetBytes(text));
+        return packed.ToArray();
+    }
+
+    private static byte[] ChangeDigit(byte[] packed)
+    {
+        byte[] copy = (byte[])packed.Clone();
+        int at = copy.AsSpan().IndexOf("<Money>999<"u8) + 7;
+        copy[at] = (byte)'1';
+        return copy;
+    }
+
+    public static TheoryData<string, Func<byte[]>> DamagedStreams()
+    {
+        const string Text = "Stats<;>String<;><StatsData><Money>999</Money></StatsData><{-_-}>";
+        return new()
+        {
+            { "the Adler-32 trailer missing", () => Stored(Text)[..^4] },
+            { "the last byte missing", () => Stored(Text)[..^1] },
+            { "a changed digit and no trailer", () => ChangeDigit(Stored(Text))[..^4] },
+            { "a changed digit", () => ChangeDigit(Stored(Text)) },
+            { "a byte after the stream", () => [.. Stored(Text), 0] },
+            { "a bare deflate stream", () => Stored(Text)[2..^4] },
+            { "more than the inflation limit", () => Stored(new string('x', CloudText.MaxInflatedBytes + 1)) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedStreams))]
+    public void A_backup_decodes_only_from_a_complete_zlib_stream_whose_checksum_verifies(string what, Func<byte[]> stream)
+    {
+        const string Text = "Stats<;>String<;><StatsData><Money>999</Money></StatsData><{-_-}>";
+        Assert.Equal(Text, CloudText.Decode(Convert.ToBase64String(Stored(Text)), out string fine));
+        Assert.Equal("", fine);
+
+        Assert.Null(CloudText.Decode(Convert.ToBase64String(stream()), out string problem));
+        Assert.False(string.IsNullOrEmpty(problem), what);
+    }
+
+    [Fact]
+    public void The_checksum_is_the_one_zlib_writes()
+    {
+        byte[] big = Encoding.UTF8.GetBytes(new string('\u00ff', 20_000) + "tail");
+        byte[] packed = Convert.FromBase64String(CloudText.Encode(Encoding.UTF8.GetString(big)));
+        Assert.Equal(System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(packed.AsSpan(packed.Length - 4)), CloudText.Adler32(big));
+        Assert.Equal(0x11E60398u, CloudText.Adler32("Wikipedia"u8));
     }
 
     [Fact]

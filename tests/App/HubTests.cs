@@ -94,6 +94,22 @@ public sealed class HubTests : HubFixture
     }
 
     [Fact]
+    public void The_starter_vehicles_copy_stays_at_the_spawn_point_and_nothing_of_it_runs_in_the_menu()
+    {
+        Backcountry.Vehicle.VehicleResources.Register();
+        Backcountry.Suspension.Assets.SuspensionResources.Register();
+        MM hub = OpenHub();
+        SceneObject copy = Scenes.Active!.Find("RanchhandLeaf(Clone)", true)!;
+        Run(500); // ten seconds of menu
+        Assert.Equal(hub.spawnPostion!.Position, copy.Transform.Position);
+        Assert.Equal(System.Numerics.Quaternion.Identity, copy.Transform.Rotation);
+        Assert.Empty(SceneObject.FindAll<Backcountry.Engine.Physics.RigidBody>());
+        Assert.Empty(SceneObject.FindAll<Backcountry.Vehicle.CustomVP.CarController1>());
+        Assert.Empty(SceneObject.FindAll<Backcountry.Engine.Audio.AudioSource>().Where(a => a.IsPlaying && a.Object.Transform.IsChildOf(copy.Transform)));
+        Assert.Equal(0, CountStarting(LogLevel.Error, ""));
+    }
+
+    [Fact]
     public void A_restored_list_keeps_its_ids_behind_the_new_one()
     {
         var restored = new SavedVehiclesList { VehicleIDs = { "Vehicle_aaaaa", "Vehicle_bbbbb" } };

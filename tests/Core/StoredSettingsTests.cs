@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text;
 using Backcountry.Engine.Core;
 using Xunit;
 
@@ -8,6 +10,25 @@ public sealed class StoredSettingsTests : EngineFixture
     private string File => Path.Combine(DataDir, "settings.txt");
 
     private void Reopen() => StoredSettings.UseFile(File);
+
+    private static List<string> ErrorsWhile(Action action)
+    {
+        var errors = new List<string>();
+        void Capture(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning) errors.Add(message);
+        }
+        Log.Written += Capture;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Log.Written -= Capture;
+        }
+        return errors;
+    }
 
     [Fact]
     public void ValuesOfEveryKindSurviveARestart()
@@ -61,48 +82,28 @@ public sealed class StoredSettingsTests : EngineFixture
     }
 
     [Fact]
-    public void AKilledProcessNeverLeavesAHalfFile()
+    public void AProcessKilledWhileSavingAlwaysLeavesOneWholeSave()
     {
-        // A child process writes in a tight loop and is killed at a random moment; the file must still read whole.
-        for (int round = 0; round < 3; round++)
+        // A real child process saves in a loop and gets SIGKILL at a random moment, many times over; after each kill
+        // the file must read as one whole save: no damage, and the counter and the text of the same save.
+        var random = new Random(1234);
+        int lastCounter = 0;
+        for (int round = 0; round < 25; round++)
         {
-            StoredSettings.SetString("big", new string('x', 200_000));
-            StoredSettings.SetInt("round", round);
-            StoredSettings.Save();
-            var writer = new Thread(() =>
+            using (Process child = SettingsWriterChild.Start(File))
             {
-                try
-                {
-                    for (int i = 0; i < 50; i++)
-                    {
-                        StoredSettings.SetInt("n", i);
-                        StoredSettings.Save();
-                    }
-                }
-                catch (Exception)
-                {
-                }
-            });
-            writer.Start();
-            Thread.Sleep(5 + round * 3);
-            // Snapshot what is on disk at an arbitrary moment, as a kill would leave it.
-            string snapshot = Path.Combine(DataDir, $"snap{round}.txt");
-            System.IO.File.Copy(File, snapshot, true);
-            writer.Join();
-            var lines = new List<string>();
-            void Capture(LogLevel level, string message) => lines.Add(message);
-            Log.Written += Capture;
-            try
-            {
-                StoredSettings.UseFile(snapshot);
+                Assert.Equal("saving", child.StandardOutput.ReadLine());
+                Thread.Sleep(random.Next(0, 40));
+                child.Kill(); // SIGKILL on Linux: no handler, no flush, no clean-up runs
+                child.WaitForExit();
             }
-            finally
-            {
-                Log.Written -= Capture;
-            }
-            Assert.Equal(200_000, StoredSettings.GetString("big").Length);
-            Assert.DoesNotContain(lines, m => m.Contains("damaged"));
-            StoredSettings.UseFile(File);
+            List<string> errors = ErrorsWhile(Reopen);
+            Assert.True(errors.Count == 0, $"round {round}: {string.Join(" | ", errors)}");
+            int n = StoredSettings.GetInt("n", -1);
+            Assert.True(n > lastCounter, $"round {round}: counter {n} after {lastCounter}");
+            Assert.Equal(SettingsWriterChild.TextLength(n), StoredSettings.GetString("text").Length);
+            Assert.Equal((char)('a' + n % 26), StoredSettings.GetString("text")[^1]);
+            lastCounter = n;
         }
     }
 
@@ -133,5 +134,70 @@ public sealed class StoredSettingsTests : EngineFixture
         Assert.False(StoredSettings.HasKey("Broken"));
         Assert.Single(errors);
         Assert.Single(Directory.GetFiles(DataDir, "settings.txt.damaged-*"));
+    }
+
+    public static TheoryData<string, byte[], string[], string[]> DamagedFiles()
+    {
+        static byte[] B(params object[] parts)
+        {
+            var bytes = new List<byte>(Encoding.UTF8.GetBytes("backcountry-settings 1\n"));
+            foreach (object p in parts) bytes.AddRange(p is string t ? Encoding.UTF8.GetBytes(t) : (byte[])p);
+            return bytes.ToArray();
+        }
+        // name, file bytes, keys read (with their value as text), keys that must not be there
+        return new()
+        {
+            { "a key that is not UTF-8", B("i Gold\t7\ni Mon", new byte[] { 0xFF }, "ey\t5\nend\n"), new[] { "Gold=7" }, new[] { "Mon\uFFFDey" } },
+            { "a value cut inside a character", B("s Name\tAb", new byte[] { 0xC3 }, "\ni Gold\t7\nend\n"), new[] { "Gold=7" }, new[] { "Name" } },
+            { "cut inside the last value", B("i Gold\t7\ni Money\t4"), new[] { "Gold=7" }, new[] { "Money" } },
+            { "cut inside the last text", B("i Gold\t7\ns Name\tAl"), new[] { "Gold=7" }, new[] { "Name" } },
+            { "cut just after a whole line", B("i Gold\t7\ni Money\t40000\n"), new[] { "Gold=7", "Money=40000" }, Array.Empty<string>() },
+            { "zeros after the last line", B("i Money\t40000\n", new byte[] { 0, 0, 0, 0 }), new[] { "Money=40000" }, Array.Empty<string>() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideByteForByteAndOnlyItsWholeLinesAreUsed(string what, byte[] bytes, string[] read, string[] absent)
+    {
+        System.IO.File.WriteAllBytes(File, bytes);
+        List<string> errors = ErrorsWhile(Reopen);
+
+        Assert.True(errors.Count == 1 && errors[0].Contains("damaged", StringComparison.Ordinal), what + ": " + string.Join(" | ", errors));
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(Assert.Single(Directory.GetFiles(DataDir, "settings.txt.damaged-*"))));
+        foreach (string pair in read)
+        {
+            string[] kv = pair.Split('=');
+            Assert.True(StoredSettings.HasKey(kv[0]), $"{what}: {kv[0]} missing");
+            Assert.Equal(int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture), StoredSettings.GetInt(kv[0], -1));
+        }
+        foreach (string key in absent) Assert.False(StoredSettings.HasKey(key), $"{what}: {key} was read");
+
+        // What was read is written back whole.
+        StoredSettings.Save();
+        Assert.Empty(ErrorsWhile(Reopen));
+    }
+
+    [Fact]
+    public void TheFolderIsFlushedAfterTheRenameOnEverySave()
+    {
+        var syncs = new List<(string Folder, bool TempLeft, bool NewFileInPlace)>();
+        Action<string> real = StoredSettings.SyncFolder;
+        StoredSettings.SyncFolder = folder => syncs.Add((folder, System.IO.File.Exists(File + ".tmp"), System.IO.File.ReadAllText(File).Contains("i Money\t" + syncs.Count, StringComparison.Ordinal)));
+        try
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                StoredSettings.SetInt("Money", i);
+                StoredSettings.Save();
+            }
+        }
+        finally
+        {
+            StoredSettings.SyncFolder = real;
+        }
+        Assert.Equal(new[] { (DataDir, false, true), (DataDir, false, true) }, syncs);
+        // The real flush works on a real folder without a word.
+        Assert.Empty(ErrorsWhile(() => real(DataDir)));
     }
 }

@@ -188,12 +188,11 @@ public sealed class GarageMenuTests : AppFixture
     }
 
     [Fact]
-    public void The_rewarded_video_pays_a_thousand_and_drones_cost_a_hundred_gold()
+    public void The_garage_reward_adds_a_thousand_and_drones_cost_a_hundred_gold()
     {
+        // The reward through the rewarded video itself: AdsTests.
         GameState.SaveStatsData(new StatsData { Money = 0, Gold = 100 });
         MenuManager menu = Garage();
-        menu.RewadedButton();
-        Assert.Equal(Reward.GarageReward, GameConstant.rewardMode);
         menu.GarageRewarded();
         Assert.Equal(("1000", 1000), (menu.MoneyText, GameState.LoadStatsData().Money));
 

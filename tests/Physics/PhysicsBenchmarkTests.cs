@@ -1,4 +1,4 @@
-using Backcountry.Engine.Physics.Bench;
+using Backcountry.Bench.PhysicsLayer;
 using Xunit;
 
 namespace Backcountry.Tests.Physics;

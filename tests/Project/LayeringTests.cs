@@ -5,6 +5,8 @@ namespace Backcountry.Tests.Project;
 /// <summary>
 /// Game code speaks only our engine's types: the window, sound and physics libraries stay inside the engine folders
 /// that wrap them. (The engine project also hides their compile assets from every project that references it.)
+/// The benchmarks measure our layers against the bare libraries, so they may use them too, and nothing but the
+/// tests may depend on the benchmarks.
 /// </summary>
 public sealed class LayeringTests
 {
@@ -19,8 +21,8 @@ public sealed class LayeringTests
 
     public static TheoryData<string, string, string[]> Rules() => new()
     {
-        { "Raylib", "Raylib_cs", new[] { "engine/Rendering", "engine/Audio", "engine/Input", "engine/Host" } },
-        { "Jitter2", "Jitter2", new[] { "engine/Physics", "engine/Terrain" } },
+        { "Raylib", "Raylib_cs", new[] { "engine/Rendering", "engine/Audio", "engine/Input", "engine/Host", "bench" } },
+        { "Jitter2", "Jitter2", new[] { "engine/Physics", "engine/Terrain", "bench" } },
         { "LiteNetLib", "LiteNetLib", new[] { "engine/Net", "server" } },
     };
 
@@ -38,5 +40,24 @@ public sealed class LayeringTests
             if (text.Contains("using " + ns) || text.Contains(ns + ".")) offenders.Add(rel);
         }
         Assert.True(offenders.Count == 0, $"{library} used outside its folders: {string.Join(", ", offenders)}");
+    }
+
+    [Fact]
+    public void NoProductProjectDependsOnTheBenchmarks()
+    {
+        var dependents = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(Root, "*.csproj", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            if (rel.StartsWith("tests/", StringComparison.Ordinal) || rel.StartsWith("bench/", StringComparison.Ordinal)) continue;
+            if (File.ReadAllText(file).Contains("Bench.csproj", StringComparison.OrdinalIgnoreCase)) dependents.Add(rel);
+        }
+        Assert.True(dependents.Count == 0, $"product projects referencing the benchmarks: {string.Join(", ", dependents)}");
+        // The services keep their own load benchmark, run by the standalone server.
+        string[] outside = Directory.EnumerateFiles(Root, "*Benchmark*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
+            .Where(r => !r.StartsWith("bench/", StringComparison.Ordinal) && !r.StartsWith("tests/", StringComparison.Ordinal) && !r.StartsWith("server/", StringComparison.Ordinal))
+            .ToArray();
+        Assert.True(outside.Length == 0, $"benchmarks outside bench/: {string.Join(", ", outside)}");
     }
 }

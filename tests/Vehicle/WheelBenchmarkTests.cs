@@ -1,4 +1,4 @@
-using Backcountry.Vehicle.CustomVP.Bench;
+using Backcountry.Bench.Wheels;
 using Xunit;
 
 namespace Backcountry.Tests.Vehicle;

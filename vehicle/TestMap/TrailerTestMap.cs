@@ -16,7 +16,7 @@ public static class TrailerTestMap
     public static void Register()
     {
         VehicleScenes.Register();
-        Scenes.Register(Scene, Build);
+        PlayScenes.Register(Scene, Build);
     }
 
     public static void Build(Scene scene)

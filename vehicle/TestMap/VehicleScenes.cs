@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -31,7 +32,7 @@ public static class VehicleScenes
     {
         VehicleResources.Register();
         SuspensionResources.Register();
-        Scenes.Register(TestMap, BuildTestMap);
+        PlayScenes.Register(TestMap, BuildTestMap);
     }
 
     public static void BuildTestMap(Scene scene)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Physics;
 using Backcountry.Engine.Terrain;
 using Jitter2;
 using Jitter2.Collision;
@@ -9,9 +10,10 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Backcountry.Engine.Physics.RigidBody;
 using TerrainComponent = Backcountry.Engine.Terrain.Terrain;
 
-namespace Backcountry.Engine.Physics.Bench;
+namespace Backcountry.Bench.PhysicsLayer;
 
 /// <summary>
 /// Measures our physics layer against bare Jitter2: step cost with box vehicles each doing 4 ray and 4 sphere casts

@@ -2,8 +2,9 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
+using Backcountry.Vehicle.CustomVP;
 
-namespace Backcountry.Vehicle.CustomVP.Bench;
+namespace Backcountry.Bench.Wheels;
 
 /// <summary>A 1200 kg box on four driven wheels circling gently (under 5 m/s² sideways in the run), for the wheel benchmark.</summary>
 internal static class BenchVehicle

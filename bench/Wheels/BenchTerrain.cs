@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backcountry.Engine.Terrain;
 
-namespace Backcountry.Vehicle.CustomVP.Bench;
+namespace Backcountry.Bench.Wheels;
 
 /// <summary>A 513 x 513 terrain of 1 m cells with gentle hills (2 ± 2 m) and its height-field collider, for the wheel benchmark.</summary>
 internal static class BenchTerrain

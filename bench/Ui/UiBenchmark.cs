@@ -1,12 +1,14 @@
-namespace Backcountry.Engine.Rendering.TwoD;
-
-// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Input;
+using Backcountry.Engine.Rendering.TwoD;
 using Backcountry.Engine.UI;
 using Raylib_cs;
+using Color = Backcountry.Engine.Mathematics.Color;
+
+namespace Backcountry.Bench.Ui;
 
 /// <summary>
 /// Frame cost of a garage-sized screen (about 300 widgets) at 1280x720: drawn from bare raylib calls, by the
@@ -15,7 +17,7 @@ using Raylib_cs;
 /// </summary>
 public static class UiBenchmark
 {
-    private static readonly Mathematics.Color Background = new(0.25f, 0.3f, 0.28f);
+    private static readonly Color Background = new(0.25f, 0.3f, 0.28f);
 
     public static int Run(int frames = 300, TextWriter? output = null)
     {
@@ -28,8 +30,8 @@ public static class UiBenchmark
         using UiWindow window = UiWindow.Open(1280, 720, "UI benchmark");
         Raylib.SetTargetFPS(0);
         var pointer = new BenchPointer { MousePosition = new Vector2(5f, 5f) };
-        Input.IInputBackend? oldBackend = Input.Input.Backend;
-        Input.Input.Backend = pointer;
+        IInputBackend? oldBackend = Input.Backend;
+        Input.Backend = pointer;
         try
         {
             var screen = new GarageBenchScreen();
@@ -60,7 +62,7 @@ public static class UiBenchmark
         }
         finally
         {
-            Input.Input.Backend = oldBackend;
+            Input.Backend = oldBackend;
         }
     }
 
@@ -85,7 +87,7 @@ public static class UiBenchmark
 
     private static void UiFrame(UiWindow window, float dt)
     {
-        Input.Input.BeginFrame(dt);
+        Input.BeginFrame(dt);
         UiSystem.ProcessInput();
         window.BeginFrame(Background);
         UiSystem.Draw(window.Painter);

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Vehicle.CustomVP;
 
-namespace Backcountry.Vehicle.CustomVP.Bench;
+namespace Backcountry.Bench.Wheels;
 
 /// <summary>
 /// Cost of the wheel step (`--bench wheels`): for ray and sphere wheels on 1, 5 and 20 four-wheeled vehicles driving

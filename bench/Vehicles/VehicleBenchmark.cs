@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Backcountry.Bench.Wheels;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Physics;
+using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
-using Backcountry.Vehicle.CustomVP.Bench;
 using Backcountry.Vehicle.Templates;
 
-namespace Backcountry.Vehicle.Benchmarks;
+namespace Backcountry.Bench.Vehicles;
 
 /// <summary>
 /// Cost of one whole 0.02 s frame (one physics step) with 1, 5 and 20 pickups driving (controller, engine, sound

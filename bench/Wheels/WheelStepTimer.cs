@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Vehicle.CustomVP;
 
-namespace Backcountry.Vehicle.CustomVP.Bench;
+namespace Backcountry.Bench.Wheels;
 
 /// <summary>
 /// Runs just before the wheels in each physics step: makes every wheel's cast bare, once untimed (so transforms are
@@ -16,7 +17,7 @@ internal sealed class WheelStepTimer : Component
     public long StartTimestamp;
     public long StartBytes;
 
-    protected override void OnPhysicsStep()
+    protected internal override void OnPhysicsStep()
     {
         WheelStepMeter? m = Meter;
         if (m != null && m.Measuring)

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Backcountry.Engine.Core;
+using Backcountry.Vehicle.CustomVP;
 
-namespace Backcountry.Vehicle.CustomVP.Bench;
+namespace Backcountry.Bench.Wheels;
 
 /// <summary>Runs just after the wheels in each physics step and adds up the time and bytes of their steps.</summary>
 [RunOrder(WheelComponent.RunOrderValue + 1)]
@@ -23,7 +24,7 @@ internal sealed class WheelStepMeter : Component
         Steps = Hits = 0;
     }
 
-    protected override void OnPhysicsStep()
+    protected internal override void OnPhysicsStep()
     {
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -1,10 +1,11 @@
-namespace Backcountry.Engine.Rendering.TwoD;
-
-// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Rendering.TwoD;
 using Backcountry.Engine.UI;
+
+namespace Backcountry.Bench.Ui;
 
 /// <summary>A garage-sized screen for the UI benchmark: top bar, category column, a grid of part cards, tuning sliders.</summary>
 internal sealed class GarageBenchScreen
@@ -44,7 +45,7 @@ internal sealed class GarageBenchScreen
 
     private static void Money(UiRect bar, IconKind icon, string text, float x)
     {
-        Picture p = UiFactory.Icon(bar, icon, 36f, Mathematics.Color.White);
+        Picture p = UiFactory.Icon(bar, icon, 36f, Color.White);
         p.Rect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(36f));
         Label l = UiFactory.Label(bar, text);
         l.Rect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x + 44f, 0f), new Vector2(150f, 36f));
@@ -81,7 +82,7 @@ internal sealed class GarageBenchScreen
         icon.Rect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 6f), new Vector2(30f));
         Label name = UiFactory.Label(card, "Part " + i.ToString(CultureInfo.InvariantCulture), UiStyle.SmallFontSize);
         name.Rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(42f, -4f), new Vector2(-46f, 24f));
-        Picture coin = UiFactory.Icon(card, IconKind.Coin, 18f, Mathematics.Color.White);
+        Picture coin = UiFactory.Icon(card, IconKind.Coin, 18f, Color.White);
         coin.Rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(42f, 6f), new Vector2(18f));
         Label price = UiFactory.Label(card, (1200 + i * 150).ToString("N0", CultureInfo.InvariantCulture), UiStyle.SmallFontSize);
         price.Rect.Set(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(64f, 4f), new Vector2(-88f, 24f));

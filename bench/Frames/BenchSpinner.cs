@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
 
-namespace Backcountry.Engine.Host;
+namespace Backcountry.Bench.Frames;
 
 /// <summary>The benchmark's behaviour: turns in the frame step and bobs in the physics step.</summary>
 internal sealed class BenchSpinner : Component

@@ -1,8 +1,7 @@
-namespace Backcountry.Engine.Rendering.TwoD;
-
-// Usings sit inside the namespace so raylib's types win over same-named types of Backcountry.Engine.Rendering.
 using System.Numerics;
 using Backcountry.Engine.Input;
+
+namespace Backcountry.Bench.Ui;
 
 /// <summary>A mouse moved by the UI benchmark instead of a hand.</summary>
 internal sealed class BenchPointer : IInputBackend

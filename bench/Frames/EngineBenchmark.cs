@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Raylib_cs;
@@ -10,7 +11,7 @@ using Material = Backcountry.Engine.Rendering.Material;
 using Mesh = Backcountry.Engine.Rendering.Mesh;
 using Shader = Backcountry.Engine.Rendering.Shader;
 
-namespace Backcountry.Engine.Host;
+namespace Backcountry.Bench.Frames;
 
 /// <summary>
 /// "--bench engine": a scene of 2,000 boxes, each with a mesh renderer and a behaviour. Prints the headless frame
@@ -24,13 +25,8 @@ public static class EngineBenchmark
     private const int Columns = 50;
     private const float Spacing = 3f;
 
-    public static int Run(HostOptions options)
+    public static int Run()
     {
-        if (options.Bench != "engine")
-        {
-            Console.Error.WriteLine($"Unknown benchmark \"{options.Bench}\"; known: engine.");
-            return 2;
-        }
         Scenes.Register(SceneName, _ => Build());
         Headless(out double stepMs, out double bytesPerFrame);
         Print("headless frame step", stepMs, "ms");
