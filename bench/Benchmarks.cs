@@ -1,5 +1,6 @@
 using Backcountry.Bench.Frames;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
 using Backcountry.Bench.Wheels;
@@ -9,10 +10,11 @@ namespace Backcountry.Bench;
 /// <summary>The benchmark commands by name (`--bench NAME`).</summary>
 public static class Benchmarks
 {
-    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles" };
+    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "services" };
 
     /// <summary>Runs the named benchmark and returns its exit code: 2 for a name that is not one of ours.</summary>
-    public static int Run(string name)
+    /// <param name="options">The rest of the command line, for benchmarks that take options of their own.</param>
+    public static int Run(string name, string[]? options = null)
     {
         switch (name)
         {
@@ -27,6 +29,8 @@ public static class Benchmarks
                 return WheelBenchmark.Run(Console.Out);
             case "vehicles":
                 return VehicleBenchmark.Run(Console.Out);
+            case "services":
+                return LoadBenchmark.Run(options ?? []);
             default:
                 Console.Error.WriteLine($"Unknown benchmark \"{name}\"; known: {string.Join(", ", Names)}.");
                 return 2;

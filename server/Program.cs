@@ -2,12 +2,16 @@ using System.Runtime.InteropServices;
 
 namespace Backcountry.Server;
 
-/// <summary>Standalone entry: runs the online services outside the game, or the load benchmark ("bench").</summary>
+/// <summary>Standalone entry: runs the online services outside the game.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "bench") return Bench.LoadBenchmark.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "bench")
+        {
+            Console.Error.WriteLine("The load benchmark lives in the benchmark project: dotnet run -c Release --project bench -- --bench services");
+            return 2;
+        }
         if (args.Contains("--quiet")) ServerLog.Enabled = false;
         ServerSettings settings;
         try { settings = ServerSettings.FromCommandLine(args); }

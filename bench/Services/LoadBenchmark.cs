@@ -4,10 +4,10 @@ using System.Net;
 using System.Text;
 using Backcountry.Engine.Net.Wire;
 
-namespace Backcountry.Server.Bench;
+namespace Backcountry.Bench.Services;
 
 /// <summary>
-/// "bench": starts the standalone server as a child process on loopback (or uses --target http://host:port with
+/// "--bench services": starts the standalone server as a child process on loopback (or uses --target http://host:port with
 /// --room-port) and prints map-list throughput and latency with 64 connections, 200 KB uploads per second, and the
 /// room service under 100 rooms of 5 clients streaming at 60 Hz: server CPU, messages per second, delivery latency
 /// and lost reliable calls.
@@ -263,9 +263,8 @@ public static class LoadBenchmark
         {
             string folder = Path.Combine(Path.GetTempPath(), "backcountry-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
-            string self = Environment.ProcessPath!;
-            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(LoadBenchmark).Assembly.Location);
+            // The benchmark project references the server, so its executable sits beside ours.
+            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Backcountry.Server")) { RedirectStandardOutput = true, UseShellExecute = false };
             foreach (string a in new[] { "--address", "127.0.0.1", "--http-port", "0", "--room-port", "0", "--db", Path.Combine(folder, "bench.db"), "--quiet" })
                 info.ArgumentList.Add(a);
             Process process = Process.Start(info) ?? throw new IOException("could not start the server");

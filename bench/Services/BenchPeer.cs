@@ -3,7 +3,7 @@ using System.Numerics;
 using Backcountry.Engine.Net.Wire;
 using LiteNetLib;
 
-namespace Backcountry.Server.Bench;
+namespace Backcountry.Bench.Services;
 
 /// <summary>
 /// A minimal room client for the load benchmark: its own socket in LiteNetLib's manual mode, so hundreds of them run
