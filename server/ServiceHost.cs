@@ -20,6 +20,7 @@ public sealed class ServiceHost : IDisposable
 
     private ServiceHost(WebApplication web, Uri httpBase, Database database, RoomService rooms)
     {
+        Maps = web.Services.GetRequiredService<MapStore>();
         _web = web;
         HttpBaseUrl = httpBase;
         Database = database;
@@ -39,6 +40,8 @@ public sealed class ServiceHost : IDisposable
     public RoomService Rooms { get; }
 
     internal Database Database { get; }
+
+    internal MapStore Maps { get; }
 
     /// <param name="time">The clock of sessions and rate limits; tests pass one they move by hand.</param>
     public static ServiceHost Start(ServerSettings settings, TimeProvider? time = null)
@@ -89,11 +92,14 @@ public sealed class ServiceHost : IDisposable
             kestrel.Limits.MaxRequestLineSize = 16 * 1024;
             kestrel.AddServerHeader = false;
         });
+        // The container disposes the store (and its index merging) when the host stops.
+        builder.Services.AddSingleton(_ => new MapStore(database, settings));
         WebApplication web = builder.Build();
         var sessions = new Sessions(database, settings, time);
         var votes = new AddressRateLimiter(settings.VotesPerAddress, time, "a map vote");
         var accounts = new AddressRateLimiter(settings.AccountsPerAddress, time, "a new backend account");
-        new MapEndpoints(new MapStore(database, settings), sessions, settings, votes).Map(web);
+        var maps = web.Services.GetRequiredService<MapStore>();
+        new MapEndpoints(maps, sessions, settings, votes).Map(web);
         new RouteEndpoints(new RouteRecords(database), sessions).Map(web);
         new BackendEndpoints(sessions, new BackendStore(database), settings, accounts).Map(web);
         return web;

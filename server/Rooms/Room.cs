@@ -6,8 +6,13 @@ namespace Backcountry.Server.Rooms;
 /// One room: its members in joining order, the master client, custom properties, open and visible flags, the
 /// private code (checked here and never listed), the network objects, and the buffer replayed to late joiners.
 /// </summary>
-public sealed class Room(string name, string version, RoomOptionsData options)
+public sealed class Room(string name, string version, RoomOptionsData options, Lobby lobby)
 {
+    /// <summary>Held while anything reads or changes the room; taken after the service's gate, never before it.</summary>
+    public object Gate { get; } = new();
+
+    public Lobby Lobby { get; } = lobby;
+
     public string Name { get; } = name;
     public string Version { get; } = version;
     public int MaxPlayers { get; } = options.MaxPlayers;

@@ -162,8 +162,8 @@ public sealed partial class RoomService
         ReadOnlySpan<byte> state = reader.Rest;
         if (member.Room is not { } room || !room.Views.TryGetValue(viewId, out RoomView? view) || view.Owner != member.Actor)
         {
-            Refusals++;
-            if (member.MayWarn(_now)) ServerLog.Warning($"Room service: actor {member.Actor} streamed view {viewId} it does not own");
+            Interlocked.Increment(ref Refusals);
+            if (member.MayWarn(t_now)) ServerLog.Warning($"Room service: actor {member.Actor} streamed view {viewId} it does not own");
             return;
         }
         if (state.Length > RoomWire.MaxStateBytes)

@@ -38,6 +38,10 @@ public sealed class RoomSettings
     /// requester's view). Every other call through a foreign view must be addressed to that view's owner alone.</summary>
     public List<string> MasterForeignViewCalls { get; set; } = ["SendCurrentWeatherResponseRPC"];
 
+    /// <summary>Sockets sharing the room port, each with its own receive and send thread (1 to 16). One socket's send
+    /// thread saturated at about 150,000 messages a second; in-process services for one player need one.</summary>
+    public int NetworkThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     /// <summary>LiteNetLib update period in milliseconds; 5 ms gives a round trip of about 6 ms on loopback.</summary>
     public int UpdateTimeMs { get; set; } = 5;
 

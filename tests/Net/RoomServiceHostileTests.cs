@@ -179,4 +179,18 @@ public sealed class RoomServiceHostileTests(ServiceFixture services) : IClassFix
             Assert.Empty(b.Views);
         }
     }
+
+    [Fact]
+    public void A_service_on_an_ipv4_address_is_not_reachable_over_ipv6()
+    {
+        Assert.Equal("127.0.0.1", services.Host.RoomHost);
+        using var outsider = new HostilePeer("::1", services.Host.RoomPort);
+        DateTime end = DateTime.UtcNow.AddSeconds(1.5);
+        while (DateTime.UtcNow < end && !outsider.Connected)
+        {
+            outsider.Poll();
+            Thread.Sleep(5);
+        }
+        Assert.False(outsider.Connected);
+    }
 }

@@ -226,4 +226,67 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         Assert.Equal(HttpStatusCode.BadRequest, plain.StatusCode);
         Assert.Equal(["0"], List(http, tag, hidden: true));
     }
+
+    [Fact]
+    public void A_search_matches_any_case_insensitive_substring_of_name_description_or_author()
+    {
+        using HttpService http = services.NewHttp();
+        string tag = "Srch" + ServiceFixture.NewId();
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " Mud Pit", "sinks", true, "Ann")));
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " Grüße aus Köln", "say \"quoted\" things", true, "Mudlark")));
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " Jeep🚙x", "zz", true, "Bea")));
+        (string Search, int Maps)[] cases =
+        [
+            ("mud", 2), ("MUD", 2), ("uD p", 1), ("ö", 1), ("grüße", 1), ("GRÜSSE", 0), ("🚙", 1), ("🚙x", 1), ("p🚙", 1),
+            ("a", 3), ("zz", 1), ("zzz", 0), ("\"quoted\"", 1), ("\"", 1), ("mud* OR x", 0), ("NEAR(mud pit)", 0), ("mud pit", 1),
+            ("pit\nsinks", 1), ("sinks\nann", 1), ("seed 42", 0), (tag.ToLowerInvariant(), 3),
+        ];
+        var wrong = new List<string>();
+        foreach ((string search, int maps) in cases)
+        {
+            int found = List(http, search, count: 1000).SkipLast(1).Count(line => line.Contains("|" + tag, StringComparison.Ordinal));
+            if (found != maps) wrong.Add($"\"{search}\": {found} maps, expected {maps}");
+        }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void Once_uploads_pause_the_search_index_is_merged_and_searches_still_answer()
+    {
+        using HttpService http = services.NewHttp();
+        string tag = "Merge" + ServiceFixture.NewId();
+        int before = services.Host.Maps.Compactor.Merges;
+        for (int i = 0; i < 5; i++) Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " " + i, "", true, "M")));
+        Pump.Until(() => services.Host.Maps.Compactor.Merges > before, timeoutMs: 10_000, what: "index merge");
+        Assert.Equal("5", List(http, tag)[^1]);
+        Assert.Equal("1", List(http, tag + " 3")[^1]);
+    }
+
+    [Fact]
+    public void A_database_from_before_the_search_index_gets_one_and_rows_under_malformed_ids_stay_out_of_lists()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bc-upgrade-" + Guid.NewGuid().ToString("N"));
+        var settings = Backcountry.Server.ServerSettings.InProcess(Path.Combine(folder, "s.db"));
+        string tag = "Old" + ServiceFixture.NewId();
+        string id = ServiceFixture.NewId();
+        using (var host = Backcountry.Server.ServiceHost.Start(settings))
+        using (var http = new HttpService(host.HttpBaseUrl))
+            Assert.True(Upload(http, id, Level(tag + " Quarry", "", true, "Old")));
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + settings.DatabasePath))
+        {
+            connection.Open();
+            using var old = connection.CreateCommand();
+            old.CommandText = "DROP TABLE map_search; INSERT INTO maps(id, name, description, author, visible, rating, uploaded, search_text) " +
+                "VALUES('Newmapxxxe\n', 'Broken " + tag + "', '', 'X', 1, 0, 1, 'broken " + tag.ToLowerInvariant() + "')";
+            old.ExecuteNonQuery();
+        }
+        using (var host = Backcountry.Server.ServiceHost.Start(settings))
+        using (var http = new HttpService(host.HttpBaseUrl))
+        {
+            Assert.Equal([id + "|" + tag + " Quarry||0|True|Old", "1"], List(http, tag + " quar"));
+            Assert.Equal("1", List(http, tag)[^1]);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, true);
+    }
 }
