@@ -42,8 +42,9 @@ public sealed class ServerSettings
     public RoomSettings Rooms { get; set; } = new();
 
     /// <summary>What the game uses to run the services inside its own process: loopback, free ports, its own database.</summary>
+    /// <remarks>One room socket: only this machine's player reaches a loopback service.</remarks>
     public static ServerSettings InProcess(string databasePath) =>
-        new() { Address = "127.0.0.1", HttpPort = 0, RoomPort = 0, DatabasePath = databasePath };
+        new() { Address = "127.0.0.1", HttpPort = 0, RoomPort = 0, DatabasePath = databasePath, Rooms = { NetworkThreads = 1 } };
 
     public static ServerSettings FromCommandLine(string[] args, IDictionary<string, string?>? environment = null)
     {
