@@ -11,7 +11,7 @@ namespace Backcountry.Server.Rooms;
 /// receives on its own thread and sends on its own logic thread; with several, the kernel spreads clients over them
 /// by address and port (SO_REUSEPORT, which .NET sets with the reuse-address option on Linux), and a client's packets
 /// always reach the same one. One manager's logic thread was the limit under load: it flushes every peer's queue.
-/// Only the address family that was asked for is bound, so a loopback service is not reachable over IPv6.
+/// A service on a particular address is not also reachable on every IPv6 address (it was, on the same port).
 /// </summary>
 internal sealed class RoomSockets
 {
@@ -42,7 +42,7 @@ internal sealed class RoomSockets
                 // once: no hop through a polling loop.
                 UnsyncedEvents = true,
                 ReuseAddress = count > 1,
-                IPv6Enabled = ip.AddressFamily == AddressFamily.InterNetworkV6,
+                IPv6Enabled = ip.AddressFamily == AddressFamily.InterNetworkV6 || ip.Equals(IPAddress.Any),
             };
             if (!Start(_managers[i], ip, Port)) { Stop(); throw new IOException($"the room service could not listen on {address}:{Port}"); }
             if (Port == 0) Port = _managers[i].LocalPort;
@@ -69,10 +69,11 @@ internal sealed class RoomSockets
         foreach (NetManager manager in _managers) manager?.Stop();
     }
 
-    /// <summary>An IPv6 service binds IPv4 too, on every address only when it listens on every IPv6 address.</summary>
+    /// <summary>Every address of one family means every address of both, as before; a particular address is served on
+    /// its own (LiteNetLib always opens an IPv4 socket: beside a particular IPv6 address it listens on loopback only).</summary>
     private static bool Start(NetManager manager, IPAddress ip, int port) => ip.AddressFamily == AddressFamily.InterNetworkV6
         ? manager.Start(ip.Equals(IPAddress.IPv6Any) ? IPAddress.Any : IPAddress.Loopback, ip, port)
-        : manager.Start(ip, IPAddress.IPv6None, port);
+        : manager.Start(ip, IPAddress.IPv6Any, port);
 
     private static int FreePort(IPAddress ip, int port)
     {
