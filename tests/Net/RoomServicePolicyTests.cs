@@ -129,14 +129,15 @@ public sealed class RoomServicePolicyTests(ServiceFixture services) : IClassFixt
                 {
                     string guess = p < 4 ? (p * 10 + i).ToString("D4", System.Globalization.CultureInfo.InvariantCulture) : "4821";
                     peer.Send(w => { w.Op(RoomOp.JoinRoom); w.Text(name); w.Text(guess); });
-                    int expected = peer.JoinFailures().Count + 1;
-                    Pump.Until(() => peer.JoinFailures().Count >= expected, () => { h.PollAll(); peer.Poll(); }, what: "answer");
+                    int expected = peer.JoinFailures().Count + peer.Count(RoomOp.RoomJoined) + 1;
+                    Pump.Until(() => peer.JoinFailures().Count + peer.Count(RoomOp.RoomJoined) >= expected, () => { h.PollAll(); peer.Poll(); }, what: "answer");
                 }
             }
             List<int> failures = peers.Take(4).SelectMany(p => p.JoinFailures()).ToList();
             Assert.Equal(5, failures.Count(c => c == RoomWire.WrongPassword));
             Assert.Equal(3, failures.Count(c => c == RoomWire.TooManyAttempts));
             Assert.Equal([RoomWire.TooManyAttempts], peers[4].JoinFailures());
+            Assert.Equal(0, peers[4].Count(RoomOp.RoomJoined));
         }
         finally
         {

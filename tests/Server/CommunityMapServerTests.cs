@@ -285,6 +285,9 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         {
             Assert.Equal([id + "|" + tag + " Quarry||0|True|Old", "1"], List(http, tag + " quar"));
             Assert.Equal("1", List(http, tag)[^1]);
+            string[] all = List(http, "", count: 1000);
+            Assert.Equal([id + "|" + tag + " Quarry||0|True|Old", "1"], all);
+            Assert.Equal("1", List(http, "y", count: 1000)[^1]);
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(folder, true);
