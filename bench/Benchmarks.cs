@@ -1,4 +1,5 @@
 using Backcountry.Bench.Frames;
+using Backcountry.Bench.Ground;
 using Backcountry.Bench.PhysicsLayer;
 using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
@@ -10,7 +11,7 @@ namespace Backcountry.Bench;
 /// <summary>The benchmark commands by name (`--bench NAME`).</summary>
 public static class Benchmarks
 {
-    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "services" };
+    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "services" };
 
     /// <summary>Runs the named benchmark and returns its exit code: 2 for a name that is not one of ours.</summary>
     /// <param name="options">The rest of the command line, for benchmarks that take options of their own.</param>
@@ -29,6 +30,8 @@ public static class Benchmarks
                 return WheelBenchmark.Run(Console.Out);
             case "vehicles":
                 return VehicleBenchmark.Run(Console.Out);
+            case "ground":
+                return GroundBenchmark.Run(Console.Out);
             case "services":
                 return LoadBenchmark.Run(options ?? []);
             default:

@@ -43,6 +43,10 @@ public class EngineController : Component
     public float FakeRPMTarget;
     public float smoothThrottle;
 
+    // This frame's rpm target split into the part the gear ratio scales (rpm per unit of ratio) and the rest, so the
+    // gearbox can tell what the engine would run at in another gear.
+    private float _rpmPerRatio, _rpmBase = 800f;
+
     public float[] Gears => carController != null ? carController.GearRatios : FallbackGears;
     public int MaxGear => carController != null ? carController.MaxGear : 5;
     public float minRpm => 800f;
@@ -134,9 +138,16 @@ public class EngineController : Component
         SkiddingReallyMuch = false;
         CarGrounded = true;
         Skidding = false;
-        float target = carController == null ? Speed * 5f * Gears[Gear] * TopGear + 800f : TargetFromWheels();
+        float target = carController == null ? MeasuredTarget() : TargetFromWheels();
         if (FakeRPMTarget > 0f) target = FakeRPMTarget;
         SmoothRpm(target, dt);
+    }
+
+    private float MeasuredTarget()
+    {
+        _rpmPerRatio = Speed * 5f * TopGear;
+        _rpmBase = 800f;
+        return _rpmPerRatio * Gears[Gear] + _rpmBase;
     }
 
     private float TargetFromWheels()
@@ -154,7 +165,9 @@ public class EngineController : Component
         }
         float a = DrivenRimSpeed(c, low);
         float q = MathF.Abs(a / 2.5f / Speed);
-        float target = Mathf.Clamp((NeutralGear ? 5200f : boost) * throttle + low * MathF.Abs(2f * a) * Gears[Gear] * TopGear + 800f, minRpm, maxRpm);
+        _rpmPerRatio = low * MathF.Abs(2f * a) * TopGear;
+        _rpmBase = (NeutralGear ? 5200f : boost) * throttle + 800f;
+        float target = Mathf.Clamp(_rpmPerRatio * Gears[Gear] + _rpmBase, minRpm, maxRpm);
         Skidding = q > 2f && CarGrounded && c.wheels.Count != 2;
         SkiddingReallyMuch = q > 4f && CarGrounded;
         return target;
@@ -231,9 +244,18 @@ public class EngineController : Component
     private void ShiftAutomatically()
     {
         if (RPM > gearUpRpm && !Skidding && TimeSinceGearSwitching > 0.5f && CarGrounded && Gear + 1 < MaxGear) ShiftGear(true);
-        if ((RPM < gearDownRpm || SkiddingReallyMuch || (throttle > 0.5f && RPM < underThrottleGearDownRpm)) && Gear > 0) ShiftGear(false);
+        bool lugging = RPM < gearDownRpm || (throttle > 0.5f && RPM < underThrottleGearDownRpm);
+        if ((SkiddingReallyMuch || (lugging && !LowerGearPassesUpShift())) && Gear > 0) ShiftGear(false);
         if (carController != null && (carController.LowGear || MovingBack()) && Gear > 0) ShiftGear(false);
     }
+
+    /// <summary>
+    /// Mended: with the stock ratios a full-throttle shift from first to second at 5500 rpm lands at about
+    /// (5500 - 1300) x 1.4 / 3.0 + 1300 = 3260 rpm, under the 3500 rpm line of a down-shift under throttle, so the box
+    /// went straight back to first and hunted there. A down-shift for low rpm is not made into a gear whose rpm would
+    /// pass the up-shift point; a down-shift for heavy wheel spin still is.
+    /// </summary>
+    private bool LowerGearPassesUpShift() => Gear > 0 && _rpmPerRatio * Gears[Gear - 1] + _rpmBase > gearUpRpm;
 
     /// <summary>One step of the gearbox: R, N, 1, 2, ... up; the reverse down.</summary>
     public void ShiftGear(bool Up)

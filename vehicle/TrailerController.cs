@@ -48,6 +48,7 @@ public class TrailerController : Component
     public List<WheelComponent> loadedVehicleWheelColliders = new();
 
     private string[]? _telemetryNames;
+    private string? _telemetryPrefix;
 
     public CarUIControl? ui => _ui ??= CarUIControl.Instance;
     public RigidBody? rb => _rb ??= GetComponent<RigidBody>();
@@ -227,8 +228,30 @@ public class TrailerController : Component
     public Vector3 HitchAngles()
     {
         CarController1? car = carController;
-        if (car == null) return Vector3.Zero;
-        Quaternion r = Quaternion.Inverse(car.Transform.Rotation) * Transform.Rotation;
+        return car == null ? Vector3.Zero : TurnAgainst(car.Transform.Rotation, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// The carried vehicle against the place it was loaded at: its offset in the deck's frame (m: x across, y up, z
+    /// forward) and its turn against the deck (degrees: pitch, yaw, roll). False when nothing is carried on a joint.
+    /// </summary>
+    public bool LoadPlace(out Vector3 offset, out Vector3 angles)
+    {
+        ConfigurableJoint? deck = loadedVehicle != null && !loadedVehicle.IsDestroyed ? loadedVehicle.joint : null;
+        if (deck == null || deck.IsDestroyed)
+        {
+            offset = angles = Vector3.Zero;
+            return false;
+        }
+        offset = Transform.InverseTransformDirection(deck.WorldAnchor - deck.WorldConnectedAnchor);
+        angles = TurnAgainst(Transform.Rotation, loadedVehicle!.Transform.Rotation);
+        return true;
+    }
+
+    /// <summary>The turn of <paramref name="body"/> in the frame of <paramref name="reference"/>: pitch (x, nose down positive), yaw (y), roll (z), degrees.</summary>
+    public static Vector3 TurnAgainst(Quaternion reference, Quaternion body)
+    {
+        Quaternion r = Quaternion.Inverse(reference) * body;
         Vector3 f = Vector3.Transform(Vector3.UnitZ, r);
         Vector3 u = Vector3.Transform(Vector3.UnitY, r);
         float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathf.Rad2Deg;
@@ -239,12 +262,29 @@ public class TrailerController : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!connected || !Telemetry.IsWriting) return;
-        string[] n = _telemetryNames ??= new[] { Name + "/hitchPitch", Name + "/hitchYaw", Name + "/hitchRoll", Name + "/hitchGap" };
-        Vector3 a = HitchAngles();
-        Telemetry.Publish(n[0], a.X);
-        Telemetry.Publish(n[1], a.Y);
-        Telemetry.Publish(n[2], a.Z);
-        Telemetry.Publish(n[3], joint?.AnchorSeparation ?? 0f);
+        if (!Telemetry.IsWriting) return;
+        string prefix = TelemetryPrefix.Of(Object);
+        if (!ReferenceEquals(prefix, _telemetryPrefix)) (_telemetryPrefix, _telemetryNames) = (prefix, TelemetryNames(prefix));
+        string[] n = _telemetryNames!;
+        if (connected)
+        {
+            Vector3 a = HitchAngles();
+            Telemetry.Publish(n[0], a.X);
+            Telemetry.Publish(n[1], a.Y);
+            Telemetry.Publish(n[2], a.Z);
+            Telemetry.Publish(n[3], joint?.AnchorSeparation ?? 0f);
+        }
+        if (!LoadPlace(out Vector3 offset, out Vector3 turn)) return;
+        Telemetry.Publish(n[4], offset.Z);
+        Telemetry.Publish(n[5], offset.Y);
+        Telemetry.Publish(n[6], turn.X);
+        Telemetry.Publish(n[7], turn.Y);
+        Telemetry.Publish(n[8], turn.Z);
     }
+
+    private static string[] TelemetryNames(string p) => new[]
+    {
+        p + "/hitchPitch", p + "/hitchYaw", p + "/hitchRoll", p + "/hitchGap",
+        p + "/loadShift", p + "/loadLift", p + "/loadPitch", p + "/loadYaw", p + "/loadRoll",
+    };
 }

@@ -194,6 +194,7 @@ public class VehicleDataManager : Component, IColliderPointerHandler
             }
         }
         trailerImOn = trailer;
+        TelemetryPrefix.Assign(Object, TelemetryPrefix.Of(trailer.Object) + "/load");
         trailer.VehicleLoadedOnMe(Object);
     }
 
@@ -209,26 +210,31 @@ public class VehicleDataManager : Component, IColliderPointerHandler
         foreach (WheelComponent w in Object.GetComponentsInChildren<WheelComponent>(true)) w.BrakeTorque = StrappedBrakeTorque;
     }
 
+    /// <summary>Deck joint limits: how far the load may rise off its place (m) and tip about its cross (x) and long (z) axes (degrees).</summary>
+    public const float DeckLift = 0.5f, DeckPitchLimit = 15f, DeckRollLimit = 25f;
+
     /// <summary>
-    /// Held along x and z, up to 0.5 m along y; never turned about its vertical; as an inert load it may pitch 15 and
-    /// roll 25 degrees, else it is held rigidly. The engine's joint twists about one axis and swings that axis in a
-    /// cone, so the axis is the vertical: the twist (locked) is the turn about y, the cone the pitch and the roll.
+    /// In the vehicle's own frame (x right, y up, z forward): held across (x) and fore and aft (z), free to rise and
+    /// settle on its own tires within 0.5 m along y; never turned about y. As an inert load it may pitch ±15 degrees
+    /// about x and roll 25 degrees about z; otherwise those turns are locked as well.
     /// </summary>
     private void AddDeckJoint(TrailerController trailer, bool inert)
     {
         if (joint != null) SceneObject.DestroyImmediate(joint);
         joint = Object.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = trailer.rb ?? trailer.GetComponent<RigidBody>();
-        joint.Axis = Vector3.UnitY;
+        joint.Axis = Vector3.UnitX;
+        joint.SecondaryAxis = Vector3.UnitY;
         joint.XMotion = JointMotion.Locked;
         joint.YMotion = JointMotion.Limited;
         joint.ZMotion = JointMotion.Locked;
-        joint.LinearLimit = 0.5f;
-        joint.AngularXMotion = JointMotion.Locked;
-        joint.AngularYMotion = inert ? JointMotion.Limited : JointMotion.Locked;
+        joint.LinearLimit = DeckLift;
+        joint.AngularXMotion = inert ? JointMotion.Limited : JointMotion.Locked;
+        joint.AngularYMotion = JointMotion.Locked;
         joint.AngularZMotion = inert ? JointMotion.Limited : JointMotion.Locked;
-        joint.AngularYLimit = 15f;
-        joint.AngularZLimit = 25f;
+        joint.LowAngularXLimit = -DeckPitchLimit;
+        joint.HighAngularXLimit = DeckPitchLimit;
+        joint.AngularZLimit = DeckRollLimit;
         joint.EnableCollision = true;
     }
 

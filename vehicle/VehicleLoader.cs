@@ -58,12 +58,12 @@ public class VehicleLoader : Component
     public bool loadFirstCar;
     public SceneObject? carToFollow;
     public bool loadVehicle = true;
+    /// <summary>Whether the equipped trailer (and what it carries) comes with the vehicle; test maps without room for one clear it.</summary>
+    public bool loadTrailer = true;
     public bool loadingComplete;
     public bool teamSetupComplete;
 
     private int _shownSwapSeconds = -1;
-
-    public VehicleLoader() => Instance = this;
 
     public bool droneMode { get => _droneMode; set => _droneMode = value; }
 
@@ -144,11 +144,12 @@ public class VehicleLoader : Component
         if (vehicle == null) return false;
         playerVehicle = vehicle;
         playerVehicle.Name = record.VehicleName!;
+        TelemetryPrefix.SetPlayer(playerVehicle);
         CachePlayerComponents();
         Utility1.AlignVehicleByGround(playerVehicle.Transform, !swapping && (customMap || levelEditor));
         ImportPlayerRecord(id);
         AddDrone();
-        if (TrailerAllowed(swapping)) AddTrailer(swapping);
+        if (loadTrailer && TrailerAllowed(swapping)) AddTrailer(swapping);
         return true;
     }
 
@@ -322,6 +323,7 @@ public class VehicleLoader : Component
     private void UseSceneVehicle()
     {
         playerVehicle = car;
+        if (car != null) TelemetryPrefix.SetPlayer(car);
         CachePlayerComponents();
         playerDriver?.ToggleDriver(true);
         playerPartsSwitcher?.UpdateColor(true);

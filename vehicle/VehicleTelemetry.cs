@@ -7,13 +7,23 @@ namespace Backcountry.Vehicle;
 /// <summary>
 /// Publishes the drivetrain's state to the host's telemetry while it is being written (headless runs with
 /// --telemetry): "vehicle.speedMph", "vehicle.rpm", "vehicle.gear" (R -2, N -1, else 1 up), "vehicle.steering",
-/// "vehicle.throttle", "vehicle.braking", "vehicle.grounded", "vehicle.health", "vehicle.temperature".
+/// "vehicle.throttle", "vehicle.braking", "vehicle.grounded", "vehicle.health", "vehicle.temperature". Only the
+/// player's vehicle publishes these bare names; any other vehicle puts its <see cref="TelemetryPrefix"/> and a "/"
+/// before them.
 /// </summary>
 [RunOrder(50)]
 public class VehicleTelemetry : Component
 {
+    private static readonly string[] Keys =
+    {
+        "vehicle.speedMph", "vehicle.steering", "vehicle.throttle", "vehicle.braking", "vehicle.grounded",
+        "vehicle.health", "vehicle.temperature", "vehicle.rpm", "vehicle.gear",
+    };
+
     private CarController1? _car;
     private EngineController? _engine;
+    private string[] _names = Keys;
+    private string? _prefix;
 
     protected override void OnStart()
     {
@@ -24,15 +34,27 @@ public class VehicleTelemetry : Component
     protected override void OnFrame()
     {
         if (!Telemetry.IsWriting || _car == null) return;
-        Telemetry.Publish("vehicle.speedMph", _car.Speed);
-        Telemetry.Publish("vehicle.steering", _car.Steering);
-        Telemetry.Publish("vehicle.throttle", _car.Throttle);
-        Telemetry.Publish("vehicle.braking", _car.Braking);
-        Telemetry.Publish("vehicle.grounded", _car.Grounded);
-        Telemetry.Publish("vehicle.health", _car.CarHealth);
-        Telemetry.Publish("vehicle.temperature", _car.DrivetrainTemperature);
+        string[] n = Names();
+        Telemetry.Publish(n[0], _car.Speed);
+        Telemetry.Publish(n[1], _car.Steering);
+        Telemetry.Publish(n[2], _car.Throttle);
+        Telemetry.Publish(n[3], _car.Braking);
+        Telemetry.Publish(n[4], _car.Grounded);
+        Telemetry.Publish(n[5], _car.CarHealth);
+        Telemetry.Publish(n[6], _car.DrivetrainTemperature);
         if (_engine == null) return;
-        Telemetry.Publish("vehicle.rpm", _engine.RPM);
-        Telemetry.Publish("vehicle.gear", _engine.ReverseGear ? -2 : _engine.NeutralGear ? -1 : _engine.Gear + 1);
+        Telemetry.Publish(n[7], _engine.RPM);
+        Telemetry.Publish(n[8], _engine.ReverseGear ? -2 : _engine.NeutralGear ? -1 : _engine.Gear + 1);
+    }
+
+    private string[] Names()
+    {
+        if (TelemetryPrefix.IsPlayer(Object)) return Keys;
+        string prefix = TelemetryPrefix.Of(Object);
+        if (ReferenceEquals(prefix, _prefix) && _names != Keys) return _names;
+        _prefix = prefix;
+        _names = new string[Keys.Length];
+        for (int i = 0; i < Keys.Length; i++) _names[i] = prefix + "/" + Keys[i];
+        return _names;
     }
 }

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Backcountry.Engine.Core;
 
 namespace Backcountry.Engine.Physics;
 
@@ -17,22 +18,25 @@ namespace Backcountry.Engine.Physics;
 /// <see cref="LowAngularXLimit"/> and <see cref="HighAngularXLimit"/> degrees (Locked: no twist, Free: any), and the
 /// x axis may swing by up to <see cref="AngularZLimit"/> degrees toward y (a turn about z) and
 /// <see cref="AngularYLimit"/> degrees toward z (a turn about y); Locked swings are held within about 1 degree, and
-/// both swings Free leave them unbound.</para>
+/// both swings Free leave them unbound. With one swing Locked beside a twist Limited evenly about zero, the turn about
+/// the locked axis is held fixed instead and the x limit bounds the swing toward it.</para>
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
     private const float LockedSwing = 1f; // Jitter's elliptical cone turns unstable when one semiaxis is far thinner than this
+    // A tenth of the solver's default angular compliance: at the default a load's own tires held it a degree off a locked turn.
+    private const float LockedTwistSoftness = 0.0001f;
     private JointMotion _x, _y, _z, _ax, _ay, _az;
     private float _linearLimit;
     private float _lowX, _highX, _limitY, _limitZ;
     private Vector3 _secondary = Vector3.UnitY;
-    private BallSocket? _point;
-    private PointOnLine? _line;
-    private PointOnPlane? _plane;
-    private DistanceLimit? _distance;
-    private FixedAngle? _fixed;
-    private TwistAngle? _twist;
-    private EllipticalConeLimit? _cone;
+    [NotCopied] private BallSocket? _point;
+    [NotCopied] private PointOnLine? _line;
+    [NotCopied] private PointOnPlane? _plane;
+    [NotCopied] private DistanceLimit? _distance;
+    [NotCopied] private FixedAngle? _fixed;
+    [NotCopied] private TwistAngle? _twist;
+    [NotCopied] private EllipticalConeLimit? _cone;
 
     public JointMotion XMotion { get => _x; set { _x = value; Changed(); } }
     public JointMotion YMotion { get => _y; set { _y = value; Changed(); } }
@@ -116,6 +120,11 @@ public sealed class ConfigurableJoint : Joint
             _fixed.Initialize();
             return;
         }
+        if (LockedSwingBesideEvenTwist())
+        {
+            TwistAboutLockedSwing(world, b1, b2, axis, y);
+            return;
+        }
         JVector a = PhysicsWorld.ToJ(axis);
         if (_ax != JointMotion.Free)
         {
@@ -126,6 +135,33 @@ public sealed class ConfigurableJoint : Joint
         if (_ay == JointMotion.Free && _az == JointMotion.Free) return;
         _cone = Add<EllipticalConeLimit>(world, b1, b2);
         _cone.Initialize(a, PhysicsWorld.ToJ(y), AngularLimit.FromDegree(0f, Swing(_az, _limitZ)), AngularLimit.FromDegree(0f, Swing(_ay, _limitY)));
+    }
+
+    /// <summary>
+    /// One swing Locked, the other not, and a twist Limited evenly about zero (a load that may pitch and roll but
+    /// never turn about its vertical). Held by a swing cone a degree wide, the locked turn gave up to 2 degrees.
+    /// </summary>
+    private bool LockedSwingBesideEvenTwist() =>
+        _ax == JointMotion.Limited && MathF.Abs(_lowX + _highX) < 1e-3f && (_ay == JointMotion.Locked) != (_az == JointMotion.Locked);
+
+    /// <summary>
+    /// The same limits taken the other way round: the twist about the locked axis is fixed, and that axis swings in
+    /// a cone whose half-angles are the x twist's limit and the other swing's.
+    /// </summary>
+    private void TwistAboutLockedSwing(World world, JBody b1, JBody b2, Vector3 x, Vector3 y)
+    {
+        Vector3 z = Vector3.Cross(x, y);
+        float aboutX = Math.Clamp(_highX, LockedSwing, 179f);
+        // Turning about y swings z toward x; turning about x swings y toward z and z toward y; turning about z swings y toward x.
+        (Vector3 locked, Vector3 toward, float towardLimit, float otherLimit) = _ay == JointMotion.Locked
+            ? (y, z, aboutX, Swing(_az, _limitZ))
+            : (z, x, Swing(_ay, _limitY), aboutX);
+        JVector a = PhysicsWorld.ToJ(locked);
+        _twist = Add<TwistAngle>(world, b1, b2);
+        _twist.Initialize(a, a, AngularLimit.Fixed);
+        _twist.Softness = LockedTwistSoftness;
+        _cone = Add<EllipticalConeLimit>(world, b1, b2);
+        _cone.Initialize(a, PhysicsWorld.ToJ(toward), AngularLimit.FromDegree(0f, towardLimit), AngularLimit.FromDegree(0f, otherLimit));
     }
 
     private static float Swing(JointMotion motion, float limit) => motion switch

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Backcountry.Engine.Rendering;
 
 /// <summary>A mesh's chunks on the graphics card, re-sent when the mesh's version moves on.</summary>
-internal sealed unsafe class GlMesh
+internal sealed unsafe partial class GlMesh
 {
     private static readonly List<GlMesh> Live = new();
     private readonly WeakReference<Mesh> _owner;
@@ -28,6 +28,7 @@ internal sealed unsafe class GlMesh
             Live.Add(gl);
         }
         if (gl.Version != mesh.Version) gl.Upload(mesh);
+        else if (mesh.PendingRangeCount > 0) gl.UploadRanges(mesh);
         return gl;
     }
 
@@ -53,6 +54,8 @@ internal sealed unsafe class GlMesh
 
     private void Upload(Mesh mesh)
     {
+        // A full upload carries every partial change made since the last one.
+        mesh.ClearPendingRanges();
         if (TryUpdateInPlace(mesh)) return;
         Unload();
         MeshChunk[] chunks = mesh.Chunks;

@@ -12,7 +12,7 @@ namespace Backcountry.Engine.Rendering;
 /// than 65,536 vertices are drawn in chunks (the drawing library indexes with 16 bits), see <see cref="Chunks"/>.
 /// </summary>
 [SharedAsset]
-public sealed class Mesh
+public sealed partial class Mesh
 {
     public const int MaxChunkVertices = 65536;
     private Vector3[] _vertices = Array.Empty<Vector3>();

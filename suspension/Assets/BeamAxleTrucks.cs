@@ -26,20 +26,37 @@ public static class BeamAxleTrucks
 
     public static void Register()
     {
-        Resources.RegisterTemplate(PickupPath, () => Build("RanchhandLeaf", PickupMass, tandem: false));
-        Resources.RegisterTemplate(HaulerPath, () => Build("Haulmaster", 3200f, tandem: true));
+        Resources.RegisterTemplate(PickupPath, () => Build(Pickup));
+        Resources.RegisterTemplate(HaulerPath, () => Build(Hauler));
     }
 
-    /// <summary>Origin height above flat ground at which the wheels just touch, with the stock travel.</summary>
-    public static float TouchHeight => -new AxleLayout().AnchorHeight + 0.3f + 0.2f + WheelModels.TireRadius;
-
     public const float PickupMass = 1800f;
+    public const float HaulerMass = 3200f;
+
+    /// <summary>One beam-axle truck template: its resource path, the name its copies get, its mass and its rear axles.</summary>
+    public sealed record Template(string Path, string Name, float Mass, bool Tandem)
+    {
+        public int WheelCount => Tandem ? 6 : 4;
+    }
+
+    public static readonly Template Pickup = new(PickupPath, "RanchhandLeaf", PickupMass, Tandem: false);
+    public static readonly Template Hauler = new(HaulerPath, "Haulmaster", HaulerMass, Tandem: true);
+    public static readonly IReadOnlyList<Template> Templates = new[] { Pickup, Hauler };
+
+    /// <summary>Where both trucks' axles hang: the anchors 0.1 m above the origin, under rails 0.2 m up.</summary>
+    public static readonly AxleLayout Layout = new() { AnchorHeight = 0.1f, RailHeight = 0.2f };
+
+    /// <summary>Origin height above flat ground at which the wheels of <see cref="Layout"/> just touch, with the stock travel.</summary>
+    public static float TouchHeight => -Layout.AnchorHeight + Layout.Travel + WheelComponent.TravelMargin + WheelModels.TireRadius;
 
     /// <summary>
-    /// Origin height of the pickup at rest on flat ground, a quarter of its weight on each stock spring. Placed there
+    /// Origin height of a truck at rest on flat ground, its weight shared by its wheels' stock springs. Placed there
     /// it starts still instead of dropping onto its soft stock springs and bouncing for seconds.
     /// </summary>
-    public static float RestHeight => TouchHeight - PickupMass * 9.81f / 4f / new AxleLayout().Stiffness;
+    public static float RestHeightOf(Template truck) => TouchHeight - truck.Mass * 9.81f / truck.WheelCount / Layout.Stiffness;
+
+    /// <summary>The pickup's rest height (see <see cref="RestHeightOf"/>).</summary>
+    public static float RestHeight => RestHeightOf(Pickup);
 
     /// <summary>
     /// The body sits this much higher on the origin than on the plain pickup: on the rigs' stock springs the pickup
@@ -51,9 +68,10 @@ public static class BeamAxleTrucks
     /// <summary>The hauler's ball hitch sits this much further back than the pickup's, behind its longer flatbed (m).</summary>
     public const float HaulerTail = 0.95f;
 
-    public static SceneObject Build(string name, float mass, bool tandem)
+    public static SceneObject Build(Template truck)
     {
-        SceneObject root = PickupKit.Root(name, mass);
+        bool tandem = truck.Tandem;
+        SceneObject root = PickupKit.Root(truck.Name, truck.Mass);
         float length = tandem ? 6.4f : 5.3f;
         Collider frame = PickupKit.BodyBox(root, "Frame", new Vector3(0f, 0.5f, tandem ? -0.5f : 0f), new Vector3(1.9f, 0.55f, length));
         Collider cab = PickupKit.BodyBox(root, "Cab", new Vector3(0f, 1.15f, 0.55f), new Vector3(1.8f, 0.8f, 1.9f));
@@ -71,7 +89,7 @@ public static class BeamAxleTrucks
     /// <summary>Stock values of every rig from the limits catalogue, so a new truck is a stock truck.</summary>
     private static void Rigs(SceneObject root, bool tandem)
     {
-        var layout = new AxleLayout { AnchorHeight = 0.1f, RailHeight = 0.2f };
+        AxleLayout layout = Layout;
         float half = Wheelbase * 0.5f;
         var rigs = new List<Suspension> { SolidAxleRigBuilder.Front(root.Transform, new Vector3(0f, 0f, half), layout) };
         if (tandem)

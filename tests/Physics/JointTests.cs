@@ -121,6 +121,59 @@ public sealed class JointTests : PhysicsFixture
         Assert.InRange(tilt, 22f, 29f); // swung about z up to its 25 degrees (the limit gives a little)
     }
 
+    /// <summary>
+    /// A 100 kg box hung from the world with x and z locked and y limited to 0.5 m, allowed to pitch ±15 degrees
+    /// about x, not to turn about y, and to roll 25 degrees about z (or, in the last rows, the same with y and z
+    /// swapped), twisted about one axis at 300 N·m: the free turns stop at their limits, the locked one stays within half
+    /// a degree.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f, 0f, 15f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f, -15f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 25f)]
+    [InlineData(0f, 0f, -1f, 0f, 0f, -25f)]
+    [InlineData(0f, 1f, 0f, 0f, 25f, 0f, true)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 0f, true)]
+    public void A_locked_turn_beside_limited_ones_holds_while_they_reach_their_limits(float tx, float ty, float tz, float pitch, float yaw, float roll, bool zLocked = false)
+    {
+        RigidBody load = Box(new Vector3(0, 5, 0), new Vector3(2f, 1f, 4f), 100f);
+        load.AngularDrag = 0f;
+        var j = load.Object.AddComponent<ConfigurableJoint>();
+        j.XMotion = j.ZMotion = JointMotion.Locked;
+        j.YMotion = JointMotion.Limited;
+        j.LinearLimit = 0.5f;
+        j.AngularXMotion = JointMotion.Limited;
+        j.LowAngularXLimit = -15f;
+        j.HighAngularXLimit = 15f;
+        j.AngularYMotion = zLocked ? JointMotion.Limited : JointMotion.Locked;
+        j.AngularZMotion = zLocked ? JointMotion.Locked : JointMotion.Limited;
+        j.AngularYLimit = j.AngularZLimit = 25f;
+        for (int i = 0; i < 150; i++)
+        {
+            load.AddTorque(new Vector3(tx, ty, tz) * 300f);
+            Step();
+        }
+        Vector3 turn = Turn(load.Transform.Rotation);
+        // The turn about x reads nose-down positive: a positive torque about x pitches the nose down.
+        Vector3 expected = new(pitch, yaw, roll);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float want = axis == 0 ? expected.X : axis == 1 ? expected.Y : expected.Z;
+            float got = axis == 0 ? turn.X : axis == 1 ? turn.Y : turn.Z;
+            if (want == 0f) Assert.InRange(got, -0.5f, 0.5f);
+            else Assert.InRange(got * MathF.Sign(want), MathF.Abs(want) - 2f, MathF.Abs(want) + 3f);
+        }
+    }
+
+    /// <summary>Pitch (about x, nose down positive), yaw (about y) and roll (about z) of a rotation, degrees.</summary>
+    private static Vector3 Turn(Quaternion r)
+    {
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, r), u = Vector3.Transform(Vector3.UnitY, r);
+        const float deg = 180f / MathF.PI;
+        return new Vector3(-MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * deg, MathF.Atan2(f.X, f.Z) * deg, MathF.Atan2(-u.X, u.Y) * deg);
+    }
+
     private static float Vec(Vector3 forward) => MathF.Abs(MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
 
     [Fact]

@@ -51,6 +51,35 @@ public class BeamAxleTruckTests
         AssertHubsOnWheels(s.CurrentRearSuspension!);
     }
 
+    public static TheoryData<string> Templates()
+    {
+        var paths = new TheoryData<string>();
+        foreach (BeamAxleTrucks.Template t in BeamAxleTrucks.Templates) paths.Add(t.Path);
+        return paths;
+    }
+
+    /// <summary>
+    /// Placed at its rest height on flat ground each truck stays there: its origin moves less than a centimetre
+    /// over three seconds instead of dropping onto its springs and bouncing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void EachTruckPlacedAtItsRestHeightStartsStill(string path)
+    {
+        BeamAxleTrucks.Template template = BeamAxleTrucks.Templates.First(t => t.Path == path);
+        TruckDriving.FlatWorld();
+        SuspensionResources.Register();
+        float rest = BeamAxleTrucks.RestHeightOf(template);
+        SceneObject truck = Resources.Instantiate(path, new Vector3(0f, rest, 0f), Quaternion.Identity)!;
+        float low = rest, high = rest;
+        SuspensionTruck.Run(3f, () =>
+        {
+            low = MathF.Min(low, truck.Transform.Position.Y);
+            high = MathF.Max(high, truck.Transform.Position.Y);
+        });
+        Assert.True(high - rest < 0.01f && rest - low < 0.01f, $"{path} placed at {rest:F3} m moved between {low:F3} and {high:F3} m");
+    }
+
     [Fact]
     public void OverAOneSidedBumpTheAxlesArticulateAndTheRunningGearFollows()
     {

@@ -3,12 +3,19 @@ using Backcountry.GarageUi;
 using Backcountry.Engine.Core;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
+using System.Numerics;
+using Backcountry.Suspension.Assets;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Backcountry.Tests.Vehicle;
 
 public sealed class GearboxTests
 {
+    private readonly ITestOutputHelper _out;
+
+    public GearboxTests(ITestOutputHelper output) => _out = output;
+
     private static TruckRig Grounded()
     {
         var rig = new TruckRig();
@@ -31,6 +38,61 @@ public sealed class GearboxTests
         rig.Engine.RPM = 2900f;
         rig.Engine.UpdateGearShifting(0.02f);
         Assert.Equal(0, rig.Engine.Gear);
+    }
+
+    /// <summary>
+    /// Under full throttle in second gear below the 3500 rpm line the automatic shifts down only when first gear
+    /// would not pass the 5500 rpm up-shift point (with a final drive of 9, second and first run at
+    /// 1300 + 1.4 x and 1300 + 3.0 x rpm, x = 172 rpm per m/s of rim speed).
+    /// </summary>
+    [Theory]
+    [InlineData(8.6f, 1)] // second 3370 rpm, first would be 5740: stays in second
+    [InlineData(7.0f, 0)] // second 2990 rpm, first would be 4910: shifts down
+    public void Under_throttle_it_shifts_down_only_into_a_gear_that_stays_below_the_upshift_point(float rimSpeed, int gear)
+    {
+        var rig = Grounded();
+        rig.Engine.Gear = 1;
+        rig.Engine.TopGear = 9f;
+        rig.SpinWheels(rimSpeed);
+        rig.Engine.Speed = rimSpeed * 2.23f;
+        rig.Car.Throttle = 1f;
+        for (int i = 0; i < 100; i++) rig.Engine.UpdateEngine(0.02f);
+        Assert.InRange(rig.Engine.RPM, 2000f, rig.Engine.underThrottleGearDownRpm);
+        rig.Engine.UpdateGearShifting(0.02f);
+        Assert.Equal(gear, rig.Engine.Gear);
+    }
+
+    /// <summary>
+    /// The player's truck at full throttle from rest on a 4 km flat of its own, with its stock final drive: after
+    /// its first up-shift the gearbox never shifts back down while the pedal is held and the speed rises.
+    /// </summary>
+    [Fact]
+    public void After_a_full_throttle_upshift_the_automatic_does_not_shift_back_down_while_the_speed_rises()
+    {
+        TruckDriving.NewWorld();
+        SuspensionResources.Register();
+        TruckDriving.Ground(new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(40f, 1f, 4000f));
+        SceneObject truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, new Vector3(0f, BeamAxleTrucks.RestHeight, -1950f), Quaternion.Identity)!;
+        var car = truck.GetComponent<CarController1>()!;
+        var engine = truck.GetComponent<EngineController>()!;
+        for (int i = 0; i < 50; i++) GameLoop.Tick(0.02f);
+        TruckDriving.Pedal(1f);
+        int gear = engine.Gear, upshifts = 0;
+        float speed = car.Speed;
+        for (int i = 0; i < 3000 && truck.Transform.Position.Z < 1950f; i++)
+        {
+            GameLoop.Tick(0.02f);
+            if (engine.Gear != gear)
+            {
+                _out.WriteLine($"{i * 0.02f:F2} s: gear {gear + 1} -> {engine.Gear + 1} at {engine.RPM:F0} rpm, {car.Speed * 1.609f:F1} km/h");
+                Assert.True(engine.Gear > gear || upshifts == 0 || car.Speed <= speed, $"shifted down to {engine.Gear + 1} at {car.Speed * 1.609f:F1} km/h while speeding up");
+                if (engine.Gear > gear) upshifts++;
+                gear = engine.Gear;
+            }
+            speed = car.Speed;
+        }
+        _out.WriteLine($"after 60 s or 3.9 km: gear {engine.Gear + 1}, {car.Speed * 1.609f:F1} km/h, {engine.RPM:F0} rpm, final drive {engine.TopGear:F2}");
+        Assert.True(upshifts >= 1, "the gearbox never shifted up");
     }
 
     [Fact]

@@ -5,11 +5,13 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.Templates;
+using Xunit;
 
 namespace Backcountry.Tests.Vehicle;
 
-/// <summary>The pickup template in a physics world of boxes, driven through the virtual axes one 0.02 s frame at a time.</summary>
+/// <summary>The player's pickup in a physics world of boxes, driven through the virtual axes one 0.02 s frame at a time.</summary>
 internal sealed class TruckDriving
 {
     public const float Step = 0.02f;
@@ -78,10 +80,19 @@ internal sealed class TruckDriving
         Ground(centre, tilt, new Vector3(40f, 1f, length));
     }
 
-    public static TruckDriving Spawn(Vector3 groundPoint, Quaternion rotation)
+    /// <summary>The player's truck (on leaf-sprung beam axles) and the plain pickup on bare physics wheels.</summary>
+    public static TheoryData<string> Pickups() => new() { BeamAxleTrucks.PickupPath, PickupTruck.TemplatePath };
+
+    /// <summary>
+    /// A pickup over the point after 2 s: the player's truck placed at its rest height, the plain pickup 5 cm above
+    /// its wheels' touch.
+    /// </summary>
+    public static TruckDriving Spawn(Vector3 groundPoint, Quaternion rotation, string path = BeamAxleTrucks.PickupPath)
     {
+        SuspensionResources.Register();
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-        SceneObject truck = Resources.Instantiate(PickupTruck.TemplatePath, groundPoint + up * (PickupTruck.TouchHeight + 0.05f), rotation)!;
+        float height = path == PickupTruck.TemplatePath ? PickupTruck.TouchHeight + 0.05f : BeamAxleTrucks.RestHeight;
+        SceneObject truck = Resources.Instantiate(path, groundPoint + up * height, rotation)!;
         var d = new TruckDriving(truck);
         d.Run(2f);
         return d;

@@ -2,44 +2,51 @@ using System.Numerics;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Physics;
+using Backcountry.Suspension.Assets;
+using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.Templates;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Backcountry.Tests.Vehicle;
 
-/// <summary>The pickup driven headless with scripted input, against its own figures and the laws of motion.</summary>
+/// <summary>
+/// The player's truck and the plain pickup driven headless with scripted input, against their own figures and the
+/// laws of motion.
+/// </summary>
 public sealed class TruckDrivingTests
 {
     private readonly ITestOutputHelper _out;
 
     public TruckDrivingTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
-    public void Reaches_60_kmh_from_rest_on_flat_ground()
+    [Theory]
+    [MemberData(nameof(TruckDriving.Pickups), MemberType = typeof(TruckDriving))]
+    public void Reaches_60_kmh_from_rest_on_flat_ground(string path)
     {
         TruckDriving.FlatWorld();
-        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity);
+        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity, path);
         TruckDriving.Pedal(1f);
         float t = d.TimeUntil(() => d.ForwardSpeed >= 60f / 3.6f, 30f);
-        _out.WriteLine($"0-60 km/h: {t:F2} s (gear {d.Engine.Gear + 1}, {d.Engine.RPM:F0} rpm, {d.Car.Speed:F1} mph)");
+        _out.WriteLine($"{path} 0-60 km/h: {t:F2} s (gear {d.Engine.Gear + 1}, {d.Engine.RPM:F0} rpm, {d.Car.Speed:F1} mph)");
         Assert.False(float.IsNaN(t), $"stuck at {d.ForwardSpeed * 3.6f:F1} km/h");
         Assert.InRange(t, 2f, 20f);
     }
 
-    private static TruckDriving OnSlope(float degrees, float along)
+    private static TruckDriving OnSlope(float degrees, float along, string path)
     {
         TruckDriving.FlatWorld();
         TruckDriving.Slope(degrees, 120f);
         float a = degrees * Mathf.Deg2Rad;
         Quaternion tilt = Rotation.AngleAxis(-degrees, Vector3.UnitX);
-        return TruckDriving.Spawn(new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * along, tilt);
+        return TruckDriving.Spawn(new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * along, tilt, path);
     }
 
-    [Fact]
-    public void Climbs_a_20_degree_slope_from_rest_in_low_range_with_all_wheels_locked()
+    [Theory]
+    [MemberData(nameof(TruckDriving.Pickups), MemberType = typeof(TruckDriving))]
+    public void Climbs_a_20_degree_slope_from_rest_in_low_range_with_all_wheels_locked(string path)
     {
-        TruckDriving d = OnSlope(20f, 6f);
+        TruckDriving d = OnSlope(20f, 6f, path);
         Assert.True(d.Truck.Transform.Forward.Y > 0.3f, "the truck faces up the slope");
         d.Press("SetLowGear");
         d.Press("SetDrive2");
@@ -48,35 +55,44 @@ public sealed class TruckDrivingTests
         Vector3 start = d.Position;
         TruckDriving.Pedal(1f);
         float t = d.TimeUntil(() => Vector3.Distance(d.Position, start) >= 20f, 40f);
-        _out.WriteLine($"20 m up the 20-degree slope: {t:F2} s (now {d.ForwardSpeed * 3.6f:F1} km/h, {d.Engine.RPM:F0} rpm)");
+        _out.WriteLine($"{path} 20 m up the 20-degree slope: {t:F2} s (now {d.ForwardSpeed * 3.6f:F1} km/h, {d.Engine.RPM:F0} rpm)");
         Assert.False(float.IsNaN(t), $"climbed only {Vector3.Distance(d.Position, start):F2} m");
         Assert.True(d.Position.Y > start.Y + 6f);
     }
 
-    [Fact]
-    public void Stopped_on_the_20_degree_slope_with_the_brake_on_it_holds()
+    [Theory]
+    [MemberData(nameof(TruckDriving.Pickups), MemberType = typeof(TruckDriving))]
+    public void Stopped_on_the_20_degree_slope_with_the_brake_on_it_holds(string path)
     {
-        TruckDriving d = OnSlope(20f, 10f);
+        TruckDriving d = OnSlope(20f, 10f, path);
         TruckDriving.Hold("Ebrake", true);
         d.Run(1f);
         Vector3 start = d.Position;
         d.Run(5f);
         float moved = Vector3.Distance(d.Position, start);
-        _out.WriteLine($"moved {moved * 100f:F2} cm in 5 s on the slope with the brake on");
+        _out.WriteLine($"{path} moved {moved * 100f:F2} cm in 5 s on the slope with the brake on");
         Assert.True(moved < 0.05f, $"moved {moved * 100f:F1} cm");
     }
 
-    [Fact]
-    public void Stops_from_60_kmh_within_a_fifth_of_the_brake_torque_figure_without_locking()
+    /// <summary>
+    /// From 60 km/h under full brake both pickups stop within a fifth of v²/2a for their brake torque. The plain
+    /// pickup locks no wheel. The player's truck, on its soft stock springs and dampers (damping ratio about 0.15),
+    /// pitches onto its nose far enough that its lightened rear wheels (equal brakes front and rear) lock for a
+    /// moment; its front wheels never do.
+    /// </summary>
+    [Theory]
+    [InlineData(PickupTruck.TemplatePath, false)]
+    [InlineData(BeamAxleTrucks.PickupPath, true)]
+    public void Stops_from_60_kmh_within_a_fifth_of_the_brake_torque_figure(string path, bool rearsMayLock)
     {
         TruckDriving.FlatWorld();
-        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity);
+        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity, path);
         TruckDriving.Pedal(1f);
         d.Run(30f, () => d.ForwardSpeed >= 60f / 3.6f);
         float v0 = d.ForwardSpeed;
         Vector3 start = d.Position;
         TruckDriving.Pedal(-1f);
-        bool locked = false;
+        bool frontLocked = false, rearLocked = false;
         float slowest = float.MaxValue;
         // Below 1 mph the automatic pedal turns into reverse: stop measuring there.
         d.Run(20f, () =>
@@ -85,13 +101,16 @@ public sealed class TruckDrivingTests
             // which covers 95 % of the distance.
             if (d.ForwardSpeed > 4f)
             {
-                foreach (var w in d.Car.wheels)
+                for (int i = 0; i < d.Car.wheels.Count; i++)
                 {
+                    WheelCollider w = d.Car.wheels[i].wc!.wheelCollider!;
                     // A wheel that turns at under a tenth of the rolling rate has locked.
-                    float rolling = w.wc!.wheelCollider!.angularVelocity * PickupTruck.WheelRadius / d.ForwardSpeed;
+                    float rolling = w.angularVelocity * w.radius / d.ForwardSpeed;
                     slowest = MathF.Min(slowest, rolling);
-                    if (rolling < 0.1f && !locked) _out.WriteLine($"wheel {d.Car.wheels.IndexOf(w)} at {rolling:P0} of rolling at {d.ForwardSpeed:F2} m/s, brake {w.wc.BrakeTorque}, load {w.wc.wheelCollider.springForce:F0} N, long {w.wc.wheelCollider.longitudinalForce:F0} N");
-                    locked |= rolling < 0.1f;
+                    if (rolling >= 0.1f) continue;
+                    if (!frontLocked && !rearLocked) _out.WriteLine($"wheel {i} at {rolling:P0} of rolling at {d.ForwardSpeed:F2} m/s, brake {w.brakeTorque}, load {w.springForce:F0} N, long {w.longitudinalForce:F0} N");
+                    if (i < 2) frontLocked = true;
+                    else rearLocked = true;
                 }
             }
             return d.ForwardSpeed < 0.45f;
@@ -100,16 +119,18 @@ public sealed class TruckDrivingTests
         float distance = Vector3.Distance(d.Position, start);
         float a = 4f * d.Car.BrakeTorque / PickupTruck.WheelRadius / PickupTruck.Mass;
         float expected = v0 * v0 / (2f * a);
-        _out.WriteLine($"stopping from {v0 * 3.6f:F1} km/h: {distance:F2} m (v²/2a = {expected:F2} m, a = {a:F2} m/s²), slowest wheel at {slowest:P0} of rolling");
-        Assert.False(locked, "a wheel locked");
+        _out.WriteLine($"{path} stopping from {v0 * 3.6f:F1} km/h: {distance:F2} m (v²/2a = {expected:F2} m, a = {a:F2} m/s²), slowest wheel at {slowest:P0} of rolling");
+        Assert.False(frontLocked, "a front wheel locked");
+        Assert.True(rearsMayLock || !rearLocked, "a rear wheel locked");
         Assert.InRange(distance, 0.8f * expected, 1.2f * expected);
     }
 
-    [Fact]
-    public void Turns_a_full_circle_at_walking_pace_on_the_radius_of_its_steering_angle()
+    [Theory]
+    [MemberData(nameof(TruckDriving.Pickups), MemberType = typeof(TruckDriving))]
+    public void Turns_a_full_circle_at_walking_pace_on_the_radius_of_its_steering_angle(string path)
     {
         TruckDriving.FlatWorld();
-        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity);
+        TruckDriving d = TruckDriving.Spawn(Vector3.Zero, Quaternion.Identity, path);
         const float Walk = 1.4f;
         void Cruise() => TruckDriving.Pedal(Mathf.Clamp((Walk - d.ForwardSpeed) * 0.8f, -0.2f, 1f));
         TruckDriving.Steer(1f);
@@ -137,7 +158,7 @@ public sealed class TruckDrivingTests
         float rear = PickupTruck.Wheelbase / MathF.Tan(steer);
         // The origin sits halfway along the wheelbase.
         float expected = MathF.Sqrt(rear * rear + PickupTruck.Wheelbase * PickupTruck.Wheelbase / 4f);
-        _out.WriteLine($"circle at {d.ForwardSpeed * 3.6f:F1} km/h, steering {d.Car.Steering:F1} degrees: radius {measured:F2} m (geometry {expected:F2} m)");
+        _out.WriteLine($"{path} circle at {d.ForwardSpeed * 3.6f:F1} km/h, steering {d.Car.Steering:F1} degrees: radius {measured:F2} m (geometry {expected:F2} m)");
         Assert.InRange(measured, 0.85f * expected, 1.15f * expected);
     }
 

@@ -21,6 +21,27 @@ public class WheelVehicleTests
         return v;
     }
 
+    /// <summary>
+    /// Made with its wheels already pressed to their rest compression (a vehicle placed at its rest height), the
+    /// vehicle stays where it is: the first step finds no compression speed, so no damper force throws it up.
+    /// </summary>
+    [Fact]
+    public void A_vehicle_made_at_its_rest_compression_starts_still()
+    {
+        WheelTestVehicle.FlatWorld();
+        float rest = WheelTestVehicle.Mass * G / 4f / WheelTestVehicle.Spring;
+        float start = WheelTestVehicle.TouchHeight - rest;
+        var v = new WheelTestVehicle(new Vector3(0f, start, 0f), Quaternion.Identity, WheelSweepType.RAY, WheelTestVehicle.LinearCurve());
+        float low = start, high = start;
+        for (int i = 0; i < 100; i++)
+        {
+            WheelTestVehicle.Run(0.02f);
+            low = MathF.Min(low, v.Body.Transform.Position.Y);
+            high = MathF.Max(high, v.Body.Transform.Position.Y);
+        }
+        Assert.True(high - low < 0.005f, $"placed at {start:F3} m it moved between {low:F3} and {high:F3} m");
+    }
+
     /// <summary>Compression at which a spring of rate k over length L carries <paramref name="load"/>: k·L·f(c/L) = load.</summary>
     private static float ExpectedCompression(bool linear, float load)
     {

@@ -93,6 +93,7 @@ public sealed partial class WheelCollider : Component
 
     // The pose of this step, read once: the cast's origin and axes (wheel object) and this component's own axes.
     private Vector3 _origin;
+    private bool _stepped;
     private Vector3 _up;
     private Vector3 _ownUp;
     private Vector3 _ownForward;
@@ -201,9 +202,17 @@ public sealed partial class WheelCollider : Component
         wheelForward = currentSteeringAngle == 0f
             ? forward
             : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(_up, currentSteeringAngle * Mathf.Deg2Rad));
-        bool wasGrounded = grounded;
+        bool wasGrounded = grounded, first = !_stepped;
+        _stepped = true;
         prevSuspensionCompression = correctedSuspensionCompression;
-        if (castForGround()) onContact(wasGrounded);
+        if (castForGround())
+        {
+            // Mended: a wheel made already pressed onto the ground (a vehicle placed at its rest height) has no
+            // earlier compression to compare with, and read all of it as happening in one step: the damper's kick
+            // threw the vehicle up by ten centimetres. Its first step starts from the compression it finds.
+            if (first) prevSuspensionCompression = correctedSuspensionCompression;
+            onContact(wasGrounded);
+        }
         else inAir();
         applyDiffLock();
         applyInteraxleLock();

@@ -67,14 +67,18 @@ public sealed class WheelComponent : Component
     public float m_speed;
     public float lastHitOffset;
 
-    // Telemetry names, made once: "<vehicle>/<wheel>/compression" and so on.
+    // Telemetry names, made again only when the vehicle's prefix changes: "<vehicle>/<wheel>/compression" and so on.
     private string[]? _telemetryNames;
+    private string? _telemetryPrefix;
 
-    /// <summary>The tuning travel; the physics wheel always gets 0.2 m more.</summary>
+    /// <summary>What the physics wheel's travel has beyond the tuning travel (m).</summary>
+    public const float TravelMargin = 0.2f;
+
+    /// <summary>The tuning travel; the physics wheel always gets <see cref="TravelMargin"/> more.</summary>
     public float suspensionLength
     {
         get => travel;
-        set => travel = value + 0.2f;
+        set => travel = value + TravelMargin;
     }
 
     protected override void OnStart()
@@ -168,7 +172,9 @@ public sealed class WheelComponent : Component
     /// <summary>The wheel's state after this physics step, for the headless runner's telemetry lines.</summary>
     private void publishTelemetry(WheelCollider w)
     {
-        string[] n = _telemetryNames ??= telemetryNames();
+        string prefix = TelemetryPrefix.Of(Transform.Root.Object);
+        if (!ReferenceEquals(prefix, _telemetryPrefix)) (_telemetryPrefix, _telemetryNames) = (prefix, telemetryNames(prefix));
+        string[] n = _telemetryNames!;
         Telemetry.Publish(n[0], w.currentSuspensionCompression);
         Telemetry.Publish(n[1], w.springForce);
         Telemetry.Publish(n[2], w.sLong);
@@ -179,9 +185,10 @@ public sealed class WheelComponent : Component
         Telemetry.Publish(n[7], w.grounded);
     }
 
-    private string[] telemetryNames()
+    /// <summary>"&lt;vehicle prefix&gt;/&lt;wheel name&gt;/..." (see <see cref="TelemetryPrefix"/>).</summary>
+    private string[] telemetryNames(string vehicle)
     {
-        string prefix = Transform.Root.Name + "/" + Name + "/";
+        string prefix = vehicle + "/" + Name + "/";
         return new[]
         {
             prefix + "compression", prefix + "springLoad", prefix + "sLong", prefix + "sLat",

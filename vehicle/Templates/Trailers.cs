@@ -26,6 +26,11 @@ public static class Trailers
     public const float WheelX = 1.4f;
     public const float DeckTop = 0.25f;
     public const float DeckHalfWidth = 1.0f;
+    /// <summary>
+    /// The gooseneck's load stands this far behind the deck's middle (m): a 5.3 m pickup centred on its wheels then
+    /// ends 0.1 m short of the neck riser's back face (z 2.35) instead of reaching 0.3 m into it.
+    /// </summary>
+    public const float GooseneckLoadZ = -0.4f;
 
     private static readonly Material Steel = new(Shader.Lit, "TrailerSteel") { Color = new Color(0.25f, 0.27f, 0.3f) };
     private static readonly Material Boards = new(Shader.Lit, "TrailerDeck") { Color = new Color(0.55f, 0.42f, 0.26f) };
@@ -38,27 +43,40 @@ public static class Trailers
         Resources.RegisterTemplate(GooseneckPath, BuildGooseneck);
     }
 
-    /// <summary>Deck from z −2.5 to 2.5, axles at −0.3 and −1.1, coupling 4 m ahead of the origin at anchor height.</summary>
+    /// <summary>
+    /// Heights of the couplings above the wheel anchors (m). A truck's ball hitch stands about 0.36 m above flat
+    /// ground at laden rest and its gooseneck ball about 1.27 m, and a trailer's anchors about 0.64 m; a coupling at
+    /// anchor height (the ball's) or 0.85 m up (the gooseneck's) held the trailer 3.5 or 2.5 degrees nose-down while
+    /// the truck squatted a degree nose-up under the tongue, so a fifth of the hitch's 30-degree pitch stop was gone
+    /// before the first slope. At these heights the trailer rests pitched as the truck does, within a degree for
+    /// each of the kit's trucks.
+    /// </summary>
+    public const float BallCouplingHeight = -0.4f, GooseneckCouplingHeight = 0.61f;
+
+    /// <summary>Deck from z −2.5 to 2.5, axles at −0.3 and −1.1, coupling 4 m ahead of the origin on a tongue dropping to the ball.</summary>
     public static SceneObject BuildFlatDeck()
     {
         (SceneObject root, TrailerController trailer) = Chassis("FlatDeck");
-        Box(root, "Tongue", new Vector3(0f, 0f, 3.25f), new Vector3(0.2f, 0.15f, 1.6f), Steel, WheelComponent.HelperLayer);
+        Vector3 frameFront = new(0f, -0.05f, 2.45f), coupler = new(0f, BallCouplingHeight, 4.05f);
+        Collider tongue = Box(root, "Tongue", (frameFront + coupler) * 0.5f, new Vector3(0.2f, 0.15f, Vector3.Distance(frameFront, coupler)), Steel, WheelComponent.HelperLayer);
+        tongue.Transform.LocalRotation = Rotation.LookRotation(coupler - frameFront, Vector3.UnitY);
         trailer.supportCollider = Box(root, "Stand", new Vector3(0f, -0.25f, 3.7f), new Vector3(0.12f, 0.5f, 0.12f), Steel, WheelComponent.HelperLayer);
-        trailer.connectPoint = new Vector3(0f, 0f, 4f);
+        trailer.connectPoint = new Vector3(0f, BallCouplingHeight, 4f);
         trailer.gooseneck = false;
         return root;
     }
 
-    /// <summary>As the flat deck, but coupled 0.85 m above the anchors through a neck that clears the tailgate.</summary>
+    /// <summary>As the flat deck, but coupled above the anchors through a neck that clears the tailgate.</summary>
     public static SceneObject BuildGooseneck()
     {
         (SceneObject root, TrailerController trailer) = Chassis("Gooseneck");
         Box(root, "NeckRiser", new Vector3(0f, 0.8f, 2.45f), new Vector3(1.2f, 1.1f, 0.2f), Steel, WheelComponent.HelperLayer);
         Box(root, "NeckBeam", new Vector3(0f, 1.35f, 3.4f), new Vector3(0.3f, 0.2f, 2.0f), Steel, WheelComponent.HelperLayer);
-        Box(root, "NeckPost", new Vector3(0f, 1.1f, 4.3f), new Vector3(0.15f, 0.5f, 0.15f), Steel, WheelComponent.HelperLayer);
+        Box(root, "NeckPost", new Vector3(0f, (1.35f + GooseneckCouplingHeight) * 0.5f, 4.3f), new Vector3(0.15f, 1.35f - GooseneckCouplingHeight, 0.15f), Steel, WheelComponent.HelperLayer);
         trailer.supportCollider = Box(root, "Stand", new Vector3(0f, -0.05f, 2.2f), new Vector3(0.12f, 0.9f, 0.12f), Steel, WheelComponent.HelperLayer);
-        trailer.connectPoint = new Vector3(0f, 0.85f, 4.3f);
+        trailer.connectPoint = new Vector3(0f, GooseneckCouplingHeight, 4.3f);
         trailer.gooseneck = true;
+        trailer.center = new Vector3(0f, DeckTop, GooseneckLoadZ);
         return root;
     }
 

@@ -46,7 +46,7 @@ public sealed class TrailerTestMapScreenshotTests : AppFixture
     private const string GearScene = "TrailerTestMapRunningGear";
 
     /// <summary>
-    /// The loaded player's truck from low at its front right, the camera held still: the rigged pickup's orange
+    /// The loaded player's truck from low at its front left (the sunlit side), the camera held still: the rigged pickup's orange
     /// shocks and steel axle beam under it, and the trailer deck behind.
     /// </summary>
     [DisplayFact]
@@ -80,8 +80,9 @@ public sealed class TrailerTestMapScreenshotTests : AppFixture
         TrailerTestMap.Build(scene);
         SceneObject camera = scene.Find("Main Camera", true)!;
         SceneObject.DestroyImmediate(camera.GetComponent<FollowCamera>());
-        // The spawn point is at (0, 0, -20) facing +z; the truck's front axle is 1.65 m ahead of it.
-        camera.Transform.Position = new Vector3(2.2f, 0.45f, -14.2f);
+        // The spawn point is at (0, 0, -20) facing +z; the truck's front axle is 1.65 m ahead of it. From the left the sun lights
+        // the deck's side behind the truck; the level deck's right side stays in shade.
+        camera.Transform.Position = new Vector3(-2.2f, 0.45f, -14.2f);
         camera.Transform.LookAt(new Vector3(0f, 0.35f, -19.5f), Vector3.UnitY);
         camera.GetComponent<Camera>()!.FieldOfView = 50f;
     }
