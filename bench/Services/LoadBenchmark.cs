@@ -162,23 +162,25 @@ public static class LoadBenchmark
         List<BenchPeer> all = groups.SelectMany(g => g).ToList();
         WaitReady(all);
 
+        // A fresh server and fresh clients run unoptimised code at first: two seconds of streaming before measuring.
+        phase.Streaming = true;
+        Thread.Sleep(2000);
         TimeSpan cpuStart = child?.Cpu ?? TimeSpan.Zero;
         long sentBefore = all.Sum(p => p.StatesSent + p.CallsSent), receivedBefore = all.Sum(p => p.StatesReceived + p.CallsReceived);
-        long callsSentBefore = all.Sum(p => p.CallsSent), callsReceivedBefore = all.Sum(p => p.CallsReceived);
         BenchPeer.Recording = true;
-        phase.Streaming = true;
         Thread.Sleep(seconds * 1000);
-        phase.Streaming = false;
-        double cpu = child is null ? double.NaN : (child.Cpu - cpuStart).TotalSeconds / seconds;
-        Thread.Sleep(1500);
         BenchPeer.Recording = false;
+        double cpu = child is null ? double.NaN : (child.Cpu - cpuStart).TotalSeconds / seconds;
+        long sent = all.Sum(p => p.StatesSent + p.CallsSent) - sentBefore;
+        long received = all.Sum(p => p.StatesReceived + p.CallsReceived) - receivedBefore;
+        phase.Streaming = false;
+        // Measured calls still on their way arrive meanwhile.
+        Thread.Sleep(1500);
         phase.Running = false;
         foreach (Thread d in drivers) d.Join();
 
-        long sent = all.Sum(p => p.StatesSent + p.CallsSent) - sentBefore;
-        long received = all.Sum(p => p.StatesReceived + p.CallsReceived) - receivedBefore;
-        long callsSent = all.Sum(p => p.CallsSent) - callsSentBefore;
-        long callsReceived = all.Sum(p => p.CallsReceived) - callsReceivedBefore;
+        long callsSent = all.Sum(p => p.MeasuredCallsSent);
+        long callsReceived = all.Sum(p => p.MeasuredCallsReceived);
         long expectedCalls = callsSent * (perRoom - 1);
         long[] lat = all.SelectMany(p => p.Latencies).ToArray();
         Array.Sort(lat);
