@@ -14,7 +14,7 @@ public sealed class Database
 
     /// <summary>
     /// Sqlite keeps memory statistics behind one process-wide lock taken on every allocation: with many requests at
-    /// once the lock, not the queries, set the pace (a search list served 2,100 a second on 16 threads with it, 20,900
+    /// once the lock, not the queries, set the pace (a search list served 1,900 a second on 16 threads with it, 20,900
     /// without). We read no statistics, so they are turned off before the library starts; if something started it
     /// first, the call is refused and everything works as before, only slower.
     /// </summary>
