@@ -81,7 +81,8 @@ public static class PickupKit
     /// </summary>
     public static void AddDriving(SceneObject root, CarController1 car, BodyPartsSwitcher parts, float lift, float tail = 0f)
     {
-        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 1.4f + lift, 0.5f));
+        // The driver's eye 1.57 m above the ground, in the cab under the roof and behind the windscreen.
+        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 0.82f + lift, 0.5f));
         car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f + lift, 1.8f));
         root.AddComponent<DrivetrainKeys>();
         root.AddComponent<VehicleTelemetry>();
