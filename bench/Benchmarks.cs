@@ -2,6 +2,7 @@ using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
 using Backcountry.Bench.Wheels;
@@ -11,10 +12,11 @@ namespace Backcountry.Bench;
 /// <summary>The benchmark commands by name (`--bench NAME`).</summary>
 public static class Benchmarks
 {
-    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "hud" };
+    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "hud", "services" };
 
     /// <summary>Runs the named benchmark and returns its exit code: 2 for a name that is not one of ours.</summary>
-    public static int Run(string name)
+    /// <param name="options">The rest of the command line, for benchmarks that take options of their own.</param>
+    public static int Run(string name, string[]? options = null)
     {
         switch (name)
         {
@@ -33,6 +35,8 @@ public static class Benchmarks
                 return GroundBenchmark.Run(Console.Out);
             case "hud":
                 return HudBenchmark.Run(Console.Out);
+            case "services":
+                return LoadBenchmark.Run(options ?? []);
             default:
                 Console.Error.WriteLine($"Unknown benchmark \"{name}\"; known: {string.Join(", ", Names)}.");
                 return 2;
