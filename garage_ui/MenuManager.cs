@@ -24,6 +24,9 @@ public sealed class MenuManager : Component
     public int Money, Gold, XP;
     public int selectedDroneInSelectorID;
 
+    /// <summary>The garage vehicle the screens work on (null while the garage is empty).</summary>
+    public Backcountry.Vehicle.VehicleDataManager? CurrentVehicle;
+
     // Panels (scene objects; absent ones are skipped).
     public SceneObject? MessageBox, SceneLoading, YesNoCloudDataBox, SocialLoginWarning, dronePurchaseMessage;
 
@@ -80,6 +83,9 @@ public sealed class MenuManager : Component
     }
 
     public void HideWaiting() => SceneLoading?.SetActive(false);
+
+    /// <summary>The current vehicle's wash has finished (its switcher saves it next); the side buttons follow it.</summary>
+    public void DoneWashing() => Log.Info("Washing done");
 
     /// <summary>Copies the stats record into the money, gold and experience texts.</summary>
     public void UpdateStats()

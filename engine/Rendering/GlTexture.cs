@@ -68,6 +68,18 @@ internal static unsafe class GlTexture
         rt.GpuData = null;
     }
 
+    /// <summary>Frees the card's copy of <paramref name="texture"/>; it is sent again if it is drawn later.</summary>
+    public static void Release(Texture2D texture)
+    {
+        if (texture.GpuData is not Picture p) return;
+        texture.GpuData = null;
+        if (!Pictures.Remove(p)) return;
+        Raylib.UnloadTexture(p.Texture);
+    }
+
+    /// <summary>Pictures on the card now.</summary>
+    public static int PictureCount => Pictures.Count;
+
     public static void ReleaseAll()
     {
         foreach (Picture p in Pictures) Raylib.UnloadTexture(p.Texture);

@@ -114,6 +114,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
 
+    public void ReleaseTexture(Texture2D texture) => GlTexture.Release(texture);
+
     public void Unload()
     {
         DropTerrains();
@@ -568,7 +570,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
         bool vehicle = mat.Shader.Name == "Vehicle";
-        if (vehicle) color *= Pick(block, mat, "_PaintColor", Mathematics.Color.White);
+        if (vehicle) color = Paint(color, Pick(block, mat, "_PaintColor", Mathematics.Color.Clear));
         _program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
         if (vehicle) SetVehicleLook(block, mat);
         else _program.SetVehicle(false, default, default, default, default, default, 0f);
@@ -577,6 +579,13 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
         _program.SetSnow(Math.Clamp(snow, 0f, 1f), Rgb(snowColor));
     }
+
+    /// <summary>
+    /// A set "_PaintColor" is the body's colour in place of the material's (the appearance code writes both with the
+    /// same paint); unset (all four channels 0) the material's colour shows.
+    /// </summary>
+    private static Mathematics.Color Paint(Mathematics.Color color, Mathematics.Color paint) =>
+        paint.r * paint.r + paint.g * paint.g + paint.b * paint.b + paint.a * paint.a < 1e-10f ? color : new Mathematics.Color(paint.r, paint.g, paint.b, color.a);
 
     /// <summary>The vehicle shader's overrides: baked wrap, previewed wrap with its colour and transform, mud and gloss.</summary>
     private void SetVehicleLook(MaterialPropertyBlock? block, Material mat)
