@@ -11,11 +11,12 @@ public class RacingManager : Component
     public bool RaceRunning;
     public bool NearEvent;
 
-    public RacingManager() => Instance = this;
-
     public bool IsPlayerBusy => RaceRunning || NearEvent;
 
     public void CancelRace() => RaceRunning = false;
+
+    /// <summary>The newest manager is the scene's; a second one is not checked for.</summary>
+    protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()
     {

@@ -16,14 +16,10 @@ public sealed class BackendLogin : Component
     /// <summary>Names the game's account space on backends that need one; ours serves one game and ignores it.</summary>
     public string TitleId = "backcountry";
 
-    public BackendLogin()
-    {
-        Instance ??= this;
-    }
-
     /// <summary>The first login component lives for the whole run, so the garage and the backups find it.</summary>
     protected override void OnCreated()
     {
+        if (Instance == null || Instance.IsDestroyed) Instance = this;
         if (Instance == this) SceneObject.KeepAcrossLoads(Object);
     }
 

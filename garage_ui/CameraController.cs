@@ -47,11 +47,6 @@ public sealed class CameraController : Component
     /// <summary>Pitch the drone views hold.</summary>
     public float desiredYAngle;
 
-    public CameraController()
-    {
-        Instance ??= this;
-    }
-
     protected override void OnCreated() => Instance = this;
 
     protected override void OnLateFrame() => ShakeAmount = MathF.Max(0f, ShakeAmount - 4f * GameTime.DeltaTime);

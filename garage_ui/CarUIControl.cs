@@ -53,11 +53,6 @@ public sealed class CarUIControl : Component
     public SceneObject? followVehicleOnDroneWindow, cancelFollowingVehicleButton;
     public string followVehicleOnDroneText = "";
 
-    public CarUIControl()
-    {
-        Instance = this;
-    }
-
     protected override void OnCreated()
     {
         Instance = this;

@@ -44,11 +44,6 @@ public sealed class MenuManager : Component
     public Picture? speed, brake, handling, acelartion, torque;
     public string speedText = "", brakeText = "", handlingText = "", acelartionText = "", torqueText = "";
 
-    public MenuManager()
-    {
-        Instance ??= this;
-    }
-
     protected override void OnCreated() => Instance = this;
 
     protected override void OnStart()

@@ -18,7 +18,7 @@ public class SurfaceManager : Component
     /// <summary>The player's vehicle; the loader fills it, tests may too.</summary>
     public CarController1? carController;
 
-    public SurfaceManager() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()
     {

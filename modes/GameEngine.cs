@@ -20,18 +20,14 @@ public class GameEngine : Component
     /// <summary>What the finished stage pays; the rewarded video doubles it.</summary>
     public int StageFinishTotal;
 
-    public GameEngine() => instance ??= this;
-
+    /// <summary>A second stage controller in the scene destroys itself and does not register.</summary>
     protected override void OnCreated()
     {
-        instance = this;
+        if (!Singleton.Claim(ref instance, this)) return;
         Stage = StoredSettings.GetInt("Stage", 0);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => Singleton.Release(ref instance, this);
 
     /// <summary>Adds twice the stage's finish total to the money.</summary>
     public void FreeModeReward()

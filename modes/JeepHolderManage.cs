@@ -15,14 +15,10 @@ public class JeepHolderManage : Component
     public Transform?[] SapwnPointsJeep = Array.Empty<Transform?>();
     public Transform?[] SapwnPointsTrailer = Array.Empty<Transform?>();
 
-    public JeepHolderManage() => instance ??= this;
+    /// <summary>A second holder destroys itself and does not register.</summary>
+    protected override void OnCreated() => Singleton.Claim(ref instance, this);
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => Singleton.Release(ref instance, this);
 
     /// <summary>The vehicle spawn point of the running stage, or null when the holder has none for it.</summary>
     public Transform? StageSpawnPoint()

@@ -12,20 +12,8 @@ public class StoryManager : Component
 
     public Day1ScriptHolder? day1Script;
 
-    public StoryManager() => instance ??= this;
+    /// <summary>A second live story controller destroys itself.</summary>
+    protected override void OnCreated() => Singleton.Claim(ref instance, this);
 
-    protected override void OnCreated()
-    {
-        if (instance != null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(this);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => Singleton.Release(ref instance, this);
 }

@@ -24,6 +24,9 @@ public abstract class EngineFixture : IDisposable
 
     protected string DataDir { get; }
 
+    /// <summary>Declares an error line this test provokes on purpose (see <see cref="LogWatch"/>).</summary>
+    protected static void ExpectError(string substring) => LogWatch.ExpectError(substring);
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
     protected static void Run(int frames, float dt = 0.02f)
     {

@@ -63,8 +63,6 @@ public class VehicleLoader : Component
 
     private int _shownSwapSeconds = -1;
 
-    public VehicleLoader() => Instance = this;
-
     public bool droneMode { get => _droneMode; set => _droneMode = value; }
 
     public CarUIControl? ui => CarUIControl.Instance;

@@ -9,7 +9,10 @@ public sealed class RotatorManager : Component
     public bool rotateOnStart = true;
     public List<Transform>? transforms;
     public RotationJob rotationJob;
-    public TransformJob? rotationJobHandle;
+    /// <summary>The job scheduled this frame, or null.</summary>
+    [NotCopied] public TransformJob<RotationJob>? rotationJobHandle;
+    // One job object serves every frame, so scheduling allocates nothing; a copy of the manager makes its own.
+    [NotCopied] private readonly TransformJob<RotationJob> _job = new();
 
     protected override void OnCreated()
     {
@@ -72,11 +75,10 @@ public sealed class RotatorManager : Component
         transforms = null;
     }
 
+    /// <summary>A job still running over the same transforms is completed first by the job itself.</summary>
     private void Schedule()
     {
-        // A job still running over the same transforms must finish first, or the two would race on each rotation.
-        rotationJobHandle?.Complete();
-        RotationJob job = rotationJob;
-        rotationJobHandle = TransformJob.Schedule(transforms!, job.Execute);
+        _job.Schedule(transforms!, rotationJob);
+        rotationJobHandle = _job;
     }
 }

@@ -16,11 +16,11 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private float _minDistance = 1f;
     private float _maxDistance = 500f;
-    private bool _playing;
-    private bool _paused;
-    private float _time;
-    private IAudioVoice? _voice;
-    private readonly List<OneShot> _oneShots = new();
+    [NotCopied] private bool _playing;
+    [NotCopied] private bool _paused;
+    [NotCopied] private float _time;
+    [NotCopied] private IAudioVoice? _voice;
+    [NotCopied] private readonly List<OneShot> _oneShots = new();
 
     private sealed class OneShot
     {
@@ -77,14 +77,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The volume the device is given this frame: own volume, distance gain and the listener's volume.</summary>
-    public float EffectiveVolume { get; private set; }
+    [field: NotCopied] public float EffectiveVolume { get; private set; }
 
     /// <summary>Number of one-shots still sounding.</summary>
     public int OneShotCount => _oneShots.Count;
 
     public void Play()
     {
-        ForgetCopiedState();
         if (Clip == null) return;
         _playing = true;
         _paused = false;
@@ -94,7 +93,6 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        ForgetCopiedState();
         _playing = false;
         _paused = false;
         _time = 0f;
@@ -109,7 +107,6 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing, at volume × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        ForgetCopiedState();
         if (clip == null) return;
         var shot = new OneShot { Clip = clip, VolumeScale = Math.Clamp(volumeScale, 0f, 1f), Voice = AudioDevice.CreateVoice(clip) };
         _oneShots.Add(shot);
@@ -123,48 +120,22 @@ public sealed class AudioSource : Component
         return minDistance / d;
     }
 
-    public AudioSource() => _self = new WeakReference<AudioSource>(this);
-
-    /// <summary>
-    /// Points at the source that made it. Copying an object copies fields but runs no constructor, and a weak
-    /// reference is copied as it is, so a copy finds it points elsewhere: it then drops the original's device voices
-    /// (releasing them would silence the original) and starts silent, as a new source does.
-    /// </summary>
-    private WeakReference<AudioSource> _self;
-
-    private void ForgetCopiedState()
-    {
-        if (_self.TryGetTarget(out AudioSource? self) && ReferenceEquals(self, this)) return;
-        _self = new WeakReference<AudioSource>(this);
-        _voice = null;
-        _oneShots.Clear();
-        _playing = _paused = false;
-        _time = 0f;
-    }
-
     protected internal override void OnEnabled()
     {
-        ForgetCopiedState();
         if (PlayOnCreate && !_playing) Play();
     }
 
     protected internal override void OnDisabled(DisableReason reason)
     {
-        ForgetCopiedState();
         _playing = false;
         _voice?.Stop();
         StopOneShots();
     }
 
-    protected internal override void OnDestroyed()
-    {
-        ForgetCopiedState();
-        ReleaseVoices();
-    }
+    protected internal override void OnDestroyed() => ReleaseVoices();
 
     protected internal override void OnLateFrame()
     {
-        ForgetCopiedState();
         float dt = GameTime.UnscaledDeltaTime;
         bool held = AudioListener.Pause;
         EffectiveVolume = ComputeVolume();

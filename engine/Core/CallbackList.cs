@@ -42,8 +42,10 @@ internal sealed class CallbackList
             {
                 Component? c = _items[i];
                 if (c == null || !c.IsActiveAndEnabled) continue;
+                Lifecycle.EnterGameCode();
                 try { call(c); }
                 catch (Exception e) { Log.Error($"{c}: {e}"); }
+                finally { Lifecycle.LeaveGameCode(); }
             }
         }
         finally

@@ -6,13 +6,17 @@ using System.Runtime.CompilerServices;
 namespace Backcountry.Engine.Core;
 
 /// <summary>
-/// Copies an object tree. Component fields that point inside the copied tree are pointed at the copies; lists and
-/// arrays are copied; plain classes of our own assemblies are copied member by member; engine assets marked
-/// <see cref="SharedAssetAttribute"/>, delegates and everything else are shared.
+/// Copies an object tree. Each copied component is made as a new one of its kind (its constructor runs; it is
+/// registered nowhere) and then takes the original's settings: every field except events and fields marked
+/// <see cref="NotCopiedAttribute"/>. Component fields that point inside the copied tree are pointed at the copies;
+/// lists and arrays are copied; plain classes of our own assemblies are copied member by member; engine assets marked
+/// <see cref="SharedAssetAttribute"/>, delegates and everything else are shared. The copy is woken (created, enabled)
+/// only once it sits in its scene, as any new object is.
 /// </summary>
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> CopiedFieldCache = new();
     private static readonly Func<object, object> ShallowCopy = CreateShallowCopy();
 
     public static SceneObject Clone(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation, bool worldPose)
@@ -54,13 +58,7 @@ internal static class Cloner
         foreach (Component c in src.ComponentList)
         {
             if (c.Destroyed) continue;
-            var copy = (Component)ShallowCopy(c);
-            copy.Object = null!;
-            copy.Created = false;
-            copy.Started = false;
-            copy.Destroyed = false;
-            copy.Live = false;
-            copy.Routines = null;
+            Component copy = NewCopy(c);
             map[c] = copy;
             dst.ComponentList.Add(copy);
             copy.Object = dst;
@@ -73,10 +71,23 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>A new component of the original's kind holding the original's settings (see the class summary).</summary>
+    private static Component NewCopy(Component original)
+    {
+        Type t = original.GetType();
+        Component copy = t.GetConstructor(Type.EmptyTypes) != null
+            ? (Component)Activator.CreateInstance(t, nonPublic: true)!
+            : (Component)RuntimeHelpers.GetUninitializedObject(t);
+        foreach (FieldInfo f in CopiedFieldsOf(t)) f.SetValue(copy, f.GetValue(original));
+        copy.SetEnabledQuietly(original.Enabled);
+        return copy;
+    }
+
     private static void RemapFields(object target, Dictionary<object, object> map)
     {
         foreach (FieldInfo f in FieldsOf(target.GetType()))
         {
+            if (f.IsDefined(typeof(NotCopiedAttribute), false)) continue;
             object? value = f.GetValue(target);
             if (value == null) continue;
             object? copied = CopyValue(value, f.FieldType, map);
@@ -139,6 +150,28 @@ internal static class Cloner
         FieldCache[t] = fields;
         return fields;
     }
+
+    /// <summary>The fields a copy takes from its original: all of the component's own, but events and marked ones.</summary>
+    private static FieldInfo[] CopiedFieldsOf(Type t)
+    {
+        if (CopiedFieldCache.TryGetValue(t, out FieldInfo[]? fields)) return fields;
+        var list = new List<FieldInfo>();
+        for (Type? x = t; x != null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
+        {
+            foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotCopiedAttribute), false) || IsEvent(f)) continue;
+                list.Add(f);
+            }
+        }
+        fields = list.ToArray();
+        CopiedFieldCache[t] = fields;
+        return fields;
+    }
+
+    /// <summary>Handlers subscribed to the original's events were subscribed to it alone: a copy starts with none.</summary>
+    private static bool IsEvent(FieldInfo f) =>
+        typeof(Delegate).IsAssignableFrom(f.FieldType) && f.DeclaringType?.GetEvent(f.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) != null;
 
     private static Func<object, object> CreateShallowCopy()
     {

@@ -16,8 +16,12 @@ public enum DisableReason
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. The loop calls the overridden callbacks in this order:
 /// <list type="number">
-/// <item><see cref="OnCreated"/> once, when the object is first active in a loaded scene (a constructor runs before it,
-/// so singletons can set their Instance there);</item>
+/// <item><see cref="OnCreated"/> once, when the object is first active in a loaded scene and the code that made the
+/// component has finished: after the whole scene is built, before <c>Instantiate</c> returns, or as soon as the
+/// callback, routine step, delayed call or handler that called <c>AddComponent</c> returns (code the engine did not
+/// call, such as a test body, gets it inside <c>AddComponent</c>). So settings given right after <c>AddComponent</c>
+/// are seen here. Constructors also run for templates and copies being built: they set defaults only, and
+/// singletons take their Instance here (docs/components.md);</item>
 /// <item><see cref="OnEnabled"/> each time the component becomes active and enabled;</item>
 /// <item><see cref="OnStart"/> once, before the component's first physics step or frame step;</item>
 /// <item>each physics step: <see cref="OnPhysicsStep"/>, then the simulation, then contact callbacks;</item>
@@ -35,6 +39,7 @@ public abstract class Component
     internal bool Started;
     internal bool Destroyed;
     internal bool Live;
+    internal bool AwaitingCreation;
     internal long EnableSequence;
     internal List<Routine>? Routines;
 
@@ -55,6 +60,9 @@ public abstract class Component
             Lifecycle.ComponentEnabledChanged(this, value);
         }
     }
+
+    /// <summary>Sets the flag without callbacks (a copy being built is not live yet).</summary>
+    internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
 
     public bool IsActiveAndEnabled => _enabled && Live && !Destroyed && Object.ActiveInHierarchy;
 

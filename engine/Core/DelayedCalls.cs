@@ -54,8 +54,10 @@ internal static class DelayedCalls
             Entry e = Entries[i];
             if (e.Cancelled || e.Due > now + 1e-5f) continue;
             if (!e.Target.IsActiveAndEnabled && e.Target.Destroyed) { e.Cancelled = true; continue; }
+            Lifecycle.EnterGameCode();
             try { Find(e.Target.GetType(), e.Method)!.Invoke(e.Target, null); }
             catch (TargetInvocationException ex) { Log.Error($"{e.Target}.{e.Method}: {ex.InnerException}"); }
+            finally { Lifecycle.LeaveGameCode(); }
             if (e.Interval > 0f) e.Due += e.Interval;
             else e.Cancelled = true;
         }

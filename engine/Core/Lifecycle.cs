@@ -22,23 +22,62 @@ internal static class Lifecycle
     private static readonly List<Component> PendingStart = new();
     private static readonly List<(object Target, float Time)> DestroyQueue = new();
     private static readonly HashSet<Component> QuitListeners = new();
+    private static readonly List<Component> PendingCreation = new();
+    // For each piece of game code running under the engine, where its additions start in PendingCreation.
+    private static readonly List<int> CodeFrames = new();
 
     internal static readonly CallbackList Frame = new();
     internal static readonly CallbackList LateFrame = new();
     internal static readonly CallbackList PhysicsStep = new();
     internal static readonly CallbackList WillRender = new();
 
+    /// <summary>
+    /// A component added to an active object of a loaded scene is created (and enabled) at once when no game code is
+    /// running under the engine, else as soon as the game code that added it returns (see <see cref="Component"/>).
+    /// </summary>
     public static void ComponentAdded(Component c)
     {
         SceneObject obj = c.Object;
         if (!obj.IsLive || !obj.ActiveInHierarchy) return;
-        Create(c);
-        if (c.Enabled && !c.Destroyed) Enable(c);
+        if (CodeFrames.Count > 0)
+        {
+            c.AwaitingCreation = true;
+            PendingCreation.Add(c);
+            return;
+        }
+        Wake(c);
+    }
+
+    /// <summary>Game code called by the engine starts: components it adds wait for <see cref="LeaveGameCode"/>.</summary>
+    internal static void EnterGameCode() => CodeFrames.Add(PendingCreation.Count);
+
+    /// <summary>That game code returned: the components it added are created and enabled now, in the order added.</summary>
+    internal static void LeaveGameCode()
+    {
+        int last = CodeFrames.Count - 1;
+        if (last < 0) return;
+        int start = CodeFrames[last];
+        CodeFrames.RemoveAt(last);
+        while (PendingCreation.Count > start)
+        {
+            Component c = PendingCreation[start];
+            PendingCreation.RemoveAt(start);
+            c.AwaitingCreation = false;
+            Wake(c);
+        }
+    }
+
+    private static void Wake(Component c)
+    {
+        SceneObject obj = c.Object;
+        if (c.Destroyed || !obj.IsLive || !obj.ActiveInHierarchy) return;
+        if (!c.Created) Create(c);
+        if (c.Enabled && !c.Destroyed && obj.ActiveInHierarchy) Enable(c);
     }
 
     public static void ComponentEnabledChanged(Component c, bool enabled)
     {
-        if (c.Destroyed || !c.Object.IsLive || !c.Object.ActiveInHierarchy) return;
+        if (c.Destroyed || c.AwaitingCreation || !c.Object.IsLive || !c.Object.ActiveInHierarchy) return;
         if (enabled)
         {
             if (!c.Created) Create(c);
@@ -166,6 +205,9 @@ internal static class Lifecycle
         PendingStart.Clear();
         DestroyQueue.Clear();
         QuitListeners.Clear();
+        foreach (Component c in PendingCreation) c.AwaitingCreation = false;
+        PendingCreation.Clear();
+        CodeFrames.Clear();
     }
 
     private static void DestroyComponent(Component c)
@@ -183,6 +225,7 @@ internal static class Lifecycle
     private static void Create(Component c)
     {
         if (c.Created) return;
+        c.AwaitingCreation = false;
         c.Created = true;
         c.Live = true;
         if ((OverridesOf(c.GetType()) & Callbacks.Quit) != 0) QuitListeners.Add(c);
@@ -218,8 +261,10 @@ internal static class Lifecycle
 
     private static void Guard(Component c, Action<Component> call)
     {
+        EnterGameCode();
         try { call(c); }
         catch (Exception e) { Log.Error($"{c}: {e}"); }
+        finally { LeaveGameCode(); }
     }
 
     private static Callbacks OverridesOf(Type t)

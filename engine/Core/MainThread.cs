@@ -25,8 +25,10 @@ public static class MainThread
         while (Queue.TryDequeue(out Action? action))
         {
             ran++;
+            Lifecycle.EnterGameCode();
             try { action(); }
             catch (Exception e) { Log.Error($"Main-thread callback failed: {e}"); }
+            finally { Lifecycle.LeaveGameCode(); }
         }
         return ran;
     }

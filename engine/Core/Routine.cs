@@ -98,6 +98,7 @@ public sealed class Routine : IWaitable
         {
             IEnumerator top = _stack.Peek();
             bool more;
+            Lifecycle.EnterGameCode();
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
@@ -105,6 +106,7 @@ public sealed class Routine : IWaitable
                 Stop();
                 return;
             }
+            finally { Lifecycle.LeaveGameCode(); }
             if (IsDone) return;
             if (!more)
             {

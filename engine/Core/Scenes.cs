@@ -155,9 +155,11 @@ public static class Scenes
         LoadedScenes.Insert(LoadedScenes.Count - 1, scene);
         Scene? previousBuilding = _building;
         _building = scene;
+        // Objects made while building stay dormant until the whole scene exists, then wake root by root; components
+        // the build adds to objects already live (kept across loads) are created when the build returns.
+        Lifecycle.EnterGameCode();
         try
         {
-            // Objects made while building stay dormant until the whole scene exists, then wake root by root.
             Registry[index].Build(scene);
         }
         catch (Exception e)
@@ -167,6 +169,7 @@ public static class Scenes
         finally
         {
             _building = previousBuilding;
+            Lifecycle.LeaveGameCode();
         }
         if (!op.Additive || Active == null) Active = scene;
         scene.IsLoaded = true;

@@ -15,14 +15,14 @@ public abstract class Collider : Component
     private PhysicMaterial? _shared;
     private PhysicMaterial? _instance;
 
-    internal PhysicsWorld? World;
-    internal RigidBody? Body;
-    internal JBody? StaticNative;
-    internal readonly List<Shape> NativeShapes = new();
-    internal int SyncedVersion = -1;
-    internal bool HasCollisionHandler;
-    internal bool HasTriggerHandler;
-    private int _handlerStamp = -1;
+    [NotCopied] internal PhysicsWorld? World;
+    [NotCopied] internal RigidBody? Body;
+    [NotCopied] internal JBody? StaticNative;
+    [NotCopied] internal readonly List<Shape> NativeShapes = new();
+    [NotCopied] internal int SyncedVersion = -1;
+    [NotCopied] internal bool HasCollisionHandler;
+    [NotCopied] internal bool HasTriggerHandler;
+    [NotCopied] private int _handlerStamp = -1;
 
     /// <summary>Looks for contact handlers again when components were added or removed on the objects concerned.</summary>
     internal void RefreshHandlers()
@@ -38,7 +38,7 @@ public abstract class Collider : Component
     private bool Has<T>(RigidBody? rb) where T : class =>
         Object.GetComponent<T>() != null || (rb != null && rb.Object.GetComponent<T>() != null);
 
-    internal int IdNumber = Interlocked.Increment(ref _nextId);
+    [NotCopied] internal int IdNumber = Interlocked.Increment(ref _nextId);
     private static int _nextId;
 
     public bool IsTrigger

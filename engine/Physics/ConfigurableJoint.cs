@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Backcountry.Engine.Core;
 
 namespace Backcountry.Engine.Physics;
 
@@ -29,13 +30,13 @@ public sealed class ConfigurableJoint : Joint
     private float _linearLimit;
     private float _lowX, _highX, _limitY, _limitZ;
     private Vector3 _secondary = Vector3.UnitY;
-    private BallSocket? _point;
-    private PointOnLine? _line;
-    private PointOnPlane? _plane;
-    private DistanceLimit? _distance;
-    private FixedAngle? _fixed;
-    private TwistAngle? _twist;
-    private EllipticalConeLimit? _cone;
+    [NotCopied] private BallSocket? _point;
+    [NotCopied] private PointOnLine? _line;
+    [NotCopied] private PointOnPlane? _plane;
+    [NotCopied] private DistanceLimit? _distance;
+    [NotCopied] private FixedAngle? _fixed;
+    [NotCopied] private TwistAngle? _twist;
+    [NotCopied] private EllipticalConeLimit? _cone;
 
     public JointMotion XMotion { get => _x; set { _x = value; Changed(); } }
     public JointMotion YMotion { get => _y; set { _y = value; Changed(); } }

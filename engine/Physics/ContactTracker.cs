@@ -231,6 +231,7 @@ internal sealed class ContactTracker
         foreach (ICollisionHandler h in _collisionHandlers)
         {
             if (h is Component comp && !comp.IsActiveAndEnabled) continue;
+            Lifecycle.EnterGameCode();
             try
             {
                 if (phase == 0) h.OnCollisionBegin(c);
@@ -238,6 +239,7 @@ internal sealed class ContactTracker
                 else h.OnCollisionEnd(c);
             }
             catch (Exception e) { Log.Error($"{h}: {e}"); }
+            finally { Lifecycle.LeaveGameCode(); }
         }
     }
 
@@ -254,6 +256,7 @@ internal sealed class ContactTracker
         foreach (ITriggerHandler h in _triggerHandlers)
         {
             if (h is Component comp && !comp.IsActiveAndEnabled) continue;
+            Lifecycle.EnterGameCode();
             try
             {
                 if (phase == 0) h.OnTriggerEnter(other);
@@ -261,6 +264,7 @@ internal sealed class ContactTracker
                 else h.OnTriggerExit(other);
             }
             catch (Exception e) { Log.Error($"{h}: {e}"); }
+            finally { Lifecycle.LeaveGameCode(); }
         }
     }
 

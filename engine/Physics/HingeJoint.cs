@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Backcountry.Engine.Core;
 
 namespace Backcountry.Engine.Physics;
 
@@ -17,9 +18,9 @@ public sealed class HingeJoint : Joint
     private JointLimits _limits;
     private bool _useMotor;
     private JointMotor _motor;
-    private BallSocket? _point;
-    private HingeAngle? _hinge;
-    private AngularMotor? _drive;
+    [NotCopied] private BallSocket? _point;
+    [NotCopied] private HingeAngle? _hinge;
+    [NotCopied] private AngularMotor? _drive;
 
     public bool UseLimits { get => _useLimits; set { _useLimits = value; Changed(); } }
 

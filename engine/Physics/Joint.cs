@@ -21,12 +21,12 @@ public abstract class Joint : Component
     private Vector3 _connectedAnchor;
     private bool _autoConnected = true;
     private bool _enableCollision;
-    private long _noCollisionKey = -1;
+    [NotCopied] private long _noCollisionKey = -1;
 
-    internal readonly List<Constraint> Natives = new();
-    internal PhysicsWorld? World;
-    internal RigidBody? OwnBody;
-    private bool _dirty = true;
+    [NotCopied] internal readonly List<Constraint> Natives = new();
+    [NotCopied] internal PhysicsWorld? World;
+    [NotCopied] internal RigidBody? OwnBody;
+    [NotCopied] private bool _dirty = true;
 
     public RigidBody? ConnectedBody { get => _connected; set { _connected = value; Changed(); } }
 
@@ -52,13 +52,13 @@ public abstract class Joint : Component
 
     public float BreakTorque { get; set; } = float.PositiveInfinity;
 
-    public bool IsBroken { get; private set; }
+    [field: NotCopied] public bool IsBroken { get; private set; }
 
     /// <summary>Force the joint applied in the last step, N.</summary>
-    public float CurrentForce { get; private set; }
+    [field: NotCopied] public float CurrentForce { get; private set; }
 
     /// <summary>Torque the joint applied in the last step, N·m.</summary>
-    public float CurrentTorque { get; private set; }
+    [field: NotCopied] public float CurrentTorque { get; private set; }
 
     public event Action<Joint, float>? Broken;
 
@@ -70,6 +70,9 @@ public abstract class Joint : Component
     public Vector3 WorldConnectedAnchor => _connected != null ? _connected.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
 
     protected void Changed() => _dirty = true;
+
+    /// <summary>Whether the joint holds its bodies now (its native constraints exist).</summary>
+    internal bool IsHolding => Natives.Count > 0;
 
     internal static bool JoinedWithoutCollision(RigidBody? a, RigidBody? b)
     {
@@ -156,8 +159,10 @@ public abstract class Joint : Component
         {
             if (c is IJointBreakHandler h && c.IsActiveAndEnabled)
             {
+                Lifecycle.EnterGameCode();
                 try { h.OnJointBroken(this, amount); }
                 catch (Exception e) { Log.Error($"{c}: {e}"); }
+                finally { Lifecycle.LeaveGameCode(); }
             }
         }
         SceneObject.Destroy(this);

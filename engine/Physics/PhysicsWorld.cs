@@ -75,6 +75,17 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
 
+    /// <summary>Whether this world steps the body with a native body of its own (no other body shares it).</summary>
+    internal bool Simulates(RigidBody rb)
+    {
+        if (rb.World != this || rb.Native == null || !_bodies.Contains(rb)) return false;
+        foreach (RigidBody other in _bodies)
+        {
+            if (other != rb && other.Native == rb.Native) return false;
+        }
+        return true;
+    }
+
     // ---- bodies ----
 
     internal void AddBody(RigidBody rb)

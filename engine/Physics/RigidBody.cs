@@ -26,30 +26,30 @@ public sealed class RigidBody : Component
     private bool _isKinematic;
     private bool _detectCollisions = true;
     private BodyFreeze _freeze;
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
+    [NotCopied] private Vector3 _velocity;
+    [NotCopied] private Vector3 _angularVelocity;
 
-    internal JBody? Native;
-    internal PhysicsWorld? World;
-    internal readonly List<Collider> Colliders = new();
-    internal Vector3 PendingForce;
-    internal Vector3 PendingTorque;
-    internal bool HasPendingForce;
-    internal int SyncedVersion = -1;
-    internal bool HasMoveTarget;
-    internal Vector3 MoveTargetPosition;
-    internal Quaternion MoveTargetRotation = Quaternion.Identity;
-    internal bool HasMoveRotation;
-    internal Vector3 StepPosition;
-    internal Quaternion StepRotation = Quaternion.Identity;
-    internal bool ShowsInterpolated;
-    internal bool UntouchedSinceFrame;
-    internal int InterpolatedVersion = -1;
-    internal Vector3 PreviousPosition;
-    internal Quaternion PreviousRotation = Quaternion.Identity;
+    [NotCopied] internal JBody? Native;
+    [NotCopied] internal PhysicsWorld? World;
+    [NotCopied] internal readonly List<Collider> Colliders = new();
+    [NotCopied] internal Vector3 PendingForce;
+    [NotCopied] internal Vector3 PendingTorque;
+    [NotCopied] internal bool HasPendingForce;
+    [NotCopied] internal int SyncedVersion = -1;
+    [NotCopied] internal bool HasMoveTarget;
+    [NotCopied] internal Vector3 MoveTargetPosition;
+    [NotCopied] internal Quaternion MoveTargetRotation = Quaternion.Identity;
+    [NotCopied] internal bool HasMoveRotation;
+    [NotCopied] internal Vector3 StepPosition;
+    [NotCopied] internal Quaternion StepRotation = Quaternion.Identity;
+    [NotCopied] internal bool ShowsInterpolated;
+    [NotCopied] internal bool UntouchedSinceFrame;
+    [NotCopied] internal int InterpolatedVersion = -1;
+    [NotCopied] internal Vector3 PreviousPosition;
+    [NotCopied] internal Quaternion PreviousRotation = Quaternion.Identity;
 
     /// <summary>Creation order; bodies are stepped in this order so equal inputs give equal results.</summary>
-    public int Id { get; } = Interlocked.Increment(ref _nextId);
+    [field: NotCopied] public int Id { get; } = Interlocked.Increment(ref _nextId);
 
     public float Mass
     {

@@ -11,10 +11,10 @@ namespace Backcountry.Engine.Physics;
 /// </summary>
 public sealed class SimpleWheelCollider : Component
 {
-    private RigidBody? _body;
-    private bool _grounded;
-    private WheelGroundHit _hit;
-    private float _angularVelocity;
+    [NotCopied] private RigidBody? _body;
+    [NotCopied] private bool _grounded;
+    [NotCopied] private WheelGroundHit _hit;
+    [NotCopied] private float _angularVelocity;
 
     public float Radius { get; set; } = 0.4f;
 
@@ -48,7 +48,7 @@ public sealed class SimpleWheelCollider : Component
     public RigidBody? AttachedBody => _body;
 
     /// <summary>Compression-free distance from the wheel's centre to the ground along -up, m (travel + radius when airborne).</summary>
-    public float GroundDistance { get; private set; }
+    [field: NotCopied] public float GroundDistance { get; private set; }
 
     public bool GetGroundHit(out WheelGroundHit hit)
     {

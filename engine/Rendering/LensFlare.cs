@@ -20,7 +20,7 @@ public sealed class LensFlare : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>0 to 1, eased toward 1 while the flare's point is on screen and unobscured, toward 0 otherwise.</summary>
-    public float Visibility { get; internal set; }
+    [field: NotCopied] public float Visibility { get; internal set; }
 
     /// <summary>Moves <see cref="Visibility"/> toward 1 when seen, toward 0 when not, at <see cref="FadeSpeed"/> a second.</summary>
     internal void Fade(bool seen, float dt)

@@ -23,7 +23,7 @@ public sealed class LodGroup : Component
 
     public int ForceLevel { get; set; } = -1;
 
-    public int CurrentLevel { get; private set; }
+    [field: NotCopied] public int CurrentLevel { get; private set; }
 
     public static IReadOnlyList<LodGroup> AllEnabled => EnabledGroups;
 

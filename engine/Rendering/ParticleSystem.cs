@@ -12,9 +12,9 @@ namespace Backcountry.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private Particle[] _particles = new Particle[64];
-    private int _count;
-    private float _emitDebt;
+    [NotCopied] private Particle[] _particles = new Particle[64];
+    [NotCopied] private int _count;
+    [NotCopied] private float _emitDebt;
     private uint _seed = 0x9E3779B9u;
 
     public int MaxParticles { get; set; } = 1000;

@@ -11,7 +11,7 @@ namespace Backcountry.Engine.Rendering;
 public abstract class Renderer : Component
 {
     private static readonly List<Renderer> EnabledRenderers = new();
-    private int _index = -1;
+    [NotCopied] private int _index = -1;
     private Material[] _materials = Array.Empty<Material>();
     private MaterialPropertyBlock? _block;
 
@@ -66,7 +66,7 @@ public abstract class Renderer : Component
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Set by the host: whether some camera drew it in the last frame.</summary>
-    public bool IsVisible { get; internal set; }
+    [field: NotCopied] public bool IsVisible { get; internal set; }
 
     /// <summary>World-space bounds.</summary>
     public abstract Bounds Bounds { get; }

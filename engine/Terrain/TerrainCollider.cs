@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -16,14 +17,14 @@ namespace Backcountry.Engine.Terrain;
 public sealed class TerrainCollider : Collider
 {
     private TerrainData? _data;
-    private TerrainData? _subscribed;
-    private readonly List<HeightFieldTile> _tiles = new();
-    private JBody? _anchor;
-    private int _builtVersion = -1;
+    [NotCopied] private TerrainData? _subscribed;
+    [NotCopied] private readonly List<HeightFieldTile> _tiles = new();
+    [NotCopied] private JBody? _anchor;
+    [NotCopied] private int _builtVersion = -1;
 
     internal TerrainData? FieldData => _data;
 
-    internal Vector3 FieldOrigin { get; private set; }
+    [field: NotCopied] internal Vector3 FieldOrigin { get; private set; }
 
     /// <summary>The heights it stands for (the <see cref="Terrain"/> on the same object sets it).</summary>
     public TerrainData? Data

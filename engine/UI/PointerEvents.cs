@@ -50,8 +50,10 @@ public sealed class PointerEvents : Component, IPressTarget, IClickTarget, IHove
         for (int i = 0; i < _entries.Count; i++)
         {
             if (_entries[i].Kind != kind) continue;
+            Lifecycle.EnterGameCode();
             try { _entries[i].Callback(e); }
             catch (Exception ex) { Log.Error($"Pointer callback on {Object.Name} failed: {ex}"); }
+            finally { Lifecycle.LeaveGameCode(); }
         }
     }
 }

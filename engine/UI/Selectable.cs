@@ -10,7 +10,7 @@ namespace Backcountry.Engine.UI;
 public abstract class Selectable : Component, IPressTarget, IHoverTarget
 {
     private bool _interactable = true;
-    private bool _hover, _pressed;
+    [NotCopied] private bool _hover, _pressed;
 
     public bool Interactable
     {

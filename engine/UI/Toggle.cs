@@ -52,9 +52,14 @@ public sealed class Toggle : Selectable, IClickTarget
         if (Checkmark != null) Checkmark.Enabled = _isOn;
     }
 
+    /// <summary>A copy of a toggle takes its original's group: it joins it here, as the group setter would have.</summary>
+    protected internal override void OnCreated() => _group?.Register(this);
+
     protected internal override void OnStart()
     {
         base.OnStart();
         ShowCheck();
     }
+
+    protected internal override void OnDestroyed() => _group?.Unregister(this);
 }

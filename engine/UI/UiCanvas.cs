@@ -26,10 +26,10 @@ public sealed class UiCanvas : Component
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? AddComponent<UiRect>();
 
     // Render-cache book-keeping, owned by UiSystem.
-    internal ulong LastSignature;
-    internal int StableFrames;
-    internal bool LayerValid;
-    internal Rect LayerBounds;
+    [NotCopied] internal ulong LastSignature;
+    [NotCopied] internal int StableFrames;
+    [NotCopied] internal bool LayerValid;
+    [NotCopied] internal Rect LayerBounds;
 
     /// <summary>Screen canvases: the window size in canvas units.</summary>
     public Vector2 Size => Rect.Rect.Size;

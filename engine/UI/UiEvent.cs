@@ -23,8 +23,10 @@ public sealed class UiEvent
         if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
         foreach (Action a in _snapshot)
         {
+            Core.Lifecycle.EnterGameCode();
             try { a(); }
             catch (Exception ex) { Core.Log.Error($"UI listener failed: {ex}"); }
+            finally { Core.Lifecycle.LeaveGameCode(); }
         }
     }
 }

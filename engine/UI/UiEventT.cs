@@ -20,8 +20,10 @@ public sealed class UiEvent<T>
         if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
         foreach (Action<T> a in _snapshot)
         {
+            Core.Lifecycle.EnterGameCode();
             try { a(value); }
             catch (Exception ex) { Core.Log.Error($"UI listener failed: {ex}"); }
+            finally { Core.Lifecycle.LeaveGameCode(); }
         }
     }
 }

@@ -126,6 +126,7 @@ public sealed class AdsTests : HubFixture
     [Fact]
     public void The_wait_bar_fills_in_ten_real_seconds_and_runs_the_next_step_once()
     {
+        ExpectError("Scene 'Menu1' cannot be loaded");
         // No stage menu is registered, so the bar stays on screen after it is full: the step must still run once.
         LoadScene("Stage", _ =>
         {

@@ -73,6 +73,8 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
     [Fact]
     public void A_failed_login_writes_two_error_lines_and_leaves_the_game_offline()
     {
+        ExpectError("Login Error:");
+        ExpectError("Connection refused");
         GameBackend.Client = new BackendClient(new Uri("http://127.0.0.1:1/"), TimeSpan.FromSeconds(5));
         new BackendLogin().Login();
         Pump.Until(() => Logged.Any(l => l.Text == "Login Error:"), what: "login error");
@@ -179,6 +181,7 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
     [Fact]
     public void A_downloaded_backup_cut_before_its_checksum_is_left_alone()
     {
+        ExpectError("The cloud backup cannot be read");
         GameBackend.Client = services.LoggedIn();
         GameState.SaveStatsData(new StatsData { Money = 999 });
         string text = "Stats<;>String<;>" + DataStore.GetString(GameState.StatsKey) + "<{-_-}>";

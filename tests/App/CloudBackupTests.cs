@@ -92,6 +92,7 @@ public sealed class CloudBackupTests : AppFixture
     [MemberData(nameof(Damaged))]
     public void A_damaged_backup_text_changes_nothing(string what, Func<string, string> damage)
     {
+        ExpectError("Cloud data not restored, local saves kept");
         SmallStore();
         string text = damage(Inflate(DataStore.DumpData()));
         DataStore.SetInt("GraphicsLevel", 3);

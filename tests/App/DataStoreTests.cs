@@ -69,6 +69,7 @@ public sealed class DataStoreTests : AppFixture
     [InlineData("UsedKeys")]
     public void Names_holding_registry_separators_are_refused(string name)
     {
+        ExpectError(name == DataStore.RegistryKey ? "is the key registry itself" : "which the key registry cannot hold");
         DataStore.SetInt("Fine", 1);
         string registry = Registry();
         DataStore.SetString(name, "x");

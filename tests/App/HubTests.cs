@@ -123,6 +123,8 @@ public sealed class HubTests : HubFixture
     [Fact]
     public void An_unreadable_list_is_logged_and_left_alone_and_the_next_start_tries_again()
     {
+        ExpectError("Error while deserialization");
+        ExpectError("The stored \"VehiclesList\" does not read");
         DataStore.SetString("VehiclesList", "not a list");
         OpenHub();
         Assert.Equal("not a list", DataStore.GetString("VehiclesList", ""));

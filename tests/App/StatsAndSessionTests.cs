@@ -35,6 +35,8 @@ public sealed class StatsAndSessionTests : AppFixture
     [InlineData("<Money>40000</Money>", "<Money>40000")]
     public void A_stats_text_that_fails_is_logged_and_kept_aside(string from, string to)
     {
+        ExpectError("The stored stats record");
+        if (!to.EndsWith("</Money>", StringComparison.Ordinal)) ExpectError("Error while deserialization");
         GameState.SaveStatsData(new StatsData { Money = 40000, Gold = 50 });
         string edited = DataStore.GetString("Stats")!.Replace(from, to);
         DataStore.SetString("Stats", edited);
@@ -55,6 +57,7 @@ public sealed class StatsAndSessionTests : AppFixture
     [Fact]
     public void A_missing_digest_gives_a_new_record()
     {
+        ExpectError("The stored stats record does not match its digest");
         GameState.SaveStatsData(new StatsData { Money = 7 });
         DataStore.DeleteKey("SH");
         Assert.Equal(0, GameState.LoadStatsData().Money);

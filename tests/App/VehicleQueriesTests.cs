@@ -37,6 +37,7 @@ public sealed class VehicleQueriesTests : AppFixture
     [Fact]
     public void A_listed_id_without_a_readable_record_is_skipped_with_a_log_line()
     {
+        ExpectError("Error while deserialization");
         Own("Vehicle_TRAIL", "FlatDeck", trailer: true);
         SavedVehiclesList.AddVehicle("Vehicle_GONE0");
         DataStore.SetString("Vehicle_BROKE", "<VehicleData><VehicleName>Ran");
@@ -70,6 +71,8 @@ public sealed class VehicleQueriesTests : AppFixture
     [Fact]
     public void An_unreadable_list_reads_as_empty_and_is_not_overwritten()
     {
+        ExpectError("Error while deserialization");
+        ExpectError("The stored \"VehiclesList\" does not read");
         DataStore.SetString(SavedVehiclesList.Key, "<SavedVehiclesList><VehicleIDs><string>Vehicle_A");
         Assert.Empty(SavedVehiclesList.Load().VehicleIDs);
         Assert.False(SavedVehiclesList.AddVehicle("Vehicle_B"));

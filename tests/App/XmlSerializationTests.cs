@@ -73,6 +73,7 @@ public sealed class XmlSerializationTests : AppFixture
     [InlineData("<!DOCTYPE StatsData [<!ENTITY a \"aaaaaaaaaa\">]><StatsData><Money>&a;</Money></StatsData>")]
     public void A_text_that_is_no_such_record_gives_none_and_one_error(string? text)
     {
+        ExpectError("Error while deserialization");
         Assert.Null(XmlSerialization.DeserializeData<StatsData>(text));
         Assert.Equal(1, Logged.Count(l => l.Level == LogLevel.Error));
         Assert.Equal(1, Count(LogLevel.Error, "Error while deserialization"));

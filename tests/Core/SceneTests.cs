@@ -67,6 +67,7 @@ public sealed class SceneTests : EngineFixture
     [Fact]
     public void UnknownSceneIsLoggedNotThrown()
     {
+        ExpectError("Scene 'Nowhere' cannot be loaded");
         var lines = new List<string>();
         Log.Written += Capture;
         try

@@ -110,6 +110,7 @@ public sealed class StoredSettingsTests : EngineFixture
     [Fact]
     public void ADamagedFileIsReportedKeptAsideAndReadAsFarAsPossible()
     {
+        ExpectError("is damaged");
         StoredSettings.SetInt("Money", 500);
         StoredSettings.SetInt("Gold", 7);
         StoredSettings.Save();
@@ -160,6 +161,7 @@ public sealed class StoredSettingsTests : EngineFixture
     [MemberData(nameof(DamagedFiles))]
     public void ADamagedFileIsKeptAsideByteForByteAndOnlyItsWholeLinesAreUsed(string what, byte[] bytes, string[] read, string[] absent)
     {
+        ExpectError("is damaged");
         System.IO.File.WriteAllBytes(File, bytes);
         List<string> errors = ErrorsWhile(Reopen);
 

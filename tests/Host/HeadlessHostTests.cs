@@ -92,14 +92,19 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(24, lines[^1].GetProperty("frame").GetInt32());
     }
 
+    // A line that names the cause is logged as an error when the run gets as far as the scene or a file.
     [Theory]
-    [InlineData("--headless", "--scene", "Nowhere")]
-    [InlineData("--headless", "--seconds", "soon")]
-    [InlineData("--headless", "--bogus")]
-    [InlineData("--headless", "--input", "/no/such/file.jsonl")]
-    [InlineData("--headless", "--telemetry-every", "hour")]
-    [InlineData("--headless", "--telemetry", "/proc/no-such-dir/out.jsonl")]
-    public void BadCommandLinesFailWithExitCodeTwo(params string[] args) => Assert.Equal(2, HostRunner.Run(args, Register));
+    [InlineData("There is no scene \"Nowhere\"", "--headless", "--scene", "Nowhere")]
+    [InlineData(null, "--headless", "--seconds", "soon")]
+    [InlineData(null, "--headless", "--bogus")]
+    [InlineData("Input script /no/such/file.jsonl could not be read", "--headless", "--input", "/no/such/file.jsonl")]
+    [InlineData(null, "--headless", "--telemetry-every", "hour")]
+    [InlineData("Telemetry file /proc/no-such-dir/out.jsonl cannot be written", "--headless", "--telemetry", "/proc/no-such-dir/out.jsonl")]
+    public void BadCommandLinesFailWithExitCodeTwo(string? error, params string[] args)
+    {
+        if (error != null) LogWatch.ExpectError(error);
+        Assert.Equal(2, HostRunner.Run(args, Register));
+    }
 
     [Fact]
     public void DefaultSceneIsTheFirstRegistered()

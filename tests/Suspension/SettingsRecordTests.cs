@@ -123,6 +123,7 @@ public class SettingsRecordTests
     [InlineData("<!DOCTYPE x [<!ENTITY a \"b\">]><SuspensionControllerData />")]
     public void BadRecordsAreLoggedAndFallBackToStock(string text)
     {
+        if (!text.StartsWith("<SuspensionControllerData>", StringComparison.Ordinal)) LogWatch.ExpectError("Error while deserialization");
         SuspensionTruck t = Truck();
         List<string> warnings = CaptureWarnings();
         t.Suspensions.ImportData(text);

@@ -73,6 +73,7 @@ public sealed class ControllerSetupTests
         TruckDriving.FlatWorld();
         CarController1 car = Pickup(new Vector3(0f, 1f, 0f));
         var loader = new SceneObject("Loader").AddComponent<VehicleLoader>();
+        loader.loadVehicle = false; // here for its spawn points only
         var spawn = new SceneObject("Spawn");
         spawn.Transform.SetPositionAndRotation(new Vector3(40f, 0f, 10f), Backcountry.Engine.Mathematics.Rotation.Euler(0f, 90f, 0f));
         loader.SpawnPoints.Add(spawn.Transform);

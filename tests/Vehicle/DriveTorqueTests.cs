@@ -191,6 +191,7 @@ public sealed class DriveTorqueTests
     [Fact]
     public void Broken_record_text_leaves_the_vehicle_as_it_is()
     {
+        LogWatch.ExpectError("Error while deserialization");
         var rig = new TruckRig();
         rig.Car.HeadStage = 3;
         rig.Car.ImportData("<CarControllerData><HeadStage>x");

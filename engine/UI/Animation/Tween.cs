@@ -120,7 +120,9 @@ public sealed class Tween
 
     private static void Call(Action? a)
     {
+        Lifecycle.EnterGameCode();
         try { a?.Invoke(); }
         catch (Exception e) { Log.Error($"Tween completion failed: {e}"); }
+        finally { Lifecycle.LeaveGameCode(); }
     }
 }

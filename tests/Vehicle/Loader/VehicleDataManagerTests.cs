@@ -105,6 +105,8 @@ public sealed class VehicleDataManagerTests : AppFixture
     [InlineData("")]
     public void A_broken_record_from_another_player_logs_one_error_and_leaves_the_copy_as_spawned(string text)
     {
+        ExpectError("Error while deserialization");
+        ExpectError("Could not load vehicle data from string: ");
         SceneObject b = Spawn(BeamAxleTrucks.PickupPath, new Vector3(10f, 1f, 0f));
         SuspensionController s = b.GetComponent<SuspensionController>()!;
         string before = s.ExportData();

@@ -125,6 +125,7 @@ public sealed class VehicleLoaderTests : AppFixture
     [Fact]
     public void A_session_id_without_a_record_is_skipped_for_the_next_saved_vehicle()
     {
+        ExpectError("Error while deserialization");
         Own("Vehicle_OK000", "Ranchhand");
         DataStore.SetString("Vehicle_BAD00", "<VehicleData><Vehicle");
         SavedVehiclesList.AddVehicle("Vehicle_BAD00");
@@ -138,6 +139,7 @@ public sealed class VehicleLoaderTests : AppFixture
     [Fact]
     public void Without_spawn_points_the_loader_logs_its_error_once_and_spawns_nothing()
     {
+        ExpectError("Assign spawn point(s)");
         OwnTruckTrailerAndLoad();
         VehicleLoader loader = Loader();
         Tick(50);
@@ -150,6 +152,7 @@ public sealed class VehicleLoaderTests : AppFixture
     [Fact]
     public void Without_any_saved_vehicle_the_loader_logs_once_and_spawns_nothing()
     {
+        ExpectError("No saved vehicle could be loaded");
         VehicleLoader loader = Loader(Point(Vector3.Zero));
         Tick(20);
         Assert.Equal(1, Count(LogLevel.Error, "No saved vehicle could be loaded; nothing is spawned."));
