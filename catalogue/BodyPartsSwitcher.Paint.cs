@@ -76,16 +76,26 @@ public sealed partial class BodyPartsSwitcher
         }
     }
 
-    /// <summary>Sets the main colour of the body-paint materials (the callers keep <see cref="BodyColor"/>).</summary>
+    /// <summary>
+    /// Sets the main colour of the body-paint materials (the callers keep <see cref="BodyColor"/>). The renderers'
+    /// own copies carry the engine's " (Instance)" after the name, so the name matches with or without it.
+    /// </summary>
     public void ChangeColor(Color color)
     {
         foreach (Renderer r in colorRenders)
         {
             if (r == null) continue;
             foreach (Material m in r.Materials)
-                if (string.Equals(m.Name, targetMaterialName, StringComparison.Ordinal)) m.Color = color;
+                if (IsTargetMaterial(m.Name)) m.Color = color;
         }
     }
+
+    private const string InstanceSuffix = " (Instance)";
+
+    private bool IsTargetMaterial(string name) =>
+        string.Equals(name, targetMaterialName, StringComparison.Ordinal)
+        || (name.Length == targetMaterialName.Length + InstanceSuffix.Length && name.StartsWith(targetMaterialName, StringComparison.Ordinal)
+            && name.EndsWith(InstanceSuffix, StringComparison.Ordinal));
 
     /// <summary>Fills unset rim colours, colours both axles' rims and their beadlocks, and builds the 2 x 2 rim textures.</summary>
     public void GenerateRimsTexture()

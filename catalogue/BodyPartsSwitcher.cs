@@ -17,10 +17,13 @@ namespace Backcountry.Catalogue;
 public sealed partial class BodyPartsSwitcher : Component
 {
     /// <summary>Every renderer of the vehicle, inactive included, as the last wrap preview gathered them.</summary>
+    [NotCopied]
     public Renderer[] componentsInChildren = Array.Empty<Renderer>();
     /// <summary>The wrap texture of the last preview.</summary>
+    [NotCopied]
     public Texture? texture;
     /// <summary>The last layer texture a bake loaded (the bake pass's source).</summary>
+    [NotCopied]
     public Texture? value;
     /// <summary>The renderer list cached when the body is merged.</summary>
     public Renderer[] AllRenderers = Array.Empty<Renderer>();
@@ -75,16 +78,25 @@ public sealed partial class BodyPartsSwitcher : Component
     public float WashingSpeed = 1f;
     public bool WinchInstalled;
     public bool RepairPackInstalled;
+    [NotCopied]
     public NetTransformView? netView;
+    [NotCopied]
     public SuspensionController? suspensionController;
+    [NotCopied]
     public CarUIControl? carUIControl;
+    // Live state and what creation takes: a copy bakes, gathers and makes its own (and never frees the original's).
     /// <summary>The baked wrap layers, 512 x 512; the switcher owns it.</summary>
+    [NotCopied]
     public Texture2D? BakedWrap;
     /// <summary><see cref="BakedWrap"/> matches the layers.</summary>
+    [NotCopied]
     public bool IsWrapBaked;
     /// <summary>Scratch overrides, reused renderer by renderer.</summary>
+    [NotCopied]
     public MaterialPropertyBlock? propBlock;
+    [NotCopied]
     public Texture2D? FrontRimTexture;
+    [NotCopied]
     public Texture2D? RearRimTexture;
 
     /// <summary>
