@@ -1,7 +1,9 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Host;
 using Backcountry.GarageUi;
+using Backcountry.Vehicle;
 
 namespace Backcountry.Catalogue;
 
@@ -17,7 +19,28 @@ public sealed partial class BodyPartsSwitcher
     /// <summary>Starts washing (the garage calls it after a paid wash).</summary>
     public void WashVehicle() => Washing = true;
 
-    protected override void OnFrame() => WashStep(GameTime.DeltaTime);
+    protected override void OnFrame()
+    {
+        WashStep(GameTime.DeltaTime);
+        if (Telemetry.IsWriting) PublishDirt();
+    }
+
+    [NotCopied] private string? _telemetryPrefix;
+    [NotCopied] private string _dirtName = "", _wetName = "";
+
+    /// <summary>"&lt;vehicle&gt;/dirtiness" and "/wetness", under the vehicle's telemetry prefix (names made once per prefix).</summary>
+    private void PublishDirt()
+    {
+        string prefix = TelemetryPrefix.Of(Object);
+        if (!ReferenceEquals(prefix, _telemetryPrefix))
+        {
+            _telemetryPrefix = prefix;
+            _dirtName = prefix + "/dirtiness";
+            _wetName = prefix + "/wetness";
+        }
+        Telemetry.Publish(_dirtName, Dirtiness);
+        Telemetry.Publish(_wetName, MudWetness);
+    }
 
     /// <summary>One frame of washing: the dirt keeps (1 - frame time x speed) of itself each frame.</summary>
     public void WashStep(float deltaTime)
@@ -95,7 +118,9 @@ public sealed partial class BodyPartsSwitcher
     private void CopyRecord(BodyPartsData data)
     {
         Dirtiness = data.Dirtiness;
-        BodyColor = data.BodyColor;
+        // A record that never held a paint (written before paint was saved) keeps the vehicle's own paint rather than
+        // turning the body transparent black.
+        if (!ColorMath.IsUnset(data.BodyColor)) BodyColor = data.BodyColor;
         FRimsColor = data.FRimsColor;
         FBeadlocksColor = data.FBeadlocksColor;
         RRimsColor = data.RRimsColor;

@@ -25,10 +25,10 @@ internal static class GlMaterialState
             if (block.TryGetTextureOffset(Material.MainTextureName, out Vector2 bo)) offset = bo;
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
-        bool vehicle = mat.Shader.Name == "Vehicle";
-        if (vehicle) color = Paint(color, Pick(block, mat, "_PaintColor", Mathematics.Color.Clear));
+        bool vehicle = mat.Shader.Name == "Vehicle", paint = vehicle && mat.TryGetColor(PaintColor, out _);
+        if (paint) color = Paint(block, color, mat.GetColor(PaintColor));
         program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
-        if (vehicle) SendVehicle(program, block, mat);
+        if (vehicle) SendVehicle(program, block, mat, paint);
         else program.SetVehicle(false, default, default, default, default, default);
         SendLook(program, block, mat);
         float snow = PickFloat(block, mat, "_SnowAmount");
@@ -36,12 +36,20 @@ internal static class GlMaterialState
         program.SetSnow(Math.Clamp(snow, 0f, 1f), new Vector3(snowColor.r, snowColor.g, snowColor.b));
     }
 
+    private const string PaintColor = "_PaintColor";
+
     /// <summary>
-    /// A set "_PaintColor" is the body's colour in place of the material's (the appearance code writes the same paint
-    /// into both); unset (all four channels 0) the material's own colour shows.
+    /// Body paint: only a vehicle material that carries "_PaintColor" itself takes paint and wraps, so chrome, glass,
+    /// lenses and bolt-on parts on the vehicle shader keep their colour (and only gather mud) when the appearance code
+    /// writes the body's paint and wraps to every renderer.
+    /// A set "_PaintColor" override is then the colour in place of the material's (the appearance code writes the
+    /// same paint into both); without one the material's colour shows, times its own "_PaintColor".
     /// </summary>
-    private static Mathematics.Color Paint(Mathematics.Color color, Mathematics.Color paint) =>
-        paint.r * paint.r + paint.g * paint.g + paint.b * paint.b + paint.a * paint.a < 1e-10f ? color : new Mathematics.Color(paint.r, paint.g, paint.b, color.a);
+    private static Mathematics.Color Paint(MaterialPropertyBlock? block, Mathematics.Color color, Mathematics.Color own)
+    {
+        if (block == null || !block.TryGetColor(PaintColor, out Mathematics.Color p) || p.r * p.r + p.g * p.g + p.b * p.b + p.a * p.a < 1e-10f) return color * own;
+        return new Mathematics.Color(p.r, p.g, p.b, color.a);
+    }
 
     private static void SendLook(GlProgram program, MaterialPropertyBlock? block, Material mat)
     {
@@ -56,10 +64,10 @@ internal static class GlMaterialState
             bump == null ? default : GlTexture.Get(bump), bumpScale);
     }
 
-    /// <summary>The vehicle shader's overrides: baked wrap, previewed wrap with its colour and transform, and mud.</summary>
-    private static void SendVehicle(GlProgram program, MaterialPropertyBlock? block, Material mat)
+    /// <summary>The vehicle shader's overrides: baked wrap and previewed wrap (on paint) with the wrap's colour and transform, and mud.</summary>
+    private static void SendVehicle(GlProgram program, MaterialPropertyBlock? block, Material mat, bool paint)
     {
-        Texture? baked = PickTexture(block, mat, "_BakedWrap"), wrap = PickTexture(block, mat, "_Wrap");
+        Texture? baked = paint ? PickTexture(block, mat, "_BakedWrap") : null, wrap = paint ? PickTexture(block, mat, "_Wrap") : null;
         Mathematics.Color wrapColor = wrap == null ? Mathematics.Color.Clear : Pick(block, mat, "_WrapColor", Mathematics.Color.White);
         Vector4 st = PickVector(block, mat, "_Wrap_ST", new Vector4(1f, 1f, 0f, 0f));
         Mathematics.Color dirt = Pick(block, mat, "_DirtColor", DefaultDirt);

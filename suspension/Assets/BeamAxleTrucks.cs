@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -83,7 +84,26 @@ public static class BeamAxleTrucks
         Rigs(root, tandem);
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
+        FitBodyKit(root, parts, tandem);
         return root;
+    }
+
+    /// <summary>The appearance parts, fitted to the pickup's body or, on the hauler, to its cab and flatbed with mud flaps behind the rear rig.</summary>
+    private static void FitBodyKit(SceneObject root, BodyPartsSwitcher parts, bool tandem)
+    {
+        SceneObject body = root.Transform.Find("Body")!.Object;
+        if (!tandem)
+        {
+            BodyKit.FitPickup(parts, BodyFit.Pickup, Lift, PickupLooks.PaintMaterial, body);
+            return;
+        }
+        float half = Wheelbase * 0.5f;
+        var rigs = new[]
+        {
+            new BodyKit.RearRig(root.Transform.Find("SolidAxleRearSuspension")!, -half),
+            new BodyKit.RearRig(root.Transform.Find("DoubleSolidAxleRearSuspension")!, -half - 0.4f - Layout.TandemSpacing * 0.5f),
+        };
+        BodyKit.FitHauler(parts, BodyFit.Hauler, Lift, MaterialOf(HaulerPaint), body, rigs);
     }
 
     /// <summary>Stock values of every rig from the limits catalogue, so a new truck is a stock truck.</summary>

@@ -11,6 +11,9 @@ public static class PickupLooks
 {
     public static readonly Color Paint = new(0.72f, 0.16f, 0.12f);
     private static readonly Material Paintwork = new(Shader.Lit, "PickupPaint") { Color = Paint };
+
+    /// <summary>The body's paint: the appearance kit turns it into the switcher's body-paint material.</summary>
+    public static Material PaintMaterial => Paintwork;
     private static readonly Material Dark = new(Shader.Lit, "PickupTrim") { Color = new Color(0.12f, 0.12f, 0.13f) };
     private static readonly Material Glass = new(Shader.Lit, "PickupGlass") { Color = new Color(0.35f, 0.5f, 0.6f) };
     private static readonly Material Tire = new(Shader.Lit, "PickupTire") { Color = new Color(0.08f, 0.08f, 0.08f) };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
 using Backcountry.Vehicle.CustomVP;
@@ -40,6 +41,7 @@ public static class PickupTruck
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
         PickupKit.AddDriving(root, car, parts, 0f);
         PickupLooks.Add(root, wheels);
+        BodyKit.FitPickup(parts, BodyFit.Pickup, 0f, PickupLooks.PaintMaterial, root.Transform.Find("Looks")!.Object);
         return root;
     }
 
