@@ -6,7 +6,7 @@ namespace Backcountry.Engine.Rendering;
 /// A mesh's chunks on the graphics card, re-sent when the mesh's version moves on: the chunks of every sub-mesh in
 /// order, sub-mesh i's being <see cref="Parts"/>[<see cref="FirstPart"/>[i] .. <see cref="FirstPart"/>[i + 1]).
 /// </summary>
-internal sealed unsafe class GlMesh
+internal sealed unsafe partial class GlMesh
 {
     private static readonly List<GlMesh> Live = new();
     private readonly WeakReference<Mesh> _owner;
@@ -36,6 +36,7 @@ internal sealed unsafe class GlMesh
             Live.Add(gl);
         }
         if (gl.Version != mesh.Version) gl.Upload(mesh);
+        else if (mesh.PendingRangeCount > 0) gl.UploadRanges(mesh);
         return gl;
     }
 
@@ -61,6 +62,8 @@ internal sealed unsafe class GlMesh
 
     private void Upload(Mesh mesh)
     {
+        // A full upload carries every partial change made since the last one.
+        mesh.ClearPendingRanges();
         if (TryUpdateInPlace(mesh)) return;
         Unload();
         int subs = mesh.SubMeshCount;

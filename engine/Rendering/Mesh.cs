@@ -14,7 +14,7 @@ namespace Backcountry.Engine.Rendering;
 /// <see cref="Triangles"/> holds them all, one after another.
 /// </summary>
 [SharedAsset]
-public sealed class Mesh
+public sealed partial class Mesh
 {
     public const int MaxChunkVertices = 65536;
     private Vector3[] _vertices = Array.Empty<Vector3>();

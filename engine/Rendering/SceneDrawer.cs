@@ -172,6 +172,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (cam.ClearMode == CameraClearMode.Skybox && !Probe("nosky")) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
+        if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
         Raylib.EndMode3D();
         if (part) EndPart(fullW, fullH);
         if (toTarget) Raylib.EndTextureMode();
@@ -438,10 +439,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         {
             Terrain.Terrain terrain = active[i];
             if (terrain.Data == null || !cam.DrawsLayer(terrain.Object.Layer)) continue;
-            if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data)
+            int stride = terrain.DrawEverySample ? 1 : TerrainStride;
+            if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data || meshes.Stride != stride)
             {
                 meshes?.Detach();
-                meshes = new TerrainMeshes(terrain, TerrainStride);
+                meshes = new TerrainMeshes(terrain, stride);
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
