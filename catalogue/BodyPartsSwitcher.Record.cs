@@ -1,5 +1,6 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Design;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Host;
 using Backcountry.GarageUi;
@@ -89,6 +90,10 @@ public sealed partial class BodyPartsSwitcher
 
     /// <summary>The record as XML text; never fails.</summary>
     public string ExportData() => XmlSerialization.SerializeData(GetBodyPartsData());
+
+    /// <summary>The designers' "Export data" control: the record written to the log.</summary>
+    [DesignCommand("Export data")]
+    public void ExportDataToLog() => Log.Info(ExportData());
 
     /// <summary>
     /// Applies a record given as XML text. A text that does not read changes nothing and answers false (the reader

@@ -1,5 +1,6 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Design;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Backcountry.GarageUi;
@@ -170,6 +171,7 @@ public sealed partial class BodyPartsSwitcher : Component
     }
 
     /// <summary>Designer operation: every level-of-detail group of the vehicle, inactive ones too, shows its finest level.</summary>
+    [DesignCommand("Always use LOD0")]
     public void AlwaysUseLOD0()
     {
         foreach (LodGroup lod in Object.GetComponentsInChildren<LodGroup>(true)) lod.ForceLevel = 0;
@@ -180,6 +182,7 @@ public sealed partial class BodyPartsSwitcher : Component
     /// <see cref="PartGroup.dontBake"/>), with their shown mesh children, become one new object; other children move
     /// up beside their part so they stay out of it.
     /// </summary>
+    [DesignCommand("Combine parts")]
     public void CombineParts()
     {
         if (!IsPlaying)

@@ -27,12 +27,12 @@ public static class WrapSpace
         }
     }
 
-    /// <summary>The wrap-space uv of a point of the body with the given normal.</summary>
+    /// <summary>The wrap-space uv of a point of the body with the given normal; points beyond the fit's measures take its edge.</summary>
     public static Vector2 UvOf(Vector3 p, Vector3 n, BodyFit fit)
     {
-        float along = (p.Z - fit.Tail) / (fit.Nose - fit.Tail);
-        float up = (p.Y - fit.Sill) / (fit.Roof - fit.Sill);
-        float across = (p.X + fit.HalfWidth) / (2f * fit.HalfWidth);
+        float along = Math.Clamp((p.Z - fit.Tail) / (fit.Nose - fit.Tail), 0f, 1f);
+        float up = Math.Clamp((p.Y - fit.Sill) / (fit.Roof - fit.Sill), 0f, 1f);
+        float across = Math.Clamp((p.X + fit.HalfWidth) / (2f * fit.HalfWidth), 0f, 1f);
         Vector3 a = Vector3.Abs(n);
         if (a.Y >= a.X && a.Y >= a.Z) return new Vector2(along, across);
         if (a.Z > a.X) return new Vector2(across, up);
