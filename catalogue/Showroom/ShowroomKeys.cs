@@ -36,8 +36,8 @@ public sealed class ShowroomKeys : Component
     {
         BodyPartsSwitcher? s = VehicleLoader.Instance?.playerPartsSwitcher;
         if (s == null) return;
-        if (Input.GetKeyDown(Stock)) ChangeParts(s, s.SetStockModification);
-        if (Input.GetKeyDown(Random)) ChangeParts(s, s.SetRandomModification);
+        if (Input.GetKeyDown(Stock)) StockLook(s);
+        if (Input.GetKeyDown(Random)) RandomLook(s);
         if (Input.GetKeyDown(Paint)) NextPaint(s);
         if (Input.GetKeyDown(NextWrap)) PreviewNextWrap(s);
         if (Input.GetKeyDown(Apply)) ApplyWrap(s);
@@ -45,6 +45,10 @@ public sealed class ShowroomKeys : Component
         if (Input.GetKeyDown(Wet)) SetMud(s, s.Dirtiness, s.MudWetness >= 0.5f ? 0f : 1f);
         if (Input.GetKeyDown(Wash)) s.WashVehicle();
     }
+
+    public static void StockLook(BodyPartsSwitcher s) => ChangeParts(s, s.SetStockModification);
+
+    public static void RandomLook(BodyPartsSwitcher s) => ChangeParts(s, s.SetRandomModification);
 
     /// <summary>
     /// A part change on a vehicle in merged mode: its cached renderers are gathered again so newly shown parts take
@@ -58,28 +62,28 @@ public sealed class ShowroomKeys : Component
         s.UpdateDirtiness();
     }
 
-    private void NextPaint(BodyPartsSwitcher s)
+    public void NextPaint(BodyPartsSwitcher s)
     {
         _paint = (_paint + 1) % Paints.Length;
         s.BodyColor = Paints[_paint];
         s.ChangeColor(s.BodyColor);
     }
 
-    private void PreviewNextWrap(BodyPartsSwitcher s)
+    public void PreviewNextWrap(BodyPartsSwitcher s)
     {
         _wrap = _wrap % Assets.WrapTextures.Count + 1;
         s.ChangeCurrentWrap(_wrap, WrapColorOf(_wrap), WrapCoords.Neutral);
     }
 
     /// <summary>As the garage applies a layer: bake the preview in, then clear the preview.</summary>
-    private static void ApplyWrap(BodyPartsSwitcher s)
+    public static void ApplyWrap(BodyPartsSwitcher s)
     {
         if (s.CurrentWrapID == 0) return;
         s.BakeWrap();
         s.ChangeCurrentWrap(0, Color.White, WrapCoords.Neutral);
     }
 
-    private static void SetMud(BodyPartsSwitcher s, float dirt, float wetness)
+    public static void SetMud(BodyPartsSwitcher s, float dirt, float wetness)
     {
         s.Dirtiness = dirt;
         s.MudWetness = wetness;

@@ -22,6 +22,9 @@ public sealed class Turntable : Component
     public float SettleSeconds = 1.5f;
 
     [NotCopied] private SceneObject? _parked;
+
+    /// <summary>A spawned vehicle stands held on the disc.</summary>
+    public bool Holding => _parked != null && _parked.IsLive;
     [NotCopied] private SceneObject? _settling;
     [NotCopied] private float _settledAt;
 
@@ -46,10 +49,17 @@ public sealed class Turntable : Component
             if (loader.trailer != null) SceneObject.Destroy(loader.trailer);
             if (loader.carOnTrailer != null) SceneObject.Destroy(loader.carOnTrailer);
         }
-        if (GameTime.Time < _settledAt) return;
-        _parked = vehicle;
         RigidBody? body = vehicle.GetComponent<RigidBody>();
-        if (body != null) body.IsKinematic = true;
+        // Settled: the set time has passed and the body has come to rest (or long past it, whatever it does).
+        bool still = body == null || body.Velocity.LengthSquared() < 0.0025f;
+        if (GameTime.Time < _settledAt || (!still && GameTime.Time < _settledAt + 3f)) return;
+        _parked = vehicle;
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
         CarController1? car = vehicle.GetComponent<CarController1>();
         if (car != null) car.Enabled = false;
     }
