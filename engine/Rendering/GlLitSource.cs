@@ -159,12 +159,12 @@ vec3 shade(vec3 base, vec3 n, float glossV, float specV, float reflV)
     }
     if (reflV > 0.0)
     {
-        // The sky seen in the surface, stronger at grazing angles, and the sun's glint in a clear coat.
+        // The sky seen in the surface, stronger at grazing angles (a full mirror everywhere), and the sun's glint.
         vec3 r = reflect(-v, n);
         float f = 1.0 - max(dot(n, v), 0.0);
         f *= f;
-        float k = reflV * (0.25 + 0.75 * f * f);
-        c = mix(c, skyColor(r) * (0.55 + 0.45 * sun), k);
+        float k = reflV * (reflV + (1.0 - reflV) * f * f);
+        c = mix(c, skyColor(r), k);
         c += sunColor * pow(max(dot(r, -sunDir), 0.0), 128.0) * reflV * 2.0 * (1.0 - shadow);
     }
     return c;

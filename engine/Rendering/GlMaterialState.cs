@@ -12,8 +12,37 @@ internal static class GlMaterialState
 {
     private static readonly Mathematics.Color DefaultDirt = new(0.5f, 0.4f, 0.3f, 1f);
 
+    /// <summary>What one draw sends, worked out once (the benchmark's bare loop replays these).</summary>
+    internal struct Values
+    {
+        public Mathematics.Color Color;
+        public Raylib_cs.Texture2D Texture;
+        public Vector4 St;
+        public bool Lit, Vehicle;
+        public Raylib_cs.Texture2D Baked, Wrap;
+        public Vector4 WrapColor, WrapSt, Dirt;
+        public float Gloss, Specular, Reflection, BumpScale, Snow;
+        public Vector3 Emission, SnowColor;
+        public Raylib_cs.Texture2D Bump;
+    }
+
     public static void Send(GlProgram program, MaterialPropertyBlock? block, Material mat)
     {
+        Values v = Resolve(block, mat);
+        Apply(program, v);
+    }
+
+    public static void Apply(GlProgram program, in Values v)
+    {
+        program.SetSurface(v.Color, v.Texture, v.St, v.Lit);
+        program.SetVehicle(v.Vehicle, v.Baked, v.Wrap, v.WrapColor, v.WrapSt, v.Dirt);
+        program.SetLook(v.Gloss, v.Specular, v.Reflection, v.Emission, v.Bump, v.BumpScale);
+        program.SetSnow(v.Snow, v.SnowColor);
+    }
+
+    public static Values Resolve(MaterialPropertyBlock? block, Material mat)
+    {
+        var v = new Values();
         Mathematics.Color color = mat.GetColor(Material.MainColor);
         if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
         Texture? tex = mat.MainTexture;
@@ -25,15 +54,19 @@ internal static class GlMaterialState
             if (block.TryGetTextureOffset(Material.MainTextureName, out Vector2 bo)) offset = bo;
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
-        bool vehicle = mat.Shader.Name == "Vehicle", paint = vehicle && mat.TryGetColor(PaintColor, out _);
+        v.Vehicle = mat.Shader.Name == "Vehicle";
+        bool paint = v.Vehicle && mat.TryGetColor(PaintColor, out _);
         if (paint) color = Paint(block, color, mat.GetColor(PaintColor));
-        program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
-        if (vehicle) SendVehicle(program, block, mat, paint);
-        else program.SetVehicle(false, default, default, default, default, default);
-        SendLook(program, block, mat);
-        float snow = PickFloat(block, mat, "_SnowAmount");
+        v.Color = color;
+        v.Texture = GlTexture.Get(tex);
+        v.St = new Vector4(scale, offset.X, offset.Y);
+        v.Lit = mat.Shader.IsLit;
+        if (v.Vehicle) ResolveVehicle(ref v, block, mat, paint);
+        ResolveLook(ref v, block, mat);
+        v.Snow = Math.Clamp(PickFloat(block, mat, "_SnowAmount"), 0f, 1f);
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
-        program.SetSnow(Math.Clamp(snow, 0f, 1f), new Vector3(snowColor.r, snowColor.g, snowColor.b));
+        v.SnowColor = new Vector3(snowColor.r, snowColor.g, snowColor.b);
+        return v;
     }
 
     private const string PaintColor = "_PaintColor";
@@ -51,28 +84,28 @@ internal static class GlMaterialState
         return new Mathematics.Color(p.r, p.g, p.b, color.a);
     }
 
-    private static void SendLook(GlProgram program, MaterialPropertyBlock? block, Material mat)
+    private static void ResolveLook(ref Values v, MaterialPropertyBlock? block, Material mat)
     {
-        float gloss = PickFloat(block, mat, SurfaceMaterials.Glossiness);
-        float specular = PickFloat(block, mat, SurfaceMaterials.Specular);
-        float reflection = PickFloat(block, mat, SurfaceMaterials.ReflectionStrength);
+        v.Gloss = Math.Clamp(PickFloat(block, mat, SurfaceMaterials.Glossiness), 0f, 1f);
+        v.Specular = MathF.Max(0f, PickFloat(block, mat, SurfaceMaterials.Specular));
+        v.Reflection = Math.Clamp(PickFloat(block, mat, SurfaceMaterials.ReflectionStrength), 0f, 1f);
         Mathematics.Color glow = Pick(block, mat, SurfaceMaterials.EmissionColor, Mathematics.Color.Black);
+        v.Emission = new Vector3(glow.r, glow.g, glow.b);
         Texture? bump = PickTexture(block, mat, SurfaceMaterials.BumpMap);
-        float bumpScale = bump == null ? 0f : block != null && block.TryGetFloat(SurfaceMaterials.BumpScale, out float b) ? b
+        v.BumpScale = bump == null ? 0f : block != null && block.TryGetFloat(SurfaceMaterials.BumpScale, out float b) ? b
             : mat.TryGetFloat(SurfaceMaterials.BumpScale, out float m) ? m : 1f;
-        program.SetLook(Math.Clamp(gloss, 0f, 1f), MathF.Max(0f, specular), Math.Clamp(reflection, 0f, 1f), new Vector3(glow.r, glow.g, glow.b),
-            bump == null ? default : GlTexture.Get(bump), bumpScale);
+        v.Bump = bump == null ? default : GlTexture.Get(bump);
     }
 
     /// <summary>The vehicle shader's overrides: baked wrap and previewed wrap (on paint) with the wrap's colour and transform, and mud.</summary>
-    private static void SendVehicle(GlProgram program, MaterialPropertyBlock? block, Material mat, bool paint)
+    private static void ResolveVehicle(ref Values v, MaterialPropertyBlock? block, Material mat, bool paint)
     {
         Texture? baked = paint ? PickTexture(block, mat, "_BakedWrap") : null, wrap = paint ? PickTexture(block, mat, "_Wrap") : null;
-        Mathematics.Color wrapColor = wrap == null ? Mathematics.Color.Clear : Pick(block, mat, "_WrapColor", Mathematics.Color.White);
-        Vector4 st = PickVector(block, mat, "_Wrap_ST", new Vector4(1f, 1f, 0f, 0f));
-        Mathematics.Color dirt = Pick(block, mat, "_DirtColor", DefaultDirt);
-        program.SetVehicle(true, baked == null ? GlTexture.Clear : GlTexture.Get(baked), wrap == null ? GlTexture.Clear : GlTexture.Get(wrap),
-            ToVector(wrapColor), st, ToVector(dirt));
+        v.WrapColor = ToVector(wrap == null ? Mathematics.Color.Clear : Pick(block, mat, "_WrapColor", Mathematics.Color.White));
+        v.WrapSt = PickVector(block, mat, "_Wrap_ST", new Vector4(1f, 1f, 0f, 0f));
+        v.Dirt = ToVector(Pick(block, mat, "_DirtColor", DefaultDirt));
+        v.Baked = baked == null ? GlTexture.Clear : GlTexture.Get(baked);
+        v.Wrap = wrap == null ? GlTexture.Clear : GlTexture.Get(wrap);
     }
 
     private static float PickFloat(MaterialPropertyBlock? block, Material mat, string name) =>

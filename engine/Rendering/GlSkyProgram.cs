@@ -6,8 +6,8 @@ namespace Backcountry.Engine.Rendering;
 
 /// <summary>
 /// The sky dome: a sphere round the camera drawn first, without depth, at the far end of the view whatever the far
-/// clip: a gradient from the horizon (the fog colour when there is fog, so the distance fades into it) up to the top
-/// colour, the sun's disk and glow in the sun's direction, and slowly drifting clouds.
+/// clip: a gradient from the horizon (the fog colour when there is fog, so the distance fades into it; the same below
+/// the horizon) up to the top colour, the sun's disk and glow in the sun's direction, and slowly drifting clouds.
 /// </summary>
 internal sealed unsafe class GlSkyProgram
 {
@@ -30,7 +30,6 @@ uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
-uniform vec3 skyGround;
 uniform float time;
 uniform float cloudCover;
 out vec4 finalColor;
@@ -39,7 +38,8 @@ void main()
     vec3 d = normalize(dir);
     vec3 toSun = -sunDir;
     float y = d.y;
-    vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(smoothstep(0.0, 0.45, y), 0.7)) : mix(skyHorizon, skyGround, smoothstep(0.0, 0.1, -y));
+    // Below the horizon, beyond the drawn ground, the view fades into the horizon colour as fog does.
+    vec3 c = mix(skyHorizon, skyTop, pow(smoothstep(0.0, 0.45, y), 0.7));
     float s = max(dot(d, toSun), 0.0);
     float cover = 0.0;
     if (y > 0.0)
@@ -57,7 +57,7 @@ void main()
     finalColor = vec4(c, 1.0);
 }";
 
-    private readonly int _locSunDir, _locSunColor, _locTop, _locHorizon, _locGround, _locTime, _locCover;
+    private readonly int _locSunDir, _locSunColor, _locTop, _locHorizon, _locTime, _locCover;
     private readonly Mesh _dome = Primitives.Sphere(32, 16, 1f);
     private Raylib_cs.Material _material;
 
@@ -68,7 +68,6 @@ void main()
         _locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _locTop = Raylib.GetShaderLocation(Shader, "skyTop");
         _locHorizon = Raylib.GetShaderLocation(Shader, "skyHorizon");
-        _locGround = Raylib.GetShaderLocation(Shader, "skyGround");
         _locTime = Raylib.GetShaderLocation(Shader, "time");
         _locCover = Raylib.GetShaderLocation(Shader, "cloudCover");
         _material = Raylib.LoadMaterialDefault();
@@ -83,13 +82,12 @@ void main()
     /// <summary>Draws the dome round <paramref name="eye"/> with the scene's sky; call inside the camera's 3D mode.</summary>
     public void Draw(in GlSceneLight light, Vector3 eye, float time)
     {
-        Vector3 sunDir = light.SunDirection, sunColor = light.SunColor, top = light.SkyTop, horizon = light.SkyHorizon, ground = light.SkyGround;
+        Vector3 sunDir = light.SunDirection, sunColor = light.SunColor, top = light.SkyTop, horizon = light.SkyHorizon;
         float cover = CloudCover;
         Raylib.SetShaderValue(Shader, _locSunDir, &sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locTop, &top, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locHorizon, &horizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _locGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locTime, &time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _locCover, &cover, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = GlTexture.Get(SurfaceTextures.Get(SurfaceKind.Clouds).Albedo);

@@ -25,6 +25,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private GlShadowMap? _shadow;
 
     internal GlProgram Program => _program;
+
+    internal GlProgram InstancedProgram => _instanced;
+
+    internal GlProgram TerrainProgram => _terrainProgram;
+
+    internal GlSkyProgram Sky => _sky;
+
+    /// <summary>The lighting the last camera drew with.</summary>
+    internal GlSceneLight SceneLight => _light;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<Light> _nearLights = new();
@@ -92,7 +101,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.EndDrawing();
         ScreenLabels.EndFrame();
         if (++_frames % 600 == 0) GlMesh.ReleaseCollected();
-        if (Probe("fps") && _frames % 30 == 0) Console.Error.WriteLine($"PROBE fps {Raylib.GetFPS()} draws {RenderStats.DrawCalls} tris {RenderStats.Triangles}");
         RenderStats.RenderSeconds = (float)_clock.Elapsed.TotalSeconds;
     }
 
@@ -169,7 +177,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         _camPos = cam.Transform.Position;
         _view = new ViewFrustum(cam);
         SendScene(cam, far);
-        if (cam.ClearMode == CameraClearMode.Skybox && !Probe("nosky")) _sky.Draw(_light, _camPos, GameTime.Time);
+        if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
@@ -335,7 +343,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
     }
 
-    private static Camera3D ToCamera3D(Camera cam)
+    internal static Camera3D ToCamera3D(Camera cam)
     {
         Vector3 pos = cam.Transform.Position;
         return new Camera3D
@@ -351,10 +359,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>The sky's colour at the horizon: the fog's when there is fog, so the distance fades into the sky.</summary>
     private static Mathematics.Color HorizonColor => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
 
-    /// <summary>
-    /// The camera's lighting for every program. Fog that would end beyond the drawn distance is drawn in to end at it
-    /// (<see cref="FogWithin"/>), so the far edge of the drawn world fades into the horizon.
-    /// </summary>
+    /// <summary>The camera's lighting for every program (fog drawn within the view, see <see cref="FogWithin"/>).</summary>
     private void SendScene(Camera cam, float far)
     {
         Light? sun = RenderSettings.ActiveSun;
@@ -447,8 +452,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
-            if (terrain.DrawHeightmap && !Probe("noground")) DrawGround(terrain, meshes, world, far);
-            if (terrain.DrawTreesAndFoliage && !Probe("notrees")) _treeBatches.Draw(terrain, _instanced, _view, cam, _camPos, MathF.Min(far, 400f));
+            if (terrain.DrawHeightmap) DrawGround(terrain, meshes, world, far);
+            if (terrain.DrawTreesAndFoliage) _treeBatches.Draw(terrain, _instanced, _view, cam, _camPos, MathF.Min(far, 400f));
         }
         if (_terrains.Count > active.Count) ForgetInactiveTerrains();
     }
@@ -525,13 +530,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         float far = cam.FarClip * DrawDistanceFactor;
         foreach (Renderer r in _transparent)
         {
-            switch (r)
-            {
-                case MeshRenderer mr: DrawMeshRenderer(mr, far, true); break;
-                case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
-                case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
-                case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
-            }
+            if (r is MeshRenderer mr) DrawMeshRenderer(mr, far, true);
+            else LineDrawing.Draw(r, cam);
         }
         foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
         Rlgl.DrawRenderBatchActive();
@@ -639,9 +639,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             Raylib.UnloadImage(image);
         }
     }
-
-    private static readonly string ProbeFlags = Environment.GetEnvironmentVariable("BC_PROBE") ?? "";
-    private static bool Probe(string f) => ProbeFlags.Contains(f);
 
     private static Vector3 Rgb(Mathematics.Color c) => new(c.r, c.g, c.b);
 }

@@ -25,6 +25,7 @@ internal sealed class TerrainSurface
     private Texture2D? _control;
     private bool _dirty = true;
     private bool _normals;
+    private int _layerCount;
 
     public TerrainSurface(TerrainData data)
     {
@@ -34,13 +35,16 @@ internal sealed class TerrainSurface
 
     public TerrainData Data => _data;
 
-    /// <summary>Whether any of the first four layers has a colour texture (else the tiles' vertex colours are drawn).</summary>
+    /// <summary>
+    /// Whether the layers are drawn from their textures: at most four layers, one of them with a colour texture. A
+    /// terrain of more layers keeps the tiles' vertex colours, which blend any number of layers.
+    /// </summary>
     public bool Textured
     {
         get
         {
             if (_dirty) Rebuild();
-            return _albedo[0] != null || _albedo[1] != null || _albedo[2] != null || _albedo[3] != null;
+            return _layerCount <= MaxLayers && (_albedo[0] != null || _albedo[1] != null || _albedo[2] != null || _albedo[3] != null);
         }
     }
 
@@ -81,6 +85,7 @@ internal sealed class TerrainSurface
     {
         _dirty = false;
         TerrainLayer[] layers = _data.TerrainLayers;
+        _layerCount = layers.Length;
         _normals = false;
         _gloss = _specular = Vector4.Zero;
         for (int i = 0; i < MaxLayers; i++)

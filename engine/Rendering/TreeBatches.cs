@@ -29,10 +29,22 @@ internal sealed class TreeBatches
 
     public void Draw(Terrain.Terrain terrain, GlProgram program, in ViewFrustum view, Camera cam, Vector3 eye, float reach)
     {
+        if (Gather(terrain, view, cam, eye, reach)) DrawGathered(program);
+    }
+
+    /// <summary>Sorts the terrain's trees in view into the batches; false when it has none.</summary>
+    internal bool Gather(Terrain.Terrain terrain, in ViewFrustum view, Camera cam, Vector3 eye, float reach)
+    {
         TerrainData data = terrain.Data!;
-        if (data.TreeInstanceCount == 0) return;
+        if (data.TreeInstanceCount == 0) return false;
         PrepareBatches(data.TreePrototypes);
         Gather(data, terrain.Transform.Position, view, cam, eye, reach);
+        return true;
+    }
+
+    /// <summary>Draws what the last gathering put in the batches.</summary>
+    internal void DrawGathered(GlProgram program)
+    {
         for (int b = 0; b < _byIndex.Count; b++) if (_byIndex[b] is Batch batch) DrawBatch(batch, program);
     }
 

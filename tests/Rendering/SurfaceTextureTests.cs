@@ -27,11 +27,11 @@ public sealed class SurfaceTextureTests : EngineFixture
     private static string Hash(Texture2D t) => Convert.ToHexString(SHA256.HashData(t.Pixels))[..16];
 
     [Theory]
-    [InlineData(SurfaceKind.TireTread, "", "")]
-    [InlineData(SurfaceKind.Grass, "", "")]
-    [InlineData(SurfaceKind.Asphalt, "", "")]
-    [InlineData(SurfaceKind.Rock, "", "")]
-    public void The_same_kind_paints_the_same_pixels_on_every_run(SurfaceKind kind, string albedo, string normal)
+    [InlineData(SurfaceKind.TireTread, "B63B056937B50DEB", "CD965926D5B2BABD")]
+    [InlineData(SurfaceKind.Grass, "692BC39342B79311", "92EA58DEB8DE6B50")]
+    [InlineData(SurfaceKind.Asphalt, "F3C4AA7919653436", "B5C3DCA91021E681")]
+    [InlineData(SurfaceKind.Rock, "360106F32C8D68A6", "2E66CF079A99320E")]
+    public void The_same_kind_paints_the_same_pixels_on_every_run_and_machine(SurfaceKind kind, string albedo, string normal)
     {
         SurfaceTexture s = SurfaceTextures.Paint(kind);
         _out.WriteLine($"{kind}: {Hash(s.Albedo)} {Hash(s.Normal)}");
@@ -63,23 +63,32 @@ public sealed class SurfaceTextureTests : EngineFixture
         Assert.True(MathF.Abs(mean.r - r) < tolerance && MathF.Abs(mean.g - g) < tolerance && MathF.Abs(mean.b - b) < tolerance, $"{kind} mean {mean}");
     }
 
+    public static IEnumerable<object[]> EveryKind() => Enum.GetValues<SurfaceKind>().Select(k => new object[] { k });
+
     [Theory]
-    [InlineData(SurfaceKind.Grass)]
-    [InlineData(SurfaceKind.Rock)]
-    [InlineData(SurfaceKind.Gravel)]
-    [InlineData(SurfaceKind.Wood)]
+    [MemberData(nameof(EveryKind))]
     public void Textures_tile_without_a_seam(SurfaceKind kind)
     {
-        // Across the wrap (last column to first) the colour changes no more than between neighbours inside.
+        // Across each wrap (last column to first, top row to bottom) the colour changes no more than between
+        // neighbours inside. Tread spans the tire's width and asphalt the road's (their u does not repeat); the
+        // sidewall runs from rim to tread (its v does not repeat).
         Texture2D t = SurfaceTextures.Paint(kind).Albedo;
-        double inside = 0, across = 0;
         int n = t.Width;
-        for (int y = 0; y < n; y++)
+        if (kind is not (SurfaceKind.TireTread or SurfaceKind.Asphalt)) AssertNoSeam(kind, "u", n, i => (t.GetPixel(n / 2, i), t.GetPixel(n / 2 + 1, i)), i => (t.GetPixel(n - 1, i), t.GetPixel(0, i)));
+        if (kind is not SurfaceKind.TireSidewall) AssertNoSeam(kind, "v", n, i => (t.GetPixel(i, n / 2), t.GetPixel(i, n / 2 + 1)), i => (t.GetPixel(i, n - 1), t.GetPixel(i, 0)));
+    }
+
+    private static void AssertNoSeam(SurfaceKind kind, string axis, int n, Func<int, (Color, Color)> inside, Func<int, (Color, Color)> across)
+    {
+        double within = 0, wrap = 0;
+        for (int i = 0; i < n; i++)
         {
-            inside += Step(t.GetPixel(n / 2, y), t.GetPixel(n / 2 + 1, y));
-            across += Step(t.GetPixel(n - 1, y), t.GetPixel(0, y));
+            (Color a, Color b) = inside(i);
+            within += Step(a, b);
+            (Color c, Color d) = across(i);
+            wrap += Step(c, d);
         }
-        Assert.True(across < inside * 2.5 + n * 0.002, $"{kind}: seam {across / n:F4} against {inside / n:F4} inside");
+        Assert.True(wrap < within * 2.5 + n * 0.002, $"{kind} along {axis}: seam {wrap / n:F4} against {within / n:F4} inside");
     }
 
     [Fact]

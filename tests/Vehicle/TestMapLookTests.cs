@@ -2,7 +2,7 @@ using Backcountry.Engine.Core;
 using Backcountry.Engine.Host;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
-using Backcountry.Engine.Terrain;
+using Backcountry.App;
 using Backcountry.Tests.App;
 using Backcountry.Tests.Host;
 using Backcountry.Vehicle.TestMap;
@@ -12,9 +12,9 @@ using Xunit.Abstractions;
 namespace Backcountry.Tests.Vehicle;
 
 /// <summary>
-/// Both test maps in the window at the default quality (2), set up as the graphics manager sets that level (far clip
-/// 250 m, the terrain layers' normal maps cleared): textured ground, trees on the horizon, the sky. The pictures are
-/// kept in "look" beside the test binaries.
+/// Both test maps in the window at the default quality (2), where the play scenes' graphics manager sets the far clip
+/// to 250 m and clears the terrain layers' normal maps: textured ground, trees on the horizon, the sky. The pictures
+/// are kept in "look" beside the test binaries.
 /// </summary>
 [Collection("GL")]
 public sealed class TestMapLookTests : AppFixture
@@ -51,30 +51,19 @@ public sealed class TestMapLookTests : AppFixture
         Directory.CreateDirectory(ShotFolder);
         string path = Path.Combine(ShotFolder, map + ".png");
         TrailerTestMap.Register();
-        Scenes.Register(map + Suffix, scene =>
+        PlayScenes.Register(map + Suffix, scene =>
         {
             if (map == TrailerTestMap.Scene) TrailerTestMap.Build(scene);
             else VehicleScenes.BuildTestMap(scene);
-            SetUpAsQuality2(scene);
         });
         VirtualInput.SetAxis("Vertical", 1f);
         var options = new HostOptions { Scene = map + Suffix, Seconds = 2.5, ScreenshotFile = path };
         Assert.Equal(0, WindowHost.Run(options));
         VirtualInput.Reset();
+        Assert.Equal(250f, Camera.Main!.FarClip);
+        Assert.All(SceneObject.FindFirst<Engine.Terrain.Terrain>()!.Data!.TerrainLayers, l => Assert.Null(l.NormalTexture));
         Texture2D picture = Texture2D.DecodePng(File.ReadAllBytes(path))!;
         return Measure(path, picture);
-    }
-
-    /// <summary>What the graphics manager does at quality 2: the view ends at 250 m, the terrain's normal maps go.</summary>
-    private static void SetUpAsQuality2(Scene scene)
-    {
-        scene.Find("Main Camera", true)!.GetComponent<Camera>()!.FarClip = 250f;
-        foreach (Engine.Terrain.Terrain terrain in SceneObject.FindAll<Engine.Terrain.Terrain>(true))
-        {
-            TerrainLayer[] layers = terrain.Data!.TerrainLayers;
-            foreach (TerrainLayer layer in layers) layer.NormalTexture = null;
-            terrain.Data.TerrainLayers = layers;
-        }
     }
 
     private static Shot Measure(string path, Texture2D t)

@@ -122,17 +122,29 @@ public static class TestMapDressing
         var rng = new GameRandom(Seed);
         var trees = new List<TreeInstance>();
         var colliders = new SceneObject("Vegetation");
-        Scatter(rng, trees, 2600, 520, (x, z) => Forest(x, z), (x, z, r) => PlantTree(trees, colliders, ground, x, z, r));
+        Scatter(rng, trees, 3200, 700, (x, z) => Forest(x, z), (x, z, r) => PlantTree(trees, colliders, ground, x, z, r));
         Scatter(rng, trees, 1800, 420, (x, z) => 0.35f + 0.65f * Forest(x, z), (x, z, r) => Add(trees, ground, x, z, BushIndex, r.Range(0.7f, 1.4f), r.Range(0.6f, 1.3f), r));
         Scatter(rng, trees, 1500, 260, (x, z) => 0.25f + Smooth(14f, 30f, SlopeDegrees(x, z)), (x, z, r) => PlantRock(trees, colliders, ground, x, z, r));
         data.TreeInstances = trees.ToArray();
     }
 
-    /// <summary>Clumps of wood: broad noise, thinned where the ground gets steep or wet.</summary>
+    /// <summary>
+    /// Clumps of wood in broad noise, and a belt of trees round the test area (so the first hills seen from it are
+    /// wooded), thinned where the ground gets steep.
+    /// </summary>
     private static float Forest(float x, float z)
     {
         float clumps = Smooth(0.45f, 0.65f, Noise.Perlin(x * 0.018f + 2.2f, z * 0.018f + 8.4f));
-        return clumps * (1f - Smooth(24f, 32f, SlopeDegrees(x, z)));
+        float belt = 1f - Smooth(5f, 45f, OutsideClear(x, z));
+        return MathF.Max(clumps, 0.65f * belt) * (1f - Smooth(24f, 32f, SlopeDegrees(x, z)));
+    }
+
+    /// <summary>About how far (x, z) lies outside the area kept clear (0 inside it).</summary>
+    private static float OutsideClear(float x, float z)
+    {
+        float square = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - ClearHalfWidth;
+        float strip = MathF.Max(MathF.Abs(x) - RampClearHalfWidth, MathF.Max(-z, z - RampClearEndZ));
+        return MathF.Max(0f, MathF.Min(square, strip));
     }
 
     /// <summary>Tries <paramref name="tries"/> random points, keeping up to <paramref name="most"/> by <paramref name="density"/>.</summary>

@@ -27,6 +27,9 @@ public static class VehicleScenes
 
     private static TestMapGround? _ground;
 
+    /// <summary>Whether the map is built with its looks (painted ground, trees, rocks); tests turn them off to compare.</summary>
+    public static bool Dressed { get; set; } = true;
+
     public static void Register()
     {
         VehicleResources.Register();
@@ -50,9 +53,10 @@ public static class VehicleScenes
 
     private static void SetLooks()
     {
-        RenderSettings.ResetWithFog(120f, 500f);
+        // Fog drawn nearer when the view is short (250 m at quality 2 ends it at 200 m, from 89 m).
+        RenderSettings.ResetWithFog(160f, 360f);
         // Warm sun, cool sky light, the horizon hazy blue.
-        RenderSettings.AmbientSkyColor = new Color(0.42f, 0.47f, 0.55f);
+        RenderSettings.AmbientSkyColor = new Color(0.48f, 0.53f, 0.6f);
         RenderSettings.SkyTopColor = new Color(0.22f, 0.42f, 0.78f);
         RenderSettings.SkyHorizonColor = RenderSettings.FogColor = new Color(0.7f, 0.78f, 0.86f);
     }
@@ -69,8 +73,9 @@ public static class VehicleScenes
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) heights[z, x] = (ground.Sample(x, z) - TerrainBase) / TerrainRange;
         data.SetHeights(0, 0, heights);
-        TestMapDressing.PaintGround(data, ground);
+        if (Dressed) TestMapDressing.PaintGround(data, ground);
         Terrain terrain = Terrain.Create(data, new Vector3(-TestMapGround.Half, TerrainBase, -TestMapGround.Half), null, "Terrain");
+        if (!Dressed) return;
         TestMapDressing.Plant(terrain, ground);
         TestMapDressing.RampDeck();
     }

@@ -17,7 +17,7 @@ internal static class BuiltPainter
         n.Cells(u, v, 90, out float stone, out _, out float stoneId);
         float aggregate = (1f - Smooth(0.1f, 0.35f, stone)) * (stoneId - 0.3f);
         float wear = n.Fractal(u, v, 4, 3);
-        n.Cells(u * 0.5f + 0.2f, v * 0.5f, 3, out _, out float crackEdge, out _);
+        n.Cells(u + 0.2f, v, 3, out _, out float crackEdge, out _);
         float crack = (1f - Smooth(0f, 0.015f, crackEdge)) * Smooth(0.1f, 0.4f, wear);
         float h = Clamp01(0.5f + 0.25f * aggregate + 0.1f * wear - 0.4f * crack);
         Color col = Shade(Tarmac, 0.85f + 0.5f * aggregate + 0.15f * wear);
@@ -30,7 +30,8 @@ internal static class BuiltPainter
 
     private static float EdgeLines(float u) => Band(u, 0.05f, 0.035f) + Band(u, 0.95f, 0.035f);
 
-    private static float CentreDash(float u, float v) => Band(u, 0.5f, 0.025f) * (Frac(v) < 0.55f ? 1f : 0f);
+    // The dash sits in the middle of a repeat, so its ends never fall on the wrap.
+    private static float CentreDash(float u, float v) => Band(u, 0.5f, 0.025f) * (MathF.Abs(Frac(v) - 0.5f) < 0.275f ? 1f : 0f);
 
     private static float Band(float x, float centre, float halfWidth) => 1f - Smooth(halfWidth * 0.7f, halfWidth, MathF.Abs(x - centre));
 
@@ -42,8 +43,8 @@ internal static class BuiltPainter
         float local = u * planks - plank;
         float shift = n.Lattice(plank, 7) * 4f;
         float warp = n.Fractal(u, v + shift, 2, 3) * 0.6f;
-        float rings = Tri(local * 5f + warp * 3f + v * 0.5f);
-        float grain = n.Gradient(u * 160f, v * 12f, 160);
+        float rings = Tri(local * 5f + warp * 3f + v);
+        float grain = n.Gradient(u * 160f, v * 12f, 160, 12);
         n.Cells(u, v + shift, 3, out float knot, out _, out float knotId);
         float knotMark = knotId > 0.6f ? 1f - Smooth(0.04f, 0.12f, knot) : 0f;
         float seam = Smooth(0.04f, 0f, local) + Smooth(0.96f, 1f, local);

@@ -25,14 +25,14 @@ internal static class GroundPainter
         float patch = n.Fractal(u, v, 3, 3);
         float dryness = Smooth(-0.2f, 0.6f, patch + 0.3f * n.Fractal(u + 0.37f, v, 8, 2));
         // Blades: fine noise stretched one way, crossed by a second layer turned the other way.
-        float blades = n.Gradient(u * 96f, v * 24f, 96) * 0.6f + n.Gradient(u * 28f + 3f, v * 110f, 28) * 0.4f;
-        n.Cells(u, v, 40, out float tuft, out _, out float tuftId);
+        float blades = n.Gradient(u * 96f, v * 64f, 96, 64) * 0.6f + n.Gradient(u * 80f + 3f, v * 128f, 80, 128) * 0.4f;
+        n.Cells(u, v, 28, out float tuft, out _, out float tuftId);
         float tufts = 1f - Smooth(0.1f, 0.7f, tuft);
         // Clumps a hand to a stride across, darker where the grass grows thick: they still show from afar.
         float clumps = n.Fractal(u + 0.13f, v + 0.71f, 10, 3);
         float h = Clamp01(0.5f + 0.3f * blades + 0.2f * tufts + 0.2f * clumps);
-        Color col = Mix(GrassGreen, GrassDry, dryness * 0.8f + (tuftId - 0.5f) * 0.25f);
-        col = Shade(col, 0.72f + 0.4f * h + 0.08f * n.Fractal(u, v, 16, 2) - 0.12f * Smooth(0f, 0.6f, clumps));
+        Color col = Mix(GrassGreen, GrassDry, dryness * 0.55f + (tuftId - 0.5f) * 0.2f);
+        col = Shade(col, 0.72f + 0.4f * h + 0.08f * n.Fractal(u, v, 16, 2) - 0.22f * Smooth(0f, 0.6f, clumps) + 0.14f * (tuftId - 0.5f));
         float bare = Smooth(0.55f, 0.8f, -n.Fractal(u + 0.51f, v + 0.13f, 6, 3) + 0.15f * blades);
         col = Mix(col, Shade(Soil, 0.9f + 0.2f * h), bare * 0.85f);
         return (col, h * (1f - 0.6f * bare));
@@ -43,13 +43,16 @@ internal static class GroundPainter
         float clumps = n.Fractal(u, v, 6, 4);
         float warp = n.Fractal(u + 0.41f, v + 0.23f, 12, 2);
         n.Cells(u + 0.03f * warp, v + 0.03f * warp, 34, out float pebble, out _, out float pebbleId);
-        float stone = pebbleId > 0.86f ? 1f - Smooth(0.08f + 0.1f * pebbleId, 0.16f + 0.1f * pebbleId, pebble) : 0f;
-        float crack = Smooth(0.95f, 0.99f, 1f - MathF.Abs(n.Gradient(u * 7f, v * 7f, 7))) * Smooth(0f, 0.3f, clumps);
+        float radius = 0.16f + 0.12f * pebbleId;
+        float stone = pebbleId > 0.86f ? 1f - Smooth(radius - 0.08f, radius, pebble) : 0f;
+        // Pebbles rounded by their shading: light on top, dark round the rim where they sink into the dirt.
+        float dome = Clamp01(1f - pebble / radius);
+        float crack = Smooth(0.97f, 0.995f, 1f - MathF.Abs(n.Gradient(u * 7f, v * 7f, 7))) * Smooth(0f, 0.3f, clumps);
         float grain = n.Gradient(u * 128f, v * 128f, 128);
-        float h = Clamp01(0.45f + 0.3f * clumps + 0.1f * grain + 0.3f * stone - 0.2f * crack);
+        float h = Clamp01(0.45f + 0.3f * clumps + 0.1f * grain + 0.3f * stone * dome - 0.2f * crack);
         Color col = Shade(Dirt, 0.8f + 0.32f * h + 0.06f * n.Fractal(u, v, 2, 2));
-        col = Mix(col, Shade(new Color(0.46f, 0.42f, 0.36f), 0.8f + 0.3f * pebbleId * h), stone * 0.8f);
-        col = Mix(col, Shade(Dirt, 0.65f), crack * 0.35f);
+        col = Mix(col, Shade(new Color(0.44f, 0.4f, 0.34f), 0.7f + 0.45f * dome), stone * 0.85f);
+        col = Mix(col, Shade(Dirt, 0.65f), crack * 0.25f);
         return (col, h);
     }
 

@@ -14,7 +14,7 @@ internal static class PlantPainter
     {
         float warp = n.Fractal(u, v, 4, 3);
         float ridge = Tri(u * 10f + warp * 1.5f);
-        float plates = n.Gradient(u * 20f, v * 6f, 20);
+        float plates = n.Gradient(u * 20f, v * 6f, 20, 6);
         float h = Clamp01(0.3f + 0.6f * Smooth(0.2f, 0.8f, ridge) + 0.15f * plates);
         Color col = Shade(BarkTone, 0.55f + 0.6f * h + 0.05f * n.Gradient(u * 64f, v * 64f, 64));
         return (col, h);

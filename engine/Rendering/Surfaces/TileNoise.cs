@@ -24,17 +24,23 @@ public sealed class TileNoise
     }
 
     /// <summary>Gradient noise in about [-1, 1], repeating every <paramref name="period"/> units on both axes.</summary>
-    public float Gradient(float x, float y, int period)
+    public float Gradient(float x, float y, int period) => Gradient(x, y, period, period);
+
+    /// <summary>
+    /// Gradient noise repeating every <paramref name="periodX"/> units along x and <paramref name="periodY"/> along y:
+    /// stretched noise over a unit texture (x = u * periodX, y = v * periodY) still tiles both ways.
+    /// </summary>
+    public float Gradient(float x, float y, int periodX, int periodY)
     {
         int xi = Floor(x), yi = Floor(y);
         float xf = x - xi, yf = y - yi;
-        int x0 = Wrap(xi, period), y0 = Wrap(yi, period);
-        int x1 = Wrap(xi + 1, period), y1 = Wrap(yi + 1, period);
-        float u = Fade(xf), v = Fade(yf);
-        float n00 = Grad(Hash(x0, y0), xf, yf);
-        float n10 = Grad(Hash(x1, y0), xf - 1f, yf);
-        float n01 = Grad(Hash(x0, y1), xf, yf - 1f);
-        float n11 = Grad(Hash(x1, y1), xf - 1f, yf - 1f);
+        int x0 = Wrap(xi, periodX), y0 = Wrap(yi, periodY);
+        int x1 = Wrap(xi + 1, periodX), y1 = Wrap(yi + 1, periodY);
+        float u = Noise.Fade(xf), v = Noise.Fade(yf);
+        float n00 = Noise.Grad(Hash(x0, y0), xf, yf);
+        float n10 = Noise.Grad(Hash(x1, y0), xf - 1f, yf);
+        float n01 = Noise.Grad(Hash(x0, y1), xf, yf - 1f);
+        float n11 = Noise.Grad(Hash(x1, y1), xf - 1f, yf - 1f);
         float a = n00 + u * (n10 - n00);
         float b = n01 + u * (n11 - n01);
         return a + v * (b - a);
@@ -105,18 +111,4 @@ public sealed class TileNoise
     }
 
     private static int Wrap(int i, int period) => ((i % period) + period) % period;
-
-    private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
-
-    private static float Grad(int hash, float x, float y) => (hash & 7) switch
-    {
-        0 => x + y,
-        1 => -x + y,
-        2 => x - y,
-        3 => -x - y,
-        4 => x,
-        5 => -x,
-        6 => y,
-        _ => -y,
-    };
 }

@@ -71,7 +71,7 @@ internal static class VehiclePainter
     /// <summary>Brushed aluminium: fine streaks along u.</summary>
     public static (Color, float) RimMetal(TileNoise n, float u, float v)
     {
-        float streak = n.Gradient(u * 6f, v * 180f, 6) * 0.6f + n.Gradient(u * 24f, v * 256f, 24) * 0.4f;
+        float streak = n.Gradient(u * 6f, v * 180f, 6, 180) * 0.6f + n.Gradient(u * 24f, v * 256f, 24, 256) * 0.4f;
         float h = 0.5f + 0.5f * streak;
         return (Shade(new Color(0.86f, 0.87f, 0.88f), 0.92f + 0.1f * streak), h);
     }
