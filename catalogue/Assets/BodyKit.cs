@@ -216,6 +216,21 @@ public static class BodyKit
             AddRoofLightRule();
             if (exoCageRule) AddExoCageRule();
             Paint(body);
+            KeepApart(body);
+        }
+
+        /// <summary>
+        /// A static merge of the template stops at everything the switcher installs, hides, moves or paints on its
+        /// own: the part objects, the body it combines from, the engine models and the rule objects' parts.
+        /// </summary>
+        private void KeepApart(SceneObject body)
+        {
+            var apart = new List<SceneObject?> { body, _switcher.StockEngine, _switcher.TurboEngine, _switcher.BlowerEngine };
+            foreach (PartGroup g in _groups) apart.AddRange(g.Parts);
+            foreach (DynamicPositionPart d in _switcher.dynamicParts ?? Array.Empty<DynamicPositionPart>()) apart.Add(d.part?.Object);
+            foreach (TriggerPartGroup t in _switcher.triggerPartGroups ?? Array.Empty<TriggerPartGroup>()) apart.AddRange(t.PartsToToggle);
+            foreach (SceneObject? o in apart)
+                if (o != null && o.GetComponent<KeepSeparate>() == null) o.AddComponent<KeepSeparate>();
         }
 
         private PartGroup Group(string name, PartType type, bool paintable, params SceneObject?[] parts) =>
@@ -276,7 +291,10 @@ public static class BodyKit
         private void Paint(SceneObject body)
         {
             if (_paint.Shader.Name != "Vehicle") _paint.Shader = Shader.Find("Vehicle") ?? _paint.Shader;
-            if (!_paint.HasProperty(BodyPartsSwitcher.PaintColorProperty)) _paint.SetColor(BodyPartsSwitcher.PaintColorProperty, Engine.Mathematics.Color.White);
+            // The body colour lives in the main colour (what ChangeColor sets); the paint's own "_PaintColor" stays
+            // white and only marks the material as paint. A paint that kept its colour there moves it across.
+            if (_paint.TryGetColor(BodyPartsSwitcher.PaintColorProperty, out Engine.Mathematics.Color own)) _paint.Color *= own;
+            _paint.SetColor(BodyPartsSwitcher.PaintColorProperty, Engine.Mathematics.Color.White);
             var painted = new List<MeshRenderer>();
             foreach (MeshRenderer r in _switcher.Object.GetComponentsInChildren<MeshRenderer>(true))
                 if (ReferenceEquals(r.SharedMaterial, _paint)) painted.Add(r);
