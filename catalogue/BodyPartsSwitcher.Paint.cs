@@ -187,12 +187,29 @@ public sealed partial class BodyPartsSwitcher
         Renderer[] renderers = GetAllRenderers(false);
         if (renderers.Length == 0) return;
         Color dry = VehicleParts.DryMudColor;
-        var color = new Color(dry.r, dry.g, dry.b, 1f - Dirtiness);
+        OverrideColor(renderers, DirtColorProperty, new Color(dry.r, dry.g, dry.b, 1f - Dirtiness));
+    }
+
+    /// <summary>One colour override on every renderer, its other overrides kept.</summary>
+    private void OverrideColor(Renderer[] renderers, string name, Color value)
+    {
         MaterialPropertyBlock block = Block;
         foreach (Renderer r in renderers)
         {
             r.GetPropertyBlock(block);
-            block.SetColor(DirtColorProperty, color);
+            block.SetColor(name, value);
+            r.SetPropertyBlock(block);
+        }
+    }
+
+    /// <summary>One texture override on every renderer, its other overrides kept.</summary>
+    private void OverrideTexture(Renderer[] renderers, string name, Texture? value)
+    {
+        MaterialPropertyBlock block = Block;
+        foreach (Renderer r in renderers)
+        {
+            r.GetPropertyBlock(block);
+            block.SetTexture(name, value);
             r.SetPropertyBlock(block);
         }
     }

@@ -54,7 +54,7 @@ public sealed partial class BodyPartsSwitcher
         target.ReadPixels(baked);
         // The target served this bake only: its picture is in BakedWrap now.
         target.Release();
-        SetBakedWrap(renderers, baked);
+        OverrideTexture(renderers, BakedWrapProperty, baked);
         IsWrapBaked = true;
     }
 
@@ -89,17 +89,6 @@ public sealed partial class BodyPartsSwitcher
         material.SetColor(colorName, color);
         material.SetTextureOffset(name, new Vector2(coords.x, coords.y));
         material.SetTextureScale(name, new Vector2(coords.w, coords.z));
-    }
-
-    private void SetBakedWrap(Renderer[] renderers, Texture2D baked)
-    {
-        MaterialPropertyBlock block = Block;
-        foreach (Renderer r in renderers)
-        {
-            r.GetPropertyBlock(block);
-            block.SetTexture(BakedWrapProperty, baked);
-            r.SetPropertyBlock(block);
-        }
     }
 
     /// <summary>The textures the switcher owns leave the graphics card with the vehicle.</summary>

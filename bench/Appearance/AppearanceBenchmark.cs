@@ -1,6 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Backcountry.Bench.Frames;
+using Backcountry.Bench.Ground;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
@@ -19,7 +20,8 @@ namespace Backcountry.Bench.Appearance;
 /// <item><c>BakeWrap</c> of six layers against a bare <c>RenderTexture.Blit</c> of the same bake material into a
 /// 512 x 512 target plus <c>ReadPixels</c> into a texture (goal 1.3x).</item>
 /// </list>
-/// Rounds of ours and the bare side alternate and medians are printed, so load from other processes falls on both.
+/// Rounds of ours and the bare side alternate (each measured after five times as many unmeasured calls) and medians
+/// are printed, so load from other processes falls on both.
 /// </summary>
 public static class AppearanceBenchmark
 {
@@ -55,19 +57,19 @@ public static class AppearanceBenchmark
 
     private static void Dirt(TextWriter output, BodyPartsSwitcher parts)
     {
-        const int calls = 20000;
+        const int calls = 5000;
         var bare = new BareDirt(parts.AllRenderers, parts.MergedDirtColor);
         var ours = new double[Rounds];
         var plain = new double[Rounds];
         long bytes = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            ours[r] = PerCall(calls, parts.UpdateDirtiness, out long b);
+            ours[r] = GroundBenchmark.PerCall(calls, parts.UpdateDirtiness, out long b);
             bytes += b;
-            plain[r] = PerCall(calls, bare.Write, out _);
+            plain[r] = GroundBenchmark.PerCall(calls, bare.Write, out _);
         }
-        double o = Median(ours), p = Median(plain);
-        output.WriteLine(Row("merged UpdateDirtiness (us)", o * 1000.0, "bare property-block write per renderer (us)", p * 1000.0, o / p, "1.5"));
+        double o = EngineBenchmark.Median(ours), p = EngineBenchmark.Median(plain);
+        output.WriteLine(GroundBenchmark.Row("merged UpdateDirtiness (us)", o * 1000.0, "bare property-block write per renderer (us)", p * 1000.0, o / p, "1.5"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated by {calls * Rounds} calls: {bytes} bytes (goal 0)"));
     }
 
@@ -81,33 +83,11 @@ public static class AppearanceBenchmark
         var plain = new double[Rounds];
         for (int r = 0; r < Rounds; r++)
         {
-            ours[r] = PerCall(2, parts.BakeWrap, out _);
-            plain[r] = PerCall(2, bare.Bake, out _);
+            ours[r] = GroundBenchmark.PerCall(1, parts.BakeWrap, out _);
+            plain[r] = GroundBenchmark.PerCall(1, bare.Bake, out _);
         }
-        double o = Median(ours), p = Median(plain);
-        output.WriteLine(Row("BakeWrap, 6 layers (ms)", o, "bare Blit of the same material + ReadPixels (ms)", p, o / p, "1.3"));
+        double o = EngineBenchmark.Median(ours), p = EngineBenchmark.Median(plain);
+        output.WriteLine(GroundBenchmark.Row("BakeWrap, 6 layers (ms)", o, "bare Blit of the same material + ReadPixels (ms)", p, o / p, "1.3"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  layers after the bakes: {parts.WrapLayers.Count}; baked {parts.BakedWrap!.Width} x {parts.BakedWrap.Height}"));
-    }
-
-    private static string Row(string what, double value, string against, double bare, double ratio, string goal) =>
-        string.Create(CultureInfo.InvariantCulture, $"{what}: {value:F3}   {against}: {bare:F3}   ratio {ratio:F2} (goal <= {goal})");
-
-    /// <summary>Milliseconds per call over <paramref name="count"/> calls, after as many unmeasured ones.</summary>
-    private static double PerCall(int count, Action call, out long bytes)
-    {
-        for (int i = 0; i < count; i++) call();
-        long b0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < count; i++) call();
-        long t1 = Stopwatch.GetTimestamp();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-        return Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / count;
-    }
-
-    private static double Median(double[] values)
-    {
-        var copy = (double[])values.Clone();
-        Array.Sort(copy);
-        return copy[copy.Length / 2];
     }
 }
