@@ -46,8 +46,13 @@ public sealed record BodyFit
     /// <summary>A bed with sides and tailgate (the pickups), or a flat deck (the six-wheeler).</summary>
     public bool Bed { get; init; } = true;
 
-    /// <summary>Height of the bumpers' centre, 0.6 m above the ground: axles and differentials show below them.</summary>
-    public float BumperY => Ground + 0.6f;
+    /// <summary>
+    /// Height of the front bumper's centre, 0.71 m above the ground, clear of a steep approach: the axle, its
+    /// differential and the shocks show below it, the body's turn signals sit in its face. The rear one's is 0.64 m.
+    /// </summary>
+    public float BumperY => Ground + 0.71f;
+
+    public float RearBumperY => Ground + 0.64f;
 
     /// <summary>The hood's height at <paramref name="z"/> (between its front and the windscreen).</summary>
     public float HoodAt(float z) => HoodFront + (HoodBack - HoodFront) * Math.Clamp((Nose - z) / (Nose - CowlZ), 0f, 1f);

@@ -215,17 +215,18 @@ public static class BodyKit
             s.FrontWinchPoint ??= Point("FrontWinchPoint", UtilityParts.Fairlead(_f));
             AddRoofLightRule();
             if (exoCageRule) AddExoCageRule();
-            Paint(body);
-            KeepApart(body);
+            Paint();
+            KeepApart();
         }
 
         /// <summary>
-        /// A static merge of the template stops at everything the switcher installs, hides, moves or paints on its
-        /// own: the part objects, the body it combines from, the engine models and the rule objects' parts.
+        /// A static merge of the template stops at everything the switcher installs, hides or moves on its own: the
+        /// part objects, the engine models and the rule objects' parts (the body it combines from is the template's
+        /// merged static body, made before the kit).
         /// </summary>
-        private void KeepApart(SceneObject body)
+        private void KeepApart()
         {
-            var apart = new List<SceneObject?> { body, _switcher.StockEngine, _switcher.TurboEngine, _switcher.BlowerEngine };
+            var apart = new List<SceneObject?> { _switcher.StockEngine, _switcher.TurboEngine, _switcher.BlowerEngine };
             foreach (PartGroup g in _groups) apart.AddRange(g.Parts);
             foreach (DynamicPositionPart d in _switcher.dynamicParts ?? Array.Empty<DynamicPositionPart>()) apart.Add(d.part?.Object);
             foreach (TriggerPartGroup t in _switcher.triggerPartGroups ?? Array.Empty<TriggerPartGroup>()) apart.AddRange(t.PartsToToggle);
@@ -288,7 +289,7 @@ public static class BodyKit
         /// The body's paint and the painted hood parts become the switcher's body-paint renderers, with wrap-space uv;
         /// the paint goes on the vehicle shader and carries "_PaintColor" so it takes the body colour.
         /// </summary>
-        private void Paint(SceneObject body)
+        private void Paint()
         {
             if (_paint.Shader.Name != "Vehicle") _paint.Shader = Shader.Find("Vehicle") ?? _paint.Shader;
             // The body colour lives in the main colour (what ChangeColor sets); the paint's own "_PaintColor" stays
@@ -297,8 +298,8 @@ public static class BodyKit
             _paint.SetColor(BodyPartsSwitcher.PaintColorProperty, Engine.Mathematics.Color.White);
             var painted = new List<MeshRenderer>();
             foreach (MeshRenderer r in _switcher.Object.GetComponentsInChildren<MeshRenderer>(true))
-                if (ReferenceEquals(r.SharedMaterial, _paint)) painted.Add(r);
-            WrapSpace.Apply(painted, _f, P);
+                if (r.Enabled && Array.IndexOf(r.SharedMaterials, _paint) >= 0) painted.Add(r);
+            WrapSpace.Apply(painted, _paint, _f, P);
             _switcher.colorRenders = painted.ToArray();
             _switcher.targetMaterialName = _paint.Name;
             _switcher.BodyColor = _paint.Color;

@@ -22,6 +22,11 @@ public static class BumperParts
         var s = new KitShape("FrontBumperStock");
         s.Swept(Chrome, Bar(0.16f, 0.2f), Vector3.UnitY, new Vector3(-w, y, z), new Vector3(w, y, z));
         s.Box(Trim, new Vector3(0f, y + 0.01f, z + 0.085f), new Vector3(0.3f, 0.1f, 0.012f), 0.004f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * 0.5f, face = z + 0.08f;
+            s.Tube(RedPaint, 0.016f, new Vector3(x, y - 0.07f, face), new Vector3(x, y - 0.02f, face + 0.07f), new Vector3(x, y + 0.03f, face));
+        }
         SceneObject part = s.Attach(parent);
         // The corners that wrap back to the wheel arches, on their own object so a rule can hide them.
         var caps = new KitShape(StockEndCaps);
@@ -108,7 +113,7 @@ public static class BumperParts
     /// <summary>The stock step bumper: a chrome bar with a black step pad and the hitch opening.</summary>
     public static SceneObject RearStock(Transform parent, BodyFit f)
     {
-        float y = f.BumperY + 0.02f, z = f.Tail - 0.08f, w = f.HalfWidth;
+        float y = f.RearBumperY, z = f.Tail - 0.08f, w = f.HalfWidth;
         var s = new KitShape("RearBumperStock");
         s.Swept(Chrome, Bar(0.14f, 0.19f), Vector3.UnitY, new Vector3(-w, y, z + 0.2f), new Vector3(-w + 0.15f, y, z), new Vector3(w - 0.15f, y, z), new Vector3(w, y, z + 0.2f));
         s.Box(Trim, new Vector3(0f, y + 0.1f, z), new Vector3(0.6f, 0.012f, 0.12f), 0.004f);
@@ -118,7 +123,7 @@ public static class BumperParts
     /// <summary>A tube rear bumper with D-ring shackles and corner tubes guarding the bed corners.</summary>
     public static SceneObject Rear1(Transform parent, BodyFit f)
     {
-        float y = f.BumperY, z = f.Tail - 0.12f, w = f.HalfWidth - 0.02f;
+        float y = f.RearBumperY, z = f.Tail - 0.12f, w = f.HalfWidth - 0.02f;
         var s = new KitShape("RearBumper1");
         s.BentTube(Steel, 0.03f, 0.14f, new Vector3(-w, y + 0.15f, z + 0.35f), new Vector3(-w, y, z + 0.05f), new Vector3(w, y, z + 0.05f), new Vector3(w, y + 0.15f, z + 0.35f));
         s.Swept(Steel, Bar(0.1f, 0.12f), Vector3.UnitY, new Vector3(-0.65f, y - 0.08f, z + 0.06f), new Vector3(0.65f, y - 0.08f, z + 0.06f));
@@ -129,7 +134,7 @@ public static class BumperParts
     /// <summary>A plate rear bumper with kicked-out corners.</summary>
     public static SceneObject Rear2(Transform parent, BodyFit f)
     {
-        float y = f.BumperY, z = f.Tail - 0.1f, hw = f.HalfWidth + 0.01f;
+        float y = f.RearBumperY, z = f.Tail - 0.1f, hw = f.HalfWidth + 0.01f;
         var s = new KitShape("RearBumper2");
         Profile face = Profile.Polygon(new(-hw + 0.12f, -0.13f), new(hw - 0.12f, -0.13f), new(hw, 0.02f), new(hw, 0.12f), new(-hw, 0.12f), new(-hw, 0.02f)).RoundCorners(0.025f, 3);
         s.Plate(Steel, ShapePlacement.Back(z) * Matrix4x4.CreateTranslation(0f, y, 0f), face, 0.02f, new[] { Profile.Rounded(0.14f, 0.1f, 0.02f, 3).Moved(new Vector2(0f, -0.04f)) });
@@ -141,7 +146,7 @@ public static class BumperParts
     /// <summary>A high-clearance bumper: short square tube tucked up under the tail, corners cut high.</summary>
     public static SceneObject Rear3(Transform parent, BodyFit f)
     {
-        float y = f.BumperY + 0.1f, z = f.Tail - 0.06f, hw = f.HalfWidth - 0.04f;
+        float y = f.RearBumperY + 0.1f, z = f.Tail - 0.06f, hw = f.HalfWidth - 0.04f;
         var s = new KitShape("RearBumper3");
         s.Swept(Steel, Profile.Rounded(0.08f, 0.08f, 0.01f, 2), Vector3.UnitY, new Vector3(-hw, y + 0.12f, z + 0.3f), new Vector3(-hw + 0.12f, y, z), new Vector3(hw - 0.12f, y, z), new Vector3(hw, y + 0.12f, z + 0.3f));
         s.Swept(Steel, Profile.Rounded(0.06f, 0.06f, 0.008f, 2), Vector3.UnitY, new Vector3(-0.45f, y - 0.12f, z + 0.1f), new Vector3(-0.35f, y - 0.04f, z - 0.01f), new Vector3(0.35f, y - 0.04f, z - 0.01f), new Vector3(0.45f, y - 0.12f, z + 0.1f));

@@ -16,7 +16,7 @@ public static class KitMaterials
     public static readonly Material Trim = OnVehicle(SurfaceMaterials.PlasticTrim(null, "KitTrim"));
     public static readonly Material Aluminium = OnVehicle(SurfaceMaterials.RimMetal(new Color(0.62f, 0.63f, 0.65f), "KitAluminium"));
     public static readonly Material Rubber = OnVehicle(SurfaceMaterials.Rubber("KitRubber"));
-    public static readonly Material Canvas = OnVehicle(SurfaceMaterials.Surface(SurfaceKind.Rubber, 0.5f, new Color(0.36f, 0.37f, 0.24f), "KitCanvas"));
+    public static readonly Material Canvas = OnVehicle(SurfaceMaterials.PlasticTrim(new Color(0.4f, 0.39f, 0.27f), "KitCanvas"));
     public static readonly Material Wood = SurfaceMaterials.Surface(SurfaceKind.Wood, 0.6f, new Color(0.55f, 0.4f, 0.26f), "KitWood");
     public static readonly Material Horn = OnVehicle(SurfaceMaterials.PlasticTrim(new Color(0.78f, 0.74f, 0.62f), "KitHorn"));
     public static readonly Material Glass = SurfaceMaterials.Glass("KitGlass");

@@ -16,7 +16,7 @@ public static class LightParts
     /// <summary>The five headlight choices in catalogue order, the stock yellow first, with their lens colours.</summary>
     public static readonly (string Name, Color Lens)[] Headlights =
     {
-        ("HeadlightsYellow", new Color(1f, 0.84f, 0.35f)),
+        ("HeadlightsYellow", new Color(1f, 0.9f, 0.62f)),
         ("HeadlightsWhite", new Color(0.93f, 0.96f, 1f)),
         ("HeadlightsBlue", new Color(0.35f, 0.5f, 1f)),
         ("HeadlightsGreen", new Color(0.4f, 1f, 0.5f)),

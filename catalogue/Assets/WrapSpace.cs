@@ -13,18 +13,31 @@ namespace Backcountry.Catalogue.Assets;
 public static class WrapSpace
 {
     /// <summary>
-    /// Gives each renderer its own copy of its mesh with wrap-space uv, worked out from its vertices in the space of
-    /// <paramref name="body"/> (the space <paramref name="fit"/> measures).
+    /// Gives each renderer its own copy of its mesh with wrap-space uv on the vertices its <paramref name="paint"/>
+    /// sub-meshes use (a merged body keeps each sub-mesh's vertices to itself), worked out from the vertices in the
+    /// space of <paramref name="body"/> (the space <paramref name="fit"/> measures).
     /// </summary>
-    public static void Apply(IEnumerable<MeshRenderer> renderers, BodyFit fit, Transform body)
+    public static void Apply(IEnumerable<MeshRenderer> renderers, Material paint, BodyFit fit, Transform body)
     {
         foreach (MeshRenderer r in renderers)
         {
             Mesh? mesh = r.Filter?.SharedMesh;
             if (mesh == null || r.Filter == null) continue;
             Matrix4x4 toBody = r.Transform.LocalToWorld * body.WorldToLocal;
-            r.Filter.SharedMesh = WithWrapUv(mesh, fit, toBody);
+            r.Filter.SharedMesh = WithWrapUv(mesh, PaintVertices(mesh, r.SharedMaterials, paint), fit, toBody);
         }
+    }
+
+    /// <summary>Which vertices the sub-meshes drawn in <paramref name="paint"/> use.</summary>
+    private static bool[] PaintVertices(Mesh mesh, Material[] materials, Material paint)
+    {
+        var used = new bool[mesh.VertexCount];
+        for (int s = 0; s < mesh.SubMeshCount && s < materials.Length; s++)
+        {
+            if (!ReferenceEquals(materials[s], paint)) continue;
+            foreach (int i in mesh.GetTriangles(s)) used[i] = true;
+        }
+        return used;
     }
 
     /// <summary>The wrap-space uv of a point of the body with the given normal; points beyond the fit's measures take its edge.</summary>
@@ -39,12 +52,13 @@ public static class WrapSpace
         return new Vector2(along, up);
     }
 
-    private static Mesh WithWrapUv(Mesh mesh, BodyFit fit, Matrix4x4 toBody)
+    private static Mesh WithWrapUv(Mesh mesh, bool[] paint, BodyFit fit, Matrix4x4 toBody)
     {
         Vector3[] v = mesh.Vertices, n = mesh.Normals;
-        var uv = new Vector2[v.Length];
+        var uv = mesh.Uv.Length == v.Length ? (Vector2[])mesh.Uv.Clone() : new Vector2[v.Length];
         for (int i = 0; i < v.Length; i++)
         {
+            if (!paint[i]) continue;
             Vector3 normal = i < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[i], toBody)) : Vector3.UnitX;
             uv[i] = UvOf(Vector3.Transform(v[i], toBody), normal, fit);
         }

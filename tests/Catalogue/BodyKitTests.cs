@@ -133,15 +133,24 @@ public sealed class BodyKitTests : AppFixture
         foreach ((string path, _, BodyPartsSwitcher parts) in Templates())
         {
             Assert.NotEmpty(parts.colorRenders);
+            Material? paint = null;
             foreach (Renderer r in parts.colorRenders)
             {
-                Material m = r.SharedMaterial!;
-                Assert.Equal((parts.targetMaterialName, "Vehicle"), (m.Name, m.Shader.Name));
-                Assert.True(m.HasProperty(BodyPartsSwitcher.PaintColorProperty), path);
-                foreach (Vector2 uv in ((MeshRenderer)r).Filter!.SharedMesh!.Uv)
-                    Assert.True(uv.X > -0.05f && uv.X < 1.05f && uv.Y > -0.05f && uv.Y < 1.05f, $"{path}: {r.Object.Name} uv {uv}");
+                Material[] materials = r.SharedMaterials;
+                int at = Array.FindIndex(materials, m => m.Name == parts.targetMaterialName);
+                Assert.True(at >= 0, $"{path}: {r.Object.Name} has no {parts.targetMaterialName}");
+                paint ??= materials[at];
+                Assert.Same(paint, materials[at]);
+                Assert.Equal("Vehicle", paint.Shader.Name);
+                Assert.True(paint.HasProperty(BodyPartsSwitcher.PaintColorProperty), path);
+                Mesh mesh = ((MeshRenderer)r).Filter!.SharedMesh!;
+                foreach (int i in mesh.GetTriangles(Math.Min(at, mesh.SubMeshCount - 1)))
+                {
+                    Vector2 uv = mesh.Uv[i];
+                    Assert.True(uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f, $"{path}: {r.Object.Name} uv {uv}");
+                }
             }
-            Assert.Equal(parts.colorRenders[0].SharedMaterial!.Color, parts.BodyColor);
+            Assert.Equal(paint!.Color, parts.BodyColor);
         }
     }
 

@@ -3,6 +3,7 @@ using Backcountry.Catalogue;
 using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Vehicle.Templates;
@@ -41,7 +42,8 @@ public static class PickupTruck
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
         PickupKit.AddDriving(root, car, parts, 0f);
         PickupLooks.Add(root, wheels);
-        BodyKit.FitPickup(parts, BodyFit.Pickup, 0f, PickupLooks.PaintMaterial, root.Transform.Find("Looks")!.Object);
+        // On the merged body: the kit's parts stay apart from it.
+        BodyKit.FitPickup(parts, BodyFit.Pickup, 0f, PickupLooks.PaintMaterial, root.Transform.Find("StaticBody")!.Object);
         return root;
     }
 

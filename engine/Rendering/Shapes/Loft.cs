@@ -5,8 +5,8 @@ namespace Backcountry.Engine.Rendering.Shapes;
 /// <summary>
 /// A skin over a row of sections (hoods, cabs, tanks, fairings): each section is a ring of points in space, all with
 /// the same count, and the surface joins each ring to the next. Sections are usually a profile placed with
-/// <see cref="Place"/>, resampled to a common count. The outside is on the right of each ring's direction as seen
-/// looking along the row (from the first section toward the last); the ends can be capped flat.
+/// <see cref="Place"/>, resampled to a common count. A closed skin faces away from the row's middle whichever way its
+/// rings run; an open one faces the right of each ring's direction seen looking along the row. Ends can be capped flat.
 /// </summary>
 public static class Loft
 {
@@ -17,6 +17,7 @@ public static class Loft
         foreach (Vector3[] s in sections)
             if (s.Length != count) throw new ArgumentException("Every section of a loft needs the same number of points.");
         var rings = sections.ToArray();
+        if (closed && FacesIn(rings)) rings = rings.Select(r => r.Reverse().ToArray()).ToArray();
         float[] round = RingLengths(rings[0], closed);
         float[] along = new float[rings.Length];
         for (int j = 1; j < rings.Length; j++) along[j] = along[j - 1] + Vector3.Distance(Centre(rings[j - 1]), Centre(rings[j]));
@@ -26,6 +27,23 @@ public static class Loft
         Vector3 row = Centre(rings[^1]) - Centre(rings[0]);
         if (capStart) Cap(b, rings[0], -row);
         if (capEnd) Cap(b, rings[^1], row);
+    }
+
+    /// <summary>True when the first ring's sides would face its own middle: the rings then run the other way round.</summary>
+    private static bool FacesIn(Vector3[][] rings)
+    {
+        Vector3 centre = Centre(rings[0]), next = Centre(rings[1]);
+        float sum = 0f;
+        for (int i = 0; i < rings[0].Length; i++)
+        {
+            Vector3 a = rings[0][i], b = rings[0][(i + 1) % rings[0].Length], up = rings[1][i];
+            Vector3 n = Vector3.Cross(b - a, up - a);
+            Vector3 axis = Vector3.Normalize(next - centre);
+            Vector3 away = (a + b) * 0.5f - centre;
+            away -= axis * Vector3.Dot(away, axis);
+            sum += Vector3.Dot(n, away);
+        }
+        return sum < 0f;
     }
 
     /// <summary>The profile's points at <paramref name="origin"/> + x · <paramref name="right"/> + y · <paramref name="up"/>.</summary>

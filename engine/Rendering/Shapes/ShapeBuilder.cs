@@ -40,6 +40,9 @@ public sealed class ShapeBuilder
     /// <summary>Texture repeats per metre.</summary>
     public float UvScale { get; set; } = 1f;
 
+    /// <summary>Metres added to the uv of the corners added from now on (to line a texture up with a part).</summary>
+    public Vector2 UvOffset { get; set; }
+
     /// <summary>Where the corners added from now on go: a mirroring placement turns the triangles so they still face out.</summary>
     public Matrix4x4 Placement
     {
@@ -66,7 +69,7 @@ public sealed class ShapeBuilder
     public int Vertex(Vector3 local, Vector2 uvMetres)
     {
         _positions.Add(Vector3.Transform(local, _placement));
-        _uvs.Add(uvMetres * UvScale);
+        _uvs.Add((uvMetres + UvOffset) * UvScale);
         _colors.Add(Color);
         _groupOf.Add(_groupCos.Count - 1);
         return _positions.Count - 1;
@@ -126,6 +129,12 @@ public sealed class ShapeBuilder
     public void Tint(Color tint, int fromVertex = 0)
     {
         for (int v = fromVertex; v < _colors.Count; v++) _colors[v] *= tint;
+    }
+
+    /// <summary>Multiplies the colour of every corner from <paramref name="fromVertex"/> on by a tint chosen by its place (in the built space).</summary>
+    public void Tint(Func<Vector3, Color> tintAt, int fromVertex = 0)
+    {
+        for (int v = fromVertex; v < _colors.Count; v++) _colors[v] *= tintAt(_positions[v]);
     }
 
     /// <summary>Adds another builder's corners and triangles through the current placement, keeping their groups apart.</summary>
