@@ -24,8 +24,8 @@ public sealed partial class BodyPartsSwitcher
     public static readonly Color DefaultRimColor = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color DefaultBeadlockColor = new(0.1f, 0.1f, 0.1f, 1f);
 
-    /// <summary>The ring on every rim model that takes its axle's beadlock colour.</summary>
-    public const string BeadlockObjectName = "Beadlock";
+    /// <summary>The ring on a beadlock rim model that takes its axle's beadlock colour.</summary>
+    public const string BeadlockObjectName = Vehicle.Looks.WheelLooks.BeadlockRing;
 
     /// <summary>Refreshes paint and rims, merging first when asked; inert at design time.</summary>
     public void UpdateColor(bool Merge)

@@ -224,4 +224,22 @@ public sealed class BodyKitTests : AppFixture
         Assert.True(parts.ImportData(parts.ExportData()));
         Assert.True(parts.WinchInstalled && parts.RepairPackInstalled);
     }
+
+    [Fact]
+    public void Beadlock_rims_carry_a_ring_that_takes_the_axles_beadlock_colour_after_the_rim_colour()
+    {
+        SceneObject truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, new Vector3(0f, 2f, 0f), Quaternion.Identity)!;
+        GameLoop.Tick(0.02f);
+        SuspensionController s = truck.GetComponent<SuspensionController>()!;
+        BodyPartsSwitcher parts = truck.GetComponent<BodyPartsSwitcher>()!;
+        s.RearWheelsControls.Rim.IntValue = 5;
+        s.LoadWheels();
+        parts.RRimsColor = new Engine.Mathematics.Color(0.8f, 0.1f, 0.1f);
+        parts.RBeadlocksColor = new Engine.Mathematics.Color(0.1f, 0.8f, 0.1f);
+        parts.GenerateRimsTexture();
+        SceneObject rim = s.RearRims![0]!;
+        Assert.Equal(parts.RRimsColor, rim.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Equal(parts.RBeadlocksColor, rim.Transform.Find(BodyPartsSwitcher.BeadlockObjectName)!.Object.GetComponent<MeshRenderer>()!.Material!.Color);
+        Assert.Null(s.FrontRims![0]!.Transform.Find(BodyPartsSwitcher.BeadlockObjectName));
+    }
 }
