@@ -1,6 +1,7 @@
 using Backcountry.Bench.Appearance;
 using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
+using Backcountry.Bench.Hud;
 using Backcountry.Bench.PhysicsLayer;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
@@ -11,7 +12,7 @@ namespace Backcountry.Bench;
 /// <summary>The benchmark commands by name (`--bench NAME`).</summary>
 public static class Benchmarks
 {
-    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "appearance" };
+    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "hud", "appearance" };
 
     /// <summary>Runs the named benchmark and returns its exit code: 2 for a name that is not one of ours.</summary>
     public static int Run(string name)
@@ -31,6 +32,8 @@ public static class Benchmarks
                 return VehicleBenchmark.Run(Console.Out);
             case "ground":
                 return GroundBenchmark.Run(Console.Out);
+            case "hud":
+                return HudBenchmark.Run(Console.Out);
             case "appearance":
                 return AppearanceBenchmark.Run(Console.Out);
             default:
