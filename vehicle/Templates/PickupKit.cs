@@ -79,7 +79,7 @@ public static class PickupKit
     }
 
     /// <summary>
-    /// The driver's eye, the damage waterline, drivetrain keys, telemetry, both trailer couplings and the shadow; a longer body
+    /// The driver's eye, the chase view, the damage waterline, drivetrain keys, telemetry, both trailer couplings and the shadow; a longer body
     /// moves the ball hitch <paramref name="tail"/> metres further back.
     /// </summary>
     public static void AddDriving(SceneObject root, CarController1 car, BodyPartsSwitcher parts, float lift, float tail = 0f)
@@ -87,6 +87,8 @@ public static class PickupKit
         // The driver's eye 1.71 m above the ground, where the seated driver's eyes are: in the cab under the roof,
         // 0.85 m behind the windscreen, over the steering wheel.
         car.FirstPersonPoint = AddPoint(root, "FirstPerson", Eye + new Vector3(0f, lift, 0f));
+        // The chase view from 9 m, a little above: the whole truck and the trail ahead of it.
+        (car.FollowDistance, car.FollowYAngle) = (9f, 14f);
         car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f + lift, 1.8f));
         root.AddComponent<DrivetrainKeys>();
         root.AddComponent<VehicleTelemetry>();
