@@ -40,6 +40,7 @@ public static class VehicleScenes
         SuspensionResources.Register();
         VegetationModels.Register();
         PlayScenes.Register(TestMap, BuildTestMap);
+        PlayScenes.Register(DynoTestRoom.Scene, DynoTestRoom.Build);
     }
 
     public static void BuildTestMap(Scene scene)
