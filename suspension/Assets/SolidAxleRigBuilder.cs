@@ -61,7 +61,7 @@ public static class SolidAxleRigBuilder
         Rod(s.TieRodEnd, 0.014f, Vector3.Distance(s.TieRodEnd.Position, s.TieRodStart.Position), DarkSteel);
         (s.TrackBarStart, s.TrackBarEnd) = TrackBar(chassis, housing, new Vector3(ht - 0.25f, yr - 0.02f, 0.12f), new Vector3(-ht + 0.25f, yc + 0.08f, 0.12f));
         s.Controls = FrontControls(l);
-        Finish(s, wheels, rays, holders);
+        Finish(s, wheels, rays, holders, l);
         return Attach(s, vehicle, at);
     }
 
@@ -82,7 +82,7 @@ public static class SolidAxleRigBuilder
         (s.TrackBarStart, s.TrackBarEnd) = TrackBar(chassis, s.RearAxleDummy,
             new Vector3(l.HalfTrack - 0.25f, l.RailHeight - 0.02f, 0.14f), new Vector3(-l.HalfTrack + 0.25f, l.RestCentreHeight + 0.08f, 0.14f));
         s.Controls = RearControls(l);
-        Finish(s, wheels, rays, holders);
+        Finish(s, wheels, rays, holders, l);
         return Attach(s, vehicle, at);
     }
 
@@ -114,7 +114,7 @@ public static class SolidAxleRigBuilder
         var tandem = new SolidAxleDoubleRearSuspensionControls();
         CopyBase(tandem, l);
         s.Controls = tandem;
-        Finish(s, wheels, rays, holders);
+        Finish(s, wheels, rays, holders, l);
         return Attach(s, vehicle, at);
     }
 
@@ -214,7 +214,7 @@ public static class SolidAxleRigBuilder
     }
 
     /// <summary>Three shock models on an upper half: a plain, a fat remote-reservoir and a twin set.</summary>
-    private static List<SceneObject?> ShockModels(Transform ups)
+    internal static List<SceneObject?> ShockModels(Transform ups)
     {
         var models = new List<SceneObject?>();
         for (int i = 0; i < 3; i++)
@@ -235,18 +235,18 @@ public static class SolidAxleRigBuilder
         return models;
     }
 
-    private static Transform WheelBase(Transform rig, string tag, Vector3 anchor) =>
+    internal static Transform WheelBase(Transform rig, string tag, Vector3 anchor) =>
         Child(Bone(rig, "WheelBase" + tag, anchor, Quaternion.Identity), "WheelColliderHolder" + tag);
 
     /// <summary>
     /// The physics wheel under its holder, and beside it the ray origin a remote copy keeps. The wheel is named with
     /// its axle ("WheelFL", "WheelRR", "WheelRL2"), since wheel telemetry is published under the wheel's name.
     /// </summary>
-    private static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, char axle, string tag, AxleLayout l)
+    internal static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, char axle, string tag, AxleLayout l)
     {
         Transform anchor = Child(holder, "Wheel" + axle + tag);
         WheelComponent wheel = anchor.Object.AddComponent<WheelComponent>();
-        wheel.wheelRadius = WheelModels.TireRadius;
+        wheel.wheelRadius = l.WheelRadius;
         wheel.wheelMass = 20f;
         wheel.suspensionLength = l.Travel;
         wheel.spring = l.Stiffness;
@@ -285,21 +285,22 @@ public static class SolidAxleRigBuilder
         return c;
     }
 
-    private static void CopyBase(SuspensionControls c, AxleLayout l)
+    internal static void CopyBase(SuspensionControls c, AxleLayout l)
     {
         c.Travel.FloatValue = l.Travel;
         c.Stiffness.FloatValue = l.Stiffness;
         c.Damping.FloatValue = l.Damping;
     }
 
-    private static void Finish(Suspension s, WheelComponent[] wheels, Transform[] rays, Transform[] holders)
+    internal static void Finish(Suspension s, WheelComponent[] wheels, Transform[] rays, Transform[] holders, AxleLayout l)
     {
+        RigTemplates.Mark(s, l);
         s.wheelColliders = wheels;
         s.Raycasters = rays;
         s.WheelHolders = holders;
     }
 
-    private static T Attach<T>(T s, Transform? vehicle, Vector3 at) where T : Suspension
+    internal static T Attach<T>(T s, Transform? vehicle, Vector3 at) where T : Suspension
     {
         if (vehicle == null) return s;
         s.Transform.SetParent(vehicle, false);

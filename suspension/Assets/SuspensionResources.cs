@@ -13,10 +13,9 @@ public static class SuspensionResources
     public static void Register()
     {
         WheelModels.Register();
-        var layout = new AxleLayout();
-        Resources.RegisterTemplate("Suspensions/SolidAxleFrontSuspension", () => SolidAxleRigBuilder.Front(null, Vector3.Zero, layout).Object);
-        Resources.RegisterTemplate("Suspensions/SolidAxleRearSuspension", () => SolidAxleRigBuilder.Rear(null, Vector3.Zero, layout).Object);
-        Resources.RegisterTemplate("Suspensions/DoubleSolidAxleRearSuspension", () => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, layout).Object);
+        RigTemplates.Register("SolidAxleFrontSuspension", l => SolidAxleRigBuilder.Front(null, Vector3.Zero, l));
+        RigTemplates.Register("SolidAxleRearSuspension", l => SolidAxleRigBuilder.Rear(null, Vector3.Zero, l));
+        RigTemplates.Register("DoubleSolidAxleRearSuspension", l => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, l));
         BeamAxleTrucks.Register();
     }
 }
