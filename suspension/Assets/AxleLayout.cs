@@ -23,7 +23,12 @@ public sealed record AxleLayout
     public float RestCompression { get; init; } = 0.15f;
 
     /// <summary>Wheel-centre height at <see cref="RestCompression"/>.</summary>
-    public float RestCentreHeight => AnchorHeight - (Travel + 0.2f) + RestCompression;
+    public float RestCentreHeight => CentreHeightAt(RestCompression);
+
+    /// <summary>Wheel-centre height halfway through the physics travel, where arm geometry is laid out to err least.</summary>
+    public float MidCentreHeight => CentreHeightAt((Travel + 0.2f) * 0.5f);
+
+    public float CentreHeightAt(float compression) => AnchorHeight - (Travel + 0.2f) + compression;
 
     /// <summary>Height of the anchors above the wheels' lowest points at full droop: the origin's height when they just touch.</summary>
     public float TouchHeight => -AnchorHeight + Travel + 0.2f + WheelRadius;

@@ -16,6 +16,8 @@ public static class SuspensionResources
         RigTemplates.Register("SolidAxleFrontSuspension", l => SolidAxleRigBuilder.Front(null, Vector3.Zero, l));
         RigTemplates.Register("SolidAxleRearSuspension", l => SolidAxleRigBuilder.Rear(null, Vector3.Zero, l));
         RigTemplates.Register("DoubleSolidAxleRearSuspension", l => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, l));
+        RigTemplates.Register(IndependentFrontRigBuilder.Kind, l => IndependentFrontRigBuilder.Build(null, Vector3.Zero, l));
         BeamAxleTrucks.Register();
+        Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
     }
 }
