@@ -25,6 +25,8 @@ public static class IfsPickup
         var rigs = new Suspension[]
         {
             IndependentFrontRigBuilder.Build(root.Transform, front, l),
+            IBeamRigBuilder.Build(root.Transform, front, l),
+            ClassicARigBuilder.Build(root.Transform, front, l),
             SolidAxleRigBuilder.Rear(root.Transform, new Vector3(0f, 0f, -half), l),
         };
         foreach (Suspension rig in rigs) BeamAxleTrucks.StockValues(rig);

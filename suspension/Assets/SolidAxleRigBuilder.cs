@@ -245,14 +245,20 @@ public static class SolidAxleRigBuilder
     internal static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, char axle, string tag, AxleLayout l)
     {
         Transform anchor = Child(holder, "Wheel" + axle + tag);
-        WheelComponent wheel = anchor.Object.AddComponent<WheelComponent>();
+        return (AddWheel(anchor.Object, l), Child(holder, "Raycaster" + tag));
+    }
+
+    /// <summary>A physics wheel of the layout's size, travel, spring and damper on <paramref name="anchor"/>.</summary>
+    internal static WheelComponent AddWheel(SceneObject anchor, AxleLayout l)
+    {
+        WheelComponent wheel = anchor.AddComponent<WheelComponent>();
         wheel.wheelRadius = l.WheelRadius;
         wheel.wheelMass = 20f;
         wheel.suspensionLength = l.Travel;
         wheel.spring = l.Stiffness;
         wheel.damper = l.Damping;
         wheel.SetFriction(new FrictionSettings());
-        return (wheel, Child(holder, "Raycaster" + tag));
+        return wheel;
     }
 
     private static (Transform, Transform) PropShaft(Transform chassis, Vector3 at, Transform target, Quaternion flangeFrame)

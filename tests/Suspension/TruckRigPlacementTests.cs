@@ -14,6 +14,10 @@ public sealed class TruckRigPlacementTests
     public static TheoryData<string, int> FrontRigs() => new()
     {
         { IfsPickup.Path, 0 },
+        { IfsPickup.Path, 1 },
+        { TrophyTruck.Path, 0 },
+        { RockCrawler.Path, 0 },
+        { MonsterTruck.Path, 0 },
     };
 
     [Theory]
