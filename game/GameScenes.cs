@@ -11,6 +11,7 @@ public static class GameScenes
         Suspension.Assets.SuspensionResources.Register();
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
+        Ground.TestMap.GroundTestMap.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

@@ -58,6 +58,8 @@ public class VehicleLoader : Component
     public bool loadFirstCar;
     public SceneObject? carToFollow;
     public bool loadVehicle = true;
+    /// <summary>Whether the equipped trailer (and what it carries) comes with the vehicle; test maps without room for one clear it.</summary>
+    public bool loadTrailer = true;
     public bool loadingComplete;
     public bool teamSetupComplete;
 
@@ -147,7 +149,7 @@ public class VehicleLoader : Component
         Utility1.AlignVehicleByGround(playerVehicle.Transform, !swapping && (customMap || levelEditor));
         ImportPlayerRecord(id);
         AddDrone();
-        if (TrailerAllowed(swapping)) AddTrailer(swapping);
+        if (loadTrailer && TrailerAllowed(swapping)) AddTrailer(swapping);
         return true;
     }
 

@@ -82,6 +82,8 @@ public static class GameLoop
         Render = null;
         EndOfFrame = null;
         QuitRequested = false;
+        Design.DesignView.ResetForTests();
+        Design.DebugDraw.Clear();
         AppInfo.SetQualityLevel(2);
         MainThread.Adopt();
         MainThread.Drain();

@@ -1,4 +1,5 @@
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Design;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
 
@@ -25,6 +26,7 @@ public static class HeadlessHost
         if (!StartTelemetry(options)) return 2;
         GameLoop.EarlyFrame += () => EarlyFrame(script);
         GameLoop.EndOfFrame += ScreenLabels.EndFrame;
+        DesignActions.Install(options.DesignActions, true);
         Scenes.Load(scene);
         int frames = (int)Math.Round((options.Seconds ?? 10.0) / FrameSeconds);
         try
@@ -37,7 +39,8 @@ public static class HeadlessHost
             Telemetry.Close();
         }
         Log.Info($"Headless run of \"{scene}\" ended at {GameTime.Time:0.00} s after {GameTime.FrameCount} frames.");
-        return 0;
+        // A design step that could not run leaves the run meaningless: it fails like a bad command line.
+        return DesignActions.Failed ? 2 : 0;
     }
 
     internal static void EarlyFrame(InputScript? script)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Backcountry.Engine.Design;
 
 namespace Backcountry.Engine.Host;
 
@@ -21,6 +22,8 @@ public sealed class HostOptions
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
+        new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
+        new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
         new("--help", "list the options (also -h)", Switch(static o => o.ShowHelp = true)),
     ];
@@ -50,6 +53,9 @@ public sealed class HostOptions
     public bool Offline { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>The --command and --set steps, in the order given.</summary>
+    public List<DesignAction> DesignActions { get; } = new();
 
     /// <summary>Reads the arguments; false with <paramref name="error"/> set when one is unknown or lacks its value.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -132,6 +138,22 @@ public sealed class HostOptions
     private static string? ApplyTrack(HostOptions o, string v)
     {
         foreach (string n in v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Track.Add(n);
+        return null;
+    }
+
+    private static string? ApplyCommand(HostOptions o, string v)
+    {
+        DesignAction? a = DesignAction.ParseCommand(v);
+        if (a == null) return "--command takes OBJECT:COMMAND";
+        o.DesignActions.Add(a);
+        return null;
+    }
+
+    private static string? ApplySet(HostOptions o, string v)
+    {
+        DesignAction? a = DesignAction.ParseSet(v);
+        if (a == null) return "--set takes OBJECT:Component.path=value";
+        o.DesignActions.Add(a);
         return null;
     }
 

@@ -1,5 +1,6 @@
 using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Design;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Rendering.TwoD;
@@ -35,6 +36,7 @@ public static class WindowHost
         SceneDrawer drawer = Open(script);
         try
         {
+            DesignActions.Install(options.DesignActions, false);
             Scenes.Load(scene);
             RunFrames(options);
         }
@@ -73,7 +75,7 @@ public static class WindowHost
         GameLoop.EarlyFrame += EarlyFrame;
         UiOverlay.Install();
         UiSystem.WorldToScreen = WorldToWindow;
-        drawer.Overlay = UiOverlay.Draw;
+        drawer.Overlay = DrawOverlay;
         GameLoop.Render += drawer.DrawFrame;
         return drawer;
     }
@@ -96,7 +98,17 @@ public static class WindowHost
         }
     }
 
-    private static void EarlyFrame() => HeadlessHost.EarlyFrame(_script);
+    private static void EarlyFrame()
+    {
+        DesignPanel.Poll();
+        HeadlessHost.EarlyFrame(_script);
+    }
+
+    private static void DrawOverlay()
+    {
+        UiOverlay.Draw();
+        DesignPanel.Draw();
+    }
 
     /// <summary>A world point in window pixels (y down) through the main camera; z &lt;= 0 behind it or without one.</summary>
     private static System.Numerics.Vector3 WorldToWindow(System.Numerics.Vector3 world)
@@ -127,6 +139,7 @@ public static class WindowHost
         UiOverlay.Shutdown();
         drawer.Unload();
         AudioDevice.Close();
+        DesignView.Close();
         Raylib.CloseWindow();
         AppInfo.Headless = true;
     }

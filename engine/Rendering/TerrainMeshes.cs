@@ -9,9 +9,9 @@ namespace Backcountry.Engine.Rendering;
 /// A terrain's drawn ground: tiles of <see cref="TileCells"/> cells (every <see cref="Stride"/>th height sample),
 /// coloured per vertex by the splat layers' tints (times the mean colour of each layer's texture when it is a
 /// registered resource). Tiles touched by a height edit, and all tiles after a splat edit or a reshape, are rebuilt
-/// the next time they are drawn.
+/// the next time they are drawn; a delayed height write moves its own samples at once (the partial file).
 /// </summary>
-internal sealed class TerrainMeshes
+internal sealed partial class TerrainMeshes
 {
     public const int TileCells = 64;
     private static readonly Color BareGround = new(0.42f, 0.52f, 0.3f);
@@ -27,6 +27,7 @@ internal sealed class TerrainMeshes
         _data = terrain.Data!;
         Stride = stride;
         _data.MeshChanged += OnHeights;
+        _data.DelayedHeightsWritten += OnDelayedWrite;
         _data.Reshaped += OnReshaped;
         _data.AlphamapsChanged += OnSplat;
         Layout();
@@ -55,6 +56,7 @@ internal sealed class TerrainMeshes
     public void Detach()
     {
         _data.MeshChanged -= OnHeights;
+        _data.DelayedHeightsWritten -= OnDelayedWrite;
         _data.Reshaped -= OnReshaped;
         _data.AlphamapsChanged -= OnSplat;
     }
@@ -117,21 +119,25 @@ internal sealed class TerrainMeshes
     {
         int res = _data.HeightmapResolution;
         int first = tx * TileCells * Stride, firstZ = tz * TileCells * Stride;
-        int nx = Samples(first, res), nz = Samples(firstZ, res);
-        Vector3 scale = _data.HeightmapScale;
-        var v = new Vector3[nx * nz];
-        var n = new Vector3[v.Length];
-        var uv = new Vector2[v.Length];
-        var colors = new Color[v.Length];
+        int nx = Samples(first, res), nz = Samples(firstZ, res), count = nx * nz;
+        if (reuse != null && reuse.VertexCount == count && reuse.Normals.Length == count && reuse.Colors.Length == count)
+        {
+            // Same grid: rewrite the arrays in place and send only what a height or splat change can move.
+            Fill(first, firstZ, nx, nz, reuse.Vertices, reuse.Normals, reuse.Colors);
+            reuse.MarkVerticesChanged(0, count, VertexStreams.Positions | VertexStreams.Normals | VertexStreams.Colors);
+            reuse.RecalculateBounds();
+            return reuse;
+        }
+        var v = new Vector3[count];
+        var n = new Vector3[count];
+        var colors = new Color[count];
+        Fill(first, firstZ, nx, nz, v, n, colors);
+        var uv = new Vector2[count];
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)
             {
                 int x = Math.Min(first + i * Stride, res - 1), z = Math.Min(firstZ + j * Stride, res - 1);
-                int k = j * nx + i;
-                v[k] = new Vector3(x * scale.X, _data.GetHeight(x, z), z * scale.Z);
-                n[k] = _data.SampleNormal(x, z);
-                uv[k] = new Vector2((float)x / (res - 1), (float)z / (res - 1));
-                colors[k] = ColorAt(uv[k]);
+                uv[j * nx + i] = new Vector2((float)x / (res - 1), (float)z / (res - 1));
             }
         var tris = new int[(nx - 1) * (nz - 1) * 6];
         int t = 0;
@@ -155,25 +161,51 @@ internal sealed class TerrainMeshes
         return mesh;
     }
 
+    /// <summary>Positions, normals and splat colours of a tile's samples into the given arrays (from the raw grids).</summary>
+    private void Fill(int first, int firstZ, int nx, int nz, Vector3[] v, Vector3[] n, Color[] colors)
+    {
+        int res = _data.HeightmapResolution;
+        float[] heights = _data.RawHeights;
+        Vector3 scale = _data.HeightmapScale;
+        float toUv = 1f / (res - 1);
+        for (int j = 0; j < nz; j++)
+        {
+            int z = Math.Min(firstZ + j * Stride, res - 1);
+            for (int i = 0; i < nx; i++)
+            {
+                int x = Math.Min(first + i * Stride, res - 1), k = j * nx + i;
+                v[k] = new Vector3(x * scale.X, heights[z * res + x] * scale.Y, z * scale.Z);
+                n[k] = TerrainData.NormalAt(heights, res, x, z, scale);
+                colors[k] = ColorAt(new Vector2(x * toUv, z * toUv));
+            }
+        }
+    }
+
     private int Samples(int first, int res)
     {
         int last = Math.Min(first + TileCells * Stride, res - 1);
         return (last - first + Stride - 1) / Stride + 1;
     }
 
+    /// <summary>The layers' colours weighted by the splat cell nearest <paramref name="uv"/> (the first layer's when all are 0).</summary>
     private Color ColorAt(Vector2 uv)
     {
-        if (_layerColors.Length == 0) return BareGround;
+        int layers = _layerColors.Length;
+        if (layers == 0) return BareGround;
         int ar = _data.AlphamapResolution;
-        int ax = (int)(uv.X * (ar - 1) + 0.5f), ay = (int)(uv.Y * (ar - 1) + 0.5f);
-        Color c = new(0f, 0f, 0f);
-        float total = 0f;
-        for (int l = 0; l < _layerColors.Length; l++)
+        int ax = Math.Clamp((int)(uv.X * (ar - 1) + 0.5f), 0, ar - 1), ay = Math.Clamp((int)(uv.Y * (ar - 1) + 0.5f), 0, ar - 1);
+        float[] alphas = _data.RawAlphas;
+        int at = (ay * ar + ax) * layers;
+        float r = 0f, g = 0f, b = 0f, total = 0f;
+        for (int l = 0; l < layers; l++)
         {
-            float w = _data.GetAlpha(ax, ay, l);
-            c += _layerColors[l] * w;
+            float w = alphas[at + l];
+            Color c = _layerColors[l];
+            r += c.r * w;
+            g += c.g * w;
+            b += c.b * w;
             total += w;
         }
-        return total > 1e-4f ? new Color(c.r / total, c.g / total, c.b / total) : _layerColors[0];
+        return total > 1e-4f ? new Color(r / total, g / total, b / total) : _layerColors[0];
     }
 }

@@ -46,6 +46,9 @@ public sealed class Terrain : Component
 
     public bool DrawHeightmap { get; set; } = true;
 
+    /// <summary>Drawn from every height sample whatever the quality level (small terrains whose dents must show).</summary>
+    public bool DrawEverySample { get; set; }
+
     public Vector3 GetPosition() => Transform.Position;
 
     public TerrainCollider? Collider => GetComponent<TerrainCollider>();

@@ -29,6 +29,12 @@ public sealed class TerrainData
     /// <summary>Heights changed and the drawn meshes may be rebuilt (delayed writes raise it only when applied).</summary>
     public event Action<TerrainData, HeightRegion>? MeshChanged;
 
+    /// <summary>
+    /// A <see cref="SetHeightsDelayLOD"/> write, raised at once with its block: drawn meshes move just those samples
+    /// (and the normals around them) in the same frame, and leave their full rebuild to <see cref="MeshChanged"/>.
+    /// </summary>
+    public event Action<TerrainData, HeightRegion>? DelayedHeightsWritten;
+
     /// <summary>The whole grid changed (resolution or size): everything is rebuilt.</summary>
     public event Action<TerrainData>? Reshaped;
 
@@ -79,6 +85,9 @@ public sealed class TerrainData
 
     internal float[] RawHeights => _heights;
 
+    /// <summary>The splat weights, [(y × resolution + x) × layers + layer].</summary>
+    internal float[] RawAlphas => _alphas;
+
     // ---- heights ----
 
     /// <summary>Normalised height of sample (x, z), clamped to the grid.</summary>
@@ -105,6 +114,21 @@ public sealed class TerrainData
         return block;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> ([z][x], read at its own size) with the block at (<paramref name="xBase"/>,
+    /// <paramref name="zBase"/>): the same values as the allocating overload, into the caller's buffer.
+    /// </summary>
+    public void GetHeights(int xBase, int zBase, float[,] into)
+    {
+        int height = into.GetLength(0), width = into.GetLength(1);
+        CheckBlock(xBase, zBase, width, height, _resolution);
+        for (int z = 0; z < height; z++)
+        {
+            int row = (zBase + z) * _resolution + xBase;
+            for (int x = 0; x < width; x++) into[z, x] = _heights[row + x];
+        }
+    }
+
     /// <summary>Writes a block of normalised heights ([z][x], clamped to 0..1); colliders and meshes follow at once.</summary>
     public void SetHeights(int xBase, int zBase, float[,] heights)
     {
@@ -113,12 +137,16 @@ public sealed class TerrainData
         MeshChanged?.Invoke(this, region);
     }
 
-    /// <summary>As <see cref="SetHeights"/>, but drawn meshes wait for <see cref="ApplyDelayedChanges"/>; colliders follow at once.</summary>
+    /// <summary>
+    /// As <see cref="SetHeights"/>, but the drawn meshes' full rebuild waits for <see cref="ApplyDelayedChanges"/>;
+    /// colliders follow at once and drawn meshes move the written samples at once (<see cref="DelayedHeightsWritten"/>).
+    /// </summary>
     public void SetHeightsDelayLOD(int xBase, int zBase, float[,] heights)
     {
         HeightRegion region = Write(xBase, zBase, heights);
         _delayed = _delayed.Union(region);
         HeightsChanged?.Invoke(this, region);
+        DelayedHeightsWritten?.Invoke(this, region);
     }
 
     /// <summary>Rebuilds what <see cref="SetHeightsDelayLOD"/> left pending.</summary>
@@ -187,13 +215,26 @@ public sealed class TerrainData
     }
 
     /// <summary>Normal at sample (x, z) from central differences (what the renderer shades with).</summary>
-    public Vector3 SampleNormal(int x, int z)
+    public Vector3 SampleNormal(int x, int z) => NormalAt(_heights, _resolution, x, z, HeightmapScale);
+
+    /// <summary>The normal of sample (x, z) of a row-major grid of normalised heights (one-sided at the edges).</summary>
+    internal static Vector3 NormalAt(float[] heights, int resolution, int x, int z, Vector3 scale)
     {
-        Vector3 s = HeightmapScale;
-        float hl = GetHeight01(x - 1, z), hr = GetHeight01(x + 1, z);
-        float hd = GetHeight01(x, z - 1), hu = GetHeight01(x, z + 1);
-        float dx = (hr - hl) * s.Y / (s.X * (x > 0 && x < _resolution - 1 ? 2f : 1f));
-        float dz = (hu - hd) * s.Y / (s.Z * (z > 0 && z < _resolution - 1 ? 2f : 1f));
+        int last = resolution - 1;
+        if (x > 0 && x < last && z > 0 && z < last)
+        {
+            // Inside the grid (nearly every sample): both neighbours exist on each axis.
+            int c = z * resolution + x;
+            float ix = (heights[c + 1] - heights[c - 1]) * scale.Y / (scale.X * 2f);
+            float iz = (heights[c + resolution] - heights[c - resolution]) * scale.Y / (scale.Z * 2f);
+            return Vector3.Normalize(new Vector3(-ix, 1f, -iz));
+        }
+        int xl = Math.Clamp(x - 1, 0, last), xr = Math.Clamp(x + 1, 0, last), zd = Math.Clamp(z - 1, 0, last), zu = Math.Clamp(z + 1, 0, last);
+        int cx = Math.Clamp(x, 0, last), cz = Math.Clamp(z, 0, last);
+        float hl = heights[cz * resolution + xl], hr = heights[cz * resolution + xr];
+        float hd = heights[zd * resolution + cx], hu = heights[zu * resolution + cx];
+        float dx = (hr - hl) * scale.Y / (scale.X * (x > 0 && x < last ? 2f : 1f));
+        float dz = (hu - hd) * scale.Y / (scale.Z * (z > 0 && z < last ? 2f : 1f));
         return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
     }
 

@@ -72,6 +72,8 @@ public sealed partial class CommandLineTests
         "N" => "3",
         "step|frame" => "frame",
         "NAME[,NAME...]" => "Truck, Trailer",
+        "OBJECT:COMMAND" => "MudTestTerrain:Lower",
+        "OBJECT:Component.path=value" => "Truck:BodyPartsSwitcher.Dirtiness=1",
         _ => "x",
     };
 
@@ -87,6 +89,7 @@ public sealed partial class CommandLineTests
         Assert.True(HostOptions.TryParse(args.ToArray(), out HostOptions all, out string error), error);
         Assert.Equal((true, "x", 1.5, true, 3, true, true), (all.Headless, all.Scene, all.Seconds, all.TelemetryPerFrame, all.Quality, all.Offline, all.ShowHelp));
         Assert.Equal(new[] { "Truck", "Trailer" }, all.Track);
+        Assert.Equal(new[] { "--command MudTestTerrain:Lower", "--set Truck:BodyPartsSwitcher.Dirtiness=1" }, all.DesignActions.Select(a => a.ToString()));
         Assert.True(HostOptions.TryParse(new[] { "-h" }, out HostOptions h, out _) && h.ShowHelp);
 
         Assert.False(HostOptions.TryParse(new[] { "--fast" }, out _, out error));

@@ -17,9 +17,10 @@ internal sealed class TruckRig
     public readonly VehicleDataManager Data;
     public readonly WheelComponent[] Wheels = new WheelComponent[4];
 
-    public TruckRig(float mass = 1800f)
+    /// <param name="freshEngine">False builds the truck into the scene already loaded (ground tests lay their ground first).</param>
+    public TruckRig(float mass = 1800f, bool freshEngine = true)
     {
-        ResetEngine();
+        if (freshEngine) ResetEngine();
         Root = new SceneObject("Truck");
         Body = Root.AddComponent<RigidBody>();
         Body.Mass = mass;

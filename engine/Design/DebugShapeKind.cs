@@ -1,0 +1,7 @@
+namespace Backcountry.Engine.Design;
+
+public enum DebugShapeKind
+{
+    Line,
+    Box,
+}
