@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
 
@@ -119,6 +120,35 @@ public sealed class AdjustmentSlider : Component
         if (slider != null && slider.WholeNumbers) return "F0";
         if (maxClamp <= 1f) return "F2";
         return maxClamp <= 10f ? "F1" : "F0";
+    }
+
+    /// <summary>
+    /// The widget in the game's style under <paramref name="parent"/>: the name and value above a slider whose two
+    /// ends shade the range outside the band (filled from the left and from the right).
+    /// </summary>
+    public static AdjustmentSlider Build(UiRect parent, string name)
+    {
+        UiRect root = UiFactory.Element(parent, name, new Vector2(320f, 70f));
+        AdjustmentSlider a = root.AddComponent<AdjustmentSlider>();
+        a.ValueNameText = UiFactory.Label(root, name);
+        a.ValueNameText.Rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 30f));
+        a.slider = UiFactory.Slider(root);
+        a.slider.Rect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 36f));
+        a.MinClampImage = Shade(a.slider.Rect, "MinClamp", 0);
+        a.MaxClampImage = Shade(a.slider.Rect, "MaxClamp", 1);
+        return a;
+    }
+
+    private static Picture Shade(UiRect slider, string name, int origin)
+    {
+        Picture p = UiFactory.Image(slider, name, UiSprites.Rounded, UiStyle.Bad.WithAlpha(0.45f));
+        p.Rect.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(-16f, 12f));
+        p.Kind = ImageKind.Filled;
+        p.FillMethod = FillMethod.Horizontal;
+        p.FillOrigin = origin;
+        p.FillAmount = 0f;
+        p.CatchesPointer = false;
+        return p;
     }
 
     private void OnSliderMoved(float _) => SliderValueChanged();

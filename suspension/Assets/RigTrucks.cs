@@ -1,3 +1,5 @@
+using Backcountry.Engine.Core;
+
 namespace Backcountry.Suspension.Assets;
 
 /// <summary>
@@ -30,6 +32,19 @@ public static class RigTrucks
             if (e.Name == name || e.Path == name) return e;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The truck a test scene spawns: the one the run asks for by name (<c>--vehicle</c>), else the player's truck; a
+    /// name that is no rig truck's is logged and the player's truck spawns.
+    /// </summary>
+    public static Entry Chosen(string? asked)
+    {
+        if (string.IsNullOrEmpty(asked)) return Default;
+        Entry? found = Find(asked);
+        if (found != null) return found;
+        Log.Warning($"There is no truck template \"{asked}\" (there are: {string.Join(", ", All.Select(e => e.Name))}); {Default.Name} spawns instead.");
+        return Default;
     }
 
     private static Entry Pickup(BeamAxleTrucks.Template t) => new(t.Path, t.Name, BeamAxleTrucks.RestHeightOf(t));
