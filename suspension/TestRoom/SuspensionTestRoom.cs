@@ -22,7 +22,7 @@ public sealed class SuspensionTestRoom : Component
 {
     public const string SceneName = "SuspensionTestRoom";
     /// <summary>The strips' speed when the room opens (m/s).</summary>
-    public const float StartSpeed = 6f;
+    public const float StartSpeed = 3f;
 
     public SuspensionTestRoomController? Bench;
     public SceneObject? Vehicle;

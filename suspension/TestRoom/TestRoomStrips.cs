@@ -11,7 +11,8 @@ namespace Backcountry.Suspension.TestRoom;
 /// The rolling road's three strips. Each is a flat floor from 5 m behind its origin to 55 m ahead with a bump pattern
 /// over the 50 m between, flat for its first and last 1.5 m: a strip and its copy 50 m ahead lay their patterns end
 /// to end, and when the copy runs 49 m ahead (after a strip's 99 m jump) the two patterns' flat ends overlap, so the
-/// wheels never meet two bumps at once. At every moment one strip's floor spans the room's point at its origin with
+/// wheels never meet two bumps at once. Every bump has a level top: ray wheels meet level ground, so the strips lift
+/// and drop the wheels without pushing the held truck back. At every moment one strip's floor spans the room's point at its origin with
 /// more than 2 m to spare each way, room for the longest truck's wheels. The floor's top is the strip's origin.
 /// </summary>
 public static class TestRoomStrips
@@ -43,50 +44,54 @@ public static class TestRoomStrips
             .AddComponent<BoxCollider>().Size = Vector3.One;
     }
 
-    /// <summary>Rounded ridges 5 cm high every 0.8 m across the whole width: corrugated dirt.</summary>
+    /// <summary>Slats 4 cm high and 35 cm long every 0.8 m across the whole width: corrugated dirt.</summary>
     private static void Washboard(Transform strip)
     {
-        Material ridge = SurfaceMaterials.Surface(SurfaceKind.DryDirt, 0.5f, new Color(0.82f, 0.78f, 0.72f), "Ridge");
-        for (float z = FlatEnds + 0.4f; z < Period - FlatEnds; z += 0.8f)
-        {
-            SceneObject r = Part(strip, PrimitiveShape.Cylinder, "Ridge", ridge, new Vector3(0f, -0.07f, z), new Vector3(0.24f, Width * 0.5f, 0.24f), Rotation.Euler(0f, 0f, 90f));
-            CapsuleCollider c = r.AddComponent<CapsuleCollider>();
-            c.Direction = CapsuleAxis.Y;
-            c.Radius = 0.5f;
-            c.Height = 2f;
-        }
+        Material slat = SurfaceMaterials.Surface(SurfaceKind.Wood, 0.5f, null, "Slat");
+        for (float z = FlatEnds + 0.4f; z < Period - FlatEnds; z += 0.8f) Block(strip, "Slat", slat, new Vector3(0f, 0f, z), new Vector3(Width, 0.04f, 0.35f), 0f);
     }
 
-    /// <summary>Humps 25 cm high under one side then the other, 4 m apart: the axles twist from side to side.</summary>
+    /// <summary>
+    /// Humps 25 cm high and 2.4 m long under one side then the other, 4 m apart: the axles twist from side to side.
+    /// Each is the cap of a 3 m round laid up in ten 2.5 cm courses, so it rises no steeper than 24 degrees.
+    /// </summary>
     private static void Twist(Transform strip)
     {
         Material hump = SurfaceMaterials.Surface(SurfaceKind.Concrete, 1f, null, "Hump");
+        const float radius = 3f, proud = 0.25f, courses = 10f;
         int n = 0;
-        for (float z = 4f; z < Period - FlatEnds - 1f; z += 4f, n++)
+        for (float z = 4f; z < Period - FlatEnds - 1.2f; z += 4f, n++)
         {
             float side = n % 2 == 0 ? -1f : 1f;
-            SceneObject h = Part(strip, PrimitiveShape.Capsule, "Hump", hump, new Vector3(side * 1.25f, -0.35f, z), new Vector3(1.2f, 1.55f, 1.2f), Rotation.Euler(0f, 0f, 90f));
-            CapsuleCollider c = h.AddComponent<CapsuleCollider>();
-            c.Direction = CapsuleAxis.Y;
-            c.Radius = 0.5f;
-            c.Height = 2f;
+            for (int c = 0; c < courses; c++)
+            {
+                float below = radius - proud + proud * c / courses, length = 2f * MathF.Sqrt(radius * radius - below * below);
+                Block(strip, "Hump", hump, new Vector3(side * 1.25f, proud * c / courses, z), new Vector3(1.9f, proud / courses, length), 0f);
+            }
         }
     }
 
-    /// <summary>Rocks of 12 to 30 cm across, sunk so they stand 5 to 18 cm proud, strewn over the width.</summary>
+    /// <summary>Stone blocks of 25 to 50 cm standing 5 to 18 cm proud, strewn over the width at every angle.</summary>
     private static void Rocks(Transform strip)
     {
         Material stone = SurfaceMaterials.Surface(SurfaceKind.Rock, 0.4f, null, "RoadRock");
         var random = new Random(1971);
         for (int i = 0; i < 48; i++)
         {
-            float radius = 0.12f + 0.18f * (float)random.NextDouble(), proud = 0.05f + 0.13f * (float)random.NextDouble();
-            float x = -2.2f + 4.4f * (float)random.NextDouble(), z = FlatEnds + radius + (Period - 2f * (FlatEnds + radius)) * (float)random.NextDouble();
-            var at = new Vector3(x, proud - radius, z);
-            Quaternion turn = Rotation.Euler(360f * (float)random.NextDouble(), 360f * (float)random.NextDouble(), 0f);
-            SceneObject rock = Part(strip, PrimitiveShape.Sphere, "Rock", stone, at, new Vector3(2f * radius, 1.7f * radius, 2f * radius), turn);
-            rock.AddComponent<SphereCollider>().Radius = 0.5f;
+            float size = 0.25f + 0.25f * (float)random.NextDouble(), proud = 0.05f + 0.13f * (float)random.NextDouble();
+            float x = -2.2f + 4.4f * (float)random.NextDouble(), z = FlatEnds + size + (Period - 2f * (FlatEnds + size)) * (float)random.NextDouble();
+            Block(strip, "Rock", stone, new Vector3(x, 0f, z), new Vector3(size, proud, size * (0.7f + 0.5f * (float)random.NextDouble())), 360f * (float)random.NextDouble());
         }
+    }
+
+    /// <summary>
+    /// A flat-topped block standing on the floor with its base at <paramref name="at"/>, turned about the vertical only:
+    /// everything the wheels roll over is level, so the road pushes them up and down and never back.
+    /// </summary>
+    private static void Block(Transform strip, string name, Material material, Vector3 at, Vector3 size, float yaw)
+    {
+        SceneObject block = Part(strip, PrimitiveShape.Cube, name, material, at + new Vector3(0f, size.Y * 0.5f, 0f), size, Rotation.Euler(0f, yaw, 0f));
+        block.AddComponent<BoxCollider>().Size = Vector3.One;
     }
 
     private static SceneObject Part(Transform strip, PrimitiveShape shape, string name, Material material, Vector3 at, Vector3 scale, Quaternion rotation)
