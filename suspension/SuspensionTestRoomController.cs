@@ -176,6 +176,9 @@ public sealed class SuspensionTestRoomController : Component
 
     private SceneObject?[][] Patterns() => new[] { terrains0, terrains1, terrains2 };
 
+    /// <summary>Pattern <paramref name="n"/>'s strip and copy.</summary>
+    public SceneObject?[] Patterns(int n) => n switch { 0 => terrains0, 1 => terrains1, _ => terrains2 };
+
     private void ShowPattern(int pattern)
     {
         SceneObject?[][] patterns = Patterns();
