@@ -13,6 +13,7 @@ public static class GameScenes
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();
+        GarageUi.BallTestScene.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }
