@@ -52,8 +52,9 @@ public static class ClassicARigBuilder
         Transform armSpace = Bone(rig, "ArmSpace" + tag, Vector3.Zero, Quaternion.Identity);
         b.Dummy = Bone(armSpace, "Dummy" + tag, hub);
         b.LowerArmStart = Aimed(armSpace, "LowerArmStart" + tag, pivot, hub, Up);
-        Bar(b.LowerArmStart, "LowerArmFront" + tag, pivot + Forward * 0.2f, hub - outward * 0.06f, 0.024f, DarkSteel);
-        Bar(b.LowerArmStart, "LowerArmRear" + tag, pivot - Forward * 0.22f, hub - outward * 0.06f, 0.024f, DarkSteel);
+        Bar(b.LowerArmStart, "LowerArmFront" + tag, pivot + Forward * 0.2f, hub - outward * 0.06f, 0.022f, DarkSteel);
+        Bar(b.LowerArmStart, "LowerArmRear" + tag, pivot - Forward * 0.22f, hub - outward * 0.06f, 0.022f, DarkSteel);
+        Joint(b.LowerArmStart, hub - outward * 0.06f, 0.07f, Steel);
         b.LowerArmEnd = Child(Bone(b.LowerArmStart, "LowerArmEndBase" + tag, hub, Frame(-outward, Up)), "LowerArmEnd" + tag);
         b.KnucklePos = Child(b.LowerArmEnd, "KnucklePos" + tag);
 
@@ -61,19 +62,19 @@ public static class ClassicARigBuilder
         Box(b.Knuckle, new Vector3(0.07f, 0.08f, 0.36f), new Vector3(-x * 0.06f, 0f, 0.04f), Steel);
         b.BrakeDisk = Bone(b.Knuckle, "BrakeDisk" + tag, hub, Frame(outward, Up));
         Disc(b.BrakeDisk, 0.15f);
+        Caliper(b.Knuckle, hub, 0.15f, x);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
 
         Vector3 upperEnd = hub + new Vector3(-x * 0.08f, 0.2f, 0f), upperStart = upperEnd - outward * 0.32f + Up * 0.04f;
         b.UpperArmEnd = Aimed(b.Knuckle, "UpperArmEnd" + tag, upperEnd, upperStart, Up);
         b.UpperArmStart = Aimed(rig, "UpperArmStart" + tag, upperStart, upperEnd, Up);
-        Rod(b.UpperArmStart, 0.02f, 0.2f, DarkSteel);
-        Rod(b.UpperArmEnd, 0.026f, 0.16f, DarkSteel);
+        Link(b.UpperArmStart, 0.018f, 0.2f, DarkSteel);
+        Rod(b.UpperArmEnd, 0.024f, 0.16f, DarkSteel);
 
         Vector3 low = hub - outward * 0.25f + Forward * 0.06f, high = low + Up * 0.46f - outward * 0.05f;
         b.ShockUps = Child(Aimed(rig, "ShockUpsBase" + tag, high, low, Forward), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(b.LowerArmStart, "ShockDowns" + tag, low, high, Forward);
-        Rod(b.ShockDowns, 0.016f, 0.3f, Chrome);
+        b.Shocks = Coilover(rig, tag, b.ShockUps, b.ShockDowns, 0.28f, 0.028f, SpringYellow);
         b.TieRodEndBone = Aimed(b.Knuckle, "TieRodEnd" + tag, hub + new Vector3(-x * 0.12f, -0.05f, -0.15f), new Vector3(x * 0.28f, hub.Y - 0.05f, -0.17f), Up);
 
         (WheelComponent wheel, Transform ray, Transform holder) = Wheel(rig, rig, 'F', tag, new Vector3(hub.X, l.AnchorHeight, 0f), l);
@@ -97,7 +98,7 @@ public static class ClassicARigBuilder
             Vector3 start = new(x * 0.28f, y, -0.17f), end = side.TieRodEndBone!.Position;
             side.TieRodStartBone = Aimed(s.SteeringRack, "TieRodStart" + (x < 0f ? "L" : "R"), start, end, Up);
             side.TieRodEndBone.LookAt(start, Up);
-            Rod(side.TieRodEndBone, 0.014f, Vector3.Distance(start, end), DarkSteel);
+            Link(side.TieRodEndBone, 0.014f, Vector3.Distance(start, end), Steel);
         }
     }
 }

@@ -21,8 +21,8 @@ public static class CrawlerRigBuilder
     public const string FrontKind = "CrawlerSolidAxleFrontSuspension";
     public const string RearKind = "CrawlerSolidAxleRearSuspension";
 
-    private static readonly Color Caliper = new(0.62f, 0.1f, 0.07f);
     private static readonly Color Anodised = new(0.12f, 0.32f, 0.62f);
+    private static readonly Color Chassis = new(0.42f, 0.43f, 0.45f);
 
     public static CrawlerSolidAxleSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l, Side side)
     {
@@ -57,27 +57,26 @@ public static class CrawlerRigBuilder
     private static void Housings(CrawlerSolidAxleSuspension s, float ht, float y, float inward)
     {
         Transform housing = s.AxleDummy!;
+        Vector3 left = new(-ht, y, 0f);
+        // The housings' shapes set their differential toward the pinion, which faces the middle of the truck.
+        Quaternion pinionBack = Frame(Right, -inward * Forward);
         s.RegularAxle = Child(housing, "RegularAxle").Object;
-        Rod(s.RegularAxle.Transform, 0.07f, 2f * ht, Steel);
-        Visual(Bone(s.RegularAxle.Transform, "RegularDiff", new Vector3(0.12f, y - 0.02f, 0f)), Engine.Rendering.PrimitiveShape.Sphere, Vector3.Zero,
-            Quaternion.Identity, new Vector3(0.4f, 0.36f, 0.38f), Steel);
+        Shaped(Bone(s.RegularAxle.Transform, "RegularHousing", left, pinionBack), GearShapes.Housing(2f * ht, 0.07f, new Vector3(0f, -0.03f, ht + 0.1f), 0.2f), Steel);
         s.PlanetaryAxle = Child(housing, "PlanetaryAxle").Object;
-        Rod(s.PlanetaryAxle.Transform, 0.08f, 2f * ht, Anodised);
+        Shaped(Bone(s.PlanetaryAxle.Transform, "PlanetaryHousing", left + Up * 0.1f, pinionBack), GearShapes.Housing(2f * ht - 0.3f, 0.075f, new Vector3(0f, -0.03f, ht), 0.18f), Anodised);
         foreach (float x in new[] { -ht + 0.08f, ht - 0.08f })
         {
-            Box(Bone(s.PlanetaryAxle.Transform, "PortalBox", new Vector3(x, y + 0.08f, 0f)), new Vector3(0.12f, 0.36f, 0.26f), Vector3.Zero, Anodised);
+            Box(Bone(s.PlanetaryAxle.Transform, "PortalBox", new Vector3(x, y + 0.06f, 0f)), new Vector3(0.14f, 0.38f, 0.28f), Vector3.Zero, Anodised);
         }
-        Visual(Bone(s.PlanetaryAxle.Transform, "PlanetaryDiff", new Vector3(0.12f, y + 0.08f, 0f)), Engine.Rendering.PrimitiveShape.Sphere, Vector3.Zero,
-            Quaternion.Identity, new Vector3(0.34f, 0.3f, 0.32f), Anodised);
         s.RegularBrake = Child(housing, "RegularBrake").Object;
         foreach (float x in new[] { -ht + 0.16f, ht - 0.16f })
         {
-            Box(Bone(s.RegularBrake.Transform, "Caliper", new Vector3(x, y + 0.14f, inward * 0.06f)), new Vector3(0.05f, 0.1f, 0.08f), Vector3.Zero, Caliper);
+            Box(Bone(s.RegularBrake.Transform, "Caliper", new Vector3(x, y + 0.14f, inward * 0.06f)), new Vector3(0.05f, 0.1f, 0.08f), Vector3.Zero, CaliperRed);
         }
         s.PinionBrake = Child(housing, "PinionBrake").Object;
-        Transform pinion = Bone(s.PinionBrake.Transform, "PinionDisc", new Vector3(0.12f, y, inward * 0.26f), Frame(inward * Forward, Up));
+        Transform pinion = Bone(s.PinionBrake.Transform, "PinionDisc", new Vector3(0.1f, y, inward * 0.28f), Frame(inward * Forward, Up));
         Disc(pinion, 0.1f);
-        Box(Bone(s.PinionBrake.Transform, "PinionCaliper", new Vector3(0.12f, y + 0.09f, inward * 0.26f)), new Vector3(0.08f, 0.05f, 0.05f), Vector3.Zero, Caliper);
+        Box(Bone(s.PinionBrake.Transform, "PinionCaliper", new Vector3(0.1f, y + 0.09f, inward * 0.28f)), new Vector3(0.08f, 0.05f, 0.05f), Vector3.Zero, CaliperRed);
     }
 
     private static (WheelComponent, Transform, Transform) WheelSide(Transform rig, CrawlerSolidAxleSuspension s, CrawlerSolidAxleWheel b, float x, float inward, bool rear, AxleLayout l)
@@ -92,24 +91,24 @@ public static class CrawlerRigBuilder
         Quaternion spinFrame = Frame(Forward, rear ? -Right : Right);
         b.BrakeDisk = Bone(b.Knuckle, "BrakeDisk" + tag, hub, spinFrame);
         Disc(Bone(b.BrakeDisk, "Disc" + tag, hub, Frame(Right, Up)), 0.16f);
+        Axle(Bone(b.BrakeDisk, "Hub" + tag, hub + x * Right * 0.04f, Frame(Forward, Up)), 0.08f, 0.1f, Steel);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
         b.Joint = Bone(b.Knuckle, "Joint" + tag, hub - x * Right * 0.14f, spinFrame);
         Box(b.Joint, new Vector3(0.1f, 0.04f, 0.04f), Vector3.Zero, Chrome);
         Box(b.Joint, new Vector3(0.04f, 0.04f, 0.1f), Vector3.Zero, Chrome);
         b.TieRod = Aimed(b.Knuckle, "TieRod" + tag, hub + new Vector3(-x * 0.12f, -0.06f, inward * 0.16f), new Vector3(-x * (ht - 0.12f), y - 0.06f, inward * 0.16f), Up);
-        if (x < 0f) Rod(b.TieRod, 0.022f, 2f * ht - 0.24f, Steel);
+        if (x < 0f) Link(b.TieRod, 0.024f, 2f * ht - 0.24f, Chassis);
 
         Vector3 onAxle = new(x * (ht - 0.4f), y - 0.08f, 0f), onFrame = new(x * 0.42f, y + 0.02f, inward * 0.95f);
         b.ArmStart = Aimed(rig, "ArmStart" + tag, onFrame, onAxle, Up);
         b.ArmEnd = Aimed(s.AxleDummy!, "ArmEnd" + tag, onAxle, onFrame, Up);
-        Rod(b.ArmStart, 0.026f, Vector3.Distance(onFrame, onAxle) * 0.55f, DarkSteel);
-        Rod(b.ArmEnd, 0.03f, Vector3.Distance(onFrame, onAxle) * 0.5f, DarkSteel);
+        Link(b.ArmStart, 0.026f, Vector3.Distance(onFrame, onAxle) * 0.55f, Chassis);
+        Rod(b.ArmEnd, 0.032f, Vector3.Distance(onFrame, onAxle) * 0.5f, Chassis);
 
         Vector3 low = new(x * (ht - 0.25f), y + 0.08f, -inward * 0.08f), high = low + Up * 0.55f - x * Right * 0.12f;
         b.ShockUps = Child(Aimed(rig, "ShockUpsBase" + tag, high, low, x * Right), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(s.AxleDummy!, "ShockDowns" + tag, low, high, x * Right);
-        Rod(b.ShockDowns, 0.018f, 0.32f, Chrome);
+        b.Shocks = Coilover(rig, tag, b.ShockUps, b.ShockDowns, 0.34f, 0.03f, Anodised);
 
         (WheelComponent wheel, Transform ray, Transform holder) = Wheel(rig, rig, rear ? 'R' : 'F', tag, new Vector3(hub.X, l.AnchorHeight, 0f), l);
         b.WheelColliderHolder = holder;
@@ -127,14 +126,14 @@ public static class CrawlerRigBuilder
         s.RegularDriveshaft1End.LookAt(regular, Up);
         s.RegularDriveshaft2Start = Bone(s.RegularAxle!.Transform, "RegularDriveshaft2Start", regular, Frame(inward * Forward, Up));
         s.RegularDriveshaft2End = Aimed(s.RegularDriveshaft2Start, "RegularDriveshaft2End", regular, transfer, Up);
-        Rod(s.RegularDriveshaft1End, 0.032f, Vector3.Distance(transfer, regular) * 0.6f, DarkSteel);
-        Rod(s.RegularDriveshaft2End, 0.026f, Vector3.Distance(transfer, regular) * 0.5f, Chrome);
+        Shaft(s.RegularDriveshaft1End, 0.032f, Vector3.Distance(transfer, regular) * 0.6f, DarkSteel);
+        Rod(s.RegularDriveshaft2End, 0.024f, Vector3.Distance(transfer, regular) * 0.5f, Chrome);
         s.PlanetaryShaft = Bone(rig, "PlanetaryShaft", transfer + Up * 0.02f, Frame(Up, Forward * -inward));
         s.PlanetaryDriveshaft1End = Aimed(s.PlanetaryShaft, "PlanetaryDriveshaft1End", transfer + Up * 0.02f, planetary, Up);
         s.PlanetaryDriveshaft2Start = Bone(s.PlanetaryAxle!.Transform, "PlanetaryDriveshaft2Start", planetary, Frame(inward * Forward, Up));
         s.PlanetaryDriveshaft2End = Aimed(s.PlanetaryDriveshaft2Start, "PlanetaryDriveshaft2End", planetary, transfer, Up);
-        Rod(s.PlanetaryDriveshaft1End, 0.032f, Vector3.Distance(transfer, planetary) * 0.6f, DarkSteel);
-        Rod(s.PlanetaryDriveshaft2End, 0.026f, Vector3.Distance(transfer, planetary) * 0.5f, Chrome);
+        Shaft(s.PlanetaryDriveshaft1End, 0.032f, Vector3.Distance(transfer, planetary) * 0.6f, DarkSteel);
+        Rod(s.PlanetaryDriveshaft2End, 0.024f, Vector3.Distance(transfer, planetary) * 0.5f, Chrome);
     }
 
     /// <summary>The hydraulic ram along the housing, its piston rod pushing the right knuckle's arm.</summary>
@@ -148,6 +147,6 @@ public static class CrawlerRigBuilder
         s.SteeringRodStart = Aimed(s.SteeringRack, "SteeringRodStart", rodEnd, arm, Up);
         s.SteeringRodEnd = Aimed(s.RWheel.Knuckle, "SteeringRodEnd", arm, rodEnd, Up);
         Rod(s.SteeringRodStart, 0.016f, Vector3.Distance(rodEnd, arm) * 0.6f, Chrome);
-        Rod(s.SteeringRodEnd, 0.02f, Vector3.Distance(rodEnd, arm) * 0.5f, DarkSteel);
+        Link(s.SteeringRodEnd, 0.02f, Vector3.Distance(rodEnd, arm) * 0.5f, Chassis);
     }
 }

@@ -67,6 +67,7 @@ public static class IBeamRigBuilder
         Box(b.Knuckle, new Vector3(0.08f, 0.08f, 0.3f), new Vector3(0f, 0f, 0.02f), Steel);
         b.BrakeDisk = Bone(b.Knuckle, "BrakeDisk" + tag, hub, sigma > 0f ? Frame(-Right, Up) : Frame(Forward, Up));
         Disc(Bone(b.BrakeDisk, "Disc" + tag, hub, Frame(Right, Up)), 0.15f);
+        Caliper(b.Knuckle, hub, 0.15f, -sigma);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
 
         RadiusArm(rig, b, sigma, tag, pivot, y);
@@ -81,11 +82,14 @@ public static class IBeamRigBuilder
     /// <summary>The pressed-steel beam from its pivot bushing out to the knuckle, dropping in the middle.</summary>
     private static void Beam(Transform arm, string tag, Vector3 pivot, Vector3 tip)
     {
-        Visual(Bone(arm, "Bushing" + tag, pivot, Frame(Forward, Up)), Engine.Rendering.PrimitiveShape.Cylinder, Vector3.Zero,
-            Rotation.FromToRotation(Up, Forward), new Vector3(0.1f, 0.06f, 0.1f), DarkSteel);
+        Transform bushing = Bone(arm, "Bushing" + tag, pivot, Frame(Forward, Up));
+        Rod(bushing, 0.055f, 0.14f, DarkSteel, centred: true);
         Vector3 middle = Vector3.Lerp(pivot, tip, 0.55f) - Up * 0.07f;
-        Bar(arm, "BeamInner" + tag, pivot, middle, 0.045f, DarkSteel);
-        Bar(arm, "BeamOuter" + tag, middle, tip, 0.045f, DarkSteel);
+        foreach ((string name, Vector3 from, Vector3 to) in new[] { ("BeamInner", pivot, middle), ("BeamOuter", middle, tip) })
+        {
+            Transform web = Aimed(arm, name + tag, from, to, Forward);
+            Box(web, new Vector3(0.07f, 0.14f, Vector3.Distance(from, to) + 0.04f), new Vector3(0f, 0f, Vector3.Distance(from, to) * 0.5f), DarkSteel);
+        }
     }
 
     /// <summary>The radius arm from its frame mount 0.7 m behind to the beam, inboard of the knuckle.</summary>
@@ -97,7 +101,7 @@ public static class IBeamRigBuilder
         Box(b.TrailingArmMountBone, new Vector3(0.08f, 0.12f, 0.08f), Vector3.Zero, DarkSteel);
         b.TrailingArmTarget = Bone(b.Arm!, "TrailingArmTarget" + tag, onBeam);
         b.TrailingArm = Aimed(b.TrailingArmMountBone, "TrailingArm" + tag, mountPoint, onBeam, Up);
-        Rod(b.TrailingArm, 0.03f, IBeamFrontSuspension.TrailingArmLength, DarkSteel);
+        Link(b.TrailingArm, 0.028f, IBeamFrontSuspension.TrailingArmLength, DarkSteel);
     }
 
     /// <summary>A coil spring and shock from a perch on the frame down to the beam, inboard of the wheel.</summary>
@@ -107,9 +111,8 @@ public static class IBeamRigBuilder
         b.PerchBone = Child(Bone(frame, "PerchBase" + tag, high, CentreSpace), "Perch" + tag);
         Box(b.PerchBone, new Vector3(0.14f, 0.14f, 0.03f), new Vector3(0f, 0f, 0.015f), DarkSteel);
         b.ShockUps = Child(Aimed(b.PerchBone, "ShockUpsBase" + tag, high, low, -Forward), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(b.Arm!, "ShockDowns" + tag, low, high, -Forward);
-        Rod(b.ShockDowns, 0.016f, 0.3f, Chrome);
+        b.Shocks = Coilover(frame, tag, b.ShockUps, b.ShockDowns, 0.26f, 0.03f, SpringYellow);
     }
 
     /// <summary>The rack ahead of the beams, its brace on the frame and the rod joining the two beams' ends.</summary>
@@ -125,7 +128,7 @@ public static class IBeamRigBuilder
             Vector3 start = new(-sigma * 0.25f, y, 0.22f), end = side.TieRodEndBone!.Position;
             side.TieRodStartBone = Aimed(s.SteeringRackMovingPart, "TieRodStart" + (sigma > 0f ? "L" : "R"), start, end, Up);
             side.TieRodEndBone.LookAt(start, Up);
-            Rod(side.TieRodEndBone, 0.014f, Vector3.Distance(start, end), DarkSteel);
+            Link(side.TieRodEndBone, 0.014f, Vector3.Distance(start, end), Steel);
             side.SteeringBrace = Child(Bone(rig, "BraceBase" + (sigma > 0f ? "L" : "R"), new Vector3(-sigma * 0.4f, y + 0.12f, 0.3f), Quaternion.Identity), "SteeringBrace" + (sigma > 0f ? "L" : "R"));
             Box(side.SteeringBrace, new Vector3(0.05f, 0.05f, 0.16f), new Vector3(0f, 0f, 0.06f), Steel);
         }
@@ -133,7 +136,7 @@ public static class IBeamRigBuilder
         Vector3 right = s.FRWheel.Arm!.Position + (s.FRWheel.Knuckle!.Position - s.FRWheel.Arm.Position) * 0.8f + Forward * 0.1f;
         s.SteeringRailLBone = Aimed(s.FLWheel.Arm, "SteeringRailL", left, right, Up);
         s.SteeringRailRBone = Aimed(s.FRWheel.Arm, "SteeringRailR", right, left, Up);
-        Rod(s.SteeringRailLBone, 0.015f, Vector3.Distance(left, right) * 0.55f, Steel);
-        Rod(s.SteeringRailRBone, 0.012f, Vector3.Distance(left, right) * 0.55f, Chrome);
+        Link(s.SteeringRailLBone, 0.016f, Vector3.Distance(left, right) * 0.55f, Steel);
+        Rod(s.SteeringRailRBone, 0.012f, Vector3.Distance(left, right) * 0.5f, Chrome);
     }
 }

@@ -33,8 +33,6 @@ public static class IndependentFrontRigBuilder
     public const float LowerArmLength = 0.5775f;
     public const float HeightCorrectionRatio = 0.0028f;
 
-    private static readonly Color Caliper = new(0.62f, 0.1f, 0.07f);
-
     public static IndependentFrontSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l)
     {
         var obj = new SceneObject(Kind);
@@ -82,20 +80,24 @@ public static class IndependentFrontRigBuilder
 
         Vector3 lowerHint = x < 0f ? Forward : Up;
         b.LowerWishbone = Aimed(frame, "LowerWishbone" + tag, pivot, dummy, lowerHint);
-        Bar(b.LowerWishbone, "LowerArmFront" + tag, pivot + Forward * 0.16f, lowerJoint, 0.022f, DarkSteel);
-        Bar(b.LowerWishbone, "LowerArmRear" + tag, pivot - Forward * 0.2f, lowerJoint, 0.022f, DarkSteel);
+        Bar(b.LowerWishbone, "LowerArmFront" + tag, pivot + Forward * 0.16f, lowerJoint, 0.02f, DarkSteel);
+        Bar(b.LowerWishbone, "LowerArmRear" + tag, pivot - Forward * 0.2f, lowerJoint, 0.02f, DarkSteel);
+        Joint(b.LowerWishbone, lowerJoint, 0.07f, Steel);
         b.KnucklePos = Bone(b.LowerWishbone, "KnucklePos" + tag, lowerJoint);
 
         b.Knuckle = Bone(Bone(frame, "KnuckleSpace" + tag, lowerJoint, CentreSpace), "Knuckle" + tag, lowerJoint, CentreSpace);
-        Box(b.Knuckle, new Vector3(0.07f, 0.08f, KingpinLength), new Vector3(0f, 0f, KingpinLength * 0.5f), Steel);
+        Box(b.Knuckle, new Vector3(0.07f, 0.08f, KingpinLength), new Vector3(-x * 0.02f, 0f, KingpinLength * 0.5f), Steel);
+        Box(b.Knuckle, new Vector3(0.05f, 0.16f, 0.04f), new Vector3(-x * 0.05f, 0.1f, KnuckleHeight - 0.06f), Steel);
         b.UpperWishboneTarget = Bone(b.Knuckle, "UpperWishboneTarget" + tag, upperJoint);
         b.UpperWishbone = Aimed(frame, "UpperWishbone" + tag, upperPivot, upperJoint, Forward);
-        Bar(b.UpperWishbone, "UpperArmFront" + tag, upperPivot + Forward * 0.12f, upperJoint, 0.018f, DarkSteel);
-        Bar(b.UpperWishbone, "UpperArmRear" + tag, upperPivot - Forward * 0.14f, upperJoint, 0.018f, DarkSteel);
+        Bar(b.UpperWishbone, "UpperArmFront" + tag, upperPivot + Forward * 0.12f, upperJoint, 0.016f, DarkSteel);
+        Bar(b.UpperWishbone, "UpperArmRear" + tag, upperPivot - Forward * 0.14f, upperJoint, 0.016f, DarkSteel);
+        Joint(b.UpperWishbone, upperJoint, 0.055f, Steel);
 
         b.BrakeDisk = Bone(b.Knuckle, "BrakeDisk" + tag, hub, Frame(outward, Up));
         Disc(b.BrakeDisk, 0.15f);
-        Box(Bone(b.Knuckle, "Caliper" + tag, hub + new Vector3(-x * 0.02f, 0.05f, -0.12f)), new Vector3(0.05f, 0.1f, 0.06f), Vector3.Zero, Caliper);
+        Axle(Bone(b.BrakeDisk, "Hub" + tag, hub + outward * 0.03f, Frame(Forward, Up)), 0.07f, 0.08f, Steel);
+        Caliper(b.Knuckle, hub, 0.15f, x);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
 
         HalfShaft(drivetrain, b, x, tag, hub);
@@ -115,11 +117,11 @@ public static class IndependentFrontRigBuilder
         b.InnerDriveshaftStartBone = Child(Bone(drivetrain, "InnerShaftBase" + tag, inner, outwardY), "InnerDriveshaftStart" + tag);
         b.InnerDriveshaftStartBone.LookAt(outer, Up);
         b.InnerDriveshaftEndBone = Child(b.InnerDriveshaftStartBone, "InnerDriveshaftEnd" + tag);
-        Rod(b.InnerDriveshaftEndBone, 0.028f, Vector3.Distance(inner, outer) * 0.6f, Chrome);
+        Shaft(b.InnerDriveshaftEndBone, 0.024f, Vector3.Distance(inner, outer) * 0.6f, DarkSteel);
         b.OuterDriveshaftStartBone = Child(Bone(b.Knuckle!, "OuterShaftBase" + tag, outer, outwardY), "OuterDriveshaftStart" + tag);
         b.OuterDriveshaftStartBone.LookAt(inner, Up);
         b.OuterDriveshaftEndBone = Child(b.OuterDriveshaftStartBone, "OuterDriveshaftEnd" + tag);
-        Rod(b.OuterDriveshaftEndBone, 0.035f, Vector3.Distance(inner, outer) * 0.5f, DarkSteel);
+        Shaft(b.OuterDriveshaftEndBone, 0.03f, Vector3.Distance(inner, outer) * 0.45f, DarkSteel);
     }
 
     /// <summary>A coilover from a perch on the frame to the lower arm, two thirds out along it.</summary>
@@ -130,9 +132,8 @@ public static class IndependentFrontRigBuilder
         b.PerchBone = Child(Bone(frame, "PerchBase" + tag, high, CentreSpace), "Perch" + tag);
         Box(b.PerchBone, new Vector3(0.1f, 0.1f, 0.03f), new Vector3(0f, 0f, 0.02f), DarkSteel);
         b.ShockUps = Child(Aimed(b.PerchBone, "ShockUpsBase" + tag, high, low, Forward), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(b.LowerWishbone!, "ShockDowns" + tag, low, high, Forward);
-        Rod(b.ShockDowns, 0.016f, 0.3f, Chrome);
+        b.Shocks = Coilover(frame, tag, b.ShockUps, b.ShockDowns, 0.3f, 0.028f, SpringYellow);
     }
 
     /// <summary>The rack across, ahead of the tie rods' knuckle ends, on a base whose z points right.</summary>
@@ -142,13 +143,14 @@ public static class IndependentFrontRigBuilder
         Transform rackBase = Bone(rig, "RackBase", new Vector3(0f, y, -0.18f), Frame(Right, Up));
         s.SteeringRack = Child(rackBase, "SteeringRack");
         Rod(s.SteeringRack, 0.032f, 0.56f, DarkSteel, centred: true);
+        Box(rackBase, new Vector3(0.12f, 0.1f, 0.16f), new Vector3(0.08f, 0.02f, -0.18f), Steel);
         foreach (IndependentFrontWheel side in new[] { s.FLWheel, s.FRWheel })
         {
             float x = side == s.FLWheel ? -1f : 1f;
             Vector3 end = side.TieRodEnd!.Position, start = new(x * 0.3f, y, -0.18f);
             side.TieRodStart = Aimed(s.SteeringRack, "TieRodStart" + (x < 0f ? "L" : "R"), start, end, Forward);
             side.TieRodEnd.LookAt(start, Forward);
-            Rod(side.TieRodEnd, 0.014f, Vector3.Distance(start, end), DarkSteel);
+            Link(side.TieRodEnd, 0.014f, Vector3.Distance(start, end), Steel);
         }
     }
 
@@ -156,12 +158,12 @@ public static class IndependentFrontRigBuilder
     private static void PropShaft(Transform drivetrain, IndependentFrontSuspension s, AxleLayout l)
     {
         float y = s.FLWheel.BrakeDisk!.Position.Y;
-        Visual(Bone(drivetrain, "Differential", new Vector3(0.04f, y, 0.03f)), Engine.Rendering.PrimitiveShape.Sphere, Vector3.Zero,
-            Quaternion.Identity, new Vector3(0.3f, 0.26f, 0.28f), Steel);
+        Transform diff = Bone(drivetrain, "Differential", new Vector3(-0.2f, y, 0.03f), Frame(Right, Forward));
+        Shaped(diff, GearShapes.Housing(0.4f, 0.05f, new Vector3(0f, -0.02f, 0.24f), 0.14f), Steel);
         s.DriveshaftTarget = Bone(drivetrain, "DriveshaftTarget", new Vector3(0.08f, y, -0.12f));
         Vector3 start = new(0.12f, y + 0.08f, -1.1f);
         s.DriveshaftStart = Bone(drivetrain, "DriveshaftStart", start, Frame(Forward, Up));
         s.DriveshaftEnd = Aimed(drivetrain, "DriveshaftEnd", start, s.DriveshaftTarget.Position, Up);
-        Rod(s.DriveshaftEnd, 0.035f, Vector3.Distance(start, s.DriveshaftTarget.Position), DarkSteel);
+        Shaft(s.DriveshaftEnd, 0.035f, Vector3.Distance(start, s.DriveshaftTarget.Position), DarkSteel);
     }
 }

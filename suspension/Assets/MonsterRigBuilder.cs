@@ -38,19 +38,17 @@ public static class MonsterRigBuilder
         s.LWheel.Dummy = Bone(centres, "DummyL", left);
         s.RWheel.Dummy = Bone(centres, "DummyR", right);
         s.AxleDummy = Aimed(centres, "AxleDummy", left, right, Up);
-        Rod(s.AxleDummy, 0.11f, 2f * ht, Steel);
-        Visual(Bone(s.AxleDummy, "Pumpkin", new Vector3(0.15f, y, 0f)), Engine.Rendering.PrimitiveShape.Sphere, Vector3.Zero, Quaternion.Identity,
-            new Vector3(0.6f, 0.55f, 0.55f), Steel);
+        Shaped(Bone(s.AxleDummy, "HousingShape", left, Frame(Right, -inward * Forward)), GearShapes.Housing(2f * ht, 0.11f, new Vector3(0f, -0.05f, ht + 0.15f), 0.32f), Steel);
         var wheels = new WheelComponent[2];
         Transform[] rays = new Transform[2], mounts = new Transform[2];
         for (int i = 0; i < 2; i++) (wheels[i], rays[i], mounts[i]) = WheelSide(rig, s, i == 0 ? s.LWheel : s.RWheel, i == 0 ? -1f : 1f, inward, rear, l);
-        Rod(s.LWheel.TieRodEnd!, 0.03f, 2f * ht - 0.36f, Steel);
+        Link(s.LWheel.TieRodEnd!, 0.032f, 2f * ht - 0.36f, Steel);
         SupportArm(s.RWheel.SupportArmStart!, s.LWheel.SupportArmEnd!);
         s.DriveshaftLookPos = Bone(s.AxleDummy, "DriveshaftLookPos", new Vector3(0.15f, y, inward * 0.3f));
         Vector3 flange = new(0.1f, y + 0.5f, inward * 1.4f);
         s.DriveshaftStart = Bone(rig, "DriveshaftStart", flange, Frame(-inward * Forward, Up));
         s.DriveshaftEnd = Aimed(rig, "DriveshaftEnd", flange, s.DriveshaftLookPos.Position, Up);
-        Rod(s.DriveshaftEnd, 0.055f, Vector3.Distance(flange, s.DriveshaftLookPos.Position), DarkSteel);
+        Shaft(s.DriveshaftEnd, 0.055f, Vector3.Distance(flange, s.DriveshaftLookPos.Position), DarkSteel);
         var controls = new MonsterControls();
         s.Controls = controls;
         Finish(s, controls, l, wheels, rays, mounts);
@@ -68,6 +66,8 @@ public static class MonsterRigBuilder
         Quaternion spinFrame = Frame(rear ? -outward : outward, Up);
         b.BrakeDisk = Bone(b.Knuckle, "BrakeDisk" + tag, hub, spinFrame);
         Disc(b.BrakeDisk, 0.26f);
+        Axle(Bone(b.BrakeDisk, "Hub" + tag, hub + outward * 0.06f, Frame(Forward, Up)), 0.15f, 0.16f, Steel);
+        Caliper(b.Knuckle, hub, 0.26f, x);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
         b.Joint = Bone(b.Knuckle, "Joint" + tag, hub - outward * 0.26f, spinFrame);
         Box(b.Joint, new Vector3(0.14f, 0.06f, 0.06f), Vector3.Zero, Chrome);
@@ -76,8 +76,8 @@ public static class MonsterRigBuilder
         Vector3 onAxle = new(x * (ht - 0.5f), y - 0.16f, 0f), onFrame = new(x * 0.55f, y + 0.05f, inward * 1.3f);
         b.ArmStart = Aimed(rig, "ArmStart" + tag, onFrame, onAxle, Up);
         b.ArmEnd = Aimed(s.AxleDummy!, "ArmEnd" + tag, onAxle, onFrame, Up);
-        Rod(b.ArmStart, 0.04f, Vector3.Distance(onFrame, onAxle) * 0.55f, Chassis);
-        Rod(b.ArmEnd, 0.045f, Vector3.Distance(onFrame, onAxle) * 0.5f, Chassis);
+        Link(b.ArmStart, 0.04f, Vector3.Distance(onFrame, onAxle) * 0.55f, Chassis);
+        Rod(b.ArmEnd, 0.046f, Vector3.Distance(onFrame, onAxle) * 0.5f, Chassis);
         Vector3 supportAxle = new(x * 0.3f, y + 0.22f, 0f), supportFrame = new(x * 0.5f, y + 0.42f, inward * 1.0f);
         b.SupportArmEnd = Aimed(s.AxleDummy!, "SupportArmEnd" + tag, supportAxle, supportFrame, Up);
         b.SupportArmStart = Aimed(rig, "SupportArmStart" + tag, supportFrame, supportAxle, Up);
@@ -85,9 +85,9 @@ public static class MonsterRigBuilder
 
         Vector3 low = new(x * (ht - 0.36f), y + 0.12f, -inward * 0.12f), high = low + Up * 0.95f - outward * 0.3f;
         b.ShockUps = Child(Aimed(rig, "ShockUpsBase" + tag, high, low, -Forward), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(s.AxleDummy!, "ShockDowns" + tag, low, high, -Forward);
-        Rod(b.ShockDowns, 0.03f, 0.6f, Chrome);
+        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps, 0.62f, 0.055f);
+        SolidAxleRigBuilder.ShockLower(b.ShockDowns, 0.03f, 0.6f);
 
         (WheelComponent wheel, Transform ray, Transform holder) = Wheel(rig, rig, rear ? 'R' : 'F', tag, new Vector3(hub.X, l.AnchorHeight, 0f), l);
         b.WheelColliderHolder = holder;
@@ -96,5 +96,5 @@ public static class MonsterRigBuilder
 
     /// <summary>An upper support arm drawn between its two ends every frame (the right one crosses to the left side).</summary>
     private static void SupportArm(Transform from, Transform to) =>
-        Span(from.Parent!, from.Name + "Bar", from, to, 0.07f, 0.07f, Chassis);
+        Span(from.Parent!, from.Name + "Bar", from, to, 0.08f, 0.07f, Chassis, GearShapes.Channel());
 }

@@ -20,15 +20,44 @@ internal static class RigKit
     public static Transform Aimed(Transform parent, string name, Vector3 at, Vector3 target, Vector3 up) =>
         Bone(parent, name, at, Frame(target - at, up));
 
-    /// <summary>A round bar between two build-space points, riding on <paramref name="bone"/>.</summary>
+    /// <summary>An arm's tube with rod-end eyes between two build-space points, riding on <paramref name="bone"/>.</summary>
     public static Transform Bar(Transform bone, string name, Vector3 from, Vector3 to, float radius, Color color)
     {
         Vector3 along = to - from;
         Vector3 up = MathF.Abs(along.Normalized().Y) > 0.9f ? Forward : Up;
         Transform bar = Aimed(bone, name, from, to, up);
-        Rod(bar, radius, along.Length(), color);
+        Link(bar, radius, along.Length(), color);
         return bar;
     }
+
+    /// <summary>A ball joint or bushing: a small rounded block at a build-space point on <paramref name="bone"/>.</summary>
+    public static void Joint(Transform bone, Vector3 at, float size, Color color) =>
+        Shaped(bone, GearShapes.Block(new Vector3(size, size, size)), color, bone.InverseTransformPoint(at));
+
+    /// <summary>
+    /// A coilover between an upper and a lower shock half: the rig's shock models on the upper one, the can and shaft
+    /// on the lower one, and the coil spring drawn between them every frame, so it shortens as the shock does.
+    /// </summary>
+    public static List<SceneObject?> Coilover(Transform springParent, string tag, Transform ups, Transform downs, float length, float radius, Color spring)
+    {
+        List<SceneObject?> models = SolidAxleRigBuilder.ShockModels(ups, length, radius);
+        SolidAxleRigBuilder.ShockLower(downs, radius * 0.55f, length * 0.9f);
+        Span(springParent, "Coil" + tag, ups, downs, radius * 3.4f, radius * 3.4f, spring, GearShapes.Coil());
+        return models;
+    }
+
+    /// <summary>A brake caliper on a bone that steers but does not spin, gripping the disc at <paramref name="hub"/> from behind.</summary>
+    public static void Caliper(Transform knuckle, Vector3 hub, float discRadius, float outward)
+    {
+        Transform c = Bone(knuckle, "Caliper", hub, Frame(Forward, Up));
+        Shaped(c, GearShapes.Caliper(discRadius, 0.025f, alongZ: false), CaliperRed, new Vector3(-outward * 0.01f, 0f, 0f));
+    }
+
+    /// <summary>Brake calipers: a red accent among the dark running gear.</summary>
+    public static readonly Color CaliperRed = new(0.62f, 0.1f, 0.07f);
+
+    /// <summary>Coil springs: a bright accent, as on a built truck.</summary>
+    public static readonly Color SpringYellow = new(0.85f, 0.7f, 0.08f);
 
     /// <summary>
     /// The physics wheel of one side under its holder (named "Wheel" + axle letter + side for its telemetry), the ray
@@ -53,8 +82,8 @@ internal static class RigKit
         return Bone(scale, "WheelHolder" + tag, centre, Quaternion.Identity);
     }
 
-    /// <summary>A brake disc about the bone's forward axis, centred on it.</summary>
-    public static void Disc(Transform bone, float radius) => Rod(bone, radius, 0.025f, Chrome, centred: true);
+    /// <summary>A vented brake disc about the bone's forward axis, centred on it.</summary>
+    public static void Disc(Transform bone, float radius) => Shaped(bone, GearShapes.Disc(radius, 0.025f, alongZ: true), Chrome);
 
     /// <summary>The base tuning values from the layout, and the rig's wheels, ray origins and mounts.</summary>
     public static void Finish(Suspension s, SuspensionControls c, AxleLayout l, WheelComponent[] wheels, Transform[] rays, Transform[] mounts)

@@ -218,15 +218,15 @@ public static class SolidAxleRigBuilder
     }
 
     /// <summary>A shock's lower half on the axle: the coloured can, then the chrome shaft up into the upper half.</summary>
-    private static void ShockLower(Transform downs)
+    internal static void ShockLower(Transform downs, float radius = 0.016f, float length = 0.28f)
     {
-        (Engine.Rendering.Mesh can, Engine.Rendering.Mesh shaft) = GearShapes.ShockLower(0.016f, 0.28f, 0.16f);
+        (Engine.Rendering.Mesh can, Engine.Rendering.Mesh shaft) = GearShapes.ShockLower(radius, length, length * 0.57f);
         Shaped(downs, can, Shock);
         Shaped(downs, shaft, Chrome);
     }
 
-    /// <summary>Three shock models on an upper half: a plain, a fat remote-reservoir and a twin set.</summary>
-    internal static List<SceneObject?> ShockModels(Transform ups)
+    /// <summary>Three shock models on an upper half, <paramref name="length"/> long: a plain, a fat remote-reservoir and a twin set.</summary>
+    internal static List<SceneObject?> ShockModels(Transform ups, float length = 0.3f, float radius = 0.03f)
     {
         var models = new List<SceneObject?>();
         for (int i = 0; i < 3; i++)
@@ -234,12 +234,12 @@ public static class SolidAxleRigBuilder
             Transform model = Child(ups, "Shock" + i);
             if (i == 2)
             {
-                Shaped(model, GearShapes.ShockBody(0.025f, 0.3f, reservoir: false), Shock, new Vector3(0.03f, 0f, 0f));
-                Shaped(model, GearShapes.ShockBody(0.025f, 0.3f, reservoir: false), Shock, new Vector3(-0.03f, 0f, 0f));
+                Shaped(model, GearShapes.ShockBody(radius * 0.83f, length, reservoir: false), Shock, new Vector3(radius, 0f, 0f));
+                Shaped(model, GearShapes.ShockBody(radius * 0.83f, length, reservoir: false), Shock, new Vector3(-radius, 0f, 0f));
             }
             else
             {
-                Shaped(model, GearShapes.ShockBody(i == 0 ? 0.03f : 0.04f, 0.3f, reservoir: i == 1), i == 0 ? Shock : new Color(0.15f, 0.35f, 0.8f));
+                Shaped(model, GearShapes.ShockBody(i == 0 ? radius : radius * 1.33f, length, reservoir: i == 1), i == 0 ? Shock : new Color(0.15f, 0.35f, 0.8f));
             }
             model.Object.SetActive(i == 0);
             models.Add(model.Object);

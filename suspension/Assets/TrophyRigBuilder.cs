@@ -28,7 +28,8 @@ public static class TrophyRigBuilder
     /// <summary>The rear rig's turn: its up axis along the vehicle's back, its forward axis up.</summary>
     public static readonly Quaternion RearRigTurn = Rotation.Euler(-90f, 0f, 0f);
 
-    private static readonly Color Bypass = new(0.85f, 0.55f, 0.1f);
+    /// <summary>The chromoly of the arms and links: bare metal, lighter than the painted frame.</summary>
+    private static readonly Color Chassis = new(0.42f, 0.43f, 0.45f);
 
     public static TrophyFrontSuspension Front(Transform? vehicle, Vector3 at, AxleLayout l)
     {
@@ -48,7 +49,7 @@ public static class TrophyRigBuilder
             Vector3 start = new(x * 0.32f, rackBase.Position.Y, 0.22f), end = side.TieRodEndBone!.Position;
             side.TieRodStartBone = Aimed(s.SteeringRack, "TieRodStart" + (x < 0f ? "L" : "R"), start, end, Forward);
             side.TieRodEndBone.LookAt(start, Forward);
-            Rod(side.TieRodEndBone, 0.016f, Vector3.Distance(start, end), Steel);
+            Link(side.TieRodEndBone, 0.016f, Vector3.Distance(start, end), Steel);
         }
         var controls = new TrophyFrontSuspensionControls();
         s.Controls = controls;
@@ -69,25 +70,27 @@ public static class TrophyRigBuilder
         b.HeightCorrectionRatio = HeightCorrectionRatio;
         b.Dummy = Bone(Bone(frame, "DummySpace" + tag, Vector3.Zero, CentreSpace), "Dummy" + tag, dummy, CentreSpace);
         b.LowerWishbone = Aimed(frame, "LowerWishbone" + tag, pivot, dummy, Forward);
-        Bar(b.LowerWishbone, "LowerArmFront" + tag, pivot + Forward * 0.22f, hub - Up * 0.12f, 0.028f, DarkSteel);
-        Bar(b.LowerWishbone, "LowerArmRear" + tag, pivot - Forward * 0.26f, hub - Up * 0.12f, 0.028f, DarkSteel);
+        Bar(b.LowerWishbone, "LowerArmFront" + tag, pivot + Forward * 0.22f, hub - Up * 0.12f, 0.026f, Chassis);
+        Bar(b.LowerWishbone, "LowerArmRear" + tag, pivot - Forward * 0.26f, hub - Up * 0.12f, 0.026f, Chassis);
+        Joint(b.LowerWishbone, hub - Up * 0.12f, 0.08f, Steel);
         b.KnucklePos = Bone(b.LowerWishbone, "KnucklePos" + tag, hub);
         b.Knuckle = Bone(Bone(frame, "KnuckleSpace" + tag, hub, CentreSpace), "Knuckle" + tag, hub, CentreSpace);
         Box(b.Knuckle, new Vector3(0.08f, 0.09f, 0.46f), new Vector3(-x * 0.07f, 0f, 0.06f), Steel);
         b.UpperWishboneTarget = Bone(b.Knuckle, "UpperWishboneTarget" + tag, upperJoint);
         b.UpperWishbone = Aimed(frame, "UpperWishbone" + tag, upperPivot, upperJoint, x < 0f ? Up : Forward);
-        Bar(b.UpperWishbone, "UpperArmFront" + tag, upperPivot + Forward * 0.16f, upperJoint, 0.022f, DarkSteel);
-        Bar(b.UpperWishbone, "UpperArmRear" + tag, upperPivot - Forward * 0.18f, upperJoint, 0.022f, DarkSteel);
+        Bar(b.UpperWishbone, "UpperArmFront" + tag, upperPivot + Forward * 0.16f, upperJoint, 0.02f, Chassis);
+        Bar(b.UpperWishbone, "UpperArmRear" + tag, upperPivot - Forward * 0.18f, upperJoint, 0.02f, Chassis);
+        Joint(b.UpperWishbone, upperJoint, 0.06f, Steel);
         b.BrakeDisk = Bone(b.Knuckle, "BrakeDisk" + tag, hub, Quaternion.Identity);
         Disc(Bone(b.BrakeDisk, "Disc" + tag, hub, Frame(Right, Up)), 0.17f);
+        Caliper(b.Knuckle, hub, 0.17f, x);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
 
         Vector3 low = pivot + (hub - pivot) * 0.72f + Forward * 0.05f, high = low - outward * 0.18f + Up * 0.62f;
         b.PerchBone = Child(Bone(frame, "PerchBase" + tag, high, CentreSpace), "Perch" + tag);
         b.ShockUps = Child(Aimed(b.PerchBone, "ShockUpsBase" + tag, high, low, Forward), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(b.LowerWishbone, "ShockDowns" + tag, low, high, Forward);
-        Rod(b.ShockDowns, 0.02f, 0.38f, Chrome);
+        b.Shocks = Coilover(frame, tag, b.ShockUps, b.ShockDowns, 0.42f, 0.035f, SpringYellow);
         b.TieRodEndBone = Aimed(b.Knuckle, "TieRodEnd" + tag, hub + new Vector3(-x * 0.12f, -0.04f, 0.2f), new Vector3(x * 0.32f, hub.Y - 0.04f, 0.22f), Forward);
 
         (WheelComponent wheel, Transform ray, Transform holder) = Wheel(rig, frame, 'F', tag, new Vector3(hub.X, l.AnchorHeight, 0f), l);
@@ -113,9 +116,7 @@ public static class TrophyRigBuilder
         s.RLWheel.Helper = Bone(centres, "HelperL", left, CentreSpace);
         s.RRWheel.Helper = Bone(centres, "HelperR", right, CentreSpace);
         s.RearAxleDummy = Aimed(centres, "RearAxleDummy", left, right, -Forward);
-        Rod(s.RearAxleDummy, 0.065f, 2f * ht, Steel);
-        Visual(Bone(s.RearAxleDummy, "Pumpkin", new Vector3(0.05f, y, 0.02f)), Engine.Rendering.PrimitiveShape.Sphere, Vector3.Zero, Quaternion.Identity,
-            new Vector3(0.36f, 0.34f, 0.34f), Steel);
+        Shaped(s.RearAxleDummy, GearShapes.Housing(2f * ht, 0.065f, new Vector3(0f, 0.03f, ht + 0.05f), 0.19f), Steel);
         var wheels = new WheelComponent[2];
         Transform[] rays = new Transform[2], mounts = new Transform[2];
         for (int i = 0; i < 2; i++) (wheels[i], rays[i], mounts[i]) = RearSide(rig, s, i == 0 ? s.RLWheel : s.RRWheel, i == 0 ? -1f : 1f, l);
@@ -123,7 +124,7 @@ public static class TrophyRigBuilder
         Vector3 flange = new(0.05f, y + 0.12f, 1.5f);
         s.DriveshaftStart = Bone(rig, "DriveshaftStart", flange, Frame(-Forward, Up));
         s.Driveshaft = Aimed(rig, "Driveshaft", flange, s.DriveshaftTarget.Position, Up);
-        Rod(s.Driveshaft, 0.04f, Vector3.Distance(flange, s.DriveshaftTarget.Position), DarkSteel);
+        Shaft(s.Driveshaft, 0.04f, Vector3.Distance(flange, s.DriveshaftTarget.Position), DarkSteel);
         var controls = new RearTrophySuspensionControls();
         s.Controls = controls;
         Finish(s, controls, l, wheels, rays, mounts);
@@ -142,6 +143,7 @@ public static class TrophyRigBuilder
         Box(b.SteeringAxle, new Vector3(0.12f, 0.24f, 0.12f), new Vector3(-x * 0.09f, 0f, 0f), Steel);
         b.BrakeDisk = Child(b.SteeringAxle, "BrakeDisk" + tag);
         Disc(Bone(b.BrakeDisk, "Disc" + tag, hub, Frame(Right, Up)), 0.17f);
+        Caliper(b.SteeringAxle, hub, 0.17f, x);
         Transform mount = Mount(b.BrakeDisk, tag, hub, l);
 
         Vector3 onHousing = new(x * (ht - 0.3f), y - 0.02f, 0f), mountPoint = onHousing + Forward * arm;
@@ -149,18 +151,17 @@ public static class TrophyRigBuilder
         Box(b.TrailingArmMount, new Vector3(0.1f, 0.16f, 0.1f), Vector3.Zero, DarkSteel);
         b.TrailingArmTarget = Bone(s.RearAxleDummy!, "TrailingArmTarget" + tag, onHousing);
         b.TrailingArm = Aimed(b.TrailingArmMount, "TrailingArm" + tag, mountPoint, onHousing, Up);
-        Box(b.TrailingArm, new Vector3(0.1f, 0.16f, arm), new Vector3(0f, 0f, arm * 0.5f), DarkSteel);
+        Box(b.TrailingArm, new Vector3(0.09f, 0.18f, arm + 0.05f), new Vector3(0f, 0f, arm * 0.5f), Chassis);
 
         Vector3 barFrame = new(x * 0.25f, y + 0.28f, 0.2f), barAxle = new(x * (ht - 0.45f), y + 0.06f, 0.2f);
         b.TrackBarStartBone = Aimed(rig, "TrackBarStart" + tag, barFrame, barAxle, Up);
         b.TrackBarEndBone = Aimed(s.RearAxleDummy!, "TrackBarEnd" + tag, barAxle, barFrame, Up);
-        Rod(b.TrackBarStartBone, 0.02f, Vector3.Distance(barFrame, barAxle), Steel);
+        Link(b.TrackBarStartBone, 0.02f, Vector3.Distance(barFrame, barAxle), Steel);
 
         Vector3 low = new(x * (ht - 0.18f), y + 0.03f, -0.12f), high = low + Up * 0.66f - x * Right * 0.1f;
         b.ShockUps = Child(Bone(rig, "ShockUpsBase" + tag, high, Frame(-Up, Forward)), "ShockUps" + tag);
-        b.Shocks = SolidAxleRigBuilder.ShockModels(b.ShockUps);
         b.ShockDowns = Aimed(s.RearAxleDummy!, "ShockDowns" + tag, low, high, Forward);
-        Rod(b.ShockDowns, 0.02f, 0.38f, Chrome);
+        b.Shocks = Coilover(rig, tag, b.ShockUps, b.ShockDowns, 0.42f, 0.035f, SpringYellow);
 
         // The wheel is its own holder: the holder's and the wheel's z shifts are one and the same.
         Transform holderBase = Child(Bone(rig, "WheelBase" + tag, new Vector3(x * ht, l.AnchorHeight, 0f), Quaternion.Identity), "HolderBase" + tag);
