@@ -2,6 +2,7 @@ using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Rigs;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
 using Backcountry.Bench.Wheels;
@@ -11,7 +12,7 @@ namespace Backcountry.Bench;
 /// <summary>The benchmark commands by name (`--bench NAME`).</summary>
 public static class Benchmarks
 {
-    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "hud" };
+    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground", "hud", "rigs" };
 
     /// <summary>Runs the named benchmark and returns its exit code: 2 for a name that is not one of ours.</summary>
     public static int Run(string name)
@@ -33,6 +34,8 @@ public static class Benchmarks
                 return GroundBenchmark.Run(Console.Out);
             case "hud":
                 return HudBenchmark.Run(Console.Out);
+            case "rigs":
+                return RigBenchmark.Run(Console.Out);
             default:
                 Console.Error.WriteLine($"Unknown benchmark \"{name}\"; known: {string.Join(", ", Names)}.");
                 return 2;
