@@ -38,6 +38,9 @@ public sealed class MenuManager : Component
     public SceneObject? FieldFindBox;
     public string FieldFindParts1 = "", FieldFindParts2 = "";
 
+    /// <summary>The garage vehicle the screens work on (null while the garage is empty).</summary>
+    public Backcountry.Vehicle.VehicleDataManager? CurrentVehicle;
+
     // Panels (scene objects; absent ones are skipped).
     public SceneObject? MessageBox, SceneLoading, YesNoCloudDataBox, SocialLoginWarning, dronePurchaseMessage;
 
@@ -114,6 +117,9 @@ public sealed class MenuManager : Component
     }
 
     public void HideWaiting() => SceneLoading?.SetActive(false);
+
+    /// <summary>The current vehicle's wash has finished (its switcher saves it next); the side buttons follow it.</summary>
+    public void DoneWashing() => Log.Info("Washing done");
 
     /// <summary>Copies the stats record into the money, gold and experience texts.</summary>
     public void UpdateStats()

@@ -133,6 +133,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
 
+    public void ReleaseTexture(Texture2D texture) => GlTexture.Release(texture);
+
     public void Unload()
     {
         DropTerrains();

@@ -3,7 +3,7 @@ using System.Numerics;
 using Backcountry.Engine.Net.Wire;
 using LiteNetLib;
 
-namespace Backcountry.Server.Bench;
+namespace Backcountry.Bench.Services;
 
 /// <summary>
 /// A minimal room client for the load benchmark: its own socket in LiteNetLib's manual mode, so hundreds of them run
@@ -53,6 +53,11 @@ public sealed class BenchPeer
     public long CallsSent { get; private set; }
     public long StatesReceived { get; private set; }
     public long CallsReceived { get; private set; }
+
+    /// <summary>Calls sent while <see cref="Recording"/>, and those received: they carry a mark, so a call sent just
+    /// before the measured phase and received in it counts in neither.</summary>
+    public long MeasuredCallsSent { get; private set; }
+    public long MeasuredCallsReceived { get; private set; }
     public long Refused { get; private set; }
 
     /// <summary>Receives and flushes; called continuously by the driving thread.</summary>
@@ -93,9 +98,11 @@ public sealed class BenchPeer
         _out.Byte((byte)CallTarget.Others);
         _out.Int(0);
         _out.Byte(1);
-        _out.Value("25|50|0|1230");
+        bool measured = Recording;
+        _out.Value(measured ? MeasuredStatus : "25|50|0|1230");
         _peer!.Send(_out.Buffer, 0, _out.Length, RoomWire.ReliableChannel, DeliveryMethod.ReliableOrdered);
         CallsSent++;
+        if (measured) MeasuredCallsSent++;
     }
 
     private void Hello()
@@ -122,9 +129,20 @@ public sealed class BenchPeer
                 if (Recording) _latencies.Add(Stopwatch.GetTimestamp() - sentAt);
                 StatesReceived++;
                 break;
-            case RoomOp.CallDelivered: CallsReceived++; break;
+            case RoomOp.CallDelivered: CallDelivered(ref reader); break;
             case RoomOp.Refused: Refused++; break;
         }
+    }
+
+    private const string MeasuredStatus = "25|50|0|1230|m";
+
+    private void CallDelivered(ref WireReader reader)
+    {
+        CallsReceived++;
+        reader.Int();
+        reader.Int();
+        reader.Text();
+        if (reader.Byte() == 1 && reader.Value() is MeasuredStatus) MeasuredCallsReceived++;
     }
 
     private void JoinRoom()

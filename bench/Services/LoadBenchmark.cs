@@ -4,13 +4,13 @@ using System.Net;
 using System.Text;
 using Backcountry.Engine.Net.Wire;
 
-namespace Backcountry.Server.Bench;
+namespace Backcountry.Bench.Services;
 
 /// <summary>
-/// "bench": starts the standalone server as a child process on loopback (or uses --target http://host:port with
+/// "--bench services": starts the standalone server as a child process on loopback (or uses --target http://host:port with
 /// --room-port) and prints map-list throughput and latency with 64 connections, 200 KB uploads per second, and the
-/// room service under 100 rooms of 5 clients streaming at 60 Hz: server CPU, messages per second, delivery latency
-/// and lost reliable calls.
+/// room service under 100 rooms of 5 clients streaming at 60 Hz, once with one room socket and once with the default
+/// count (fresh servers, the same load): server CPU, messages per second, delivery latency and lost reliable calls.
 /// </summary>
 public static class LoadBenchmark
 {
@@ -23,19 +23,43 @@ public static class LoadBenchmark
         int perRoom = IntArg(args, "--per-room", 5);
         int rate = IntArg(args, "--rate", 60);
         string? target = StringArg(args, "--target");
-        using ChildServer? child = target is null ? ChildServer.Start() : null;
-        Uri http = child?.Http ?? new Uri(target!.EndsWith('/') ? target : target + "/");
-        int roomPort = child?.RoomPort ?? IntArg(args, "--room-port", http.Port + 1);
-        Console.WriteLine($"Server: HTTP {http}, rooms UDP {http.Host}:{roomPort}{(child is null ? " (external)" : " (child process)")}");
-
+        if (target is not null)
+        {
+            var external = new Uri(target.EndsWith('/') ? target : target + "/");
+            int roomPort = IntArg(args, "--room-port", external.Port + 1);
+            Console.WriteLine($"Server: HTTP {external}, rooms UDP {external.Host}:{roomPort} (external)");
+            if (!args.Contains("--rooms-only")) Http(external, null, seconds);
+            Rooms(external.Host, roomPort, null, rooms, perRoom, rate, seconds, args);
+            return 0;
+        }
         if (!args.Contains("--rooms-only"))
         {
-            Seed(http, 500);
-            MapList(http, child, connections: 64, seconds);
-            Uploads(http, child, workers: 8, Math.Max(3, seconds / 2));
+            using ChildServer child = ChildServer.Start(null);
+            Console.WriteLine($"Server: HTTP {child.Http} (child process)");
+            Http(child.Http, child, seconds);
         }
-        Rooms(http.Host, roomPort, child, rooms, perRoom, rate, seconds, args);
+        // One row per socket count, each on a fresh server: 1 is the single receive and send thread of old.
+        foreach (int sockets in RoomThreads(args))
+        {
+            using ChildServer child = ChildServer.Start(sockets);
+            Console.WriteLine($"Server: rooms UDP {child.Http.Host}:{child.RoomPort} (child process, {sockets} room socket{(sockets == 1 ? "" : "s")})");
+            Rooms(child.Http.Host, child.RoomPort, child, rooms, perRoom, rate, seconds, args);
+        }
         return 0;
+    }
+
+    private static void Http(Uri http, ChildServer? child, int seconds)
+    {
+        Seed(http, 500);
+        MapList(http, child, connections: 64, seconds);
+        Uploads(http, child, workers: 8, Math.Max(3, seconds / 2));
+    }
+
+    /// <summary>"--room-threads 1,4"; by default 1 and the server's own default.</summary>
+    private static int[] RoomThreads(string[] args)
+    {
+        string list = StringArg(args, "--room-threads") ?? "1," + new Backcountry.Server.Rooms.RoomSettings().NetworkThreads.ToString(Inv);
+        return [.. list.Split(',').Select(t => int.Parse(t, NumberStyles.None, Inv)).Distinct()];
     }
 
     private static void Seed(Uri http, int maps)
@@ -138,23 +162,25 @@ public static class LoadBenchmark
         List<BenchPeer> all = groups.SelectMany(g => g).ToList();
         WaitReady(all);
 
+        // A fresh server and fresh clients run unoptimised code at first: two seconds of streaming before measuring.
+        phase.Streaming = true;
+        Thread.Sleep(2000);
         TimeSpan cpuStart = child?.Cpu ?? TimeSpan.Zero;
         long sentBefore = all.Sum(p => p.StatesSent + p.CallsSent), receivedBefore = all.Sum(p => p.StatesReceived + p.CallsReceived);
-        long callsSentBefore = all.Sum(p => p.CallsSent), callsReceivedBefore = all.Sum(p => p.CallsReceived);
         BenchPeer.Recording = true;
-        phase.Streaming = true;
         Thread.Sleep(seconds * 1000);
-        phase.Streaming = false;
-        double cpu = child is null ? double.NaN : (child.Cpu - cpuStart).TotalSeconds / seconds;
-        Thread.Sleep(1500);
         BenchPeer.Recording = false;
+        double cpu = child is null ? double.NaN : (child.Cpu - cpuStart).TotalSeconds / seconds;
+        long sent = all.Sum(p => p.StatesSent + p.CallsSent) - sentBefore;
+        long received = all.Sum(p => p.StatesReceived + p.CallsReceived) - receivedBefore;
+        phase.Streaming = false;
+        // Measured calls still on their way arrive meanwhile.
+        Thread.Sleep(1500);
         phase.Running = false;
         foreach (Thread d in drivers) d.Join();
 
-        long sent = all.Sum(p => p.StatesSent + p.CallsSent) - sentBefore;
-        long received = all.Sum(p => p.StatesReceived + p.CallsReceived) - receivedBefore;
-        long callsSent = all.Sum(p => p.CallsSent) - callsSentBefore;
-        long callsReceived = all.Sum(p => p.CallsReceived) - callsReceivedBefore;
+        long callsSent = all.Sum(p => p.MeasuredCallsSent);
+        long callsReceived = all.Sum(p => p.MeasuredCallsReceived);
         long expectedCalls = callsSent * (perRoom - 1);
         long[] lat = all.SelectMany(p => p.Latencies).ToArray();
         Array.Sort(lat);
@@ -259,14 +285,16 @@ public static class LoadBenchmark
         public int RoomPort { get; }
         public TimeSpan Cpu { get { _process.Refresh(); return _process.TotalProcessorTime; } }
 
-        public static ChildServer Start()
+        /// <param name="roomThreads">The room service's socket count, or null for the server's default.</param>
+        public static ChildServer Start(int? roomThreads)
         {
             string folder = Path.Combine(Path.GetTempPath(), "backcountry-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
-            string self = Environment.ProcessPath!;
-            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(LoadBenchmark).Assembly.Location);
-            foreach (string a in new[] { "--address", "127.0.0.1", "--http-port", "0", "--room-port", "0", "--db", Path.Combine(folder, "bench.db"), "--quiet" })
+            string settings = Path.Combine(folder, "settings.json");
+            File.WriteAllText(settings, roomThreads is { } n ? $"{{\"Rooms\": {{\"NetworkThreads\": {n.ToString(Inv)}}}}}" : "{}");
+            // The benchmark project references the server, so its executable sits beside ours.
+            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Backcountry.Server")) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (string a in new[] { "--settings", settings, "--address", "127.0.0.1", "--http-port", "0", "--room-port", "0", "--db", Path.Combine(folder, "bench.db"), "--quiet" })
                 info.ArgumentList.Add(a);
             Process process = Process.Start(info) ?? throw new IOException("could not start the server");
             string line = process.StandardOutput.ReadLine() ?? throw new IOException("the server printed nothing");
