@@ -178,6 +178,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
+        _program.SetMirrored(false);
         if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
         Raylib.EndMode3D();
         if (part) EndPart(fullW, fullH);
@@ -555,6 +556,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (!WithinReach(mesh.Bounds, world, far)) return;
         Material[] mats = r.SharedMaterials;
         GlMesh gl = GlMesh.Get(mesh);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         _program.Receive(r.ReceiveShadows);
         int subs = Math.Min(mesh.SubMeshCount, Math.Max(1, mats.Length));
@@ -575,6 +577,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (mesh.VertexCount == 0 || !WithinReach(mesh.Bounds, world, far)) return false;
         GlMesh gl = GlMesh.Get(mesh);
         GlMaterialState.Send(_program, block, mat);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         for (int s = 0; s < mesh.SubMeshCount; s++) DrawParts(gl, s, _program, model);
         return true;
