@@ -1,14 +1,35 @@
+using System.Globalization;
 using Backcountry.Engine.Core;
+using Backcountry.Vehicle;
 
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. This first cut carries ownership only: a vehicle spawned outside a room is the local
-/// player's. Streaming and the remote calls come with the room service.
+/// The per-vehicle network view. A vehicle spawned outside a room is the local player's. Room messages leave through
+/// <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
+/// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
 {
     /// <summary>True on the local player's own vehicle.</summary>
     public bool IsMine = true;
     public float lastSteeringAngle;
+    /// <summary>The room's id of this view (0 until the room service gives one).</summary>
+    public int ViewID;
+
+    /// <summary>Tells the other players the lights' new state, as the text "1" or "0"; not kept for players who join later.</summary>
+    public void SendLightsChangingEvent(float LightState) =>
+        NetOutlet.Send(this, "UpdateLights", NetTarget.Others, false, LightState.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The owner switched its lights: this copy follows. A text that is not a whole number changes nothing.</summary>
+    public void UpdateLights(string? state)
+    {
+        if (!int.TryParse(state, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            Log.Warning($"{Object.Name}: lights message \"{state}\" is not a whole number; the lights stay as they are.");
+            return;
+        }
+        LightsController? lights = GetComponent<LightsController>();
+        if (lights != null) lights.LightsState = value;
+    }
 }

@@ -9,6 +9,7 @@ public static class VehicleResources
     public static void Register()
     {
         EngineSoundSets.Register();
+        EffectSounds.Register();
         PickupKit.RegisterBodyMaterial();
         PickupTruck.Register();
         Trailers.Register();

@@ -33,18 +33,24 @@ public abstract class Renderer : Component
     /// </summary>
     public Material? Material
     {
-        get
-        {
-            if (_materials.Length == 0) return null;
-            if (!ReferenceEquals(_materials[0].CopiedFor, this))
-            {
-                _materials = (Material[])_materials.Clone();
-                string name = _materials[0].Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? _materials[0].Name : _materials[0].Name + " (Instance)";
-                _materials[0] = new Material(_materials[0]) { Name = name, CopiedFor = this };
-            }
-            return _materials[0];
-        }
+        get => GetMaterialInstance(0);
         set => SharedMaterial = value;
+    }
+
+    /// <summary>
+    /// This renderer's own material in slot <paramref name="slot"/>, copied from the shared one on first read (see
+    /// <see cref="Material"/>); null when the slot does not exist.
+    /// </summary>
+    public Material? GetMaterialInstance(int slot)
+    {
+        if (slot < 0 || slot >= _materials.Length || _materials[slot] == null) return null;
+        if (!ReferenceEquals(_materials[slot].CopiedFor, this))
+        {
+            _materials = (Material[])_materials.Clone();
+            string name = _materials[slot].Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? _materials[slot].Name : _materials[slot].Name + " (Instance)";
+            _materials[slot] = new Material(_materials[slot]) { Name = name, CopiedFor = this };
+        }
+        return _materials[slot];
     }
 
     public bool CastShadows { get; set; } = true;

@@ -6,7 +6,8 @@ namespace Backcountry.Engine.Rendering;
 /// A shader of ours, found by name. The window host draws each with its own program; names it does not know are drawn
 /// with "Lit". Known names: "Lit" (sun, ambient, fog, point and spot lights, "_Color", "_MainTex"), "Unlit",
 /// "Transparent" (lit, blended by alpha), "Vehicle", "Sky", "Particles", "Lines", "TireMarks" (fades by vertex alpha),
-/// "Snow", "Water", "Bake" (the full-screen pass that lays "_Wrap{i}" layers over a source, see RenderTexture.Blit).
+/// "Snow", "Water", "Bake" (the full-screen pass that lays "_Wrap{i}" layers over a source, see RenderTexture.Blit),
+/// "Tracks" (lit: "_Texture" with its own offset and scale, "_Dirt" laid over it with its own, so both can scroll).
 /// </summary>
 [SharedAsset]
 public sealed class Shader
@@ -15,7 +16,7 @@ public sealed class Shader
 
     public static readonly string[] BuiltInNames =
     {
-        "Lit", "Unlit", "Transparent", "Vehicle", "Sky", "Particles", "Lines", "TireMarks", "Snow", "Water", "Bake",
+        "Lit", "Unlit", "Transparent", "Vehicle", "Sky", "Particles", "Lines", "TireMarks", "Snow", "Water", "Bake", "Tracks",
     };
 
     static Shader()
