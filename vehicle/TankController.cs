@@ -9,8 +9,10 @@ namespace Backcountry.Vehicle;
 /// The tracked drive beside the vehicle controller: turns its throttle and steering input into a motor and a brake
 /// torque for each track, steering by giving the two tracks different torques, and spreads each track's push over the
 /// road wheels of that side that touch the ground. The road wheels are <see cref="TankWheelCollider"/>s, listed front
-/// to back per side. Speeds are the controller's mph; torques in the wheel physics' units.
+/// to back per side. Speeds are the controller's mph; torques in the wheel physics' units. Runs after the controller,
+/// so it reads this frame's input and speed.
 /// </summary>
+[RunOrder(10)]
 public class TankController : Component
 {
     /// <summary>Steering torque of the track that brakes, going forward (and of the one that pushes, going back).</summary>

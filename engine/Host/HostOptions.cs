@@ -15,6 +15,7 @@ public sealed class HostOptions
     [
         new("--headless", "run without a window or graphics, in fixed 0.02 s frames", Switch(static o => o.Headless = true)),
         new("--scene NAME", "the scene to start in (default: the first registered, the boot scene)", Text(static (o, v) => o.Scene = v)),
+        new("--vehicle NAME", "the vehicle a test map spawns for the player, by template (e.g. Vehicles/Mirewalker)", Text(static (o, v) => o.Vehicle = v)),
         new("--seconds S", "stop after S seconds of game time (headless default 10)", ApplySeconds),
         new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}", Text(static (o, v) => o.InputFile = v)),
         new("--telemetry FILE", "JSON lines: time, scene, tracked objects' positions and velocities, published values", Text(static (o, v) => o.TelemetryFile = v)),
@@ -34,6 +35,9 @@ public sealed class HostOptions
     public bool Headless { get; set; }
 
     public string? Scene { get; set; }
+
+    /// <summary>The template a test map spawns for the player (handed to the game through <see cref="Core.AppInfo.RequestedVehicle"/>).</summary>
+    public string? Vehicle { get; set; }
 
     public double? Seconds { get; set; }
 

@@ -40,6 +40,7 @@ public static class PickupTruck
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
         PickupKit.AddDriving(root, car, parts, 0f);
         PickupLooks.Add(root, wheels);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, 0f));
         return root;
     }
 

@@ -8,6 +8,7 @@ using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Engine.Terrain;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Templates;
 
 namespace Backcountry.Vehicle.TestMap;
 
@@ -115,14 +116,39 @@ public static class VehicleScenes
         return spawn.Transform;
     }
 
+    /// <summary>
+    /// The player's pickup, or the template the command line asks for (--vehicle), placed at its rest height and named
+    /// as the loader names copies (the pickup "RanchhandLeaf", any other by its template's last part).
+    /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        Vector3 at = spawn.Position + Vector3.UnitY * BeamAxleTrucks.RestHeight;
-        SceneObject? truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, at, spawn.Rotation);
+        string path = ChosenVehicle(AppInfo.RequestedVehicle);
+        Vector3 at = spawn.Position + Vector3.UnitY * RestHeightOf(path);
+        SceneObject? truck = Resources.Instantiate(path, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = TruckName;
+        truck.Name = path == BeamAxleTrucks.PickupPath ? TruckName : path.Substring(path.LastIndexOf('/') + 1);
         return truck.GetComponent<CarController1>();
     }
+
+    /// <summary>"Vehicles/" + the asked name (given with or without the folder), or the pickup when none or no such vehicle exists.</summary>
+    public static string ChosenVehicle(string? asked)
+    {
+        if (string.IsNullOrWhiteSpace(asked)) return BeamAxleTrucks.PickupPath;
+        string path = asked.StartsWith(VehicleLoader.VehiclesFolder, StringComparison.Ordinal) ? asked : VehicleLoader.VehiclesFolder + asked;
+        if (Resources.Exists(path)) return path;
+        Log.Error($"There is no vehicle \"{asked}\"; the test map spawns the pickup.");
+        return BeamAxleTrucks.PickupPath;
+    }
+
+    /// <summary>Origin height above flat ground at which a template rests still on its springs (others drop from 1 m).</summary>
+    private static float RestHeightOf(string path) => path switch
+    {
+        BeamAxleTrucks.PickupPath => BeamAxleTrucks.RestHeight,
+        BeamAxleTrucks.HaulerPath => BeamAxleTrucks.RestHeightOf(BeamAxleTrucks.Hauler),
+        TrackedCarrier.TemplatePath => TrackedCarrier.RestHeight,
+        PickupTruck.TemplatePath => PickupTruck.TouchHeight + 0.05f,
+        _ => 1f,
+    };
 
     private static void AddCamera(CarController1? car)
     {

@@ -148,8 +148,8 @@ internal static class VehiclePainter
         float low = 1f - TrackRelief(u, v);
         float edge = Smooth(0.3f, 0.5f, MathF.Abs(u - 0.5f));
         float streak = n.Fractal(u * 0.25f, v * 4f, 4, 4);
-        float cover = Clamp01(Smooth(-0.15f, 0.45f, streak) * (0.35f + 0.65f * low) + 0.35f * edge * low);
-        Color col = Shade(new Color(0.38f, 0.3f, 0.2f), 0.75f + 0.35f * n.Fractal(u, v, 16, 2));
+        float cover = Clamp01(Smooth(0.05f, 0.55f, streak) * low * 0.75f + 0.3f * edge * low);
+        Color col = Shade(new Color(0.33f, 0.26f, 0.18f), 0.75f + 0.35f * n.Fractal(u, v, 16, 2));
         col.a = cover;
         return (col, cover);
     }
