@@ -109,10 +109,16 @@ public class LightsController : Component
     private static bool Faces(Vector3 facing, Vector3 toCamera) =>
         facing.LengthSquared() == 0f || toCamera.LengthSquared() == 0f || Vector3.Dot(facing, toCamera) > 0f;
 
-    /// <summary>0 when the first thing a ray from the camera toward the vehicle meets belongs to something else.</summary>
+    /// <summary>
+    /// 0 when the first thing a ray from the camera toward the vehicle meets belongs to something else. Mended: the ray
+    /// ends at the vehicle's origin. Unlimited, a ray aimed at an origin that lies below the body (between the
+    /// axles, as on our trucks) passed under the body and met the ground beyond, so a vehicle seen from behind and
+    /// a little above went dark; nothing beyond the vehicle can hide it.
+    /// </summary>
     private float Occlusion(Vector3 eye)
     {
-        if (!Physics.Raycast(eye, Transform.Position - eye, out RaycastHit hit)) return 1f;
+        Vector3 toVehicle = Transform.Position - eye;
+        if (!Physics.Raycast(eye, toVehicle, out RaycastHit hit, toVehicle.Length())) return 1f;
         return hit.Collider.Transform.Root == Transform.Root ? 1f : 0f;
     }
 
