@@ -135,8 +135,8 @@ public static class TrackShapes
     /// A strip of the track band along <paramref name="path"/> (points of its inner face, in (z, y) of the side's
     /// upright plane, with the way out of the loop at each), <paramref name="width"/> across x about
     /// <paramref name="x"/>, <paramref name="thickness"/> deep. The outer face carries the tread: u across the
-    /// track, v = <paramref name="v"/> at each point; the inner face and the edges take the tread's plain centre strip
-    /// and its edge. Open ends are closed.
+    /// track, v = <paramref name="v"/> at each point; the inner face takes the tread's plain centre strip and the edges
+    /// a strip near its edge, where the grousers end. Open ends are closed.
     /// </summary>
     public static void Band(ShapeBuilder b, IReadOnlyList<Vector2> path, IReadOnlyList<Vector2> outward, IReadOnlyList<float> v, float x, float width, float thickness)
     {
@@ -151,8 +151,9 @@ public static class TrackShapes
         Strip(b, n, i => At(i, x0, true), i => At(i, x1, true), i => new Vector2(0f, v[i]), i => new Vector2(1f, v[i]), Out(path, outward, 0), true);
         Strip(b, n, i => At(i, x0, false), i => At(i, x1, false), i => new Vector2(0.5f, v[i]), i => new Vector2(0.5f, v[i]), Out(path, outward, 0), false);
         b.BeginGroup();
-        Strip(b, n, i => At(i, x0, false), i => At(i, x0, true), i => new Vector2(0.01f, v[i]), i => new Vector2(0.02f, v[i]), -Vector3.UnitX, true);
-        Strip(b, n, i => At(i, x1, false), i => At(i, x1, true), i => new Vector2(0.99f, v[i]), i => new Vector2(0.98f, v[i]), Vector3.UnitX, true);
+        // The edges show the grousers' ends: a strip of the tread a little in from its edge.
+        Strip(b, n, i => At(i, x0, false), i => At(i, x0, true), i => new Vector2(0.06f, v[i]), i => new Vector2(0.14f, v[i]), -Vector3.UnitX, true);
+        Strip(b, n, i => At(i, x1, false), i => At(i, x1, true), i => new Vector2(0.94f, v[i]), i => new Vector2(0.86f, v[i]), Vector3.UnitX, true);
         b.BeginGroup();
         End(b, At(0, x0, false), At(0, x1, false), At(0, x1, true), At(0, x0, true), v[0], Along(path, 0, -1));
         End(b, At(n - 1, x0, false), At(n - 1, x1, false), At(n - 1, x1, true), At(n - 1, x0, true), v[n - 1], Along(path, n - 1, 1));
