@@ -27,7 +27,7 @@ public static class Benchmarks
             case "wheels":
                 return WheelBenchmark.Run(Console.Out);
             case "vehicles":
-                return VehicleBenchmark.Run(Console.Out);
+                return VehicleBenchmark.Run(Console.Out) | TrackedBenchmark.Run(Console.Out);
             case "ground":
                 return GroundBenchmark.Run(Console.Out);
             default:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.Engine.Core;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Rendering.Shapes;
 
@@ -102,6 +103,26 @@ public static class TrackShapes
         b.Placement = Lathe.AboutX(new Vector3(0f, 0f, length));
         Lathe.Revolve(b, Profile.Line(new(0f, -0.06f), new(0.055f, -0.06f), new(0.055f, 0.06f), new(0f, 0.06f)), 16);
         return b.Build();
+    }
+
+    /// <summary>
+    /// One mesh of two parts, each its own sub-mesh (drawn with the renderer's first and second material): a part
+    /// that moves every physics step costs one object instead of two.
+    /// </summary>
+    public static Mesh TwoPart(Mesh first, Mesh second)
+    {
+        int n = first.VertexCount;
+        var mesh = new Mesh(first.Name + second.Name)
+        {
+            Vertices = first.Vertices.Concat(second.Vertices).ToArray(),
+            Normals = first.Normals.Concat(second.Normals).ToArray(),
+            Tangents = first.Tangents.Concat(second.Tangents).ToArray(),
+            Colors = first.Colors.Concat(second.Colors).ToArray(),
+            Uv = first.Uv.Concat(second.Uv).ToArray(),
+        };
+        mesh.SetSubMeshes(new[] { first.Triangles, second.Triangles.Select(i => i + n).ToArray() });
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>Round holes at <paramref name="atRadius"/> round the centre (a wheel's lightening holes).</summary>

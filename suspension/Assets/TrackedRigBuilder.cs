@@ -79,10 +79,8 @@ public static class TrackedRigBuilder
         {
             float z = l.WheelZ[i];
             Transform segment = Bone(frame, name + "TrackSegment" + i, new Vector3(x, l.Ground, z), frame.Rotation);
-            var shape = new SceneObject(name + "TrackPiece" + i);
-            shape.Transform.SetParent(segment, false);
-            shape.Transform.LocalRotation = upright;
-            LookParts.Draw(shape, PieceMeshAt(loop, l, i), TrackMaterial);
+            // Drawn on the segment itself (it moves every physics step): the piece is shaped turned upright into its space.
+            LookParts.Draw(segment.Object, PieceMeshAt(loop, l, i, upright), TrackMaterial);
             TankWheel bones = RoadWheel(rig, l, side, i, name, spinners);
             bones.trackSegment = segment;
             wheels.Add(bones);
@@ -106,17 +104,20 @@ public static class TrackedRigBuilder
         Transform arm = Bone(rig, name + "Arm" + i, pivot, Frame(hub - pivot, Vector3.UnitY));
         // The arm's x points left (it trails backward), so the wheel lies outboard at minus the wheel's sideways offset.
         float axle = -(x - armX);
-        Shaped(arm, TrackShapes.Arm(length, 0.09f, axle), DarkSteel);
+        // Parts that move every physics step carry their meshes on the bone itself: fewer objects to move.
+        LookParts.Draw(arm.Object, TrackShapes.Arm(length, 0.09f, axle), MaterialOf(DarkSteel));
         Transform wheel = Bone(arm, name + "RoadWheel" + i, arm.TransformPoint(new Vector3(axle, 0f, length)), arm.Rotation);
         Transform spin = Child(wheel, name + "RoadWheelSpin" + i);
-        (Mesh steel, Mesh rubber) = RoadWheelMeshes.Value;
-        LookParts.Attach(spin, "Disc", steel, VehicleMaterials.Steel);
-        LookParts.Attach(spin, "Tyre", rubber, VehicleMaterials.Rubber);
+        LookParts.Draw(spin.Object, RoadWheelMesh.Value, VehicleMaterials.Steel).SharedMaterials = new[] { VehicleMaterials.Steel, VehicleMaterials.Rubber };
         spinners.Add(spin);
         return new TankWheel { wheel = wheel, arm = arm };
     }
 
-    private static readonly Lazy<(Mesh, Mesh)> RoadWheelMeshes = new(() => TrackShapes.RoadWheel(0.185f, 0.36f));
+    private static readonly Lazy<Mesh> RoadWheelMesh = new(() =>
+    {
+        (Mesh steel, Mesh rubber) = TrackShapes.RoadWheel(0.185f, 0.36f);
+        return TrackShapes.TwoPart(steel, rubber);
+    });
 
     /// <summary>A shock from under the deck down to the arm, halves aimed at each other by the rig.</summary>
     private static void AddShock(Transform rig, Transform arm, Layout l, int side, int i, string name, List<Transform?> ups, List<Transform?> downs)
@@ -126,10 +127,9 @@ public static class TrackedRigBuilder
         Vector3 top = new(x, l.AnchorY + 0.14f, l.WheelZ[i] + ArmAhead * 0.2f);
         Transform upper = Bone(rig, name + "ShockUp" + i, top, Frame(lower.Position - top, Vector3.UnitZ));
         lower.Rotation = Frame(top - lower.Position, Vector3.UnitZ);
-        Shaped(upper, GearShapes.ShockBody(0.03f, 0.17f, false), Shock);
+        LookParts.Draw(upper.Object, GearShapes.ShockBody(0.03f, 0.17f, false), MaterialOf(Shock));
         (Mesh can, Mesh shaft) = GearShapes.ShockLower(0.012f, 0.2f, 0.09f);
-        Shaped(lower, can, Shock);
-        Shaped(lower, shaft, Chrome);
+        LookParts.Draw(lower.Object, TrackShapes.TwoPart(can, shaft), MaterialOf(Shock)).SharedMaterials = new[] { MaterialOf(Shock), MaterialOf(Chrome) };
         ups.Add(upper);
         downs.Add(lower);
     }
@@ -195,10 +195,10 @@ public static class TrackedRigBuilder
     }
 
     /// <summary>The flat piece under road wheel <paramref name="i"/>, in its segment's space: tread face at 0, inner face one thickness up.</summary>
-    private static Mesh PieceMeshAt(TrackLoop loop, Layout l, int i)
+    private static Mesh PieceMeshAt(TrackLoop loop, Layout l, int i, Quaternion upright)
     {
         float lowerFront = LowerFront(l), z = l.WheelZ[i];
-        var b = new ShapeBuilder("TrackPiece" + i);
+        var b = new ShapeBuilder("TrackPiece" + i) { Placement = Matrix4x4.CreateFromQuaternion(upright) };
         var path = new[] { new Vector2(PieceHalf, l.Thickness), new Vector2(-PieceHalf, l.Thickness) };
         var outward = new[] { -Vector2.UnitY, -Vector2.UnitY };
         var v = new[] { (lowerFront - z - PieceHalf) * loop.VPerMetre, (lowerFront - z + PieceHalf) * loop.VPerMetre };

@@ -152,7 +152,9 @@ public sealed class RipsawSuspension : Suspension
             return;
         }
         int count = Math.Min(wheels.Length, tankWheelColliders.Length);
-        for (int i = 0; i < count; i++) PlaceRoadWheel(i, tankWheelColliders[i]!.visualWheelPos, tankWheelColliders[i]!.wheelRadius);
+        Transform rig = Transform;
+        Vector3 right = rig.Right, up = rig.Up;
+        for (int i = 0; i < count; i++) PlaceRoadWheel(i, tankWheelColliders[i]!.visualWheelPos, tankWheelColliders[i]!.wheelRadius, right, up);
         AimShocks();
     }
 
@@ -160,19 +162,18 @@ public sealed class RipsawSuspension : Suspension
     /// Swings arm i to point at <paramref name="q"/> (in the rig's upright plane) and moves its track piece to the
     /// height of the wheel's underside.
     /// </summary>
-    private void PlaceRoadWheel(int i, Vector3 q, float radius)
+    private void PlaceRoadWheel(int i, Vector3 q, float radius, Vector3 rigRight, Vector3 rigUp)
     {
         TankWheel bones = wheels[i];
         if (bones == null) return;
-        Transform rig = Transform;
         if (bones.arm != null)
         {
-            Vector3 along = Vec.ProjectOnPlane(q - bones.arm.Position, rig.Right);
-            if (along.LengthSquared() > 1e-12f) bones.arm.Rotation = Rotation.LookRotation(along, rig.Up);
+            Vector3 along = Vec.ProjectOnPlane(q - bones.arm.Position, rigRight);
+            if (along.LengthSquared() > 1e-12f) bones.arm.Rotation = Rotation.LookRotation(along, rigUp);
         }
         Transform? segment = bones.trackSegment;
         if (segment == null) return;
-        Vector3 r = q - rig.Up * radius;
+        Vector3 r = q - rigUp * radius;
         Vector3 local = segment.Parent == null ? r : segment.Parent.InverseTransformPoint(r);
         Vector3 own = segment.LocalPosition;
         segment.LocalPosition = new Vector3(own.X, own.Y, local.Z);
@@ -198,9 +199,13 @@ public sealed class RipsawSuspension : Suspension
     public void RemotePose(float dt)
     {
         int count = Math.Min(wheels.Length, Raycasters.Length);
-        for (int i = 0; i < count; i++) PlaceRoadWheel(i, RemotePoint(Raycasters[i]), RemoteRadius);
-        AimShocks();
         Transform rig = Transform;
+        Vector3 right = rig.Right, up = rig.Up;
+        for (int i = 0; i < count; i++)
+        {
+            if (Raycasters[i] is Transform origin) PlaceRoadWheel(i, RemotePoint(origin), RemoteRadius, right, up);
+        }
+        AimShocks();
         bool first = lastForward == Vector3.Zero;
         Vector3 moved = rig.Position - lastPos;
         float r = first ? 0f : Vec.SignedAngle(rig.Forward, lastForward, rig.Up);
@@ -220,9 +225,8 @@ public sealed class RipsawSuspension : Suspension
     }
 
     /// <summary>The hit raised by the wheel radius when ground lies within reach below the origin, else the hanging centre.</summary>
-    private static Vector3 RemotePoint(Transform? origin)
+    private static Vector3 RemotePoint(Transform origin)
     {
-        if (origin == null) return Vector3.Zero;
         Vector3 down = -origin.Up;
         if (GroundRay.Cast(origin.Position, down, out Vector3 hit, out float distance) && distance < RemoteHang + RemoteRadius)
             return hit + Vector3.UnitY * RemoteRadius;

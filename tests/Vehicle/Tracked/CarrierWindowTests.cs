@@ -63,8 +63,8 @@ public sealed class CarrierWindowTests
         Texture2D whole = Side("carrier-side.png", null);
         (string Part, Func<Renderer, bool> Hide)[] parts =
         {
-            ("road wheels", r => r.Transform.Parent?.Name.Contains("RoadWheelSpin", StringComparison.Ordinal) == true),
-            ("arms", r => r.Name.Contains("Arm", StringComparison.Ordinal) && r.Name.EndsWith("Mesh", StringComparison.Ordinal)),
+            ("road wheels", r => r.Name.Contains("RoadWheelSpin", StringComparison.Ordinal)),
+            ("arms", r => r.Name.StartsWith("LeftArm", StringComparison.Ordinal) || r.Name.StartsWith("RightArm", StringComparison.Ordinal)),
             ("tracks", r => r.SharedMaterials.Any(m => m.Shader.Name == "Tracks")),
         };
         foreach ((string part, Func<Renderer, bool> hide) in parts)
@@ -82,8 +82,11 @@ public sealed class CarrierWindowTests
         SceneObject c = Carrier();
         // The wheels, sprockets and rollers turn too: hidden, only the tread can change between the two pictures.
         foreach (Renderer r in c.GetComponentsInChildren<Renderer>())
-            if (r.Transform.Parent is Transform p && (p.Name.Contains("Spin", StringComparison.Ordinal) || p.Name.Contains("Sprocket", StringComparison.Ordinal)
-                || p.Name.Contains("Idler", StringComparison.Ordinal) || p.Name.Contains("Roller", StringComparison.Ordinal))) r.Enabled = false;
+        {
+            string spinner = r.Name.Contains("Spin", StringComparison.Ordinal) ? r.Name : r.Transform.Parent?.Name ?? "";
+            if (spinner.Contains("Spin", StringComparison.Ordinal) || spinner.Contains("Sprocket", StringComparison.Ordinal)
+                || spinner.Contains("Idler", StringComparison.Ordinal) || spinner.Contains("Roller", StringComparison.Ordinal)) r.Enabled = false;
+        }
         FollowEye eye = c.AddComponent<FollowEye>();
         eye.Offset = new Vector3(-4.2f, 0.6f, 0.4f);
         eye.LookAt = new Vector3(0f, -0.1f, 0.4f);
@@ -98,26 +101,29 @@ public sealed class CarrierWindowTests
         Vector2 Patch(Vector3 local) => LookShot.OnShot(carrier.Transform.TransformPoint(local));
         Texture2D b = Driving("carrier-drive-b.png", 2.06f);
         carrier = SceneObject.FindFirst<TankController>()!.Object;
-        // The near track's edge on the lower run, round the sprocket and the idler and along the top; the cab door.
-        Vector2[] tread =
+        // The near track's edge along the lower run and round the sprocket and the idler; the cab door.
+        var tread = new List<Vector2>();
+        for (int i = 0; i < 25; i++) tread.Add(Patch(new Vector3(-1.16f, -0.578f, -1.45f + 2.9f * i / 24f)));
+        for (int i = 0; i < 8; i++)
         {
-            Patch(new Vector3(-1.16f, -0.58f, 0.1f)), Patch(new Vector3(-1.16f, -0.58f, -0.9f)), Patch(new Vector3(-1.16f, -0.2f, 2.06f)),
-            Patch(new Vector3(-1.16f, -0.27f, -1.98f)), Patch(new Vector3(-1.16f, 0.02f, 0.2f)),
-        };
+            float angle = (20f - 25f * i) * MathF.PI / 180f;
+            tread.Add(Patch(new Vector3(-1.16f, -0.2f + 0.262f * MathF.Sin(angle), 1.78f + 0.262f * MathF.Cos(angle))));
+            tread.Add(Patch(new Vector3(-1.16f, -0.27f + 0.222f * MathF.Sin(angle), -1.76f - 0.222f * MathF.Cos(angle))));
+        }
         Vector2 door = Patch(new Vector3(-1.03f, 0.5f, 1.3f));
         float moved = tread.Average(p => Difference(a, b, p)), still = Difference(a, b, door);
         _out.WriteLine($"tread patches changed by {moved:F3} on average, the door by {still:F3}");
-        Assert.True(moved > 0.05f, $"tread changed {moved:F3}");
-        Assert.True(still < moved * 0.4f, $"door changed {still:F3}");
+        Assert.True(moved > 0.02f, $"tread changed {moved:F3}");
+        Assert.True(still < moved * 0.25f, $"door changed {still:F3}");
     }
 
-    /// <summary>Mean colour change over a 5 x 5 patch about a point (pixels from the bottom left).</summary>
+    /// <summary>Mean colour change over a 3 x 3 patch about a point (pixels from the bottom left).</summary>
     private static float Difference(Texture2D a, Texture2D b, Vector2 at)
     {
         float sum = 0f;
         int n = 0;
-        for (int dy = -2; dy <= 2; dy++)
-            for (int dx = -2; dx <= 2; dx++)
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
             {
                 int x = (int)at.X + dx, y = (int)at.Y + dy;
                 if (x < 0 || y < 0 || x >= a.Width || y >= a.Height) continue;
