@@ -1,21 +1,32 @@
 using System.Globalization;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Net;
 using Backcountry.Vehicle;
 
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. A vehicle spawned outside a room is the local player's. Room messages leave through
-/// <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
+/// The per-vehicle network view. This cut carries ownership: a vehicle spawned outside a room is the local player's,
+/// and a view of another player knows that player (whose "DisplayName" the name tags show). Room messages leave
+/// through <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
 /// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
 {
+    public const string DisplayNameProperty = "DisplayName";
+
     /// <summary>True on the local player's own vehicle.</summary>
     public bool IsMine = true;
     public float lastSteeringAngle;
     /// <summary>The room's id of this view (0 until the room service gives one).</summary>
     public int ViewID;
+
+    /// <summary>The room player who owns this view; none outside a room.</summary>
+    public RoomPlayer? Owner;
+
+    /// <summary>The owner's "DisplayName" player property as sent, or none when the owner has not set one.</summary>
+    public string? OwnerDisplayName =>
+        Owner != null && Owner.CustomProperties.TryGetValue(DisplayNameProperty, out object? name) && name is string text ? text : null;
 
     /// <summary>Tells the other players the lights' new state, as the text "1" or "0"; not kept for players who join later.</summary>
     public void SendLightsChangingEvent(float LightState) =>

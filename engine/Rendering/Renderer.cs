@@ -33,25 +33,40 @@ public abstract class Renderer : Component
     /// </summary>
     public Material? Material
     {
-        get => GetMaterialInstance(0);
+        get => _materials.Length == 0 ? null : Own(0);
         set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its materials, each made on first read as <see cref="Material"/> is.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            for (int i = 0; i < _materials.Length; i++) Own(i);
+            return _materials;
+        }
+    }
+
+    /// <summary>
+    /// The material at <paramref name="index"/>, copied first unless it is already this renderer's own. The copy
+    /// remembers which renderer it was made for, so a copy of this object makes its own again instead of editing this one.
+    /// </summary>
+    private Material Own(int index)
+    {
+        Material m = _materials[index];
+        if (m == null || ReferenceEquals(m.CopiedFor, this)) return m!;
+        // A new array, so the shared one (a copied object's, or the caller's) keeps its materials.
+        _materials = (Material[])_materials.Clone();
+        string name = m.Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? m.Name : m.Name + " (Instance)";
+        return _materials[index] = new Material(m) { Name = name, CopiedFor = this };
     }
 
     /// <summary>
     /// This renderer's own material in slot <paramref name="slot"/>, copied from the shared one on first read (see
     /// <see cref="Material"/>); null when the slot does not exist.
     /// </summary>
-    public Material? GetMaterialInstance(int slot)
-    {
-        if (slot < 0 || slot >= _materials.Length || _materials[slot] == null) return null;
-        if (!ReferenceEquals(_materials[slot].CopiedFor, this))
-        {
-            _materials = (Material[])_materials.Clone();
-            string name = _materials[slot].Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? _materials[slot].Name : _materials[slot].Name + " (Instance)";
-            _materials[slot] = new Material(_materials[slot]) { Name = name, CopiedFor = this };
-        }
-        return _materials[slot];
-    }
+    public Material? GetMaterialInstance(int slot) =>
+        slot < 0 || slot >= _materials.Length || _materials[slot] == null ? null : Own(slot);
 
     public bool CastShadows { get; set; } = true;
 

@@ -133,6 +133,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
 
+    public void ReleaseTexture(Texture2D texture) => GlTexture.Release(texture);
+
     public void Unload()
     {
         DropTerrains();
@@ -504,6 +506,16 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     }
 
     private void DrawOpaque(Camera cam, float far)
+    {
+        // Opaque surfaces cover what is behind them whatever their texture's alpha holds (made surfaces keep their
+        // relief there): blending is for the transparent pass only.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawOpaqueRenderers(cam, far);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawOpaqueRenderers(Camera cam, float far)
     {
         DrawTerrains(cam, far);
         _transparent.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -87,7 +88,29 @@ public static class BeamAxleTrucks
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
         // The rigs move every bone they carry: only the body and frame merge into one draw per material.
         MeshCombiner.MergeStatic(root);
+        FitBodyKit(root, parts, tandem);
         return root;
+    }
+
+    /// <summary>
+    /// The appearance parts on the merged body (they stay apart from it), fitted to the pickup's body or, on the
+    /// hauler, to its cab and flatbed with mud flaps behind the rear rig.
+    /// </summary>
+    private static void FitBodyKit(SceneObject root, BodyPartsSwitcher parts, bool tandem)
+    {
+        SceneObject body = root.Transform.Find("StaticBody")!.Object;
+        if (!tandem)
+        {
+            BodyKit.FitPickup(parts, BodyFit.Pickup, Lift, PickupLooks.PaintMaterial, body);
+            return;
+        }
+        float half = Wheelbase * 0.5f;
+        var rigs = new[]
+        {
+            new BodyKit.RearRig(root.Transform.Find("SolidAxleRearSuspension")!, -half),
+            new BodyKit.RearRig(root.Transform.Find("DoubleSolidAxleRearSuspension")!, -half - 0.4f - Layout.TandemSpacing * 0.5f),
+        };
+        BodyKit.FitHauler(parts, BodyFit.Hauler, Lift, HaulerPaint, body, rigs);
     }
 
     /// <summary>Stock values of every rig from the limits catalogue, so a new truck is a stock truck.</summary>
@@ -129,10 +152,9 @@ public static class BeamAxleTrucks
             PickupLooks.Body(body, Lift);
             return;
         }
-        float rear = -0.5f - length * 0.5f, tandem = -Wheelbase * 0.5f - 0.4f;
+        float rear = -0.5f - length * 0.5f;
         Vector3 hitch = PickupKit.HitchPoint(0f, HaulerTail);
-        BodyLooks.Attach(body, Lift, "Hauler", (set, lights) =>
-            HaulerBody.Build(set, HaulerPaint, lights, rear, hitch, tandem, new AxleLayout().TandemSpacing * 0.5f));
+        BodyLooks.Attach(body, Lift, "Hauler", (set, lights) => HaulerBody.Build(set, HaulerPaint, lights, rear, hitch));
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Backcountry.Tests.Host;
 
-/// <summary>Meshes on the card: mirrored objects drawn the right way out, and meshes and textures kept across windows.</summary>
+/// <summary>Meshes on the card: mirrored objects drawn the right way out, opaque surfaces opaque, and meshes and textures kept across windows.</summary>
 [Collection("GL")]
 public sealed class WindowMeshTests : IDisposable
 {
@@ -74,6 +74,27 @@ public sealed class WindowMeshTests : IDisposable
                 n++;
             }
         Assert.True(difference / n < 0.02f, $"the mirrored box differs by {difference / n:F3} a pixel");
+    }
+
+    [GlFact]
+    public void An_opaque_surface_hides_what_is_behind_it_whatever_its_texture_alpha_holds()
+    {
+        // Made surfaces keep their relief in the texture's alpha: a lit, opaque plate with alpha 0.4 in front of a red
+        // box must still hide the box.
+        Camera? cam = null;
+        Texture2D shot = Shot("OpaqueAlpha", () =>
+        {
+            Light.CreateSun();
+            SceneObject box = Primitives.CreateObject(PrimitiveShape.Cube, "Red", new Material("Unlit", "Red") { Color = new Color(1f, 0f, 0f) });
+            box.Transform.Position = new Vector3(0f, 0f, 2f);
+            var plate = new Material(Shader.Lit, "Plate") { MainTexture = Texture2D.Solid(new Color(0.2f, 0.6f, 0.2f, 0.4f)) };
+            SceneObject front = Primitives.CreateObject(PrimitiveShape.Cube, "Plate", plate);
+            front.Transform.LocalScale = new Vector3(2f, 2f, 0.1f);
+            cam = Eye(new Vector3(0f, 0f, -5f), Vector3.Zero);
+        });
+        Vector3 centre = cam!.WorldToScreenPoint(Vector3.Zero);
+        Color c = shot.GetPixel((int)centre.X, (int)centre.Y);
+        Assert.True(c.r < 0.3f && c.g > c.r, $"the box shows through the plate: {c}");
     }
 
     private static readonly Mesh KeptMesh = Primitives.Cube();

@@ -81,22 +81,3 @@ internal static class LookShot
         Resources.Instantiate(template, at, Rotation.Euler(0f, yawDegrees, 0f)) ?? throw new InvalidOperationException(template + " missing");
 }
 
-/// <summary>Several shots cut and laid side by side in one PNG, so a family of looks can be judged at a glance.</summary>
-internal static class ContactSheet
-{
-    /// <summary>Crops the centre <paramref name="cropW"/> x <paramref name="cropH"/> of each shot and lays them in rows of <paramref name="columns"/>.</summary>
-    public static void Save(string file, IReadOnlyList<string> shots, int columns, int cropW, int cropH)
-    {
-        int rows = (shots.Count + columns - 1) / columns;
-        int w = columns * cropW, h = rows * cropH;
-        var sheet = new byte[w * h * 4];
-        for (int i = 0; i < shots.Count; i++)
-        {
-            if (!PngCodec.TryDecode(File.ReadAllBytes(Path.Combine(LookShot.Folder, shots[i])), out int sw, out int sh, out byte[] px, out _)) continue;
-            int ox = (sw - cropW) / 2, oy = (sh - cropH) / 2, cx = i % columns * cropW, cy = i / columns * cropH;
-            for (int y = 0; y < cropH; y++)
-                Array.Copy(px, ((oy + y) * sw + ox) * 4, sheet, ((cy + y) * w + cx) * 4, cropW * 4);
-        }
-        File.WriteAllBytes(Path.Combine(LookShot.Folder, file), PngCodec.Encode(w, h, sheet, false));
-    }
-}

@@ -84,6 +84,21 @@ public sealed class VehicleLookStructureTests
         }
     }
 
+    public static TheoryData<string> Trucks => new() { PickupTruck.TemplatePath, BeamAxleTrucks.PickupPath, BeamAxleTrucks.HaulerPath };
+
+    [Theory]
+    [MemberData(nameof(Trucks))]
+    public void The_drivers_eye_is_inside_the_cab(string path)
+    {
+        // First person looks out through the glass: the eye lies within the greenhouse, under the roof.
+        SceneObject truck = Build(path);
+        Transform eye = truck.GetComponent<Backcountry.Vehicle.CustomVP.CarController1>()!.FirstPersonPoint!;
+        MeshRenderer glass = Panels(truck).Object.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.SharedMaterial!.Name == "Glass" && r.Object.Name.EndsWith("Glass", StringComparison.Ordinal));
+        Bounds cab = glass.Filter!.SharedMesh!.Bounds;
+        Vector3 at = glass.Transform.InverseTransformPoint(eye.Position);
+        Assert.True(cab.Contains(at), $"eye at {at}, cab glass spans {cab.Min} to {cab.Max}");
+    }
+
     private static Bounds BodyBounds(SceneObject vehicle)
     {
         Transform panels = Panels(vehicle);

@@ -7,8 +7,8 @@ namespace Backcountry.Vehicle.Looks;
 
 /// <summary>
 /// Parts every truck body is dressed with, shaped into a vehicle's <see cref="ShapeSet"/> in its own space (x right,
-/// y up, z forward): lamps in bezels with a marker where the lights' flare sits, grilles, bumpers, mirrors, fender
-/// flares round the wheel arches, door lines and a ladder frame.
+/// y up, z forward): lamps in bezels with a marker where the lights' flare sits, grilles, bumpers, mirrors,
+/// door lines and a ladder frame.
 /// </summary>
 public static class BodyParts
 {
@@ -84,14 +84,6 @@ public static class BodyParts
         glass.Placement = ShapePlacement.Back(head.Z - 0.061f) * Matrix4x4.CreateTranslation(head.X + side * 0.04f, head.Y + 0.03f, 0f);
         Panel.Box(glass, new Vector3(0.07f, 0.17f, 0.004f), 0.02f, 2);
         trim.Placement = glass.Placement = Matrix4x4.Identity;
-    }
-
-    /// <summary>A fender flare round the arch of radius <paramref name="radius"/> about (<paramref name="x"/>, centre), standing proud of the side.</summary>
-    public static void Flare(ShapeBuilder b, float x, Vector2 centreZY, float radius, float fromDegrees, float toDegrees)
-    {
-        Profile arc = Profile.Arc(centreZY, radius + 0.03f, fromDegrees, toDegrees, 20);
-        var path = arc.Points.Select(p => new Vector3(x, p.Y, p.X)).ToList();
-        Extrusion.Along(b, Profile.Rounded(0.07f, 0.035f, 0.012f, 2), path, new Vector3(MathF.Sign(x), 0f, 0f));
     }
 
     /// <summary>A 6 mm dark line on a flat side at <paramref name="x"/> through the points (z, y), standing off the paint by 1.5 mm.</summary>

@@ -8,19 +8,19 @@ namespace Backcountry.Vehicle.Looks;
 /// <summary>
 /// The six-wheeled hauler's body, in the pickup's space: the pickup's front and cab ahead of a long steel flatbed
 /// that rides clear over the tandem rear axles, with side rails and stake pockets, a headache rack behind the cab,
-/// mud flaps, a rear crossmember carrying the lamps, and a receiver at the ball hitch.
+/// a rear crossmember carrying the lamps, and a receiver at the ball hitch (the mud flaps are the appearance kit's,
+/// following the fitted rear rig).
 /// </summary>
 public static class HaulerBody
 {
     public const float DeckTop = 0.46f, DeckFront = -0.6f, HalfWidth = 1.02f;
 
     /// <summary>Shapes the hauler whose frame ends at <paramref name="rear"/>, its hitch ball at <paramref name="hitch"/>.</summary>
-    public static void Build(ShapeSet set, Material paint, Transform markers, float rear, Vector3 hitch, float tandemZ, float tandemHalf)
+    public static void Build(ShapeSet set, Material paint, Transform markers, float rear, Vector3 hitch)
     {
         PickupBody.Build(set, paint, markers, bed: false);
         Deck(set, rear);
         HeadacheRack(set.For(VehicleMaterials.Frame));
-        MudFlaps(set.For(VehicleMaterials.Trim), tandemZ - tandemHalf - 0.5f);
         Rear(set, markers, rear, hitch);
         BodyParts.LadderFrame(set.For(VehicleMaterials.Frame), 0.45f, 0.03f, 2.6f, rear + 0.05f, 7);
     }
@@ -69,16 +69,6 @@ public static class HaulerBody
             float y = DeckTop + (top - DeckTop) * i / 5f;
             Extrusion.Tube(b, new[] { new Vector3(-0.9f, y, z), new Vector3(0.9f, y, z) }, 0.014f, 8);
         }
-    }
-
-    private static void MudFlaps(ShapeBuilder b, float z)
-    {
-        for (int s = -1; s <= 1; s += 2)
-        {
-            b.Placement = ShapePlacement.Back(z) * Matrix4x4.CreateTranslation(s * 0.82f, (DeckTop - 0.08f + PickupBody.Sill - 0.3f) * 0.5f, 0f);
-            Panel.Box(b, new Vector3(0.36f, DeckTop - 0.08f - PickupBody.Sill + 0.3f, 0.012f), 0.02f, 2);
-        }
-        b.Placement = Matrix4x4.Identity;
     }
 
     /// <summary>The rear crossmember with tail and turn lamps, a step bumper, and the receiver at the hitch.</summary>

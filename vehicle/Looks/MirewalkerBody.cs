@@ -135,7 +135,7 @@ public static class MirewalkerBody
         BodyParts.Bumper(steel, -0.02f, 0.16f, 0.14f, Nose + 0.12f, 1.0f, back: false);
         for (int s = -1; s <= 1; s += 2)
             Extrusion.Along(steel, Profile.Rounded(0.06f, 0.06f, 0.015f, 2), new[] { new Vector3(s * 0.5f, -0.02f, Nose + 0.08f), new Vector3(s * 0.5f, 0.08f, Nose - 0.05f), new Vector3(s * 0.5f, 0.12f, CabFront - 0.02f) }, Vector3.UnitX);
-        ShapeBuilder hooks = set.For(VehicleMaterials.TowHook);
+        ShapeBuilder hooks = set.For(TowHooks);
         for (int s = -1; s <= 1; s += 2)
             Extrusion.Tube(hooks, new[] { new Vector3(s * 0.3f, -0.09f, Nose + 0.14f), new Vector3(s * 0.3f, -0.04f, Nose + 0.21f), new Vector3(s * 0.3f, 0.01f, Nose + 0.14f) }, 0.016f, 8);
     }
@@ -190,6 +190,8 @@ public static class MirewalkerBody
             Extrusion.Tube(steel, new[] { new Vector3(x, 1.05f, front - 0.01f), new Vector3(x, 1.29f, front - 0.02f) }, 0.012f, 6);
         }
     }
+
+    private static readonly Material TowHooks = Engine.Rendering.Surfaces.SurfaceMaterials.RunningGear(new Color(0.7f, 0.09f, 0.05f), "CarrierTowHook");
 
     private static readonly Material Planks = Engine.Rendering.Surfaces.SurfaceMaterials.Surface(Engine.Rendering.Surfaces.SurfaceKind.Wood, 0.9f, new Color(0.75f, 0.66f, 0.55f), "BedPlanks");
 

@@ -179,7 +179,7 @@ public static class PickupBody
         liner.Placement = Matrix4x4.Identity;
     }
 
-    /// <summary>Grille, headlamps and turn signals, the front bumper with tow hooks, the wheel wells and flares.</summary>
+    /// <summary>Grille, headlamps and turn signals (in the face of the kit's stock bumper).</summary>
     private static void Front(ShapeSet set, Transform markers)
     {
         BodyParts.Grille(set, Nose, 0.13f, 1.02f, 0.27f, 5);
@@ -190,16 +190,10 @@ public static class PickupBody
             BodyParts.Lamp(set, markers, "SideMarkerF" + side, new Vector3(s * (HalfWidth + 0.012f), 0.06f, Nose - 0.3f), new Vector2(0.09f, 0.035f), new Vector3(s, 0f, 0f), VehicleMaterials.TurnLens);
             BodyParts.Lamp(set, markers, (s < 0 ? "FL" : "FR") + "TurnLight", new Vector3(s * 0.72f, -0.04f, Nose + 0.135f), new Vector2(0.16f, 0.06f), Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
-        ShapeBuilder steel = set.For(VehicleMaterials.Chrome);
-        // Bumper from 0.61 m to 0.81 m above the ground, clear of a steep approach: the axle, its differential and the
-        // shocks show below it. The turn signals sit in its face.
-        BodyParts.Bumper(steel, -0.04f, 0.2f, 0.16f, Nose + 0.12f, HalfWidth + 0.01f, back: false);
-        ShapeBuilder hooks = set.For(VehicleMaterials.TowHook);
-        for (int s = -1; s <= 1; s += 2)
-            Extrusion.Tube(hooks, new[] { new Vector3(s * 0.5f, -0.11f, Nose + 0.12f), new Vector3(s * 0.5f, -0.06f, Nose + 0.19f), new Vector3(s * 0.5f, -0.01f, Nose + 0.12f) }, 0.016f, 8);
+        // The bumpers, the fender flares and the side steps are the appearance kit's parts (the stock ones among them).
     }
 
-    /// <summary>Tail lamps on the bed corners, the step bumper and the hitch receiver with its ball at the hitch point.</summary>
+    /// <summary>Tail lamps on the bed corners and the hitch receiver with its ball at the hitch point (the step bumper is a kit part).</summary>
     private static void Rear(ShapeSet set, Transform markers)
     {
         for (int s = -1; s <= 1; s += 2)
@@ -210,7 +204,6 @@ public static class PickupBody
             BodyParts.Lamp(set, markers, "SideMarkerR" + side, new Vector3(s * (HalfWidth + 0.012f), 0.55f, Tail + 0.18f), new Vector2(0.09f, 0.035f), new Vector3(s, 0f, 0f), VehicleMaterials.TailLens);
             BodyParts.Lamp(set, markers, (s < 0 ? "RL" : "RR") + "TurnLight", new Vector3(x, 0.3f, Tail - 0.045f), new Vector2(0.085f, 0.1f), -Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
-        BodyParts.Bumper(set.For(VehicleMaterials.Chrome), -0.11f, 0.2f, 0.14f, Tail - 0.13f, HalfWidth, back: true);
         HitchReceiver(set, new Vector3(0f, -0.3f, -3.0f));
     }
 
@@ -227,7 +220,7 @@ public static class PickupBody
         chrome.Placement = Matrix4x4.Identity;
     }
 
-    /// <summary>Door lines, handles, mirrors, side steps, flares and the dark wheel wells (the rear ones with the bed).</summary>
+    /// <summary>Door lines, handles, mirrors and the dark wheel wells (the rear ones with the bed); flares and steps are kit parts.</summary>
     private static void Sides(ShapeSet set, bool bed)
     {
         ShapeBuilder trim = set.For(VehicleMaterials.Trim);
@@ -239,9 +232,6 @@ public static class PickupBody
             Panel.Box(trim, new Vector3(0.02f, 0.035f, 0.16f), 0.008f, 2);
             trim.Placement = Matrix4x4.Identity;
             BodyParts.Mirror(set, new Vector3(s * (HalfWidth - 0.03f), Belt + 0.06f, 0.9f), s);
-            BodyParts.Flare(trim, s * (HalfWidth + 0.01f), new Vector2(WheelZ, ArchY), ArchRadius, -8f, 188f);
-            if (bed) BodyParts.Flare(trim, s * (HalfWidth + 0.01f), new Vector2(-WheelZ, ArchY), ArchRadius, -8f, 188f);
-            Extrusion.Along(trim, Profile.Rounded(0.16f, 0.04f, 0.012f, 2), new[] { new Vector3(s * (HalfWidth - 0.04f), Sill - 0.06f, -0.48f), new Vector3(s * (HalfWidth - 0.04f), Sill - 0.06f, 1.14f) }, Vector3.UnitY);
         }
         ShapeBuilder well = set.For(VehicleMaterials.Trim);
         BodyParts.WheelWell(well, new Vector2(WheelZ, ArchY), ArchRadius - 0.01f, 0.49f, HalfWidth - 0.02f);

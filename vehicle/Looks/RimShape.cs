@@ -37,7 +37,18 @@ public static class RimShape
         if (d.Kind == Face.Wire) WireSpokes(b, radius, half, d.Count);
         else FacePlate(b, d, radius, faceX);
         Hub(b, d, faceX, d.Kind == Face.Wire ? 0.05f : 0.062f);
-        if (d.Beadlock) Beadlock(b, radius, half);
+        b.Mirror(Vector3.UnitX);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The bolted beadlock rings over both lips of a rim of that size: a mesh of their own, so the ring takes the
+    /// axle's beadlock colour apart from the rim's.
+    /// </summary>
+    public static Mesh BeadlockRing(string name, float radius, float width)
+    {
+        var b = new ShapeBuilder(name);
+        Beadlock(b, radius, width * 0.5f);
         b.Mirror(Vector3.UnitX);
         return b.Build();
     }

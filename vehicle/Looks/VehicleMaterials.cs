@@ -25,7 +25,6 @@ public static class VehicleMaterials
     public static readonly Material HeadLens = SurfaceMaterials.LampLens(new Color(0.45f, 0.46f, 0.48f), 0.8f, "HeadLens");
     public static readonly Material TailLens = SurfaceMaterials.LampLens(new Color(0.32f, 0.02f, 0.02f), 0.35f, "TailLens");
     public static readonly Material TurnLens = SurfaceMaterials.LampLens(new Color(0.48f, 0.25f, 0.03f), 0.35f, "TurnLens");
-    public static readonly Material TowHook = SurfaceMaterials.RunningGear(new Color(0.7f, 0.09f, 0.05f), "TowHook");
 
     /// <summary>Body paint with a clear-coat highlight; the appearance system recolours it per vehicle.</summary>
     public static Material Paint(string name, Color color) => SurfaceMaterials.Paint(color, name);

@@ -20,10 +20,15 @@ public static class WheelLooks
         return tire;
     }
 
+    /// <summary>The name of a beadlock rim's ring, which the appearance switcher colours with the axle's beadlock colour.</summary>
+    public const string BeadlockRing = "Beadlock";
+
+    /// <summary>A rim, and on beadlock designs its rings on a "Beadlock" child of their own.</summary>
     public static SceneObject Rim(string name, RimShape.Design design, float radius, float width, Color color)
     {
         var rim = new SceneObject(name);
         LookParts.Draw(rim, RimShape.Build(name, design, radius, width), VehicleMaterials.Metal(color));
+        if (design.Beadlock) LookParts.Attach(rim.Transform, BeadlockRing, RimShape.BeadlockRing(name + "Beadlock", radius, width), VehicleMaterials.Metal(new Color(0.1f, 0.1f, 0.1f)));
         return rim;
     }
 }

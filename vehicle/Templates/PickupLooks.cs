@@ -16,6 +16,9 @@ public static class PickupLooks
 {
     public static readonly Color Paint = VehicleMaterials.StockRed;
     private static readonly Material Paintwork = VehicleMaterials.Paint("PickupPaint", Paint);
+
+    /// <summary>The body's paint: the appearance kit makes it the switcher's body-paint material.</summary>
+    public static Material PaintMaterial => Paintwork;
     private static readonly RimShape.Design StockRim = new(RimShape.Face.Spokes, 6, 0.05f, 0.03f, 6);
 
     public static void Add(SceneObject root, WheelComponent[] wheels)

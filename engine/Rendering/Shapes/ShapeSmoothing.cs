@@ -120,31 +120,9 @@ internal static class ShapeSmoothing
 
     private static Vector4[] Tangents(Vector3[] pos, Vector3[] nor, Vector2[] uv, int[] tris, List<int> spot)
     {
-        int n = pos.Length;
-        var tan = new Vector3[n];
-        var bit = new Vector3[n];
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            Vector3 e1 = pos[b] - pos[a], e2 = pos[c] - pos[a];
-            Vector2 d1 = uv[b] - uv[a], d2 = uv[c] - uv[a];
-            float det = d1.X * d2.Y - d2.X * d1.Y;
-            if (MathF.Abs(det) < 1e-20f) continue;
-            float r = 1f / det;
-            Vector3 s = (e1 * d2.Y - e2 * d1.Y) * r, u = (e2 * d1.X - e1 * d2.X) * r;
-            tan[a] += s; tan[b] += s; tan[c] += s;
-            bit[a] += u; bit[b] += u; bit[c] += u;
-        }
+        (Vector3[] tan, Vector3[] bit) = TangentFrames.Sums(pos, uv, tris);
         JoinSeams(tan, bit, nor, spot);
-        var result = new Vector4[n];
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 t = tan[i] - nor[i] * Vector3.Dot(nor[i], tan[i]);
-            t = t.LengthSquared() > 1e-20f ? Vector3.Normalize(t) : AnyPerpendicular(nor[i]);
-            float w = Vector3.Dot(Vector3.Cross(nor[i], t), bit[i]) < 0f ? -1f : 1f;
-            result[i] = new Vector4(t, w);
-        }
-        return result;
+        return TangentFrames.Finish(nor, tan, bit, AnyPerpendicular);
     }
 
     /// <summary>Vertices split only by uv (same spot, same normal) share their tangent sums when they run the same way.</summary>
