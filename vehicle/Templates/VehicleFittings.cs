@@ -18,8 +18,8 @@ public static class VehicleFittings
     public static readonly Color BrakeGlow = new(1f, 0.12f, 0.08f);
     public static readonly Color TurnGlow = new(1f, 0.62f, 0.12f);
 
-    /// <summary>Flare radius in pixels at brightness 1 (a brightness of 5 at 5 m from the camera).</summary>
-    private const float FlareSize = 70f;
+    /// <summary>Flare radius in pixels at brightness 1 (a brightness of 5 at 5 m from the camera): the glow spills past the lens.</summary>
+    private const float FlareSize = 110f;
 
     /// <summary>Lights on the lamp markers found under <paramref name="root"/>, the effects with <paramref name="exhaust"/>.</summary>
     public static LightsController Fit(SceneObject root, params Transform[] exhaust)
