@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
@@ -7,9 +8,9 @@ using Backcountry.Vehicle;
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. A vehicle spawned outside a room is the local player's, and a view of another
-/// player knows that player (whose "DisplayName" the name tags show). Room messages leave through
-/// <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
+/// The per-vehicle network view. This cut carries ownership: a vehicle spawned outside a room is the local player's,
+/// and a view of another player knows that player (whose "DisplayName" the name tags show). Room messages leave
+/// through <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
 /// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
@@ -28,6 +29,22 @@ public class NetTransformView : Component
     /// <summary>The owner's "DisplayName" player property as sent, or none when the owner has not set one.</summary>
     public string? OwnerDisplayName =>
         Owner != null && Owner.CustomProperties.TryGetValue(DisplayNameProperty, out object? name) && name is string text ? text : null;
+
+    /// <summary>Tells the other players the lights' new state, as the text "1" or "0"; not kept for players who join later.</summary>
+    public void SendLightsChangingEvent(float LightState) =>
+        NetOutlet.Send(this, "UpdateLights", NetTarget.Others, false, LightState.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The owner switched its lights: this copy follows. A text that is not a whole number changes nothing.</summary>
+    public void UpdateLights(string? state)
+    {
+        if (!int.TryParse(state, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            Log.Warning($"{Object.Name}: lights message \"{state}\" is not a whole number; the lights stay as they are.");
+            return;
+        }
+        LightsController? lights = GetComponent<LightsController>();
+        if (lights != null) lights.LightsState = value;
+    }
 
     /// <summary>Tells the other players this vehicle's rider was knocked off with <paramref name="force"/> (not kept for later joiners).</summary>
     public void RiderKnockOut(Vector3 force) => NetOutlet.Send(this, "OtherPlayerKnockedOut", NetTarget.Others, false, force);

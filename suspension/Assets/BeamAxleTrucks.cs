@@ -87,6 +87,7 @@ public static class BeamAxleTrucks
         PickupKit.AddDriving(root, car, parts, Lift, tandem ? HaulerTail : 0f);
         PickupKit.AddDriver(root, car, Lift);
         rigs(root);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, Lift, tandem ? HaulerTail : 0f));
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
         // The rigs move every bone they carry: only the body and frame merge into one draw per material.
