@@ -323,7 +323,10 @@ public static class BikeRigBuilder
         bump.Transform.LocalPosition = new Vector3(0f, -AnchorAbove(w), (front ? 1f : -1f) * (w.Radius - 0.08f));
         bump.AddComponent<SphereCollider>().Radius = 0.14f;
         rig.wheelColliders = new WheelComponent?[] { wheel };
-        rig.Raycasters = new Transform?[] { anchor };
+        // The ray starts from a bone of its own: a remote copy loses its wheel objects but still poses from rays.
+        Transform ray = Bone(holder, front ? "FrontWheelRay" : "RearWheelRay", anchor.Position, rigT.Rotation);
+        ray.Object.Layer = WheelComponent.HelperLayer;
+        rig.Raycasters = new Transform?[] { ray };
         rig.WheelHolders = mount != null ? new Transform?[] { mount } : Array.Empty<Transform?>();
         rig.DontLoadWheels = !bike;
         rig.DirtBikeWheels = bike;
