@@ -57,6 +57,7 @@ public static class VehicleScenes
         CarController1? car = SpawnTruck(spawn);
         AddCamera();
         AddLoader(spawn, car);
+        new SceneObject("FirstPersonKey").AddComponent<FirstPersonKey>();
         HudBuilder.Build();
     }
 
