@@ -18,20 +18,20 @@ public static class DriverBenchmark
 {
     public const int Count = 20;
 
-    public readonly record struct Result(double StepMs, double DriversMs, int Poses, int Solves, double HandGap, long Bytes);
+    public readonly record struct Result(double StepMs, double DriversMs, double PoseMs, int Poses, int Solves, double HandGap, long Bytes);
 
     public static int Run(TextWriter output, int warmFrames = 200, int frames = 1000, int rounds = 5, TimeSpan? warmUpTime = null)
     {
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Seated drivers' frame work against the trucks' whole step ({0} pickups, median of {1} rounds of {2} frames; goal: at most 0.2 times)", Count, rounds, frames));
-        output.WriteLine("drivers  trucks' step (ms)  drivers (ms/frame)  ratio  poses, solves per frame  mean hand-to-grip gap (mm)  drivers' bytes per frame");
+        output.WriteLine("drivers  trucks' step (ms)  drivers (ms/frame)  of it poses (ms)  ratio  poses, solves per frame  mean hand-to-grip gap (mm)  drivers' bytes per frame");
         Measure(warmFrames, 1, warmUpTime ?? JitWarmUp.Enough);
         var runs = new Result[rounds];
         for (int r = 0; r < rounds; r++) runs[r] = Measure(warmFrames, frames);
         Array.Sort(runs, static (a, b) => (a.DriversMs / a.StepMs).CompareTo(b.DriversMs / b.StepMs));
         Result m = runs[rounds / 2];
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7}  {1,17:F3}  {2,18:F3}  {3,5:F2}  {4,14} {5,7}  {6,26:F1}  {7,24:F0}",
-            Count, m.StepMs, m.DriversMs, m.DriversMs / m.StepMs, m.Poses, m.Solves, m.HandGap * 1000.0, (double)m.Bytes / frames));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7}  {1,17:F3}  {2,18:F3}  {3,16:F3}  {4,5:F2}  {5,14} {6,7}  {7,26:F1}  {8,24:F0}",
+            Count, m.StepMs, m.DriversMs, m.PoseMs, m.DriversMs / m.StepMs, m.Poses, m.Solves, m.HandGap * 1000.0, (double)m.Bytes / frames));
         return 0;
     }
 
@@ -49,13 +49,13 @@ public static class DriverBenchmark
             drivers.Add(driver);
         }
         JitWarmUp.Run(() => Frame(drivers), warmFrames, warmUp);
-        long step = 0, work = 0, bytes = 0;
+        long step = 0, work = 0, poses = 0, bytes = 0;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.Tick(0.02f);
             long t1 = Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
-            Pose(drivers);
+            poses += Pose(drivers);
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             work += Stopwatch.GetTimestamp() - t1;
             step += t1 - t0;
@@ -63,7 +63,7 @@ public static class DriverBenchmark
         double gap = HandGap(drivers);
         GameLoop.ResetForTests();
         double ms = 1000.0 / Stopwatch.Frequency / frames;
-        return new Result(step * ms, work * ms, drivers.Count, drivers.Count, gap, bytes);
+        return new Result(step * ms, work * ms, poses * ms, drivers.Count, drivers.Count, gap, bytes);
     }
 
     private static void Frame(List<IKDriverController> drivers)
@@ -72,14 +72,18 @@ public static class DriverBenchmark
         Pose(drivers);
     }
 
-    /// <summary>What the loop would do for each driver in a frame: the pose routine, then the solve in the late frame.</summary>
-    private static void Pose(List<IKDriverController> drivers)
+    /// <summary>What the loop would do for each driver in a frame: the pose routine, then the solve in the late frame; the ticks the pose routines took.</summary>
+    private static long Pose(List<IKDriverController> drivers)
     {
+        long poses = 0;
         foreach (IKDriverController driver in drivers)
         {
+            long t0 = Stopwatch.GetTimestamp();
             ((Component)driver).OnFrame();
+            poses += Stopwatch.GetTimestamp() - t0;
             driver.DriverIKComponent!.Solve();
         }
+        return poses;
     }
 
     /// <summary>Mean distance of each hand from its grip target after the last solve, metres.</summary>
