@@ -16,7 +16,8 @@ namespace Backcountry.Bench.Frames;
 /// <summary>
 /// "--bench engine": a scene of 2,000 boxes, each with a mesh renderer and a behaviour. Prints the headless frame
 /// step cost, the bytes allocated per frame in steady state, and (when a display exists) the window frame time as a
-/// ratio to a bare loop of the drawing library drawing the same meshes with the same shader.
+/// ratio to a bare loop of the drawing library drawing the same meshes with the same shader (and the same sky); then
+/// the trailer test map's view (<see cref="MapViewBenchmark"/>).
 /// </summary>
 public static class EngineBenchmark
 {
@@ -42,6 +43,7 @@ public static class EngineBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window render stats: {RenderStats.DrawCalls} draw calls, {RenderStats.Vertices} vertices, {RenderStats.Triangles} triangles"));
         Print("window frame time, bare loop", bareMs, "ms");
         Print("window ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+        MapViewBenchmark.Run();
         return 0;
     }
 
@@ -130,7 +132,7 @@ public static class EngineBenchmark
     /// <summary>The same boxes drawn straight through the drawing library: one mesh, one program, precomputed matrices.</summary>
     private const int Rounds = 5;
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         Array.Sort(values);
         return values[values.Length / 2];
@@ -139,14 +141,7 @@ public static class EngineBenchmark
     private static Action BareFrame(SceneDrawer drawer)
     {
         Camera cam = Camera.Main!;
-        var camera = new Camera3D
-        {
-            Position = GlSpace.Point(cam.Transform.Position),
-            Target = GlSpace.Point(cam.Transform.Position + cam.Transform.Forward),
-            Up = GlSpace.Point(cam.Transform.Up),
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        Camera3D camera = SceneDrawer.ToCamera3D(cam);
         GlMesh mesh = GlMesh.Get(Primitives.Cube());
         var models = new Matrix4x4[Objects];
         for (int i = 0; i < Objects; i++) models[i] = GlSpace.Model(Matrix4x4.CreateTranslation(Place(i)));
@@ -158,6 +153,7 @@ public static class EngineBenchmark
             Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             Raylib.BeginMode3D(camera);
+            drawer.Sky.Draw(drawer.SceneLight, cam.Transform.Position, GameTime.Time);
             for (int i = 0; i < Objects; i++)
             {
                 program.SetSurface(colors[i % 2], GlTexture.White, new Vector4(1f, 1f, 0f, 0f), true);

@@ -9,7 +9,21 @@ internal static class BenchTerrain
     public const int Size = 513;
     private const float HeightRange = 20f;
 
+    /// <summary>Room each vehicle has to circle in without meeting another or leaving the terrain.</summary>
+    public const float SpotSpacing = 100f;
+
     public static float HeightAt(float x, float z) => 2f + MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) * 2f;
+
+    /// <summary>
+    /// The ground point where vehicle <paramref name="index"/> (of up to 20) starts, heading +z and turning right on a
+    /// circle of <paramref name="turnRadius"/> whose centre is one of a 5 x 4 grid round the middle of the terrain.
+    /// </summary>
+    public static Vector3 Spot(int index, float turnRadius)
+    {
+        float x = 256f + (index % 5 - 2f) * SpotSpacing - turnRadius;
+        float z = 256f + (index / 5 % 4 - 1.5f) * SpotSpacing;
+        return new Vector3(x, HeightAt(x, z), z);
+    }
 
     public static void Create()
     {

@@ -4,7 +4,7 @@ using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Bench.Wheels;
 
-/// <summary>Runs just after the wheels in each physics step and adds up the time and bytes of their steps.</summary>
+/// <summary>Runs just after the wheels in each physics step and notes the time and bytes of their steps.</summary>
 [RunOrder(WheelComponent.RunOrderValue + 1)]
 internal sealed class WheelStepMeter : Component
 {
@@ -12,25 +12,41 @@ internal sealed class WheelStepMeter : Component
     public List<WheelComponent> Wheels = new();
     public WheelSweepType Sweep;
     public bool Measuring;
-    public long WheelTicks;
-    public long CastTicks;
+    /// <summary>Per measured step: the wheels' steps and the bare casts, in timestamp ticks.</summary>
+    public long[] WheelStepTicks = Array.Empty<long>();
+    public long[] CastStepTicks = Array.Empty<long>();
     public long Bytes;
     public int Steps;
+    /// <summary>Bare casts that hit, and wheels grounded after their step.</summary>
     public int Hits;
+    public int WheelHits;
 
-    public void Clear()
+    /// <summary>Starts measuring up to <paramref name="steps"/> steps (the arrays are made here, not in the steps).</summary>
+    public void Begin(int steps)
     {
-        WheelTicks = CastTicks = Bytes = 0;
-        Steps = Hits = 0;
+        WheelStepTicks = new long[steps];
+        CastStepTicks = new long[steps];
+        Bytes = 0;
+        Steps = Hits = WheelHits = 0;
+        Measuring = true;
+    }
+
+    /// <summary>The bare casts of this step, timed by the timer before the wheels ran.</summary>
+    public void AddCasts(long ticks, int hits)
+    {
+        if (Steps >= CastStepTicks.Length) return;
+        CastStepTicks[Steps] = ticks;
+        Hits += hits;
     }
 
     protected internal override void OnPhysicsStep()
     {
         long end = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (!Measuring || Timer == null) return;
-        WheelTicks += end - Timer.StartTimestamp;
+        if (!Measuring || Timer == null || Steps >= WheelStepTicks.Length) return;
+        WheelStepTicks[Steps] = end - Timer.StartTimestamp;
         Bytes += bytes - Timer.StartBytes;
         Steps++;
+        for (int i = 0; i < Wheels.Count; i++) WheelHits += Wheels[i].wheelCollider!.grounded ? 1 : 0;
     }
 }

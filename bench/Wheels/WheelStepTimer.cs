@@ -24,8 +24,8 @@ internal sealed class WheelStepTimer : Component
         {
             CastAll(m);
             long t0 = Stopwatch.GetTimestamp();
-            m.Hits += CastAll(m);
-            m.CastTicks += Stopwatch.GetTimestamp() - t0;
+            int hits = CastAll(m);
+            m.AddCasts(Stopwatch.GetTimestamp() - t0, hits);
         }
         StartBytes = GC.GetAllocatedBytesForCurrentThread();
         StartTimestamp = Stopwatch.GetTimestamp();

@@ -26,9 +26,9 @@ public static class Noise
         return Mathf.Clamp01(n * 0.5f + 0.5f);
     }
 
-    private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
+    internal static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
-    private static float Grad(int hash, float x, float y) => (hash & 7) switch
+    internal static float Grad(int hash, float x, float y) => (hash & 7) switch
     {
         0 => x + y,
         1 => -x + y,

@@ -1,3 +1,4 @@
 namespace Backcountry.Engine.Rendering;
 
-public enum FilterMode { Point, Bilinear }
+/// <summary>How a texture is sampled: nearest pixel, blended pixels, or blended pixels and blended mipmap levels.</summary>
+public enum FilterMode { Point, Bilinear, Trilinear }

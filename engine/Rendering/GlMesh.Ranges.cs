@@ -7,9 +7,9 @@ internal sealed unsafe partial class GlMesh
 {
     private void UploadRanges(Mesh mesh)
     {
-        if (Parts.Length != 1 || Parts[0].VertexCount != mesh.VertexCount)
+        if (Parts.Length != 1 || mesh.SubMeshCount != 1 || Parts[0].VertexCount != mesh.VertexCount)
         {
-            // Split or resized meshes have no one-to-one buffer to patch: send them whole.
+            // Split, resized or sub-meshed meshes have no one-to-one buffer to patch: send them whole.
             Version = -1;
             Upload(mesh);
             return;

@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Backcountry.Engine.Rendering;
 
-/// <summary>A mesh's chunks on the graphics card, re-sent when the mesh's version moves on.</summary>
+/// <summary>
+/// A mesh's chunks on the graphics card, re-sent when the mesh's version moves on: the chunks of every sub-mesh in
+/// order, sub-mesh i's being <see cref="Parts"/>[<see cref="FirstPart"/>[i] .. <see cref="FirstPart"/>[i + 1]).
+/// </summary>
 internal sealed unsafe partial class GlMesh
 {
     private static readonly List<GlMesh> Live = new();
@@ -11,6 +14,11 @@ internal sealed unsafe partial class GlMesh
     private GlMesh(Mesh owner) => _owner = new WeakReference<Mesh>(owner);
 
     public Raylib_cs.Mesh[] Parts { get; private set; } = Array.Empty<Raylib_cs.Mesh>();
+
+    public int[] FirstPart { get; private set; } = { 0, 0 };
+
+    /// <summary>Triangles of each sub-mesh.</summary>
+    public int[] SubMeshTriangles { get; private set; } = { 0 };
 
     public int Version { get; private set; } = -1;
 
@@ -58,17 +66,28 @@ internal sealed unsafe partial class GlMesh
         mesh.ClearPendingRanges();
         if (TryUpdateInPlace(mesh)) return;
         Unload();
-        MeshChunk[] chunks = mesh.Chunks;
-        var parts = new Raylib_cs.Mesh[chunks.Length];
+        int subs = mesh.SubMeshCount;
+        var parts = new List<Raylib_cs.Mesh>();
+        var first = new int[subs + 1];
+        var triangles = new int[subs];
         VertexCount = TriangleCount = 0;
-        for (int i = 0; i < chunks.Length; i++)
+        for (int s = 0; s < subs; s++)
         {
-            parts[i] = Build(chunks[i]);
-            Raylib.UploadMesh(ref parts[i], mesh.IsDynamic);
-            VertexCount += parts[i].VertexCount;
-            TriangleCount += parts[i].TriangleCount;
+            first[s] = parts.Count;
+            foreach (MeshChunk chunk in mesh.SubMeshChunks(s))
+            {
+                Raylib_cs.Mesh part = Build(chunk);
+                Raylib.UploadMesh(ref part, mesh.IsDynamic);
+                parts.Add(part);
+                VertexCount += part.VertexCount;
+                TriangleCount += part.TriangleCount;
+                triangles[s] += part.TriangleCount;
+            }
         }
-        Parts = parts;
+        first[subs] = parts.Count;
+        Parts = parts.ToArray();
+        FirstPart = first;
+        SubMeshTriangles = triangles;
         Version = mesh.Version;
     }
 
@@ -78,15 +97,17 @@ internal sealed unsafe partial class GlMesh
     /// </summary>
     private bool TryUpdateInPlace(Mesh mesh)
     {
-        if (!mesh.IsDynamic || Parts.Length != 1 || mesh.VertexCount > Mesh.MaxChunkVertices) return false;
+        if (!mesh.IsDynamic || Parts.Length != 1 || mesh.SubMeshCount != 1 || mesh.VertexCount > Mesh.MaxChunkVertices) return false;
         Raylib_cs.Mesh m = Parts[0];
         int n = mesh.VertexCount;
-        bool hasColors = mesh.Colors.Length == n;
+        bool hasColors = mesh.Colors.Length == n, hasTangents = mesh.Tangents.Length == n;
         if (m.VertexCount != n || m.TriangleCount * 3 != mesh.Triangles.Length || hasColors != (m.Colors != null)) return false;
+        if (hasTangents != (m.Tangents != null)) return false;
         WriteVec3(m, Raylib_cs.Mesh.VboIdIndexVertices, mesh.Vertices, n);
         if (mesh.Normals.Length == n) WriteVec3(m, Raylib_cs.Mesh.VboIdIndexNormals, mesh.Normals, n);
         if (mesh.Uv.Length == n) WriteUv(m, mesh.Uv, n);
         if (hasColors) WriteColors(m, mesh.Colors, n);
+        if (hasTangents) WriteTangents(m, mesh.Tangents, n);
         WriteIndices(m, mesh.Triangles);
         Version = mesh.Version;
         return true;
@@ -102,6 +123,27 @@ internal sealed unsafe partial class GlMesh
             _scratch[i * 3 + 2] = -src[i].Z;
         }
         fixed (float* p = _scratch) Raylib.UpdateMeshBuffer(m, buffer, p, n * 3 * sizeof(float), 0);
+    }
+
+    private static void WriteTangents(Raylib_cs.Mesh m, System.Numerics.Vector4[] src, int n)
+    {
+        if (_scratch.Length < n * 4) _scratch = new float[n * 4];
+        for (int i = 0; i < n; i++) Tangent(src[i], _scratch, i * 4);
+        fixed (float* p = _scratch) Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, p, n * 4 * sizeof(float), 0);
+    }
+
+    /// <summary>
+    /// A tangent in GL space: z mirrored like positions, and the bitangent sign turned, since mirroring reverses the
+    /// cross product of normal and tangent.
+    /// </summary>
+    private static void Tangent(System.Numerics.Vector4 t, float[] dst, int at) => Tangent(t, dst.AsSpan(at, 4));
+
+    private static void Tangent(System.Numerics.Vector4 t, Span<float> dst)
+    {
+        dst[0] = t.X;
+        dst[1] = t.Y;
+        dst[2] = -t.Z;
+        dst[3] = -t.W;
     }
 
     private static void WriteUv(Raylib_cs.Mesh m, System.Numerics.Vector2[] src, int n)
@@ -149,6 +191,7 @@ internal sealed unsafe partial class GlMesh
     {
         foreach (Raylib_cs.Mesh m in Parts) Raylib.UnloadMesh(m);
         Parts = Array.Empty<Raylib_cs.Mesh>();
+        FirstPart = new[] { 0, 0 };
         Version = -1;
     }
 
@@ -172,6 +215,11 @@ internal sealed unsafe partial class GlMesh
             System.Numerics.Vector2 uv = c.Uv.Length == n ? c.Uv[i] : default;
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (c.Tangents.Length == n)
+        {
+            m.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
+            for (int i = 0; i < n; i++) Tangent(c.Tangents[i], new Span<float>(m.Tangents + i * 4, 4));
         }
         if (c.Colors.Length == n)
         {

@@ -4,183 +4,92 @@ using Raylib_cs;
 namespace Backcountry.Engine.Rendering;
 
 /// <summary>
-/// The lit GLSL 330 program every material shader draws with: sun, ambient, linear fog and up to
-/// <see cref="MaxLights"/> point or spot lights; "lit" 0 gives flat colour for the unlit shaders. Uniforms are sent
-/// only when their value changes.
+/// One lit GLSL 330 program (see <see cref="GlLitSource"/> for its variants): sun, ambient, linear fog, up to
+/// <see cref="MaxLights"/> point or spot lights, normal maps, a highlight by gloss and a reflection of the sky; "lit" 0
+/// gives flat colour for the unlit shaders. Uniforms are sent only when their value changes.
 /// </summary>
 internal sealed unsafe class GlProgram
 {
     public const int MaxLights = 4;
 
-    private const string VertexSource = @"#version 330
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec3 vertexNormal;
-in vec4 vertexColor;
-uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
-uniform vec4 texST;
-out vec3 fragPosition;
-out vec2 fragTexCoord;
-out vec3 fragNormal;
-out vec4 fragColor;
-void main()
-{
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    private const string FragmentSource = @"#version 330
-in vec3 fragPosition;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-in vec4 fragColor;
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-uniform int lit;
-uniform vec3 sunDir;
-uniform vec3 sunColor;
-uniform vec3 ambient;
-uniform vec3 viewPos;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
-uniform int lightCount;
-uniform vec4 lightPos[4];
-uniform vec4 lightColor[4];
-uniform vec4 lightDir[4];
-uniform sampler2D shadowMap;
-uniform mat4 lightVP;
-uniform int shadowOn;
-uniform float shadowStrength;
-uniform float shadowTexel;
-uniform float snowAmount;
-uniform vec3 snowColor;
-uniform int vehicle;
-uniform sampler2D bakedWrap;
-uniform sampler2D wrap;
-uniform vec4 wrapColor;
-uniform vec4 wrapST;
-uniform vec4 dirtColor;
-uniform float reflection;
-out vec4 finalColor;
-float sunShadow(vec3 n)
-{
-    vec4 ls = lightVP * vec4(fragPosition, 1.0);
-    vec3 p = ls.xyz / ls.w;
-    vec2 uv = p.xy * 0.5 + 0.5;
-    if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0 || p.z >= 1.0) return 0.0;
-    // The map holds window depth (z * 0.5 + 0.5); the bias grows on slopes facing away from the sun.
-    float depth = p.z * 0.5 + 0.5;
-    float bias = 0.0015 + 0.003 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0));
-    float dark = 0.0;
-    for (int x = -1; x <= 1; x += 2)
-        for (int y = -1; y <= 1; y += 2)
-            dark += (depth - bias > texture(shadowMap, uv + vec2(x, y) * shadowTexel * 0.5).r) ? 0.25 : 0.0;
-    return dark;
-}
-float sunShadowOr0(vec3 n) { return shadowOn == 1 ? sunShadow(n) : 0.0; }
-void main()
-{
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    if (snowAmount > 0.0)
-    {
-        // Snow settles on faces turned up, more of them as the amount grows.
-        float up = smoothstep(0.8 - 0.6 * snowAmount, 1.0 - 0.5 * snowAmount, normalize(fragNormal).y);
-        base.rgb = mix(base.rgb, snowColor, up * snowAmount);
-    }
-    if (vehicle == 1)
-    {
-        // Paint, then the baked wrap layers, then the wrap being previewed, then mud (its alpha is how clean it is).
-        vec4 baked = texture(bakedWrap, fragTexCoord);
-        base.rgb = mix(base.rgb, baked.rgb, baked.a);
-        vec4 w = texture(wrap, fragTexCoord * wrapST.xy + wrapST.zw) * wrapColor;
-        base.rgb = mix(base.rgb, w.rgb, clamp(w.a, 0.0, 1.0));
-        base.rgb = mix(base.rgb, dirtColor.rgb, clamp(1.0 - dirtColor.a, 0.0, 1.0) * 0.85);
-    }
-    vec3 c = base.rgb;
-    if (lit == 1)
-    {
-        vec3 n = normalize(fragNormal);
-        if (!gl_FrontFacing) n = -n;
-        float sun = max(dot(n, -sunDir), 0.0);
-        if (shadowOn == 1 && sun > 0.0) sun *= 1.0 - shadowStrength * sunShadow(n);
-        vec3 light = ambient + sunColor * sun;
-        for (int i = 0; i < lightCount; i++)
-        {
-            vec3 d = lightPos[i].xyz - fragPosition;
-            float dist = max(length(d), 1e-4);
-            vec3 l = d / dist;
-            float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-            att *= att;
-            if (lightColor[i].w > 0.5) att *= smoothstep(lightDir[i].w, lightDir[i].w + 0.05, dot(-l, lightDir[i].xyz));
-            light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
-        }
-        c = base.rgb * light;
-        if (vehicle == 1 && reflection > 0.0)
-        {
-            vec3 v = normalize(viewPos - fragPosition);
-            float gloss = pow(max(dot(reflect(sunDir, n), v), 0.0), 24.0);
-            c += sunColor * gloss * reflection * (1.0 - sunShadowOr0(n));
-        }
-    }
-    if (fogRange.y > fogRange.x)
-    {
-        float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-        c = mix(c, fogColor, f);
-    }
-    finalColor = vec4(c, base.a);
-}";
+    /// <summary>Texture units the terrain variant binds itself (the drawing library binds units 0 and 1 per draw).</summary>
+    public const int SplatUnit = 2, LayerUnit = 3, LayerNormalUnit = 8, MacroUnit = 12;
 
     private readonly int _locTexSt, _locLit, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
+    private readonly int _locSkyTop, _locSkyHorizon, _locSkyGround;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private readonly int _locShadowOn, _locLightVp, _locShadowStrength, _locShadowTexel, _locSnowAmount, _locSnowColor;
-    private readonly int _locVehicle, _locWrapColor, _locWrapSt, _locDirtColor, _locReflection;
+    private readonly int _locVehicle, _locWrapColor, _locWrapSt, _locDirtColor;
+    private readonly int _locGloss, _locSpecular, _locReflection, _locEmission, _locBumpScale;
+    private readonly int _locSplatSt, _locTerrainOrigin, _locLayerSt, _locLayerTint, _locLayerGloss, _locLayerSpecular, _locLayerNormals;
     private int _lastVehicle = -1;
     private float _lastSnow = -1f;
     private Vector3 _lastSnowColor = new(float.NaN);
     private Vector4 _lastSt = new(float.NaN);
+    private Vector4 _lastLook = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN);
+    private float _lastBump = float.NaN;
     private int _lastLit = -1;
 
-    public GlProgram()
+    public GlProgram(GlLitSource.Variant variant = GlLitSource.Variant.Mesh)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        _locTexSt = Raylib.GetShaderLocation(Shader, "texST");
-        _locLit = Raylib.GetShaderLocation(Shader, "lit");
-        _locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _locLightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(Shader, "lightPos");
-        _locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _locShadowOn = Raylib.GetShaderLocation(Shader, "shadowOn");
-        _locLightVp = Raylib.GetShaderLocation(Shader, "lightVP");
-        _locShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
-        _locShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        _locSnowAmount = Raylib.GetShaderLocation(Shader, "snowAmount");
-        _locSnowColor = Raylib.GetShaderLocation(Shader, "snowColor");
-        _locVehicle = Raylib.GetShaderLocation(Shader, "vehicle");
-        _locWrapColor = Raylib.GetShaderLocation(Shader, "wrapColor");
-        _locWrapSt = Raylib.GetShaderLocation(Shader, "wrapST");
-        _locDirtColor = Raylib.GetShaderLocation(Shader, "dirtColor");
-        _locReflection = Raylib.GetShaderLocation(Shader, "reflection");
-        // Material maps 2 and 3 carry the vehicle's baked wrap and previewed wrap (texture units 2 and 3).
-        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "bakedWrap");
-        Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "wrap");
+        Variant = variant;
+        Shader = Raylib.LoadShaderFromMemory(GlLitSource.Vertex(variant), GlLitSource.Fragment(variant));
+        // Instanced draws take the model matrix as a per-instance attribute where single draws take a uniform.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = variant == GlLitSource.Variant.Instanced
+            ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform")
+            : Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = variant == GlLitSource.Variant.Instanced ? -1 : Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.VertexTangent] = Raylib.GetShaderLocationAttrib(Shader, "vertexTangent");
+        _locTexSt = Loc("texST");
+        _locLit = Loc("lit");
+        _locSunDir = Loc("sunDir");
+        _locSunColor = Loc("sunColor");
+        _locAmbient = Loc("ambient");
+        _locViewPos = Loc("viewPos");
+        _locFogColor = Loc("fogColor");
+        _locFogRange = Loc("fogRange");
+        _locSkyTop = Loc("skyTop");
+        _locSkyHorizon = Loc("skyHorizon");
+        _locSkyGround = Loc("skyGround");
+        _locLightCount = Loc("lightCount");
+        _locLightPos = Loc("lightPos");
+        _locLightColor = Loc("lightColor");
+        _locLightDir = Loc("lightDir");
+        _locShadowOn = Loc("shadowOn");
+        _locLightVp = Loc("lightVP");
+        _locShadowStrength = Loc("shadowStrength");
+        _locShadowTexel = Loc("shadowTexel");
+        _locSnowAmount = Loc("snowAmount");
+        _locSnowColor = Loc("snowColor");
+        _locVehicle = Loc("vehicle");
+        _locWrapColor = Loc("wrapColor");
+        _locWrapSt = Loc("wrapST");
+        _locDirtColor = Loc("dirtColor");
+        _locGloss = Loc("gloss");
+        _locSpecular = Loc("specular");
+        _locReflection = Loc("reflection");
+        _locEmission = Loc("emission");
+        _locBumpScale = Loc("bumpScale");
+        _locSplatSt = Loc("splatST");
+        _locTerrainOrigin = Loc("terrainOrigin");
+        _locLayerSt = Loc("layerST");
+        _locLayerTint = Loc("layerTint");
+        _locLayerGloss = Loc("layerGloss");
+        _locLayerSpecular = Loc("layerSpecular");
+        _locLayerNormals = Loc("layerNormals");
+        // Material maps 2 and 3 carry the vehicle's baked wrap and previewed wrap, map 4 the normal map (texture units 2-4).
+        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("bakedWrap");
+        Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("wrap");
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("normalMap");
         // The shadow map rides in material map 1, which the drawing library binds to texture unit 1.
-        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
+        if (variant == GlLitSource.Variant.Terrain) BindTerrainSamplers();
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
+
+    public GlLitSource.Variant Variant { get; }
 
     public Raylib_cs.Shader Shader { get; }
 
@@ -188,6 +97,8 @@ void main()
     public Raylib_cs.Material Material;
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
     public void SetSurface(Mathematics.Color color, Raylib_cs.Texture2D texture, Vector4 st, bool lit)
     {
@@ -206,8 +117,36 @@ void main()
         }
     }
 
+    /// <summary>
+    /// How the surface takes light: highlight sharpness and strength, sky reflection, glow, and its normal map
+    /// (<paramref name="bumpScale"/> 0 for none).
+    /// </summary>
+    public void SetLook(float gloss, float specular, float reflection, Vector3 emission, Raylib_cs.Texture2D normalMap, float bumpScale)
+    {
+        var look = new Vector4(gloss, specular, reflection, 0f);
+        if (look != _lastLook)
+        {
+            _lastLook = look;
+            Raylib.SetShaderValue(Shader, _locGloss, &gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _locSpecular, &specular, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _locReflection, &reflection, ShaderUniformDataType.Float);
+        }
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            Raylib.SetShaderValue(Shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
+        }
+        if (bumpScale != _lastBump)
+        {
+            _lastBump = bumpScale;
+            Raylib.SetShaderValue(Shader, _locBumpScale, &bumpScale, ShaderUniformDataType.Float);
+        }
+        // An unbound map (id 0) is skipped by the drawing library, so draws without one leave unit 4 alone.
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = bumpScale > 0f ? normalMap : default;
+    }
+
     /// <summary>The vehicle look for the draws that follow, or off (other shaders).</summary>
-    public void SetVehicle(bool on, Raylib_cs.Texture2D baked, Raylib_cs.Texture2D wrapTex, Vector4 wrapColor, Vector4 wrapSt, Vector4 dirt, float reflection)
+    public void SetVehicle(bool on, Raylib_cs.Texture2D baked, Raylib_cs.Texture2D wrapTex, Vector4 wrapColor, Vector4 wrapSt, Vector4 dirt)
     {
         int v = on ? 1 : 0;
         if (v != _lastVehicle)
@@ -222,7 +161,6 @@ void main()
         Raylib.SetShaderValue(Shader, _locWrapColor, &wrapColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _locWrapSt, &wrapSt, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _locDirtColor, &dirt, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _locReflection, &reflection, ShaderUniformDataType.Float);
     }
 
     /// <summary>Snow cover for the draws that follow ("_SnowAmount" 0 to 1, "_SnowColor").</summary>
@@ -241,15 +179,21 @@ void main()
     }
 
     /// <summary>Sends the scene's lighting for one camera; positions and directions are in GL space.</summary>
-    public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange,
-        int lightCount, Vector4[] lightPos, Vector4[] lightColor, Vector4[] lightDir)
+    public void SetScene(in GlSceneLight s, Vector4[] lightPos, Vector4[] lightColor, Vector4[] lightDir)
     {
+        Vector3 sunDir = s.SunDirection, sunColor = s.SunColor, ambient = s.Ambient, viewPos = s.ViewPosition, fogColor = s.FogColor;
+        Vector3 top = s.SkyTop, horizon = s.SkyHorizon, ground = s.SkyGround;
+        Vector2 fogRange = s.FogRange;
+        int lightCount = s.LightCount;
         Raylib.SetShaderValue(Shader, _locSunDir, &sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _locSkyTop, &top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locSkyHorizon, &horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _locSkyGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locLightCount, &lightCount, ShaderUniformDataType.Int);
         fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(Shader, _locLightPos, p, ShaderUniformDataType.Vec4, MaxLights);
         fixed (Vector4* c = lightColor) Raylib.SetShaderValueV(Shader, _locLightColor, c, ShaderUniformDataType.Vec4, MaxLights);
@@ -281,6 +225,32 @@ void main()
         _lastReceive = on;
         Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
     }
+
+    /// <summary>The terrain variant's splat placement, layer tiling, tints and shine (four layers).</summary>
+    public void SetTerrain(Vector4 splatSt, Vector2 origin, Vector4[] layerSt, Vector4[] layerTint, Vector4 layerGloss, Vector4 layerSpecular, bool normals)
+    {
+        int n = normals ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _locSplatSt, &splatSt, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _locTerrainOrigin, &origin, ShaderUniformDataType.Vec2);
+        fixed (Vector4* p = layerSt) Raylib.SetShaderValueV(Shader, _locLayerSt, p, ShaderUniformDataType.Vec4, 4);
+        fixed (Vector4* p = layerTint) Raylib.SetShaderValueV(Shader, _locLayerTint, p, ShaderUniformDataType.Vec4, 4);
+        Raylib.SetShaderValue(Shader, _locLayerGloss, &layerGloss, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _locLayerSpecular, &layerSpecular, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _locLayerNormals, &n, ShaderUniformDataType.Int);
+    }
+
+    private void BindTerrainSamplers()
+    {
+        SetSampler("splatMap", SplatUnit);
+        for (int i = 0; i < 4; i++)
+        {
+            SetSampler("layer" + i, LayerUnit + i);
+            SetSampler("layerNormal" + i, LayerNormalUnit + i);
+        }
+        SetSampler("macroMap", MacroUnit);
+    }
+
+    private void SetSampler(string name, int unit) => Raylib.SetShaderValue(Shader, Loc(name), &unit, ShaderUniformDataType.Int);
 
     public void Unload() => Raylib.UnloadShader(Shader);
 }

@@ -8,6 +8,7 @@ internal static unsafe class GlTexture
     private sealed class Picture
     {
         public Raylib_cs.Texture2D Texture;
+        public int Generation;
         public int Version = -1;
         public FilterMode Filter = (FilterMode)(-1);
         public WrapMode Wrap = (WrapMode)(-1);
@@ -16,10 +17,15 @@ internal static unsafe class GlTexture
     private sealed class Target
     {
         public RenderTexture2D Texture;
+        public int Generation;
     }
 
     private static readonly List<Picture> Pictures = new();
     private static readonly List<Target> Targets = new();
+
+    // Bumped when the window's context goes: pictures made for an older context are stale, even though the textures
+    // that outlive the window (cached surfaces, templates' materials) still point at them.
+    private static int _generation;
 
     public static Raylib_cs.Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
@@ -51,9 +57,9 @@ internal static unsafe class GlTexture
 
     public static RenderTexture2D TargetOf(RenderTexture rt)
     {
-        if (rt.GpuData is Target existing && !rt.IsReleased) return existing.Texture;
+        if (rt.GpuData is Target existing && existing.Generation == _generation && !rt.IsReleased) return existing.Texture;
         rt.Revive();
-        var target = new Target { Texture = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
+        var target = new Target { Texture = Raylib.LoadRenderTexture(rt.Width, rt.Height), Generation = _generation };
         rt.GpuData = target;
         Targets.Add(target);
         Apply(target.Texture.Texture, rt.FilterMode, rt.WrapMode);
@@ -63,13 +69,23 @@ internal static unsafe class GlTexture
     public static void ReleaseTarget(RenderTexture rt)
     {
         if (rt.GpuData is not Target t) return;
-        Raylib.UnloadRenderTexture(t.Texture);
-        Targets.Remove(t);
         rt.GpuData = null;
+        if (t.Generation != _generation || !Targets.Remove(t)) return;
+        Raylib.UnloadRenderTexture(t.Texture);
+    }
+
+    /// <summary>Frees the card's copy of <paramref name="texture"/>; it is sent again if it is drawn later.</summary>
+    public static void Release(Texture2D texture)
+    {
+        if (texture.GpuData is not Picture p) return;
+        texture.GpuData = null;
+        if (p.Generation != _generation || !Pictures.Remove(p)) return;
+        Raylib.UnloadTexture(p.Texture);
     }
 
     public static void ReleaseAll()
     {
+        _generation++;
         foreach (Picture p in Pictures) Raylib.UnloadTexture(p.Texture);
         foreach (Target t in Targets) Raylib.UnloadRenderTexture(t.Texture);
         Pictures.Clear();
@@ -80,14 +96,15 @@ internal static unsafe class GlTexture
 
     private static Raylib_cs.Texture2D Get(Texture2D t)
     {
-        if (t.GpuData is not Picture p)
+        if (t.GpuData is not Picture p || p.Generation != _generation)
         {
-            p = new Picture();
+            p = new Picture { Generation = _generation };
             fixed (byte* data = t.Pixels)
             {
                 var image = new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 p.Texture = Raylib.LoadTextureFromImage(image);
             }
+            if (t.MipMaps) Raylib.GenTextureMipmaps(ref p.Texture);
             p.Version = t.Version;
             t.GpuData = p;
             Pictures.Add(p);
@@ -95,6 +112,7 @@ internal static unsafe class GlTexture
         else if (p.Version != t.Version)
         {
             fixed (byte* data = t.Pixels) Raylib.UpdateTexture(p.Texture, data);
+            if (t.MipMaps) Raylib.GenTextureMipmaps(ref p.Texture);
             p.Version = t.Version;
         }
         if (p.Filter != t.FilterMode || p.Wrap != t.WrapMode)
@@ -108,7 +126,13 @@ internal static unsafe class GlTexture
 
     private static void Apply(Raylib_cs.Texture2D tex, FilterMode filter, WrapMode wrap)
     {
-        Raylib.SetTextureFilter(tex, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        TextureFilter f = filter switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when tex.Mipmaps > 1 => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        };
+        Raylib.SetTextureFilter(tex, f);
         Raylib.SetTextureWrap(tex, wrap == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
     }
 }

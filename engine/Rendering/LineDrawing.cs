@@ -8,6 +8,17 @@ internal static class LineDrawing
 {
     private const int Quads = 7; // RL_QUADS
 
+    /// <summary>A line, particle or sprite renderer as <paramref name="cam"/> sees it (other renderers draw nothing here).</summary>
+    public static void Draw(Renderer r, Camera cam)
+    {
+        switch (r)
+        {
+            case LineRenderer lr: Draw(lr, cam.Transform.Position); break;
+            case ParticleSystem ps: Draw(ps, cam); break;
+            case SpriteRenderer sr: Draw(sr, cam); break;
+        }
+    }
+
     public static void Draw(LineRenderer line, Vector3 cameraPos)
     {
         int n = line.PositionCount;

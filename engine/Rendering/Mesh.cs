@@ -10,6 +10,8 @@ namespace Backcountry.Engine.Rendering;
 /// clockwise, and <see cref="RecalculateNormals"/> gives normals on that side. Assigning an array (or calling
 /// <see cref="MarkChanged"/> after editing one in place) makes the window host upload the mesh again. Meshes with more
 /// than 65,536 vertices are drawn in chunks (the drawing library indexes with 16 bits), see <see cref="Chunks"/>.
+/// A mesh may hold several sub-meshes (runs of its triangles), each drawn with its own material of the renderer;
+/// <see cref="Triangles"/> holds them all, one after another.
 /// </summary>
 [SharedAsset]
 public sealed partial class Mesh
@@ -21,7 +23,10 @@ public sealed partial class Mesh
     private Color[] _colors = Array.Empty<Color>();
     private Vector2[] _uv = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
+    // Index into _triangles where each sub-mesh starts, plus the end: { 0, n } for a single one.
+    private int[] _subMeshStarts = { 0, 0 };
     private MeshChunk[]? _chunks;
+    private MeshChunk[][]? _subMeshChunks;
     private int _chunkVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
@@ -47,8 +52,55 @@ public sealed partial class Mesh
 
     public Vector2[] Uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
 
-    /// <summary>Vertex indices, three per triangle.</summary>
-    public int[] Triangles { get => _triangles; set { _triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
+    /// <summary>Vertex indices, three per triangle, of every sub-mesh; setting it leaves one sub-mesh holding them all.</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set
+        {
+            _triangles = value ?? Array.Empty<int>();
+            _subMeshStarts = new[] { 0, _triangles.Length };
+            MarkChanged();
+        }
+    }
+
+    public int SubMeshCount => _subMeshStarts.Length - 1;
+
+    /// <summary>Replaces the triangles with these sub-meshes (each a list of vertex indices, three per triangle).</summary>
+    public void SetSubMeshes(IReadOnlyList<int[]> subMeshes)
+    {
+        if (subMeshes.Count == 0)
+        {
+            Triangles = Array.Empty<int>();
+            return;
+        }
+        int total = 0;
+        foreach (int[] t in subMeshes) total += t.Length;
+        var all = new int[total];
+        var starts = new int[subMeshes.Count + 1];
+        int at = 0;
+        for (int i = 0; i < subMeshes.Count; i++)
+        {
+            starts[i] = at;
+            subMeshes[i].CopyTo(all, at);
+            at += subMeshes[i].Length;
+        }
+        starts[^1] = at;
+        _triangles = all;
+        _subMeshStarts = starts;
+        MarkChanged();
+    }
+
+    /// <summary>A copy of sub-mesh <paramref name="subMesh"/>'s vertex indices.</summary>
+    public int[] GetTriangles(int subMesh)
+    {
+        if ((uint)subMesh >= (uint)SubMeshCount) throw new ArgumentOutOfRangeException(nameof(subMesh));
+        int start = _subMeshStarts[subMesh], end = _subMeshStarts[subMesh + 1];
+        return _triangles.AsSpan(start, end - start).ToArray();
+    }
+
+    /// <summary>Where sub-mesh <paramref name="subMesh"/>'s indices lie in <see cref="Triangles"/>.</summary>
+    public (int Start, int Count) SubMeshRange(int subMesh) => (_subMeshStarts[subMesh], _subMeshStarts[subMesh + 1] - _subMeshStarts[subMesh]);
 
     public int VertexCount => _vertices.Length;
 
@@ -72,6 +124,7 @@ public sealed partial class Mesh
         _colors = Array.Empty<Color>();
         _uv = Array.Empty<Vector2>();
         _triangles = Array.Empty<int>();
+        _subMeshStarts = new[] { 0, 0 };
         Bounds = default;
         MarkChanged();
     }
@@ -154,9 +207,30 @@ public sealed partial class Mesh
         {
             if (_chunks != null && _chunkVersion == Version) return _chunks;
             _chunks = MeshChunk.Split(this, MaxChunkVertices);
+            _subMeshChunks = null;
             _chunkVersion = Version;
             return _chunks;
         }
+    }
+
+    /// <summary>
+    /// Sub-mesh <paramref name="subMesh"/> cut into chunks as <see cref="Chunks"/> cuts the whole mesh; each chunk
+    /// holds only the vertices its triangles use. A mesh of one sub-mesh gives <see cref="Chunks"/>.
+    /// </summary>
+    public MeshChunk[] SubMeshChunks(int subMesh)
+    {
+        if (SubMeshCount == 1) return Chunks;
+        if (_subMeshChunks == null || _chunkVersion != Version)
+        {
+            _ = Chunks;
+            _subMeshChunks = new MeshChunk[SubMeshCount][];
+        }
+        if (_subMeshChunks[subMesh] == null)
+        {
+            (int start, int count) = SubMeshRange(subMesh);
+            _subMeshChunks[subMesh] = MeshChunk.Split(this, start, count, MaxChunkVertices);
+        }
+        return _subMeshChunks[subMesh];
     }
 
     /// <summary>A copy with its own arrays (a per-object mesh).</summary>
@@ -170,6 +244,7 @@ public sealed partial class Mesh
             _colors = (Color[])_colors.Clone(),
             _uv = (Vector2[])_uv.Clone(),
             _triangles = (int[])_triangles.Clone(),
+            _subMeshStarts = (int[])_subMeshStarts.Clone(),
             Bounds = Bounds,
             IsDynamic = IsDynamic,
         };

@@ -21,13 +21,19 @@ public sealed class MeshChunk
 
     internal static MeshChunk[] Split(Mesh mesh, int maxVertices)
     {
-        int[] tris = mesh.Triangles;
         if (mesh.VertexCount <= maxVertices) return new[] { Whole(mesh) };
+        return Split(mesh, 0, mesh.Triangles.Length, maxVertices);
+    }
+
+    /// <summary>The indices from <paramref name="start"/> (<paramref name="count"/> of them) in chunks of their own vertices.</summary>
+    internal static MeshChunk[] Split(Mesh mesh, int start, int count, int maxVertices)
+    {
+        int[] tris = mesh.Triangles;
         var chunks = new List<MeshChunk>();
         var map = new Dictionary<int, int>();
         var source = new List<int>();
         var indices = new List<ushort>();
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        for (int t = start; t + 2 < start + count; t += 3)
         {
             int fresh = 0;
             for (int k = 0; k < 3; k++) if (!map.ContainsKey(tris[t + k])) fresh++;

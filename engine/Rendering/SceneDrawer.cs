@@ -16,10 +16,24 @@ namespace Backcountry.Engine.Rendering;
 internal sealed unsafe class SceneDrawer : IRenderBackend
 {
     private readonly GlProgram _program = new();
+    private readonly GlProgram _instanced = new(GlLitSource.Variant.Instanced);
+    private readonly GlProgram _terrainProgram = new(GlLitSource.Variant.Terrain);
+    private readonly GlSkyProgram _sky = new();
     private readonly GlPostProgram _post = new();
+    private readonly TreeBatches _treeBatches = new();
+    private GlSceneLight _light;
     private GlShadowMap? _shadow;
 
     internal GlProgram Program => _program;
+
+    internal GlProgram InstancedProgram => _instanced;
+
+    internal GlProgram TerrainProgram => _terrainProgram;
+
+    internal GlSkyProgram Sky => _sky;
+
+    /// <summary>The lighting the last camera drew with.</summary>
+    internal GlSceneLight SceneLight => _light;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<Light> _nearLights = new();
@@ -31,8 +45,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     private readonly Comparison<Renderer> _farthestFirst;
     private readonly FrameRateText _fps = new();
     private readonly Dictionary<Terrain.Terrain, TerrainMeshes> _terrains = new();
-    private readonly Dictionary<TreePrototype, TreeParts> _trees = new();
+    private readonly Dictionary<TerrainData, TerrainSurface> _surfaces = new();
     private Vector3 _camPos;
+    private ViewFrustum _view;
     private int _frames;
 
     public SceneDrawer() =>
@@ -56,9 +71,13 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
     public bool Shadows { get; private set; }
 
+    /// <summary>Whether terrain layers' normal maps are drawn (quality 3 and up: below, the ground's fill cost halves).</summary>
+    public bool TerrainNormalMaps { get; private set; }
+
     public void ApplyQuality(int level)
     {
         Shadows = level >= 3;
+        TerrainNormalMaps = level >= 3;
         int stride = level >= 3 ? 1 : 2;
         if (stride != TerrainStride) DropTerrains();
         TerrainStride = stride;
@@ -122,6 +141,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         _post.Unload();
         _shadow?.Unload();
         _program.Unload();
+        _instanced.Unload();
+        _terrainProgram.Unload();
+        _sky.Unload();
     }
 
     private void CollectCameras()
@@ -151,7 +173,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Raylib.BeginMode3D(ToCamera3D(cam));
         if (part) SetPartProjection(cam, far);
         _camPos = cam.Transform.Position;
+        _view = new ViewFrustum(cam);
         SendScene(cam, far);
+        if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
@@ -223,7 +247,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         bool want = Shadows && cam == Camera.Main && cam.TargetTexture == null && sun != null && sun.CastsShadows && sun.ShadowStrength > 0f;
         if (!want)
         {
-            _program.SetShadow(null, 0f);
+            SetShadow(null, 0f);
             return;
         }
         if (_shadow == null)
@@ -233,7 +257,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
         if (!_shadow.IsValid)
         {
-            _program.SetShadow(null, 0f);
+            SetShadow(null, 0f);
             return;
         }
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
@@ -256,7 +280,14 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
-        _program.SetShadow(_shadow, sun.ShadowStrength);
+        SetShadow(_shadow, sun.ShadowStrength);
+    }
+
+    private void SetShadow(GlShadowMap? map, float strength)
+    {
+        _program.SetShadow(map, strength);
+        _instanced.SetShadow(map, strength);
+        _terrainProgram.SetShadow(map, strength);
     }
 
     /// <summary>Each level-of-detail group picks its level from its distance to the main camera.</summary>
@@ -299,7 +330,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 Raylib.ClearBackground(GlSpace.Color(cam.BackgroundColor));
                 break;
             case CameraClearMode.Skybox:
-                DrawSky(cam);
+                // The dome is drawn over this inside the camera's view (see DrawCamera).
+                Raylib.ClearBackground(GlSpace.Color(HorizonColor));
                 break;
             case CameraClearMode.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
@@ -309,28 +341,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
     }
 
-    /// <summary>A gradient from the sky's top colour down to the horizon colour at the camera's real horizon.</summary>
-    private static void DrawSky(Camera cam)
-    {
-        int fullH = cam.TargetTexture?.Height ?? Raylib.GetScreenHeight();
-        int w = cam.PixelWidth, h = cam.PixelHeight;
-        int left = (int)(cam.Rect.X * (cam.TargetTexture?.Width ?? Raylib.GetScreenWidth()));
-        int topY = fullH - (int)(cam.Rect.Y * fullH) - h;
-        Vector3 fwd = cam.Transform.Forward;
-        var flat = new Vector3(fwd.X, 0f, fwd.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
-        Vector3 v = cam.WorldToViewportPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
-        int horizon = Math.Clamp((int)((1f - v.Y) * h), 0, h);
-        Material? sky = RenderSettings.Skybox;
-        Mathematics.Color top = sky == null ? RenderSettings.SkyTopColor
-            : sky.HasProperty("_Color2") ? Mathematics.Color.Lerp(sky.Color, sky.GetColor("_Color2"), sky.GetFloat("_Blend")) : sky.Color;
-        // Below the horizon, beyond the ground, the view fades into the horizon colour as fog does.
-        Raylib.ClearBackground(GlSpace.Color(RenderSettings.SkyHorizonColor));
-        if (horizon > 0) Raylib.DrawRectangleGradientV(left, topY, w, horizon, GlSpace.Color(top), GlSpace.Color(RenderSettings.SkyHorizonColor));
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private static Camera3D ToCamera3D(Camera cam)
+    internal static Camera3D ToCamera3D(Camera cam)
     {
         Vector3 pos = cam.Transform.Position;
         return new Camera3D
@@ -343,16 +354,33 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         };
     }
 
+    /// <summary>The sky's colour at the horizon: the fog's when there is fog, so the distance fades into the sky.</summary>
+    private static Mathematics.Color HorizonColor => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
+
+    /// <summary>The camera's lighting for every program (fog drawn within the view, see <see cref="FogWithin"/>).</summary>
     private void SendScene(Camera cam, float far)
     {
         Light? sun = RenderSettings.ActiveSun;
-        Vector3 sunDir = sun != null ? sun.Transform.Forward : RenderSettings.DefaultSunDirection;
-        Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        Vector3 ambient = Rgb(RenderSettings.AmbientSkyColor) * RenderSettings.AmbientIntensity;
         Vector2 fog = RenderSettings.Fog ? FogWithin(RenderSettings.FogStart, RenderSettings.FogEnd, far) : Vector2.Zero;
-        int count = PickLights(cam);
-        _program.SetScene(GlSpace.Point(sunDir), sunColor, ambient, GlSpace.Point(_camPos), Rgb(RenderSettings.FogColor), fog,
-            count, _lightPos, _lightColor, _lightDir);
+        Material? sky = RenderSettings.Skybox;
+        Mathematics.Color top = sky == null ? RenderSettings.SkyTopColor
+            : sky.HasProperty("_Color2") ? Mathematics.Color.Lerp(sky.Color, sky.GetColor("_Color2"), sky.GetFloat("_Blend")) : sky.Color;
+        _light = new GlSceneLight
+        {
+            SunDirection = GlSpace.Point(sun != null ? sun.Transform.Forward : RenderSettings.DefaultSunDirection),
+            SunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero,
+            Ambient = Rgb(RenderSettings.AmbientSkyColor) * RenderSettings.AmbientIntensity,
+            ViewPosition = GlSpace.Point(_camPos),
+            FogColor = Rgb(RenderSettings.FogColor),
+            FogRange = fog,
+            SkyTop = Rgb(top),
+            SkyHorizon = Rgb(HorizonColor),
+            SkyGround = Rgb(RenderSettings.SkyGroundColor),
+            LightCount = PickLights(cam),
+        };
+        _program.SetScene(_light, _lightPos, _lightColor, _lightDir);
+        _instanced.SetScene(_light, _lightPos, _lightColor, _lightDir);
+        _terrainProgram.SetScene(_light, _lightPos, _lightColor, _lightDir);
         RenderStats.SetPassCalls++;
     }
 
@@ -401,7 +429,9 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         foreach (TerrainMeshes t in _terrains.Values) t.Detach();
         _terrains.Clear();
-        _trees.Clear();
+        foreach (TerrainSurface s in _surfaces.Values) s.Detach();
+        _surfaces.Clear();
+        _treeBatches.Clear();
     }
 
     /// <summary>Active terrains' ground tiles and trees, made on first sight and dropped when the terrain goes.</summary>
@@ -420,12 +450,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
-            if (terrain.DrawHeightmap)
-            {
-                Material mat = TerrainMaterial(terrain);
-                for (int t = 0; t < meshes.TileCount; t++) DrawMeshAt(meshes.Tile(t), mat, null, world, far);
-            }
-            if (terrain.DrawTreesAndFoliage) DrawTrees(terrain, MathF.Min(far, 400f));
+            if (terrain.DrawHeightmap) DrawGround(terrain, meshes, world, far);
+            if (terrain.DrawTreesAndFoliage) _treeBatches.Draw(terrain, _instanced, _view, cam, _camPos, MathF.Min(far, 400f));
         }
         if (_terrains.Count > active.Count) ForgetInactiveTerrains();
     }
@@ -435,8 +461,35 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         foreach (Terrain.Terrain t in _terrains.Keys.ToArray())
         {
             if (t.IsActiveAndEnabled) continue;
+            TerrainData data = _terrains[t].Data;
             _terrains[t].Detach();
             _terrains.Remove(t);
+            if (_surfaces.Remove(data, out TerrainSurface? surface)) surface.Detach();
+        }
+    }
+
+    /// <summary>
+    /// The ground tiles: blended from the splat layers' textures when any layer has one, else in the tiles' vertex
+    /// colours (the layers' tints) with the terrain's material.
+    /// </summary>
+    private void DrawGround(Terrain.Terrain terrain, TerrainMeshes meshes, in Matrix4x4 world, float far)
+    {
+        TerrainData data = terrain.Data!;
+        if (!_surfaces.TryGetValue(data, out TerrainSurface? surface)) _surfaces[data] = surface = new TerrainSurface(data);
+        Material mat = TerrainMaterial(terrain);
+        if (!surface.Textured)
+        {
+            for (int t = 0; t < meshes.TileCount; t++) DrawMeshAt(meshes.Tile(t), mat, null, world, far);
+            return;
+        }
+        surface.Bind(_terrainProgram, terrain.Transform.Position, TerrainNormalMaps);
+        GlMaterialState.Send(_terrainProgram, null, mat);
+        Matrix4x4 model = GlSpace.Model(world);
+        for (int t = 0; t < meshes.TileCount; t++)
+        {
+            Mesh tile = meshes.Tile(t);
+            if (tile.VertexCount == 0 || !WithinReach(tile.Bounds, world, far)) continue;
+            DrawParts(GlMesh.Get(tile), 0, _terrainProgram, model);
         }
     }
 
@@ -449,28 +502,6 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         return mat;
     }
 
-    private void DrawTrees(Terrain.Terrain terrain, float reach)
-    {
-        TerrainData data = terrain.Data!;
-        if (data.TreeInstanceCount == 0) return;
-        List<TreePrototype> prototypes = data.TreePrototypes;
-        Vector3 origin = terrain.Transform.Position, size = data.Size;
-        for (int i = 0; i < data.TreeInstanceCount; i++)
-        {
-            TreeInstance tree = data.GetTreeInstance(i);
-            if ((uint)tree.PrototypeIndex >= (uint)prototypes.Count) continue;
-            Vector3 pos = origin + tree.Position * size;
-            if (Vector3.DistanceSquared(pos, _camPos) > reach * reach) continue;
-            TreePrototype proto = prototypes[tree.PrototypeIndex];
-            if (!_trees.TryGetValue(proto, out TreeParts? parts)) _trees[proto] = parts = TreeParts.From(proto);
-            float w = tree.WidthScale > 0f ? tree.WidthScale : 1f, h = tree.HeightScale > 0f ? tree.HeightScale : 1f;
-            Matrix4x4 world = Matrix4x4.CreateScale(w, h, w)
-                * Matrix4x4.CreateFromQuaternion(Mathematics.Rotation.AngleAxis(tree.Rotation * 180f / MathF.PI, Vector3.UnitY))
-                * Matrix4x4.CreateTranslation(pos);
-            foreach ((Mesh mesh, Material mat, Matrix4x4 local) in parts.Parts) DrawMeshAt(mesh, mat, null, local * world, reach);
-        }
-    }
-
     private void DrawOpaque(Camera cam, float far)
     {
         DrawTerrains(cam, far);
@@ -481,18 +512,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             Renderer r = all[i];
             r.IsVisible = false;
             if (!cam.DrawsLayer(r.Object.Layer)) continue;
-            if (r is not MeshRenderer mr)
-            {
-                _transparent.Add(r);
-                continue;
-            }
-            Material mat = mr.SharedMaterial ?? Primitives.DefaultMaterial;
-            if (mat.Shader.IsTransparent)
-            {
-                _transparent.Add(r);
-                continue;
-            }
-            DrawMeshRenderer(mr, mat, far);
+            if (r is not MeshRenderer mr || HasTransparent(mr.SharedMaterials)) _transparent.Add(r);
+            if (r is MeshRenderer opaque) DrawMeshRenderer(opaque, far, false);
         }
     }
 
@@ -507,13 +528,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         float far = cam.FarClip * DrawDistanceFactor;
         foreach (Renderer r in _transparent)
         {
-            switch (r)
-            {
-                case MeshRenderer mr: DrawMeshRenderer(mr, mr.SharedMaterial ?? Primitives.DefaultMaterial, far); break;
-                case LineRenderer lr: LineDrawing.Draw(lr, _camPos); break;
-                case ParticleSystem ps: LineDrawing.Draw(ps, cam); break;
-                case SpriteRenderer sr: LineDrawing.Draw(sr, cam); break;
-            }
+            if (r is MeshRenderer mr) DrawMeshRenderer(mr, far, true);
+            else LineDrawing.Draw(r, cam);
         }
         foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
         Rlgl.DrawRenderBatchActive();
@@ -521,12 +537,35 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMeshRenderer(MeshRenderer r, Material mat, float far)
+    private static bool HasTransparent(Material[] materials)
+    {
+        for (int i = 0; i < materials.Length; i++) if (materials[i] != null && materials[i].Shader.IsTransparent) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Each sub-mesh with the renderer's material of the same index (no material: the default one; a sub-mesh past the
+    /// last material is not drawn), only those whose shader belongs to this pass (opaque or transparent).
+    /// </summary>
+    private void DrawMeshRenderer(MeshRenderer r, float far, bool transparentPass)
     {
         Mesh? mesh = r.Filter?.SharedMesh;
-        if (mesh == null) return;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        if (!WithinReach(mesh.Bounds, world, far)) return;
+        Material[] mats = r.SharedMaterials;
+        GlMesh gl = GlMesh.Get(mesh);
+        Matrix4x4 model = GlSpace.Model(world);
         _program.Receive(r.ReceiveShadows);
-        if (DrawMeshAt(mesh, mat, r.PropertyBlock, r.Transform.LocalToWorld, far)) r.IsVisible = true;
+        int subs = Math.Min(mesh.SubMeshCount, Math.Max(1, mats.Length));
+        for (int s = 0; s < subs; s++)
+        {
+            Material? mat = mats.Length == 0 ? Primitives.DefaultMaterial : mats[s];
+            if (mat == null || mat.Shader.IsTransparent != transparentPass) continue;
+            GlMaterialState.Send(_program, r.PropertyBlock, mat);
+            DrawParts(gl, s, _program, model);
+            r.IsVisible = true;
+        }
         _program.Receive(true);
     }
 
@@ -535,80 +574,33 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     {
         if (mesh.VertexCount == 0 || !WithinReach(mesh.Bounds, world, far)) return false;
         GlMesh gl = GlMesh.Get(mesh);
-        SetSurface(block, mat);
+        GlMaterialState.Send(_program, block, mat);
         Matrix4x4 model = GlSpace.Model(world);
-        Raylib_cs.Mesh[] parts = gl.Parts;
-        for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], _program.Material, model);
-        RenderStats.DrawCalls += parts.Length;
-        RenderStats.Vertices += gl.VertexCount;
-        RenderStats.Triangles += gl.TriangleCount;
+        for (int s = 0; s < mesh.SubMeshCount; s++) DrawParts(gl, s, _program, model);
         return true;
     }
 
-    /// <summary>False when the mesh's bounding sphere lies wholly beyond the draw distance.</summary>
+    private static void DrawParts(GlMesh gl, int subMesh, GlProgram program, in Matrix4x4 model)
+    {
+        Raylib_cs.Mesh[] parts = gl.Parts;
+        for (int i = gl.FirstPart[subMesh]; i < gl.FirstPart[subMesh + 1]; i++)
+        {
+            Raylib.DrawMesh(parts[i], program.Material, model);
+            RenderStats.DrawCalls++;
+            RenderStats.Vertices += parts[i].VertexCount;
+            RenderStats.Triangles += parts[i].TriangleCount;
+        }
+    }
+
+    /// <summary>False when the mesh's bounding sphere lies wholly beyond the draw distance or outside the view.</summary>
     private bool WithinReach(Bounds local, in Matrix4x4 world, float far)
     {
         Vector3 centre = Vector3.Transform(local.Center, world);
         float s2 = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
             MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        float reach = far + local.Extents.Length() * MathF.Sqrt(s2);
-        return Vector3.DistanceSquared(centre, _camPos) <= reach * reach;
+        float radius = local.Extents.Length() * MathF.Sqrt(s2), reach = far + radius;
+        return Vector3.DistanceSquared(centre, _camPos) <= reach * reach && _view.Sees(centre, radius);
     }
-
-    private void SetSurface(MaterialPropertyBlock? block, Material mat)
-    {
-        Mathematics.Color color = mat.GetColor(Material.MainColor);
-        if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
-
-        Texture? tex = mat.MainTexture;
-        Vector2 offset = mat.MainTextureOffset, scale = mat.MainTextureScale;
-        if (block != null)
-        {
-            if (block.TryGetColor(Material.MainColor, out Mathematics.Color bc) || block.TryGetColor("_BaseColor", out bc)) color = bc;
-            if (block.TryGetTexture(Material.MainTextureName, out Texture? bt)) tex = bt;
-            if (block.TryGetTextureOffset(Material.MainTextureName, out Vector2 bo)) offset = bo;
-            if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
-        }
-        bool vehicle = mat.Shader.Name == "Vehicle";
-        if (vehicle) color *= Pick(block, mat, "_PaintColor", Mathematics.Color.White);
-        _program.SetSurface(color, GlTexture.Get(tex), new Vector4(scale, offset.X, offset.Y), mat.Shader.IsLit);
-        if (vehicle) SetVehicleLook(block, mat);
-        else _program.SetVehicle(false, default, default, default, default, default, 0f);
-        float snow = mat.GetFloat("_SnowAmount");
-        if (block != null && block.TryGetFloat("_SnowAmount", out float bs2)) snow = bs2;
-        Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
-        _program.SetSnow(Math.Clamp(snow, 0f, 1f), Rgb(snowColor));
-    }
-
-    /// <summary>The vehicle shader's overrides: baked wrap, previewed wrap with its colour and transform, mud and gloss.</summary>
-    private void SetVehicleLook(MaterialPropertyBlock? block, Material mat)
-    {
-        Texture? baked = PickTexture(block, mat, "_BakedWrap"), wrap = PickTexture(block, mat, "_Wrap");
-        Mathematics.Color wrapColor = wrap == null ? Mathematics.Color.Clear : Pick(block, mat, "_WrapColor", Mathematics.Color.White);
-        Vector4 st = PickVector(block, mat, "_Wrap_ST", new Vector4(1f, 1f, 0f, 0f));
-        Mathematics.Color dirt = Pick(block, mat, "_DirtColor", new Mathematics.Color(0.5f, 0.4f, 0.3f, 1f));
-        float gloss = block != null && block.TryGetFloat("_ReflectionStrength", out float g) ? g : mat.GetFloat("_ReflectionStrength");
-        _program.SetVehicle(true, baked == null ? GlTexture.Clear : GlTexture.Get(baked), wrap == null ? GlTexture.Clear : GlTexture.Get(wrap),
-            ToVector(wrapColor), st, ToVector(dirt), gloss);
-    }
-
-    private static Mathematics.Color Pick(MaterialPropertyBlock? block, Material mat, string name, Mathematics.Color fallback)
-    {
-        if (block != null && block.TryGetColor(name, out Mathematics.Color b)) return b;
-        return mat.TryGetColor(name, out Mathematics.Color m) ? m : fallback;
-    }
-
-    private static Texture? PickTexture(MaterialPropertyBlock? block, Material mat, string name) =>
-        block != null && block.TryGetTexture(name, out Texture? t) ? t : mat.GetTexture(name);
-
-    private static Vector4 PickVector(MaterialPropertyBlock? block, Material mat, string name, Vector4 fallback)
-    {
-        Vector4 v = block != null && block.TryGetVector(name, out Vector4 b) ? b : mat.TryGetVector(name, out Vector4 m) ? m : fallback;
-        // A vector whose squares sum below 1e-10 counts as unset.
-        return v.LengthSquared() < 1e-10f ? fallback : v;
-    }
-
-    private static Vector4 ToVector(Mathematics.Color c) => new(c.r, c.g, c.b, c.a);
 
     private void DrawLabels()
     {

@@ -3,12 +3,15 @@ using Backcountry.Engine.Mathematics;
 namespace Backcountry.Engine.Rendering;
 
 /// <summary>
-/// An RGBA picture of 8 bits a channel, without mipmaps, kept readable in memory. Pixel (0, 0) is the bottom-left
-/// corner; u and v run 0 to 1 across and up. <see cref="Apply"/> sends changed pixels to the graphics card.
+/// An RGBA picture of 8 bits a channel, kept readable in memory. Pixel (0, 0) is the bottom-left corner; u and v run
+/// 0 to 1 across and up. <see cref="Apply"/> sends changed pixels to the graphics card; with <see cref="MipMaps"/> the
+/// card also keeps smaller copies, so a texture tiled far into the distance does not shimmer.
 /// </summary>
 public sealed class Texture2D : Texture
 {
     private readonly int _width, _height;
+    private readonly byte[] _pixels;
+    private Action<byte[]>? _paint;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -16,15 +19,43 @@ public sealed class Texture2D : Texture
         _width = width;
         _height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> fills the first time anything reads them (drawing included), so
+    /// a picture made in code costs nothing where it is never drawn (headless runs).
+    /// </summary>
+    public static Texture2D Painted(int width, int height, string name, Action<byte[]> paint)
+    {
+        var t = new Texture2D(width, height, name) { _paint = paint };
+        return t;
+    }
+
+    /// <summary>False while a painted texture has not been read yet.</summary>
+    public bool IsPainted => _paint == null;
 
     public override int Width => _width;
 
     public override int Height => _height;
 
+    /// <summary>Whether the card makes mipmaps for it (set before it is first drawn).</summary>
+    public bool MipMaps { get; set; }
+
     /// <summary>RGBA bytes, row by row from the bottom row up.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_paint != null)
+            {
+                Action<byte[]> paint = _paint;
+                _paint = null;
+                paint(_pixels);
+            }
+            return _pixels;
+        }
+    }
 
     public static Texture2D Solid(Color color, int size = 4, string name = "Solid")
     {

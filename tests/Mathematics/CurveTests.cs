@@ -37,4 +37,45 @@ public sealed class CurveTests
         Assert.Equal(5f, c.Evaluate(0.5f), 5);
         Assert.Equal(0f, new Curve().Evaluate(3f));
     }
+
+    [Fact]
+    public void ManyKeysAddedOutOfOrderStaySortedAndEditsKeepTheSegments()
+    {
+        var c = new Curve();
+        foreach (int i in new[] { 7, 2, 9, 0, 5, 3, 8, 1, 6, 4 }) Assert.True(c.AddKey(i, i * 10f) >= 0);
+        Assert.Equal(10, c.Length);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (float)i).ToArray(), c.Keys.Select(k => k.time).ToArray());
+        Assert.Equal(35f, c.Evaluate(3.5f), 4); // between (3, 30) and (4, 40), flat tangents: the midpoint
+        c.RemoveKey(4);
+        Assert.Equal(40f, c.Evaluate(4f), 4); // (3, 30) to (5, 50): the midpoint again
+        Assert.Equal(3, c.MoveKey(8, new Keyframe(2.5f, 0f)));
+        Assert.Equal(new[] { 0f, 1f, 2f, 2.5f, 3f, 5f, 6f, 7f, 8f }, c.Keys.Select(k => k.time).ToArray());
+        Assert.Equal(80f, c.Evaluate(100f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c[9]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.RemoveKey(-1));
+        c.Clear();
+        Assert.Equal(0f, c.Evaluate(1f));
+    }
+
+    [Fact]
+    public void ACopiedComponentsCurveIsItsOwn()
+    {
+        Backcountry.Engine.Core.GameLoop.ResetForTests();
+        var o = new Backcountry.Engine.Core.SceneObject("Holder");
+        CurveHolder h = o.AddComponent<CurveHolder>();
+        h.Shape.AddKey(0f, 0f);
+        h.Shape.AddKey(1f, 1f);
+        CurveHolder copy = Backcountry.Engine.Core.SceneObject.Instantiate(o).GetComponent<CurveHolder>()!;
+        Assert.NotSame(h.Shape, copy.Shape);
+        copy.Shape.AddKey(0.5f, 5f);
+        copy.Shape.RemoveKey(0);
+        Assert.Equal(2, h.Shape.Length);
+        Assert.Equal(0.5f, h.Shape.Evaluate(0.5f), 5);
+        Assert.Equal(5f, copy.Shape.Evaluate(0.5f), 5);
+    }
+
+    public sealed class CurveHolder : Backcountry.Engine.Core.Component
+    {
+        public Curve Shape = new();
+    }
 }

@@ -98,7 +98,7 @@ public sealed class VehicleBenchmarkTests
     [Fact]
     public void The_benchmark_runs_both_kinds_of_vehicle()
     {
-        Assert.True(Backcountry.Bench.Vehicles.VehicleBenchmark.Measure(2, true, 5, 5) > 0);
-        Assert.True(Backcountry.Bench.Vehicles.VehicleBenchmark.Measure(2, false, 5, 5) > 0);
+        Assert.True(Backcountry.Bench.Vehicles.VehicleBenchmark.Measure(2, true, 5, 5).MsPerStep > 0);
+        Assert.True(Backcountry.Bench.Vehicles.VehicleBenchmark.Measure(2, false, 5, 5).MsPerStep > 0);
     }
 }

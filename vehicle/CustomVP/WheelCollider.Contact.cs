@@ -29,6 +29,7 @@ public sealed partial class WheelCollider
         }
         currentSuspensionCompression = reach - hit.Distance;
         correctedSuspensionCompression = currentSuspensionCompression;
+        _groundAngle = angleBetween(_ownUp, hit.Normal);
         hitNormal = hit.Normal;
         hitCollider = hit.Collider;
         hitPoint = hit.Point;
@@ -51,7 +52,8 @@ public sealed partial class WheelCollider
         float distance = hit.Distance + hitOffsetSmooth;
         currentSuspensionCompression = reach - distance;
         float dt = GameTime.FixedDeltaTime;
-        float target = 1f + 6f * Mathf.Clamp01(1f - Vec.Angle(_ownUp, hit.Normal) / 60f);
+        _groundAngle = angleBetween(_ownUp, hit.Normal);
+        float target = 1f + 6f * Mathf.Clamp01(1f - _groundAngle / 60f);
         alignSpeed += Mathf.Clamp01(5f * dt) * (target - alignSpeed);
         correctedSuspensionCompression = Mathf.MoveTowards(correctedSuspensionCompression, currentSuspensionCompression, dt * alignSpeed);
         hitNormal = hit.Normal;
@@ -60,5 +62,30 @@ public sealed partial class WheelCollider
         realHitPoint = hit.Point;
         grounded = true;
         return true;
+    }
+
+    /// <summary>
+    /// The unsigned angle in degrees between two directions, as <see cref="Vec.Angle"/> gives it (0 when the product
+    /// of their lengths is below 1e-15), with the arc cosine from a polynomial (Abramowitz and Stegun 4.4.46, within
+    /// 2e-8 rad; in floats under 1e-4 degrees from the library's): the library call was the dearest single part of a
+    /// ray wheel's step.
+    /// </summary>
+    internal static float angleBetween(Vector3 from, Vector3 to)
+    {
+        float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denom < 1e-15f) return 0f;
+        float cos = Mathf.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
+        float x = MathF.Abs(cos);
+        float p = -0.0012624911f;
+        p = p * x + 0.0066700901f;
+        p = p * x - 0.0170881256f;
+        p = p * x + 0.0308918810f;
+        p = p * x - 0.0501743046f;
+        p = p * x + 0.0889789874f;
+        p = p * x - 0.2145988016f;
+        p = p * x + 1.5707963050f;
+        float radians = MathF.Sqrt(1f - x) * p;
+        if (cos < 0f) radians = MathF.PI - radians;
+        return radians * Mathf.Rad2Deg;
     }
 }

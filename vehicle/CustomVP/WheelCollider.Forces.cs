@@ -16,7 +16,7 @@ public sealed partial class WheelCollider
         vSpring = (c - prevSuspensionCompression) / dt;
         fDamp = vSpring * suspensionDamper;
         // Ground tilted against the wheel springs less: half at 70 degrees, nothing from 140.
-        float k = Mathf.Clamp01(1f - Vec.Angle(_ownUp, hitNormal) / 140f);
+        float k = Mathf.Clamp01(1f - _groundAngle / 140f);
         // The curve gives the fraction of the full-travel force spring · length (held outside 0..length).
         float springLoad = suspensionSpring * springcurve.Evaluate(c / l) * l;
         fakeForce = c > l ? BumpStopLoad : 0f;

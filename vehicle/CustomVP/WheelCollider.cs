@@ -98,6 +98,14 @@ public sealed partial class WheelCollider : Component
     private Vector3 _ownUp;
     private Vector3 _ownForward;
 
+    /// <summary>Degrees between this component's up axis and the ground normal, measured once per contact.</summary>
+    private float _groundAngle;
+
+    // The steering turn changes far less often than every step: its half-angle sine and cosine are kept.
+    private float _steerDegrees;
+    private float _steerSin;
+    private float _steerCos = 1f;
+
     public float mass
     {
         get => wheelMass;
@@ -199,9 +207,7 @@ public sealed partial class WheelCollider : Component
     {
         wheel ??= Object;
         Vector3 forward = readPose();
-        wheelForward = currentSteeringAngle == 0f
-            ? forward
-            : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(_up, currentSteeringAngle * Mathf.Deg2Rad));
+        wheelForward = currentSteeringAngle == 0f ? forward : Vector3.Transform(forward, steeringTurn());
         bool wasGrounded = grounded, first = !_stepped;
         _stepped = true;
         prevSuspensionCompression = correctedSuspensionCompression;
@@ -217,6 +223,17 @@ public sealed partial class WheelCollider : Component
         applyDiffLock();
         applyInteraxleLock();
         ClampMaxRPM();
+    }
+
+    /// <summary>The turn by <see cref="currentSteeringAngle"/> about the wheel's up axis (as an axis-angle quaternion).</summary>
+    private Quaternion steeringTurn()
+    {
+        if (currentSteeringAngle != _steerDegrees)
+        {
+            (_steerSin, _steerCos) = MathF.SinCos(currentSteeringAngle * Mathf.Deg2Rad * 0.5f);
+            _steerDegrees = currentSteeringAngle;
+        }
+        return new Quaternion(_up * _steerSin, _steerCos);
     }
 
     /// <summary>Reads the wheel object's position and axes and this component's axes; returns the wheel's forward.</summary>
@@ -246,7 +263,8 @@ public sealed partial class WheelCollider : Component
         wF = wheelForward - n * Vector3.Dot(n, wheelForward);
         wR = Vector3.Cross(n, wF);
         Vector3 v = contactVelocity();
-        localVelocity = v.Length() <= 0.00001f
+        // |v| <= 0.00001 compared squared: no square root in the step.
+        localVelocity = v.LengthSquared() <= 0.00001f * 0.00001f
             ? Vector3.Zero
             : new Vector3(Vector3.Dot(v, wR), Vector3.Dot(v, n), Vector3.Dot(v, wF));
         calcSpring();

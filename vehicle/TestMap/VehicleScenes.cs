@@ -4,6 +4,7 @@ using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Engine.Terrain;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
@@ -12,26 +13,28 @@ namespace Backcountry.Vehicle.TestMap;
 
 /// <summary>
 /// The vehicle test map "VehicleTestMap": hills, a flat area with obstacles, a 20-degree ramp, a spawn point, the
-/// pickup and a chase camera. Register once at start-up (the game's entry calls <see cref="Register"/>).
+/// pickup and a chase camera; the ground painted, trees, bushes and rocks on the hills (see <see cref="TestMapDressing"/>).
+/// Register once at start-up (the game's entry calls <see cref="Register"/>).
 /// </summary>
 public static class VehicleScenes
 {
     public const string TestMap = "VehicleTestMap";
-    /// <summary>The drawn ground takes every 2nd sample; the terrain collider takes them all.</summary>
-    public const int MeshStride = 2;
     /// <summary>Lowest height the terrain can hold, and its height range (m).</summary>
     public const float TerrainBase = -20f, TerrainRange = 50f;
 
     /// <summary>The player's pickup: the one on leaf-sprung beam axles, by its record name (the loader names copies so).</summary>
     public const string TruckName = "RanchhandLeaf";
 
-    public static readonly Color GrassColor = new(0.33f, 0.5f, 0.2f);
     private static TestMapGround? _ground;
+
+    /// <summary>Whether the map is built with its looks (painted ground, trees, rocks); tests turn them off to compare.</summary>
+    public static bool Dressed { get; set; } = true;
 
     public static void Register()
     {
         VehicleResources.Register();
         SuspensionResources.Register();
+        VegetationModels.Register();
         PlayScenes.Register(TestMap, BuildTestMap);
     }
 
@@ -48,11 +51,19 @@ public static class VehicleScenes
         AddCamera(car);
     }
 
-    private static void SetLooks() => RenderSettings.ResetWithFog(120f, 500f);
+    private static void SetLooks()
+    {
+        // Fog drawn nearer when the view is short (250 m at quality 2 ends it at 200 m, from 89 m).
+        RenderSettings.ResetWithFog(160f, 360f);
+        // Warm sun, cool sky light, the horizon hazy blue.
+        RenderSettings.AmbientSkyColor = new Color(0.48f, 0.53f, 0.6f);
+        RenderSettings.SkyTopColor = new Color(0.22f, 0.42f, 0.78f);
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor = new Color(0.7f, 0.78f, 0.86f);
+    }
 
     private static void AddSun() => Light.CreateSun();
 
-    /// <summary>The height field as an engine terrain (its exact collider), drawn by a mesh over every 2nd sample.</summary>
+    /// <summary>The height field as an engine terrain (its exact collider), painted through its splat layers and planted.</summary>
     private static void AddGround(TestMapGround ground)
     {
         int n = TestMapGround.Samples;
@@ -62,51 +73,24 @@ public static class VehicleScenes
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) heights[z, x] = (ground.Sample(x, z) - TerrainBase) / TerrainRange;
         data.SetHeights(0, 0, heights);
+        if (Dressed) TestMapDressing.PaintGround(data, ground);
         Terrain terrain = Terrain.Create(data, new Vector3(-TestMapGround.Half, TerrainBase, -TestMapGround.Half), null, "Terrain");
-        // The grid mesh below draws the ground; drawing the terrain's own tiles too would fight it for every pixel.
-        terrain.DrawHeightmap = false;
-        var looks = new SceneObject("TerrainLooks");
-        looks.AddComponent<MeshFilter>().SharedMesh = GridMesh(ground, MeshStride, "TerrainMesh");
-        looks.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "Grass") { Color = GrassColor };
-    }
-
-    /// <summary>A grid over the height samples, every <paramref name="stride"/>th one, with smooth normals.</summary>
-    public static Mesh GridMesh(TestMapGround ground, int stride, string name)
-    {
-        int n = (TestMapGround.Samples - 1) / stride + 1;
-        var b = new MeshBuilder(name);
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-            {
-                int si = i * stride, sj = j * stride;
-                float x = si * TestMapGround.Spacing - TestMapGround.Half, z = sj * TestMapGround.Spacing - TestMapGround.Half;
-                b.Add(new Vector3(x, ground.Sample(si, sj), z), Normal(ground, si, sj), new Vector2(i * 0.25f, j * 0.25f));
-            }
-        for (int j = 0; j < n - 1; j++)
-            for (int i = 0; i < n - 1; i++)
-            {
-                int a = j * n + i;
-                b.Quad(a, a + n, a + n + 1, a + 1);
-            }
-        return b.Build();
-    }
-
-    private static Vector3 Normal(TestMapGround g, int i, int j)
-    {
-        int last = TestMapGround.Samples - 1;
-        float dx = g.Sample(Math.Min(i + 1, last), j) - g.Sample(Math.Max(i - 1, 0), j);
-        float dz = g.Sample(i, Math.Min(j + 1, last)) - g.Sample(i, Math.Max(j - 1, 0));
-        return Vector3.Normalize(new Vector3(-dx, 2f * TestMapGround.Spacing, -dz));
+        if (!Dressed) return;
+        TestMapDressing.Plant(terrain, ground);
+        TestMapDressing.RampDeck();
     }
 
     private static void AddObstacles()
     {
-        var log = new Material(Shader.Lit, "Log") { Color = new Color(0.45f, 0.3f, 0.15f) };
-        var stone = new Material(Shader.Lit, "Stone") { Color = new Color(0.55f, 0.55f, 0.58f) };
+        // Timber logs, concrete kerb and step, rock boulders; the primitives' uv span each face, so the textures
+        // repeat about once a face (the log's bark round its girth).
+        Material log = SurfaceMaterials.Surface(SurfaceKind.Bark, 0.5f, null, "Log");
+        Material concrete = SurfaceMaterials.Surface(SurfaceKind.Concrete, 1f, null, "Concrete");
+        Material stone = SurfaceMaterials.Surface(SurfaceKind.Rock, 0.5f, null, "Stone");
         Obstacle(PrimitiveShape.Cylinder, "Log", log, new Vector3(-15f, 0.15f, 25f), new Vector3(0.3f, 3f, 0.3f), Rotation.Euler(0f, 0f, 90f));
         Obstacle(PrimitiveShape.Cylinder, "Log", log, new Vector3(-15f, 0.15f, 32f), new Vector3(0.3f, 3f, 0.3f), Rotation.Euler(0f, 0f, 90f));
-        Obstacle(PrimitiveShape.Cube, "Kerb", stone, new Vector3(20f, 0.1f, 20f), new Vector3(6f, 0.2f, 0.5f), Quaternion.Identity);
-        Obstacle(PrimitiveShape.Cube, "Step", stone, new Vector3(20f, 0.2f, 35f), new Vector3(6f, 0.4f, 4f), Quaternion.Identity);
+        Obstacle(PrimitiveShape.Cube, "Kerb", concrete, new Vector3(20f, 0.1f, 20f), new Vector3(6f, 0.2f, 0.5f), Quaternion.Identity);
+        Obstacle(PrimitiveShape.Cube, "Step", concrete, new Vector3(20f, 0.2f, 35f), new Vector3(6f, 0.4f, 4f), Quaternion.Identity);
         Obstacle(PrimitiveShape.Sphere, "Boulder", stone, new Vector3(35f, 0f, 45f), new Vector3(2.5f, 2.5f, 2.5f), Quaternion.Identity);
         Obstacle(PrimitiveShape.Sphere, "Boulder", stone, new Vector3(-35f, 0f, -30f), new Vector3(3f, 3f, 3f), Quaternion.Identity);
     }
