@@ -13,6 +13,9 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
     private bool _convex;
+    // The mesh's mean vertex and diagonal, kept for the inside test.
+    private Vector3 _centre;
+    private float _size;
 
     public bool Convex { get => _convex; set { _convex = value; ShapeChanged(); } }
 
@@ -33,6 +36,10 @@ public sealed class MeshCollider : Collider
         }
         _vertices = (Vector3[])vertices.Clone();
         _triangles = (int[])triangles.Clone();
+        _centre = Vector3.Zero;
+        foreach (Vector3 v in _vertices) _centre += v;
+        if (_vertices.Length > 0) _centre /= _vertices.Length;
+        _size = LocalSize();
         ShapeChanged();
     }
 
@@ -68,14 +75,18 @@ public sealed class MeshCollider : Collider
         return Transform.TransformPoint(best);
     }
 
-    private bool InsideFaces(Vector3 local)
+    private float LocalSize()
     {
-        Vector3 centre = Vector3.Zero;
-        foreach (Vector3 v in _vertices) centre += v;
-        centre /= _vertices.Length;
+        if (_vertices.Length == 0) return 0f;
         Vector3 min = _vertices[0], max = _vertices[0];
         foreach (Vector3 v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        float size = (max - min).Length(), eps = 1e-5f * size;
+        return (max - min).Length();
+    }
+
+    private bool InsideFaces(Vector3 local)
+    {
+        Vector3 centre = _centre;
+        float eps = 1e-5f * _size;
         bool any = false;
         for (int t = 0; t < _triangles.Length; t += 3)
         {
