@@ -185,9 +185,12 @@ uniform vec4 wrapST;
 uniform vec4 dirtColor;
 uniform sampler2D normalMap;
 uniform float bumpScale;
+uniform int alphaOnly;
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    // Strips that fade by vertex alpha keep black in their colours: take only the alpha from them.
+    vec4 tint = alphaOnly == 1 ? vec4(1.0, 1.0, 1.0, fragColor.a) : fragColor;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint;
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     if (lit == 1 && bumpScale > 0.0)
