@@ -60,9 +60,22 @@ public sealed class WeatherController : Component
     /// <summary>The settings asset, loaded on first use.</summary>
     public WeatherConrollerResources? res => _res ??= Resources.Load<WeatherConrollerResources>(WeatherConrollerResources.Path);
 
-    public CarController1? carController => VehicleLoader.Instance?.playerCarController;
+    [NotCopied] private CarController1? _car;
+    [NotCopied] private NetTransformView? _view;
 
-    public NetTransformView? netTransformView => VehicleLoader.Instance?.playerTView;
+    /// <summary>The player's vehicle controller: the vehicle loader's unless set.</summary>
+    public CarController1? carController
+    {
+        get => _car ?? VehicleLoader.Instance?.playerCarController;
+        set => _car = value;
+    }
+
+    /// <summary>The player's vehicle network view: the vehicle loader's unless set.</summary>
+    public NetTransformView? netTransformView
+    {
+        get => _view ?? VehicleLoader.Instance?.playerTView;
+        set => _view = value;
+    }
 
     protected override void OnCreated() => Instance = this;
 
