@@ -25,20 +25,32 @@ public sealed class DeformableMesh : Component
         Log.Info("Mesh Regenerated");
     }
 
-    /// <summary>Sinks the vertices within <paramref name="radius"/> (in the object's space) of the world point.</summary>
-    public void AddDepression(Vector3 depressionPoint, float radius)
+    /// <summary>
+    /// Sinks the vertices within <paramref name="radius"/> (in the object's space) of the world point; true when one
+    /// went down. Mended: the mesh is sent and "Mesh Depressed" logged only then, not on every touch of a body
+    /// resting on the plane (hundreds of lines a second).
+    /// </summary>
+    public bool AddDepression(Vector3 depressionPoint, float radius)
     {
         Mesh? m = plane?.Mesh;
-        if (m == null || modifiedVertices.Count == 0) return;
+        if (m == null || modifiedVertices.Count == 0) return false;
         Vector3 local = Transform.InverseTransformPoint(depressionPoint);
         Vector3 down = -Vector3.UnitY * maximumDepression;
+        bool sank = false;
         for (int i = 0; i < modifiedVertices.Count; i++)
         {
-            if (Vector3.Distance(local, modifiedVertices[i] + down) < radius) modifiedVertices[i] = originalVertices[i] + down;
+            if (Vector3.Distance(local, modifiedVertices[i] + down) < radius)
+            {
+                Vector3 to = originalVertices[i] + down;
+                sank |= to != modifiedVertices[i];
+                modifiedVertices[i] = to;
+            }
             _upload[i] = modifiedVertices[i];
         }
+        if (!sank) return false;
         m.Vertices = _upload;
         m.RecalculateBounds();
         Log.Info("Mesh Depressed");
+        return true;
     }
 }

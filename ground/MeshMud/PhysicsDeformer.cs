@@ -20,10 +20,8 @@ public sealed class PhysicsDeformer : Component, ICollisionHandler
     private void Deform(Collision collision)
     {
         if (deformableMesh == null) return;
+        // Mended: "miniss" marks a contact that sank the plane, not every contact of every step.
         for (int i = 0; i < collision.ContactCount; i++)
-        {
-            deformableMesh.AddDepression(collision.GetContact(i).Point, collisionRadius);
-            Log.Info("miniss");
-        }
+            if (deformableMesh.AddDepression(collision.GetContact(i).Point, collisionRadius)) Log.Info("miniss");
     }
 }

@@ -6,7 +6,10 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
+using Backcountry.GarageUi;
 using Backcountry.Ground.Effects;
+using Backcountry.Ground.Marks;
+using Backcountry.Ground.Weather;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.TestMap;
@@ -31,6 +34,8 @@ public static class GroundTestMap
         SuspensionResources.Register();
         GroundTextures.Register();
         GroundParticles.Register();
+        TireTrackTemplates.Register();
+        WeatherResources.Register();
         PlayScenes.Register(Scene, Build);
     }
 
@@ -38,7 +43,7 @@ public static class GroundTestMap
     {
         if (GameLoop.Physics is not PhysicsWorld) PhysicsWorld.Install();
         RenderSettings.ResetWithFog(150f, 650f);
-        Light.CreateSun();
+        Light sun = Light.CreateSun();
         Terrain ground = AddGround();
         var water = new Material(Shader.Find("Water")!, "Water") { Color = new Color(0.35f, 0.55f, 0.62f, 0.72f), MainTexture = GroundTextures.Ripples(new Color(0.3f, 0.5f, 0.6f), new Color(0.55f, 0.72f, 0.8f)) };
         AddWater(water);
@@ -48,6 +53,11 @@ public static class GroundTestMap
         Camera camera = AddCamera();
         SurfaceManager surfaces = AddSurfaceManager(ground, water, camera);
         surfaces.CreateMudTerrains(new List<MudStamp> { Stamp() });
+        GroundWeather.Add(camera, sun);
+        GroundScreenWater.Add();
+        GroundWorldEffects.Add();
+        GroundMeshMud.Add();
+        GroundWorldTools.Add();
         AddLoader();
         new SceneObject(Scene).AddComponent<GroundTestSpots>();
     }
@@ -237,6 +247,8 @@ public static class GroundTestMap
         camera.FarClip = 900f;
         obj.AddComponent<AudioListener>();
         obj.AddComponent<FollowCamera>();
+        // The camera rig the weather's rain and snow follow.
+        obj.AddComponent<CameraController>();
         // Switched on only under water.
         obj.AddComponent<ScreenBlur>().Enabled = false;
         return camera;

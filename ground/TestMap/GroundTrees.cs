@@ -36,6 +36,9 @@ public static class GroundTrees
         if (MathF.Abs(x - slab.X) < 10f && MathF.Abs(z - slab.Z) < 10f) return false;
         Vector3 t = GroundTestLayout.MudTestOrigin;
         if (x > t.X - 5f && x < t.X + GroundTestLayout.MudTestSize + 5f && z > t.Z - 5f && z < t.Z + GroundTestLayout.MudTestSize + 5f) return false;
+        // The mesh-mud course with its pads and rock pile, and the lane up to the road props.
+        if (x > -205f && x < -125f && z > -222f && z < -165f) return false;
+        if (MathF.Abs(x - GroundTestLayout.RoadPropsX) < 8f && z > -140f && z < -95f) return false;
         // The grass run lane and the approach to the hill's top.
         if (MathF.Abs(x - GroundTestSpots.GrassLaneX) < 8f && z > GroundTestSpots.GrassLaneStart - 6f && z < GroundTestSpots.GrassLaneStart + 110f) return false;
         return true;

@@ -23,7 +23,7 @@ public sealed class ObjectsPlacer : Component, IGizmoDrawer
 
     public ObjectGroup[] objectGroups = Array.Empty<ObjectGroup>();
 
-    [DesignCommand("Place objects")]
+    [DesignCommand("PlaceObjects")]
     public void PlaceObjects()
     {
         Terrain? terrain = Terrain.ActiveTerrain;

@@ -34,7 +34,7 @@ public sealed class OverlappedMeshCutter : Component
         foreach (CutObject c in cuts) SceneObject.DestroyImmediate(c.meshCollider);
     }
 
-    [DesignCommand("Cut meshes under terrains")]
+    [DesignCommand("CutMeshesUnderTerrains")]
     public void CutMeshesUnderTerrains()
     {
         if (!ListReady(true)) return;
@@ -52,7 +52,7 @@ public sealed class OverlappedMeshCutter : Component
         }
     }
 
-    [DesignCommand("Merge meshes")]
+    [DesignCommand("MergeMeshes")]
     public void MergeMeshes()
     {
         if (GameobjectsToProcess == null || GameobjectsToProcess.Length == 0 || !ListReady(false)) return;
@@ -84,11 +84,29 @@ public sealed class OverlappedMeshCutter : Component
     {
         var cut = new CutObject { GO = o, meshFilter = o.GetComponent<MeshFilter>() };
         cut.meshCollider = o.AddComponent<MeshCollider>();
-        Mesh? mesh = cut.meshFilter?.SharedMesh;
-        if (mesh != null) cut.meshCollider.SetMesh(mesh.Vertices, mesh.Triangles);
         cut.meshCollider.Convex = true;
+        Mesh? mesh = cut.meshFilter?.SharedMesh;
+        if (mesh != null) cut.meshCollider.SetMesh(mesh.Vertices, WithoutSlivers(mesh.Vertices, mesh.Triangles));
         if (WorldBox(cut).Size == Vector3.Zero) cut.meshCollider.InflateMesh = true;
         return cut;
+    }
+
+    /// <summary>
+    /// The triangles that enclose something: a mesh's zero-area ones (the poles of a sphere, say) cannot be made into
+    /// a collider and carry nothing of its shape.
+    /// </summary>
+    private static int[] WithoutSlivers(Vector3[] v, int[] tris)
+    {
+        var kept = new List<int>(tris.Length);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Vector3 a = v[tris[t]], b = v[tris[t + 1]], c = v[tris[t + 2]];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f) continue;
+            kept.Add(tris[t]);
+            kept.Add(tris[t + 1]);
+            kept.Add(tris[t + 2]);
+        }
+        return kept.ToArray();
     }
 
     /// <summary>The box around the collider's vertices in the world (the collider may not be in the physics world yet).</summary>
