@@ -161,7 +161,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         bool toTarget = cam.TargetTexture != null;
         ScreenBlur? blur = cam.GetComponent<ScreenBlur>();
         ColorLookup? grade = cam.GetComponent<ColorLookup>();
-        bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled;
+        // A grade that changes nothing (no warm grade, full brightness) costs a full-screen pass for nothing: skipped.
+        bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled && !(grade.Amount <= 0f && grade.Brightness == 1f);
         bool effects = !toTarget && (blurOn || gradeOn);
         DrawShadowMap(cam);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));

@@ -16,9 +16,10 @@ public static class TireTrackTemplates
 
     public static void Register()
     {
-        Marks("SnowMark", new Color(0.5f, 0.56f, 0.66f, 0.8f), lugs: true);
-        Marks("SandMark", new Color(0.52f, 0.42f, 0.27f, 0.85f), lugs: true);
-        Marks("MudMark", new Color(0.17f, 0.11f, 0.07f, 0.9f), lugs: true);
+        // Pressed snow and sand read darker than the loose surface round them; the colours are albedo, lit like the ground.
+        Marks("SnowMark", new Color(0.36f, 0.42f, 0.55f, 0.85f), lugs: true);
+        Marks("SandMark", new Color(0.42f, 0.32f, 0.19f, 0.9f), lugs: true);
+        Marks("MudMark", new Color(0.14f, 0.09f, 0.055f, 0.9f), lugs: true);
         Marks("SkidMark", new Color(0.04f, 0.04f, 0.045f, 0.8f), lugs: false);
         Resources.RegisterTemplate(Folder + "SnowTrack", static () =>
         {
@@ -69,7 +70,7 @@ public static class TireTrackTemplates
         // A block slanted a little, as chevron tread leaves it.
         float slant = (row + (left ? across : 1f - across) * 0.25f) % 1f;
         bool block = slant > 0.15f && slant < 0.75f && across > 0.08f && across < 0.92f;
-        return block ? 1f : 0.35f;
+        return block ? 1f : 0.6f;
     }
 
     private static float Grain(int x, int y)
@@ -79,15 +80,31 @@ public static class TireTrackTemplates
         return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
     }
 
-    /// <summary>Packed snow: white with a faint blue shade in its grain, tiling every metre along the rut.</summary>
+    /// <summary>
+    /// Snow of a rut, u across it (outer edge 0, ridges at 0.1 and 0.9, the floor from 0.2 to 0.8) and v along it: the
+    /// rut's normals all point up, so its shape shows in the colours: bright ridges, shaded inner slopes, and a
+    /// pressed blue-grey floor printed with the tread. Tiles once a stamp (every half metre).
+    /// </summary>
     private static readonly Lazy<Material> Rut = new(static () =>
     {
-        var t = new Texture2D(32, 32, "SnowRut");
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 32; x++)
+        const int w = 64, h = 32;
+        var t = new Texture2D(w, h, "SnowRut");
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
-                float g = 0.93f + 0.07f * Grain(x, y);
-                t.SetPixel(x, y, new Color(0.9f * g, 0.93f * g, 0.98f * g));
+                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+                float across = MathF.Min(u, 1f - u);
+                Color c;
+                if (across < 0.1f) c = Color.Lerp(new Color(0.9f, 0.92f, 0.96f), new Color(0.97f, 0.98f, 1f), across / 0.1f);
+                else if (across < 0.2f) c = Color.Lerp(new Color(0.97f, 0.98f, 1f), new Color(0.7f, 0.75f, 0.86f), (across - 0.1f) / 0.1f);
+                else
+                {
+                    // Tread bars across the floor, four to a stamp.
+                    bool bar = (v * 4f + (u < 0.5f ? 0f : 0.5f)) % 1f < 0.45f;
+                    c = bar ? new Color(0.62f, 0.68f, 0.8f) : new Color(0.72f, 0.77f, 0.88f);
+                }
+                float g = 0.96f + 0.04f * Grain(x, y);
+                t.SetPixel(x, y, new Color(c.r * g, c.g * g, c.b * g));
             }
         t.Apply();
         return new Material(Shader.Lit, "SnowRut") { MainTexture = t, MainTextureScale = new System.Numerics.Vector2(1f, 2f) };

@@ -63,7 +63,7 @@ public static class GroundTestLayout
     /// <summary>Crates and barrels on and along the road that fly when the truck hits them hard.</summary>
     public const float RoadPropsX = -50f;
     /// <summary>The stump that sheds chips, the snow-covered sign and the pond's reed post, near the spawn and pond.</summary>
-    public static readonly Vector3 Stump = new(-151f, 0f, -58f), SnowSign = new(-168f, 0f, -56f), ReedPost = new(-143f, 0f, 22f);
+    public static readonly Vector3 Stump = new(-150f, 0f, -47.5f), SnowSign = new(-170f, 0f, -48f), ReedPost = new(-143f, 0f, 22f);
     /// <summary>The snow line: 10 m below the hill's top.</summary>
     public const float SnowLineHeight = HillHeight - 10f;
 

@@ -62,6 +62,16 @@ public static class GroundTestMap
         new SceneObject(Scene).AddComponent<GroundTestSpots>();
     }
 
+    /// <summary>
+    /// Keeps the map's weather as it was built, clear and still (no start roll, no rolls later): for pictures that
+    /// must not depend on the weather. Call it right after <see cref="Build"/>.
+    /// </summary>
+    public static void HoldWeather()
+    {
+        WeatherController? w = SceneObject.Find("Weather")?.GetComponent<WeatherController>();
+        if (w != null) w.Enabled = false;
+    }
+
     /// <summary>The stamp that covers the stamped patch.</summary>
     public static MudStamp Stamp()
     {

@@ -29,7 +29,9 @@ public static class GroundWeather
         w.overcastLightIntensity = sun.Intensity * 0.35f;
         w.sunnyWeatherFogColor = RenderSettings.FogColor;
         w.overcastWeatherFogColor = new Color(0.52f, 0.55f, 0.58f);
-        w.sunnyLutAmount = 0.3f;
+        // No warm grade in clear weather (the map keeps its own look, and an unchanged view skips the screen pass);
+        // under cloud the view dims.
+        w.sunnyLutAmount = 0f;
         w.sunnyBrightness = 1f;
         w.overcastBrightness = 0.82f;
         grade.Amount = w.sunnyLutAmount;
@@ -44,13 +46,13 @@ public static class GroundWeather
         return w;
     }
 
-    /// <summary>Streaks falling at 9 m/s out of a 50 m square, pointing straight down.</summary>
+    /// <summary>Streaks falling at 9 m/s out of a 40 m square, pointing straight down.</summary>
     private static ParticleSystem Rain(SceneObject parent)
     {
-        ParticleSystem ps = Emitter(parent, "Rain", new Color(0.72f, 0.78f, 0.86f, 0.55f));
+        ParticleSystem ps = Emitter(parent, "Rain", new Color(0.8f, 0.84f, 0.9f, 0.6f));
         ps.StartSpeed = 9f;
         ps.StartLifetime = 2.2f;
-        ps.StartSize = 0.018f;
+        ps.StartSize = 0.025f;
         ps.EndSizeFactor = 1f;
         ps.ConeAngle = 3f;
         ps.GravityModifier = 0.2f;
@@ -81,7 +83,7 @@ public static class GroundWeather
         o.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
         ParticleSystem ps = o.AddComponent<ParticleSystem>();
         ps.StartColor = colour;
-        ps.EmitBox = new Vector3(25f, 25f, 1f);
+        ps.EmitBox = new Vector3(20f, 20f, 1f);
         ps.RateOverTime = 0f;
         ps.SharedMaterial = new Material(Shader.Find("Particles")!, name) { MainTexture = Streak.Value };
         ps.CastShadows = false;

@@ -40,7 +40,7 @@ public static class GroundWorldEffects
         if (pond == null) return;
         SceneObject.DestroyImmediate(pond.GetComponent<AnimatedWater>());
         WaterMovement water = pond.AddComponent<WaterMovement>();
-        water.speed = 0.05f;
+        water.speed = 0.2f;
         water.alpha = 0.72f;
         water.waveScale = 1f;
         SceneObject buoy = Primitives.CreateObject(PrimitiveShape.Sphere, "Buoy", new Material(Shader.Lit, "Buoy") { Color = new Color(0.78f, 0.16f, 0.08f) });
