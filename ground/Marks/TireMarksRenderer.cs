@@ -36,12 +36,19 @@ public sealed class TireMarksRenderer : Component
     [NotCopied] public Mesh? m_mesh;
     /// <summary>The mesh must be refreshed at the end of the frame.</summary>
     [NotCopied] public bool m_segmentsUpdated;
+    // Active and enabled, kept by the callbacks: asked on every mark, where walking the object's state would cost more
+    // than the mark itself.
+    [NotCopied] private bool _live;
 
     /// <summary>
     /// Set up as soon as the renderer exists (not at its first frame), so the surface manager can lay the first marks
     /// in the frame in which it made the renderer.
     /// </summary>
     protected override void OnCreated() => SetUp();
+
+    protected override void OnEnabled() => _live = true;
+
+    protected override void OnDisabled(DisableReason reason) => _live = false;
 
     private void SetUp()
     {
@@ -111,7 +118,7 @@ public sealed class TireMarksRenderer : Component
     /// </summary>
     public int AddMark(Vector3 pos, Vector3 normal, float width, int lastIndex)
     {
-        if (!IsActiveAndEnabled || m_markArraySize == 0) return -1;
+        if (!_live || m_markArraySize == 0) return -1;
         Vector3 p = pos + 0.02f * normal;
         MarkPoint? last = null;
         if (lastIndex >= 0)
@@ -158,7 +165,8 @@ public sealed class TireMarksRenderer : Component
         m_normals[v + 2] = m_normals[v + 3] = second.normal;
         m_tangents[v] = m_tangents[v + 1] = first.tangent;
         m_tangents[v + 2] = m_tangents[v + 3] = second.tangent;
-        for (int i = v; i < v + 4; i++) m_colors[i].a = 1f;
+        Color[] colors = m_colors;
+        colors[v].a = colors[v + 1].a = colors[v + 2].a = colors[v + 3].a = 1f;
         m_values[s] = new Vector2(1f, 1f);
         // Quads not yet written collapse onto the first mark, so they neither show nor stretch the bounds.
         if (m_segmentCount == 0)

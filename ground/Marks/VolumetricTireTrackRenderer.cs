@@ -132,8 +132,9 @@ public sealed class VolumetricTireTrackRenderer : Component
         CurrentVerticesIDs = fresh;
         JoinToPrevious(wheel.rpm >= 0f);
         breakStamp = false;
-        resultMesh!.Vertices = vertices;
-        resultMesh.Triangles = triangles;
+        // The arrays are the mesh's own: only the positions and the indices changed (uvs and normals never do).
+        resultMesh!.MarkVerticesChanged(0, vertices.Length, VertexStreams.Positions);
+        resultMesh.MarkTrianglesChanged();
         resultMesh.RecalculateBounds();
         lastPos = q;
         StampCount++;

@@ -110,8 +110,10 @@ public static class GroundMeshMud
         wheel.Spring = 9000f;
         wheel.Damper = 900f;
         wheel.MotorTorque = CartTorque;
+        // Smaller than the tire, so it stays clear of the ground (a trigger in the terrain costs a test every step)
+        // while it reaches into the mud lying on it.
         SphereCollider trigger = o.AddComponent<SphereCollider>();
-        trigger.Radius = 0.3f;
+        trigger.Radius = 0.2f;
         trigger.IsTrigger = true;
         o.AddComponent<WheelMudder>();
         SceneObject tire = Shape(o, PrimitiveShape.Cylinder, rubber, Vector3.Zero, new Vector3(0.6f, 0.1f, 0.6f));
@@ -153,10 +155,14 @@ public static class GroundMeshMud
         b.AddComponent<BoxCollider>().Size = Vector3.One;
     }
 
-    /// <summary>A soft pad that dents where three crates, dropped on it at the start, touch it.</summary>
+    /// <summary>A soft pad that dents where a crate, dropped on it corner first at the start, touches it.</summary>
     private static void AddDentPad()
     {
-        SceneObject pad = Pad("DentPad", GroundTestLayout.DentPad, 24, SurfaceMaterials.Surface(SurfaceKind.DryDirt, 1f, null, "DentPad"));
+        SceneObject pad = Pad("DentPad", GroundTestLayout.DentPad, 24, SurfaceMaterials.Surface(SurfaceKind.DryDirt, 1f, null, "DentPad"), solid: false);
+        // A flat slab collider: the crates' contacts lie on the pad's top, at a box's cost rather than a triangle mesh's.
+        BoxCollider slab = pad.AddComponent<BoxCollider>();
+        slab.Center = new Vector3(0f, -0.1f, 0f);
+        slab.Size = new Vector3(6f, 0.2f, 6f);
         DeformableMesh dent = pad.AddComponent<DeformableMesh>();
         dent.maximumDepression = 0.08f;
         dent.plane = pad.GetComponent<MeshFilter>();
@@ -164,14 +170,12 @@ public static class GroundMeshMud
         touch.deformableMesh = dent;
         touch.collisionRadius = 0.3f;
         var timber = SurfaceMaterials.Surface(SurfaceKind.Wood, 1f, null, "DropCrate");
-        for (int i = 0; i < 3; i++)
-        {
-            SceneObject crate = Primitives.CreateObject(PrimitiveShape.Cube, "DropCrate", timber);
-            crate.Transform.SetPositionAndRotation(GroundTestLayout.DentPad + new Vector3(-1.5f + 1.5f * i, 1.2f + 0.4f * i, -0.5f + 0.5f * i), Rotation.Euler(0f, 25f * i, 0f));
-            crate.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
-            crate.AddComponent<BoxCollider>().Size = Vector3.One;
-            crate.AddComponent<RigidBody>().Mass = 25f;
-        }
+        SceneObject crate = Primitives.CreateObject(PrimitiveShape.Cube, "DropCrate", timber);
+        Vector3 at = GroundTestLayout.DentPad;
+        crate.Transform.SetPositionAndRotation(at + new Vector3(0f, GroundTestLayout.HeightAt(at.X, at.Z) + 1.4f, 0f), Rotation.Euler(25f, 30f, 15f));
+        crate.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        crate.AddComponent<RigidBody>().Mass = 25f;
     }
 
     /// <summary>A pad painted blue whose triangles under three markers turn red, a little more every frame.</summary>
@@ -193,15 +197,15 @@ public static class GroundMeshMud
         paint.spheres = markers;
     }
 
-    /// <summary>A 6 m square of <paramref name="cells"/> cells a side on the grass, with its own mesh collider.</summary>
-    private static SceneObject Pad(string name, Vector3 at, int cells, Material material)
+    /// <summary>A 6 m square of <paramref name="cells"/> cells a side on the grass, with its own mesh collider when <paramref name="solid"/>.</summary>
+    private static SceneObject Pad(string name, Vector3 at, int cells, Material material, bool solid = true)
     {
         var pad = new SceneObject(name);
         pad.Transform.Position = at + new Vector3(0f, GroundTestLayout.HeightAt(at.X, at.Z), 0f);
         Mesh mesh = Primitives.Plane(6f, cells);
         pad.AddComponent<MeshFilter>().SharedMesh = mesh;
         pad.AddComponent<MeshRenderer>().SharedMaterial = material;
-        pad.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Triangles);
+        if (solid) pad.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Triangles);
         return pad;
     }
 }

@@ -130,4 +130,16 @@ public sealed class SnowRutTests : EngineFixture
         Step(end + new Vector3(0f, 0f, 1.1f));
         Assert.Null(_rut.CurrentVerticesIDs);
     }
+
+    [Fact]
+    public void A_rut_frame_allocates_nothing_stamps_included()
+    {
+        var start = new Vector3(40f, 2f, 40f);
+        Step(start);
+        Vector3 at = Drive(start, Vector3.UnitZ, 5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 300; i++) Step(at + Vector3.UnitZ * (0.2f * i));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_rut.StampCount > 90);
+    }
 }
