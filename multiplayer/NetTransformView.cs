@@ -1,20 +1,31 @@
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Net;
 using Backcountry.Ground.Weather;
 
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. A vehicle spawned outside a room is the local player's. Room messages leave through
-/// <see cref="NetOutlet"/>; the receivers (the methods ending in "RPC") are what the room client calls on this
-/// machine's copy of the sending vehicle. Streaming and the other messages come with the room service.
+/// The per-vehicle network view. A vehicle spawned outside a room is the local player's, and a view of another player
+/// knows that player (whose "DisplayName" the name tags show). Room messages leave through <see cref="NetOutlet"/>;
+/// the receivers (the methods ending in "RPC") are what the room client calls on this machine's copy of the sending
+/// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
 {
+    public const string DisplayNameProperty = "DisplayName";
+
     /// <summary>True on the local player's own vehicle.</summary>
     public bool IsMine = true;
     public float lastSteeringAngle;
     /// <summary>The room's id of this view (0 until the room service gives one).</summary>
     public int ViewID;
+
+    /// <summary>The room player who owns this view; none outside a room.</summary>
+    public RoomPlayer? Owner;
+
+    /// <summary>The owner's "DisplayName" player property as sent, or none when the owner has not set one.</summary>
+    public string? OwnerDisplayName =>
+        Owner != null && Owner.CustomProperties.TryGetValue(DisplayNameProperty, out object? name) && name is string text ? text : null;
 
     /// <summary>Tells every player (this one included) whether it rains.</summary>
     public void ChangeWeather(bool rainy) => NetOutlet.Send(this, "ChangeWeatherRPC", NetTarget.All, false, rainy);

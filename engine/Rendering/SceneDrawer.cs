@@ -133,6 +133,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
 
+    public void ReleaseTexture(Texture2D texture) => GlTexture.Release(texture);
+
     public void Unload()
     {
         DropTerrains();
@@ -183,6 +185,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         }
         DrawOpaque(cam, far);
         DrawTransparent(cam);
+        _program.SetMirrored(false);
         if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
         Raylib.EndMode3D();
         if (part) EndPart(fullW, fullH);
@@ -513,6 +516,16 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     private void DrawOpaque(Camera cam, float far)
     {
+        // Opaque surfaces cover what is behind them whatever their texture's alpha holds (made surfaces keep their
+        // relief there): blending is for the transparent pass only.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawOpaqueRenderers(cam, far);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawOpaqueRenderers(Camera cam, float far)
+    {
         DrawTerrains(cam, far);
         _transparent.Clear();
         List<Renderer> all = Renderer.AllEnabled;
@@ -564,6 +577,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (!WithinReach(mesh.Bounds, world, far)) return;
         Material[] mats = r.SharedMaterials;
         GlMesh gl = GlMesh.Get(mesh);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         _program.Receive(r.ReceiveShadows);
         int subs = Math.Min(mesh.SubMeshCount, Math.Max(1, mats.Length));
@@ -584,6 +598,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (mesh.VertexCount == 0 || !WithinReach(mesh.Bounds, world, far)) return false;
         GlMesh gl = GlMesh.Get(mesh);
         GlMaterialState.Send(_program, block, mat);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         for (int s = 0; s < mesh.SubMeshCount; s++) DrawParts(gl, s, _program, model);
         return true;

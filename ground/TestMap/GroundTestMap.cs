@@ -7,6 +7,7 @@ using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
 using Backcountry.GarageUi;
+using Backcountry.GarageUi.Hud;
 using Backcountry.Ground.Effects;
 using Backcountry.Ground.Marks;
 using Backcountry.Ground.Weather;
@@ -53,6 +54,8 @@ public static class GroundTestMap
         Camera camera = AddCamera();
         SurfaceManager surfaces = AddSurfaceManager(ground, water, camera);
         surfaces.CreateMudTerrains(new List<MudStamp> { Stamp() });
+        // The HUD first: its canvas "Canvas" carries the screen water too.
+        HudBuilder.Build();
         GroundWeather.Add(camera, sun);
         GroundScreenWater.Add();
         GroundWorldEffects.Add();
@@ -256,9 +259,8 @@ public static class GroundTestMap
         Camera camera = obj.AddComponent<Camera>();
         camera.FarClip = 900f;
         obj.AddComponent<AudioListener>();
-        obj.AddComponent<FollowCamera>();
-        // The camera rig the weather's rain and snow follow.
-        obj.AddComponent<CameraController>();
+        // The camera rig, which the weather's rain and snow also follow.
+        obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
         // Switched on only under water.
         obj.AddComponent<ScreenBlur>().Enabled = false;
         return camera;
@@ -298,6 +300,5 @@ public static class GroundTestMap
         VehicleLoader loader = loaderObject.AddComponent<VehicleLoader>();
         loader.SpawnPoints.Add(spawn.Transform);
         loader.loadTrailer = false;
-        loaderObject.AddComponent<FollowLoadedVehicle>();
     }
 }

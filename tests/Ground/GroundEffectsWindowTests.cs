@@ -5,6 +5,7 @@ using Backcountry.Engine.Input;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.UI;
+using Backcountry.GarageUi;
 using Backcountry.Ground;
 using Backcountry.Ground.Marks;
 using Backcountry.Ground.TestMap;
@@ -56,11 +57,18 @@ public sealed class GroundEffectsWindowTests : AppFixture
 
     private Camera MainCamera() => SceneObject.Find("Main Camera")!.GetComponent<Camera>()!;
 
-    /// <summary>The main camera held at <paramref name="at"/> looking along <paramref name="euler"/>, its follow rig removed.</summary>
+    /// <summary>
+    /// The main camera held at <paramref name="at"/> looking along <paramref name="euler"/>: its rig switched off
+    /// (it stays the rig the rain follows) and the HUD's panels hidden, all but the screen water's layers.
+    /// </summary>
     private static Camera Hold(Vector3 at, Vector3 euler, float fov)
     {
         SceneObject cam = SceneObject.Find("Main Camera")!;
-        SceneObject.DestroyImmediate(cam.GetComponent<FollowCamera>());
+        cam.GetComponent<CameraController>()!.Enabled = false;
+        SceneObject hud = SceneObject.Find(WaterEffectEngine.CanvasName)!;
+        WaterEffectEngine screen = hud.GetComponent<WaterEffectEngine>()!;
+        foreach (Transform child in hud.Transform.Children.ToArray())
+            if (child != screen.RainCanvas && child.Object != screen.MudSplash?.Object) child.Object.SetActive(false);
         cam.Transform.SetPositionAndRotation(at, Rotation.Euler(euler));
         Camera c = cam.GetComponent<Camera>()!;
         c.FieldOfView = fov;
