@@ -12,8 +12,6 @@ namespace Backcountry.Bench.Marks;
 /// <summary>The window rows of the marks benchmark: a full ring's refresh and upload, and a rut's frames.</summary>
 internal static unsafe class MarkUploads
 {
-    private const int Rounds = 9;
-
     public static void Run(TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -75,7 +73,7 @@ internal static unsafe class MarkUploads
             fixed (float* p = normals) Raylib.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexNormals, p, n * 12, 0);
             fixed (byte* p = colours) Raylib.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexColors, p, n * 4, 0);
         }
-        Compare(output, "full ring's refresh and upload (us)", Ours, "bare update of those arrays (us)", Bare, 400, "1.5");
+        TerrainDrawing.Compare(output, "full ring's refresh and upload (us)", Ours, "bare update of those arrays (us)", Bare, 400, "1.5", 1000.0);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {marks.m_segmentCount} quads laid in a ring of {marks.maxMarks}: {n} vertices, {n * 28} bytes a refresh"));
     }
 
@@ -147,23 +145,7 @@ internal static unsafe class MarkUploads
             }
             fixed (ushort* p = indices) Raylib.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexIndices, p, indices.Length * 2, 0);
         }
-        Compare(output, "one rut frame of a wheel at 10 m/s (us)", Ours, "bare uploads of what it changed (us)", Bare, 3000, "2");
+        TerrainDrawing.Compare(output, "one rut frame of a wheel at 10 m/s (us)", Ours, "bare uploads of what it changed (us)", Bare, 3000, "2", 1000.0);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {rut.StampCount - stamps} stamps laid; a stamp sends {mesh.VertexCount} vertices and {mesh.Triangles.Length} indices, a frame between stamps 18 vertices"));
-    }
-
-    private static void Compare(TextWriter output, string what, Action ours, string against, Action bare, int count, string goal)
-    {
-        var o = new double[Rounds];
-        var b = new double[Rounds];
-        long bytes = 0;
-        for (int r = 0; r < Rounds; r++)
-        {
-            o[r] = GroundBenchmark.PerCall(count, ours, out long a);
-            bytes += a;
-            b[r] = GroundBenchmark.PerCall(count, bare, out _);
-        }
-        double om = GroundBenchmark.Median(o), bm = GroundBenchmark.Median(b);
-        output.WriteLine(GroundBenchmark.Row(what, om * 1000.0, against, bm * 1000.0, om / bm, goal));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated by {count * 6 * Rounds} runs: {bytes} bytes"));
     }
 }

@@ -77,8 +77,6 @@ public static class MarksBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated by {calls * 6 * Rounds} marks: {bytes} bytes; {marks.m_segmentCount} quads laid, ring of {marks.maxMarks}"));
     }
 
-    private static readonly Action<Component> PhysicsCall = static c => c.OnPhysicsStep();
-
     private static void TruckOnSand(TextWriter output)
     {
         GameLoop.ResetForTests();
@@ -114,24 +112,10 @@ public static class MarksBenchmark
                 if (sand.m_segmentsUpdated) sand.Refresh();
             }, out long b);
             bytes += b;
-            step[r] = GroundBenchmark.PerCall(frames / 4, PhysicsStep, out _);
+            step[r] = GroundBenchmark.PerCall(frames / 4, GroundBenchmark.PhysicsStep, out _);
         }
         double o = GroundBenchmark.Median(ours), s = GroundBenchmark.Median(step);
         output.WriteLine(GroundBenchmark.Row("the truck's mark work of a frame on sand (ms)", o, "one physics step of the truck (ms)", s, o / s, "0.3"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated by {frames * 6 * Rounds} frames: {bytes} bytes; {sand.m_segmentCount} sand quads laid"));
-    }
-
-    private static void PhysicsStep()
-    {
-        GameTime.InPhysicsStep = true;
-        try
-        {
-            Lifecycle.PhysicsStep.Run(PhysicsCall);
-            GameLoop.Physics?.Simulate(GameTime.FixedDeltaTime);
-        }
-        finally
-        {
-            GameTime.InPhysicsStep = false;
-        }
     }
 }

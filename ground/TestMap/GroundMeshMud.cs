@@ -89,8 +89,8 @@ public static class GroundMeshMud
         BoxCollider box = boxObject.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.1f, 0.5f, 1.8f);
         boxObject.AddComponent<WheelMudder>().body = true;
-        Shape(cart, PrimitiveShape.Cube, paint, new Vector3(0f, 0.05f, 0f), new Vector3(1.1f, 0.3f, 1.8f));
-        Shape(cart, PrimitiveShape.Cube, paint, new Vector3(0f, 0.35f, -0.55f), new Vector3(1.1f, 0.3f, 0.7f));
+        GroundTrees.Part(cart, PrimitiveShape.Cube, paint, new Vector3(0f, 0.05f, 0f), new Vector3(1.1f, 0.3f, 1.8f));
+        GroundTrees.Part(cart, PrimitiveShape.Cube, paint, new Vector3(0f, 0.35f, -0.55f), new Vector3(1.1f, 0.3f, 0.7f));
         var rubber = new Material(Shader.Lit, "CartTire") { Color = new Color(0.05f, 0.05f, 0.05f) };
         for (int i = 0; i < 4; i++)
         {
@@ -116,7 +116,7 @@ public static class GroundMeshMud
         trigger.Radius = 0.2f;
         trigger.IsTrigger = true;
         o.AddComponent<WheelMudder>();
-        SceneObject tire = Shape(o, PrimitiveShape.Cylinder, rubber, Vector3.Zero, new Vector3(0.6f, 0.1f, 0.6f));
+        SceneObject tire = GroundTrees.Part(o, PrimitiveShape.Cylinder, rubber, Vector3.Zero, new Vector3(0.6f, 0.1f, 0.6f), o.Name + "Tire");
         tire.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
         tire.AddComponent<CartWheelSpin>().wheel = wheel;
         if (!sand) return;
@@ -134,15 +134,6 @@ public static class GroundMeshMud
         ps.RateOverTime = 12f;
         ps.MaxParticles = 60;
         dust.AddComponent<SandParticler>();
-    }
-
-    private static SceneObject Shape(SceneObject parent, PrimitiveShape shape, Material m, Vector3 at, Vector3 scale)
-    {
-        SceneObject o = Primitives.CreateObject(shape, parent.Name + shape, m);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
-        return o;
     }
 
     private static void AddBarrier()

@@ -67,11 +67,13 @@ public static class GroundTrees
         return root;
     }
 
-    private static void Part(SceneObject root, PrimitiveShape shape, Material m, Vector3 at, Vector3 scale)
+    /// <summary>A primitive under <paramref name="root"/> at a local position and scale (the map's props are made of them).</summary>
+    internal static SceneObject Part(SceneObject root, PrimitiveShape shape, Material? m, Vector3 at, Vector3 scale, string? name = null)
     {
-        SceneObject o = Primitives.CreateObject(shape, root.Name + " part", m);
+        SceneObject o = Primitives.CreateObject(shape, name ?? root.Name + " part", m);
         o.Transform.SetParent(root.Transform, false);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = scale;
+        return o;
     }
 }

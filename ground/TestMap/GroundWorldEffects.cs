@@ -148,19 +148,11 @@ public static class GroundWorldEffects
         SceneObject duck = SceneObject.CreateTemplate("Duck");
         var brown = new Material(Shader.Lit, "DuckBody") { Color = new Color(0.42f, 0.3f, 0.18f) };
         var green = new Material(Shader.Lit, "DuckHead") { Color = new Color(0.08f, 0.3f, 0.15f) };
-        Part(duck, PrimitiveShape.Sphere, brown, new Vector3(0f, 0.08f, 0f), new Vector3(0.28f, 0.16f, 0.42f));
-        Part(duck, PrimitiveShape.Sphere, green, new Vector3(0f, 0.24f, 0.17f), new Vector3(0.13f, 0.13f, 0.14f));
-        Part(duck, PrimitiveShape.Cube, new Material(Shader.Lit, "Beak") { Color = new Color(0.85f, 0.55f, 0.12f) }, new Vector3(0f, 0.23f, 0.27f), new Vector3(0.05f, 0.03f, 0.08f));
+        GroundTrees.Part(duck, PrimitiveShape.Sphere, brown, new Vector3(0f, 0.08f, 0f), new Vector3(0.28f, 0.16f, 0.42f));
+        GroundTrees.Part(duck, PrimitiveShape.Sphere, green, new Vector3(0f, 0.24f, 0.17f), new Vector3(0.13f, 0.13f, 0.14f));
+        GroundTrees.Part(duck, PrimitiveShape.Cube, new Material(Shader.Lit, "Beak") { Color = new Color(0.85f, 0.55f, 0.12f) }, new Vector3(0f, 0.23f, 0.27f), new Vector3(0.05f, 0.03f, 0.08f));
         duck.AddComponent<TabelaObj>();
         return duck;
-    }
-
-    private static void Part(SceneObject root, PrimitiveShape shape, Material m, Vector3 at, Vector3 scale)
-    {
-        SceneObject o = Primitives.CreateObject(shape, root.Name + "Part", m);
-        o.Transform.SetParent(root.Transform, false);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
     }
 
     /// <summary>Wood and stone knocks that ride with the player, and the wind on the hill.</summary>

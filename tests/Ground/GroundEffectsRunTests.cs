@@ -35,20 +35,9 @@ public sealed class GroundEffectsRunTests : AppFixture
     /// <summary>A headless run of <paramref name="seconds"/> with the given input lines and steps; the samples of every frame.</summary>
     private List<Sample> Run(double seconds, string input, params string[] extra)
     {
-        GameLoop.ResetForTests();
-        Telemetry.Reset();
-        Backcountry.Engine.Input.VirtualInput.Reset();
-        Backcountry.Engine.Input.Input.Reset();
-        Backcountry.Engine.Input.Input.Backend = null;
         string inputFile = Path.Combine(DataDir, "input.jsonl"), telemetry = Path.Combine(DataDir, $"run-{Guid.NewGuid():N}.jsonl");
         File.WriteAllText(inputFile, input);
-        var args = new List<string>
-        {
-            "--headless", "--scene", GroundTestMap.Scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
-            "--input", inputFile, "--telemetry", telemetry, "--telemetry-every", "frame", "--track", Truck,
-        };
-        args.AddRange(extra);
-        Assert.Equal(0, HostRunner.Run(args.ToArray(), GroundTestMap.Register));
+        MapRun.Headless(seconds, inputFile, telemetry, Truck, new[] { "--telemetry-every", "frame" }.Concat(extra));
         var samples = new List<Sample>();
         foreach (string line in File.ReadLines(telemetry))
         {
