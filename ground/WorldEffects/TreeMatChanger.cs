@@ -11,6 +11,12 @@ namespace Backcountry.Ground.WorldEffects;
 /// </summary>
 public sealed class TreeMatChanger : Component
 {
+    /// <summary>Makes the cameras' tree check fade the trees it finds with this component (once per tree).</summary>
+    public static void ServeCameras() => GarageUi.CamCaster.AddTreeFader = static tree =>
+    {
+        if (tree.GetComponent<TreeMatChanger>() == null) tree.AddComponent<TreeMatChanger>();
+    };
+
     protected override void OnStart()
     {
         foreach (MeshRenderer r in Object.GetComponentsInChildren<MeshRenderer>())

@@ -267,4 +267,41 @@ public sealed class PropAndEffectTests : EngineFixture
         Run(120);
         Assert.True(run.Object.IsDestroyed);
     }
+
+    [Fact]
+    public void A_tree_the_camera_finds_in_the_way_fades_to_a_fifth_and_is_whole_and_hittable_again_after_ten_seconds()
+    {
+        var tree = new SceneObject("Tree") { Tag = "Tree" };
+        SceneObject crown = Primitives.CreateObject(PrimitiveShape.Sphere, "Crown", new Material(Shader.Lit, "Leaves"));
+        crown.Transform.SetParent(tree.Transform, false);
+        SceneObject trunk = Primitives.CreateObject(PrimitiveShape.Cylinder, "Trunk", new Material(Shader.Lit, "Bark"));
+        trunk.Transform.SetParent(tree.Transform, false);
+        TreeMatChanger.ServeCameras();
+        try
+        {
+            Backcountry.GarageUi.CamCaster.AddTreeFader!(tree);
+            Backcountry.GarageUi.CamCaster.AddTreeFader!(tree);
+        }
+        finally
+        {
+            Backcountry.GarageUi.CamCaster.AddTreeFader = null;
+        }
+        Assert.Single(tree.GetComponents<TreeMatChanger>());
+        tree.Layer = Backcountry.Engine.Physics.Physics.IgnoreRaycastLayer;
+        Run(50);
+        Material leaves = crown.GetComponent<MeshRenderer>()!.Material!;
+        Assert.NotNull(crown.GetComponent<MatChangeScr>());
+        Assert.NotNull(trunk.GetComponent<MatChangeScr>());
+        Assert.Equal(0.2f, leaves.Color.a, 2);
+        Assert.Equal("Transparent", leaves.Shader.Name);
+        Run(8 * 50 + 5);
+        Assert.Null(crown.GetComponent<MatChangeScr>());
+        Assert.Equal(1f, crown.GetComponent<MeshRenderer>()!.Material!.Color.a);
+        Assert.Equal("Lit", crown.GetComponent<MeshRenderer>()!.Material!.Shader.Name);
+        Assert.Equal(Backcountry.Engine.Physics.Physics.IgnoreRaycastLayer, tree.Layer);
+        // The tree itself comes back after 10 s of real time (the headless frames advance it with game time).
+        Run(60);
+        Assert.Null(tree.GetComponent<TreeMatChanger>());
+        Assert.Equal(0, tree.Layer);
+    }
 }
