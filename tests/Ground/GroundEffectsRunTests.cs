@@ -187,6 +187,9 @@ public sealed class GroundEffectsRunTests : AppFixture
         SceneObject truck = SceneObject.Find(Truck)!;
         _out.WriteLine($"{screen.DropsSpawned} drops; truck at z {truck.Transform.Position.Z:0.0}, water {screen.Water}");
         Assert.True(screen.DropsSpawned >= 2);
+        // The zone knows the truck by the tag the loader gave its root and body colliders.
+        Assert.Equal("Player", truck.Tag);
+        Assert.All(truck.GetComponent<Backcountry.Vehicle.CustomVP.CarController1>()!.BodyColliders, c => Assert.Equal("Player", c.Object.Tag));
         Assert.Equal(truck.Transform.Position.Z > GroundTestLayout.FordSouth - GroundTestLayout.FordBank - 2f && truck.Transform.Position.Z < GroundTestLayout.FordNorth + GroundTestLayout.FordBank + 2f, screen.Water);
         Assert.Single(SceneObject.FindAll<Backcountry.Engine.UI.UiCanvas>().Where(c => c.Name == WaterEffectEngine.CanvasName));
     }
@@ -212,5 +215,23 @@ public sealed class GroundEffectsRunTests : AppFixture
         Assert.All(triangles, t => Assert.True(t < whole));
         // The half-buried rock kept only what stands above the ground: about half.
         Assert.InRange(triangles[4], whole / 3, whole * 2 / 3);
+        // The pond animates its own copy of the water material, and is still found as water (the map builder finds
+        // the water again before and after it builds mud).
+        Backcountry.Ground.SurfaceManager surfaces = Backcountry.Ground.SurfaceManager.Instance!;
+        surfaces.FindWater();
+        surfaces.FindWater();
+        Assert.Contains(surfaces.WaterMeshes, w => w.Name == "Pond");
+        Assert.NotSame(surfaces.WaterMaterial, SceneObject.Find("Pond")!.GetComponent<Backcountry.Engine.Rendering.Renderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void Setting_a_group_value_runs_the_placers_validation()
+    {
+        Run(0.2, "", "--set", GroundWorldTools.PlacerName + ":ObjectsPlacer.objectGroups[1].minHeight=0.6",
+            "--set", GroundWorldTools.PlacerName + ":ObjectsPlacer.objectGroups[2].maxHeight=0");
+        ObjectGroup[] groups = SceneObject.Find(GroundWorldTools.PlacerName)!.GetComponent<ObjectsPlacer>()!.objectGroups;
+        Assert.Equal(0.61f, groups[1].maxHeight, 5);
+        Assert.Equal(1f, groups[2].maxHeight);
+        Assert.Equal(new[] { "Rock", "Pine", "Bush" }, groups.Select(g => g.name));
     }
 }
