@@ -98,7 +98,8 @@ internal static unsafe class TerrainDrawing
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {tile.VertexCount} vertices: positions, normals and colours"));
     }
 
-    private static void Compare(TextWriter output, string what, Action ours, string against, Action bare, int count, string goal, double scale)
+    /// <summary>Ours and the bare side in alternating rounds: the medians (times <paramref name="scale"/>), their ratio and our bytes.</summary>
+    internal static void Compare(TextWriter output, string what, Action ours, string against, Action bare, int count, string goal, double scale)
     {
         var o = new double[Rounds];
         var b = new double[Rounds];

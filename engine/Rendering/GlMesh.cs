@@ -44,7 +44,7 @@ internal sealed unsafe partial class GlMesh
             Live.Add(gl);
         }
         if (gl.Version != mesh.Version) gl.Upload(mesh);
-        else if (mesh.PendingRangeCount > 0) gl.UploadRanges(mesh);
+        else if (mesh.PendingRangeCount > 0 || mesh.TrianglesPending) gl.UploadRanges(mesh);
         return gl;
     }
 
