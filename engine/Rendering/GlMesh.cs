@@ -31,12 +31,21 @@ internal sealed unsafe partial class GlMesh
     {
         if (mesh.GpuData is not GlMesh gl)
         {
+            GlWindow.Require("sending a mesh");
             gl = new GlMesh(mesh);
             mesh.GpuData = gl;
             Live.Add(gl);
         }
-        if (gl.Version != mesh.Version) gl.Upload(mesh);
-        else if (mesh.PendingRangeCount > 0) gl.UploadRanges(mesh);
+        if (gl.Version != mesh.Version)
+        {
+            GlWindow.Require("sending a mesh");
+            gl.Upload(mesh);
+        }
+        else if (mesh.PendingRangeCount > 0)
+        {
+            GlWindow.Require("sending a mesh's changes");
+            gl.UploadRanges(mesh);
+        }
         return gl;
     }
 
@@ -189,6 +198,7 @@ internal sealed unsafe partial class GlMesh
 
     private void Unload()
     {
+        if (Parts.Length > 0) GlWindow.Require("freeing a mesh");
         foreach (Raylib_cs.Mesh m in Parts) Raylib.UnloadMesh(m);
         Parts = Array.Empty<Raylib_cs.Mesh>();
         FirstPart = new[] { 0, 0 };
