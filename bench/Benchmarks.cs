@@ -1,38 +1,42 @@
+using Backcountry.Bench.Appearance;
 using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
+using Backcountry.Bench.Hud;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
 using Backcountry.Bench.Wheels;
 
 namespace Backcountry.Bench;
 
-/// <summary>The benchmark commands by name (`--bench NAME`).</summary>
+/// <summary>The benchmark commands by name (`--bench NAME`), one row a benchmark.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] Names = { "engine", "physics", "ui", "wheels", "vehicles", "ground" };
+    private static readonly (string Name, Func<string[], int> Run)[] Table =
+    {
+        ("engine", _ => EngineBenchmark.Run()),
+        ("physics", _ => { PhysicsBenchmark.Run(Console.Out); return 0; }),
+        ("ui", _ => UiBenchmark.Run(output: Console.Out)),
+        ("wheels", _ => WheelBenchmark.Run(Console.Out)),
+        ("vehicles", _ => VehicleBenchmark.Run(Console.Out)),
+        ("ground", _ => GroundBenchmark.Run(Console.Out)),
+        ("hud", _ => HudBenchmark.Run(Console.Out)),
+        ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
+        ("services", options => LoadBenchmark.Run(options)),
+    };
+
+    public static readonly string[] Names = Array.ConvertAll(Table, row => row.Name);
 
     /// <summary>Runs the named benchmark and returns its exit code: 2 for a name that is not one of ours.</summary>
-    public static int Run(string name)
+    /// <param name="options">The rest of the command line, for benchmarks that take options of their own.</param>
+    public static int Run(string name, string[]? options = null)
     {
-        switch (name)
+        foreach (var row in Table)
         {
-            case "engine":
-                return EngineBenchmark.Run();
-            case "physics":
-                PhysicsBenchmark.Run(Console.Out);
-                return 0;
-            case "ui":
-                return UiBenchmark.Run(output: Console.Out);
-            case "wheels":
-                return WheelBenchmark.Run(Console.Out);
-            case "vehicles":
-                return VehicleBenchmark.Run(Console.Out);
-            case "ground":
-                return GroundBenchmark.Run(Console.Out);
-            default:
-                Console.Error.WriteLine($"Unknown benchmark \"{name}\"; known: {string.Join(", ", Names)}.");
-                return 2;
+            if (row.Name == name) return row.Run(options ?? []);
         }
+        Console.Error.WriteLine($"Unknown benchmark \"{name}\"; known: {string.Join(", ", Names)}.");
+        return 2;
     }
 }

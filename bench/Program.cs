@@ -11,6 +11,6 @@ public static class Program
             Console.Error.WriteLine("Usage: --bench NAME, where NAME is one of: " + string.Join(", ", Benchmarks.Names) + ".");
             return 2;
         }
-        return Benchmarks.Run(args[at + 1]);
+        return Benchmarks.Run(args[at + 1], [.. args[..at], .. args[(at + 2)..]]);
     }
 }

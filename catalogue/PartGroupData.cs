@@ -2,7 +2,7 @@ using Backcountry.Engine.Mathematics;
 
 namespace Backcountry.Catalogue;
 
-/// <summary>One part group's choice as stored in the appearance record.</summary>
+/// <summary>One part group's choice and paint as stored in the appearance record.</summary>
 public class PartGroupData
 {
     public string GroupName = "";

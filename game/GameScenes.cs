@@ -12,6 +12,8 @@ public static class GameScenes
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();
+        GarageUi.BallTestScene.Register();
+        Catalogue.Showroom.AppearanceShowroom.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
     }
 }

@@ -25,14 +25,7 @@ public static class OnlineServices
         }
         try
         {
-            var settings = new ServerSettings
-            {
-                Address = "127.0.0.1",
-                HttpPort = 0,
-                RoomPort = 0,
-                DatabasePath = Paths.InData("services.db"),
-            };
-            ServiceHost host = ServiceHost.Start(settings);
+            ServiceHost host = ServiceHost.Start(ServerSettings.InProcess(Paths.InData("services.db")));
             Settings = ServiceSettings.Local(host.HttpBaseUrl, host.RoomPort);
             GameBackend.Connect(Settings.HttpBase!);
             return host;

@@ -1,20 +1,32 @@
-using System.Globalization;
+using Backcountry.Activities;
 using Backcountry.App;
+using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;
-using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.UI;
+using Backcountry.Multiplayer;
+using Backcountry.Vehicle;
+using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.GarageUi;
 
 /// <summary>
-/// The driving HUD of every driving scene: control sets, drivetrain, extras and winch buttons, gauges and the
-/// fading notification line. This is its first part; panels are scene objects shown and hidden as a whole and may be
-/// absent (every operation skips what the scene lacks), texts are kept here for the screen to draw.
+/// The driving HUD of every driving scene: the control set the player chose, drivetrain, extras and winch buttons,
+/// gauges, arrows, the notification line, windows and race panels. Panels are scene objects shown and hidden as a
+/// whole and may be absent (every operation skips what the scene lacks); texts are kept here as strings and drawn by
+/// the HUD's view (<see cref="Hud.HudView"/>), needles and bars are turned and filled here directly. This file holds
+/// the data model, creation, start-up and the frame; the operations are in the other parts of the class.
 /// </summary>
-public sealed class CarUIControl : Component
+/// <remarks>Runs after the vehicle, so the gauges show this frame's speed and revs.</remarks>
+[RunOrder(60)]
+public sealed partial class CarUIControl : Component
 {
+    /// <summary>Copies of the directional arrow made at start-up for the other players.</summary>
+    public const int ArrowPoolSize = 10;
+
     public static CarUIControl? Instance;
 
-    // Control sets.
+    // ---- control sets and driving buttons
     public ControlType controlType;
     public SceneObject? ArrowControls, TiltControls, SteeringWheelControls;
     public bool CarControlsEnabled;
@@ -25,60 +37,166 @@ public sealed class CarUIControl : Component
     /// <summary>The gear last shown (-1 neutral, -2 reverse) and what every gear label shows for it.</summary>
     public int CurrentGear;
     public string GearText = "";
-    public SceneObject? CarExtras, FlipButton, RepairButton;
+    public SceneObject? CarExtras;
+    public AudioSource? ToggleSound;
+    public float ToggleSoundVolume = 0.1f;
+    public SceneObject? FlipButton, RepairButton, MultiplayerLabelsButton, missionCancelButton;
 
-    // Winch and trailering.
+    // ---- winch and trailering
     public SceneObject? WinchControls, ToggleButton, TowButton, LeftArrowButton, RightArrowButton, LandAnchorButton;
-    public SceneObject? AttachButton, SendWinchRequestButton, DetachAttachedCarButton;
+    public SceneObject? AttachButton, SendWinchRequestButton, DetachAttachedCarButton, WinchRequestWindow;
+    public string WinchRequestText = "";
     public SceneObject? loadOnOtherPlayerTrailerButton, unloadFromOtherPlayerTrailerButton, detachTrailerButton, attachTrailerButton;
     public SceneObject? swapVehiclesButton, waitingForLoadOnTrailerResponseWindow, traileringRequestWindow;
     public string swapButtonText = "Swap vehicles";
     public bool swapButtonInteractable = true;
 
-    // Gauges and display choices.
+    // ---- gauges and display choices
+    public SceneObject? MainGauge;
+    public Transform? HideGaugeImage;
+    public string SpeedText = "0";
+    public Transform? RevsPointer;
+    public float TachoMinAngle, TachoMaxAngle, MinRevs, MaxRevs;
     public Transform? TemperatureArrow;
     public float ThermometerMinAngle, ThermometerMaxAngle;
+    public Picture? HPBar;
+    public Transform? InclinometerBG, InclinometerHolder;
+    public Picture? speedoMeterImage, joyStickImage;
+    public Sprite? speedoMeter1, speedoMeter2, joyStick1, joyStick2;
+
     /// <summary>1 or 2: which speedometer look and which steering-control look are shown.</summary>
     public int speedoMeterLook = 1, joyStickLook = 1;
     public SceneObject? fpsCheck;
+    public UiFont? font;
 
-    // Notifications, windows and drone mode.
-    public string NotificationText = "";
-    /// <summary>The notification line's opacity: 1 when written, fading to 0 over one second of game time.</summary>
-    public float NotificationAlpha;
-    public bool notificationBlinking;
-    public SceneObject? LoadingScreen, MessageBox, PausePanel, RepairWindow;
-    public string LoadingScreenLabel = "", MessageText = "";
-    public SceneObject? enterDroneModeButton, returnToVehicleButton, droneControls, droneExtras;
-    public SceneObject? followVehicleOnDroneWindow, cancelFollowingVehicleButton;
-    public string followVehicleOnDroneText = "";
+    // ---- arrows
+    /// <summary>The running race's checkpoint; written by the race managers, not cleared when the race ends.</summary>
+    public Transform? CurrentCheckpoint;
+    public Picture? CheckpointArrow;
+    public SceneObject? LeftSideArrow, RightSideArrow;
+    public Picture? DirectionalArrow;
+    public readonly List<Picture> DirectionalArrowsPool = new();
+    public readonly List<Picture> DirectionalArrows = new();
+    public Picture? LockboxArrow;
+
+    /// <summary>Written by the stash manager while a lockbox is active; no HUD operation reads it.</summary>
+    public Transform? DirectionalArrowTarget;
+    public AudioSource? TickingSound, BombSound;
+
+    // ---- other parts of the HUD
+    public SceneObject? Map_;
+    public NavigationMap? MapScript;
+    public SceneObject? ChatBox_;
+
+    /// <summary>The player's vehicle controller of the vehicle loader; none without one.</summary>
+    public CarController1? carController => Alive(VehicleLoader.Instance?.playerCarController);
+
+    /// <summary>The player's engine of the vehicle loader; none without one.</summary>
+    public EngineController? engine => Alive(VehicleLoader.Instance?.playerEngine);
+
+    public RacingManager? racingManager => Alive(RacingManager.Instance);
+
+    public CameraController? camController => Alive(CameraController.Instance);
+
+    private static bool Multiplayer => GameState.GameMode == GameMode.Multiplayer;
 
     protected override void OnCreated()
     {
         Instance = this;
-        LoadingScreenLabel = GameState.GameMode == GameMode.Multiplayer ? "Joining other Ruttlers..." : "";
+        LoadingScreenLabel = Multiplayer ? "Joining other Ruttlers..." : "";
         if (Scenes.ActiveName == "CustomMap") LoadingScreenLabel = "Level editor builds your level, it may take some time. Wait...";
+        ChatBox_?.SetActive(Multiplayer);
         UpdateStatesSetting();
     }
-
-    protected override void OnStart()
-    {
-        NotificationAlpha = 0f;
-        DroneModeChanged(false);
-        bool slide = DataStore.GetBool("SlideAccelerator", false);
-        SetAll(SlideAccelerators, slide);
-        SetAll(TouchAccelerators, !slide);
-        controlType = (ControlType)DataStore.GetInt("ControlsType", 0);
-        ToggleCarControls(true);
-        CarExtras?.SetActive(true);
-        WinchControls?.SetActive(true);
-    }
-
-    protected override void OnFrame() => FadeNotification(GameTime.DeltaTime);
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        if (fpsCheck != null) ScreenLabels.ShowFrameRate = StoredSettings.GetInt("Fps", 0) == 1;
+    }
+
+    protected override void OnStart()
+    {
+        MapScript = Map_?.GetComponent<NavigationMap>() ?? Map_?.GetComponentInChildren<NavigationMap>(true);
+        NotificationAlpha = 0f;
+        DroneModeChanged(false);
+        ToggleCarControls(true);
+        CarExtras?.SetActive(true);
+        WinchControls?.SetActive(true);
+        HidePanelsAtStart();
+        ShowRoomTexts();
+        bool slide = DataStore.GetBool("SlideAccelerator", false);
+        SetAll(SlideAccelerators, slide);
+        SetAll(TouchAccelerators, !slide);
+        HideControlSets();
+        controlType = (ControlType)DataStore.GetInt("ControlsType", 0);
+        ToggleCarControls(true);
+        Map_?.SetActive(false);
+        AudioListener.Volume = DataStore.GetInt("GameSound", 1) != 0 ? 1f : 0f;
+        PlayerInformationTemplate = Resources.Exists(Hud.HudResources.PlayerInfoPanel) ? Resources.LoadTemplate(Hud.HudResources.PlayerInfoPanel) : null;
+        droneInfoTemplate = Resources.Exists(Hud.HudResources.DroneInfoPanel) ? Resources.LoadTemplate(Hud.HudResources.DroneInfoPanel) : null;
+        MultiplayerLabelsButton?.SetActive(Multiplayer);
+        MakeArrowPool();
+    }
+
+    private void HidePanelsAtStart()
+    {
+        foreach (SceneObject? panel in new[]
+                 {
+                     EventLobby, Countdown_, TowButton, FlipButton, WinchRequestWindow, AttachButton, SendWinchRequestButton,
+                     DetachAttachedCarButton, PasswordPanel, ReadyToRaceWindow, OtherPlayerDisconnectedWindow, playerRouteFinishWindow,
+                     attachTrailerButton, detachTrailerButton, swapVehiclesButton, loadOnOtherPlayerTrailerButton,
+                     unloadFromOtherPlayerTrailerButton, traileringRequestWindow, waitingForLoadOnTrailerResponseWindow,
+                     droneExtras, droneControls, followVehicleOnDroneWindow, cancelFollowingVehicleButton, RepairWindow,
+                 })
+            panel?.SetActive(false);
+        HideShowRaceUI(false, false);
+        SwitchWinchTargetSelector(false);
+        HideShoTrailRaceFinishWindow(false, "", 0f, 0f, "", "");
+    }
+
+    /// <summary>In a room: the trail race's bet and a private room's password.</summary>
+    private void ShowRoomTexts()
+    {
+        if (!Multiplayer) return;
+        if (GameState.GameType == GameType.TrailRace)
+        {
+            RaceBetText = "Race bet: " + (GameState.TrailRaceBet == 0 ? "FREE RACE" : "$" + Hud.NumberText.Of(GameState.TrailRaceBet));
+            RaceBetPanel?.SetActive(true);
+        }
+        if (!string.IsNullOrEmpty(GameState.Password))
+        {
+            PasswordPanel?.SetActive(true);
+            MapPassword = "Map password: " + GameState.Password;
+        }
+    }
+
+    private void MakeArrowPool()
+    {
+        if (DirectionalArrow == null) return;
+        Transform? parent = DirectionalArrow.Transform.Parent;
+        for (int i = 0; i < ArrowPoolSize; i++)
+        {
+            Picture copy = SceneObject.Instantiate(DirectionalArrow.Object, parent).GetComponent<Picture>()!;
+            copy.Object.Name = "Player arrow " + Hud.NumberText.Of(i + 1);
+            DirectionalArrowsPool.Add(copy);
+            copy.Object.SetActive(false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        FadeNotification(GameTime.DeltaTime);
+        if (engine != null && carController != null) DoGauges();
+        if (CurrentCheckpoint != null && !CurrentCheckpoint.Object.IsDestroyed) DoCheckpointArrow();
+        DoLockbox();
+        if (Multiplayer)
+        {
+            DoPlayerInfoBoxes();
+            DoDroneInfoBoxes();
+            FeedMapOtherCars();
+        }
+        DoOtherPlayersArrows();
     }
 
     /// <summary>Display choices read from the stored settings directly: "SpeedOMeter", "Stearing", "Fps".</summary>
@@ -86,154 +204,25 @@ public sealed class CarUIControl : Component
     {
         speedoMeterLook = StoredSettings.GetInt("SpeedOMeter", 0) == 1 ? 2 : 1;
         joyStickLook = StoredSettings.GetInt("Stearing", 0) == 1 ? 2 : 1;
+        if (speedoMeterImage != null) speedoMeterImage.Sprite = speedoMeterLook == 2 ? speedoMeter2 : speedoMeter1;
+        if (joyStickImage != null) joyStickImage.Sprite = joyStickLook == 2 ? joyStick2 : joyStick1;
         fpsCheck?.SetActive(StoredSettings.GetInt("Fps", 0) == 1);
+        // The HUD's own counter stands in for the window's plain one while the HUD is on screen.
+        if (fpsCheck != null) ScreenLabels.ShowFrameRate = false;
     }
 
-    public void ToggleCarControls(bool Show)
-    {
-        ArrowControls?.SetActive(Show && controlType == ControlType.Arrow);
-        TiltControls?.SetActive(Show && controlType == ControlType.Tilt);
-        SteeringWheelControls?.SetActive(Show && controlType == ControlType.SteeringWheel);
-        CarControlsEnabled = Show;
-    }
-
-    public void ToggleCarExtras(bool Show) => CarExtras?.SetActive(Show);
-
-    public void ToggleWinchControls(bool Show) => WinchControls?.SetActive(Show);
-
-    public void ToggleEbrake(bool Show) => SetAll(EbrakeButtons, Show);
-
-    public void ToggleGearShifter(bool Show) => SetAll(GearShifters, Show);
-
-    public void SetupGearButton(int SelectedPosition) => ShowOnly(GearButtons, SelectedPosition);
-
-    public void SetupDiffLockButton(int SelectedPosition) => ShowOnly(DiffLockButtons, SelectedPosition);
-
-    public void SetupDriveButton(int SelectedPosition) => ShowOnly(DriveButtons, SelectedPosition);
-
-    public void HideAllDrivetrainOptions()
-    {
-        SetAll(GearButtons, false);
-        SetAll(DiffLockButtons, false);
-        SetAll(DriveButtons, false);
-    }
-
-    /// <summary>Every gear label shows the number; -1 is "N" (neutral), -2 is "R" (reverse).</summary>
-    public void SetCurrentGear(int number)
-    {
-        CurrentGear = number;
-        GearText = number switch { -1 => "N", -2 => "R", _ => number.ToString(CultureInfo.InvariantCulture) };
-    }
-
-    /// <summary>The winch toggle shows only once the winch tutorial is done (direct int "Tatorial1" non-zero).</summary>
-    public void SwitchWinchToggleButton(bool Show) => ToggleButton?.SetActive(Show && StoredSettings.GetInt("Tatorial1", 0) != 0);
-
-    public void SwitchWinchTowButton(bool Show) => TowButton?.SetActive(Show);
-
-    public void SwitchWinchTargetSelector(bool Show)
-    {
-        LeftArrowButton?.SetActive(Show);
-        RightArrowButton?.SetActive(Show);
-        LandAnchorButton?.SetActive(Show);
-    }
-
-    public void ToggleAttachButton(bool DynamicTarget, bool Show)
-    {
-        AttachButton?.SetActive(Show && !DynamicTarget);
-        SendWinchRequestButton?.SetActive(Show && DynamicTarget);
-    }
-
-    public void SwitchDetachButton(bool Show)
-    {
-        Log.Info("DeAttach");
-        DetachAttachedCarButton?.SetActive(Show);
-    }
-
-    public void SwitchFlipButton(bool Show) => FlipButton?.SetActive(Show);
-
-    public void ToggleRepairButton(bool Show) => RepairButton?.SetActive(Show);
-
-    /// <summary>Turns the temperature needle to min + clamp01(ratio) × (max − min) degrees about the view axis.</summary>
-    public void UpdateThermometer(float TemperatureRatio)
-    {
-        if (TemperatureArrow == null) return;
-        float angle = ThermometerMinAngle + Mathf.Clamp01(TemperatureRatio) * (ThermometerMaxAngle - ThermometerMinAngle);
-        TemperatureArrow.Rotation = Rotation.Euler(0f, 0f, angle);
-    }
-
-    /// <summary>"Swap vehicles" with the seconds left in parentheses; the button works only at 0.</summary>
-    public void UpdateSwapButtonText(int swapTimer)
-    {
-        swapButtonText = swapTimer > 0 ? "Swap vehicles (" + swapTimer.ToString(CultureInfo.InvariantCulture) + ")" : "Swap vehicles";
-        swapButtonInteractable = swapTimer == 0;
-    }
-
-    public void ShowNotification(string text, bool blinking)
-    {
-        notificationBlinking = blinking;
-        NotificationText = text;
-        NotificationAlpha = 1f;
-    }
-
-    /// <summary>Stops the blinking; the line then fades out.</summary>
-    public void HideNotification() => notificationBlinking = false;
-
-    /// <summary>The frame's fade: one unit of opacity per second of game time, restarting while blinking.</summary>
-    public void FadeNotification(float deltaTime)
-    {
-        NotificationAlpha = MathF.Max(0f, NotificationAlpha - deltaTime);
-        if (NotificationAlpha <= 0f && notificationBlinking) NotificationAlpha = 1f;
-    }
-
-    public void ShowMessage(string text)
-    {
-        MessageText = text;
-        MessageBox?.SetActive(true);
-    }
-
-    public void HideMessage() => MessageBox?.SetActive(false);
-
-    public void DroneModeChanged(bool droneMode)
-    {
-        enterDroneModeButton?.SetActive(!droneMode);
-        returnToVehicleButton?.SetActive(droneMode);
-    }
-
-    public void ShowFollowVehicleWindow(string playerName)
-    {
-        followVehicleOnDroneText = "Do you want to follow " + playerName + "?";
-        followVehicleOnDroneWindow?.SetActive(true);
-    }
-
-    /// <summary>Hides the follow window and its cancel button (the drone stops following once drones exist).</summary>
-    public void StopFollowingVehicle()
-    {
-        followVehicleOnDroneWindow?.SetActive(false);
-        cancelFollowingVehicleButton?.SetActive(false);
-    }
-
-    /// <summary>The HUD's half of entering drone mode; the loader's and the winch's halves join when they exist.</summary>
-    public void LaunchDrone()
-    {
-        GameTime.TimeScale = 1f;
-        PausePanel?.SetActive(false);
-        RepairWindow?.SetActive(false);
-        WinchControls?.SetActive(false);
-        HideMessage();
-        StopFollowingVehicle();
-        ToggleCarControls(false);
-        CarExtras?.SetActive(false);
-        droneControls?.SetActive(true);
-        droneExtras?.SetActive(true);
-    }
+    private static T? Alive<T>(T? component) where T : Component => component != null && !component.IsDestroyed ? component : null;
 
     private static void SetAll(List<SceneObject> objects, bool show)
     {
-        foreach (SceneObject o in objects) o.SetActive(show);
+        for (int i = 0; i < objects.Count; i++) objects[i].SetActive(show);
     }
 
     private static void ShowOnly(List<SceneObject> row, int index)
     {
         for (int i = 0; i < row.Count; i++) row[i].SetActive(i == index);
     }
+
+    /// <summary>The other players' objects of the room, or none outside one.</summary>
+    private static List<SceneObject?> OtherPlayers => MultiplayerManager.CurrentPlayers;
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Text;
+using Backcountry.Activities;
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.UI;
+using Backcountry.Vehicle;
 
 namespace Backcountry.GarageUi;
 
@@ -23,6 +26,20 @@ public sealed class MenuManager : Component
     public MenuState menuState;
     public int Money, Gold, XP;
     public int selectedDroneInSelectorID;
+
+    /// <summary>The point the garage camera orbits (the camera rig's target when no vehicle is driven).</summary>
+    public Transform? CameraTarget;
+
+    /// <summary>The garage's bays, and the index of the current vehicle among them (-1: the garage holds none).</summary>
+    public List<Transform> GarageVehiclePoints = new();
+    public int SelectedVehicleInGarageID = -1;
+
+    /// <summary>The missing parts of the current field find, in two columns, and the box that shows them.</summary>
+    public SceneObject? FieldFindBox;
+    public string FieldFindParts1 = "", FieldFindParts2 = "";
+
+    /// <summary>The garage vehicle the screens work on (null while the garage is empty).</summary>
+    public Backcountry.Vehicle.VehicleDataManager? CurrentVehicle;
 
     // Panels (scene objects; absent ones are skipped).
     public SceneObject? MessageBox, SceneLoading, YesNoCloudDataBox, SocialLoginWarning, dronePurchaseMessage;
@@ -68,6 +85,31 @@ public sealed class MenuManager : Component
 
     public void HideMessage() => MessageBox?.SetActive(false);
 
+    /// <summary>Opens storage when more vehicles are saved than the bays hold; otherwise says there are none.</summary>
+    public void ShowStorage()
+    {
+        if (SavedVehiclesList.Load().VehicleIDs.Count > GarageVehiclePoints.Count) menuState = MenuState.StorageArea;
+        else ShowMessage("You don't have any vehicles in storage!", true);
+    }
+
+    /// <summary>Lists the parts of the current field find not found yet: the first five, then the rest.</summary>
+    public void ShowFieldFindMessage()
+    {
+        string found = DataStore.GetString("FoundPartsFF" + Number(DataStore.CurrentFieldFind()), "") ?? "";
+        var have = new HashSet<string>(found.Split(',', StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal);
+        var first = new StringBuilder();
+        var rest = new StringBuilder();
+        int missing = 0;
+        foreach ((CratePartType part, string name) in StashContent.CratePartTypeList())
+        {
+            if (have.Contains(Number((int)part))) continue;
+            (missing++ < 5 ? first : rest).Append("- ").Append(name).Append("\r\n");
+        }
+        FieldFindParts1 = first.ToString();
+        FieldFindParts2 = rest.ToString();
+        FieldFindBox?.SetActive(true);
+    }
+
     public void ShowWaiting(string message)
     {
         SceneLoadingText = message;
@@ -75,6 +117,9 @@ public sealed class MenuManager : Component
     }
 
     public void HideWaiting() => SceneLoading?.SetActive(false);
+
+    /// <summary>The current vehicle's wash has finished (its switcher saves it next); the side buttons follow it.</summary>
+    public void DoneWashing() => Log.Info("Washing done");
 
     /// <summary>Copies the stats record into the money, gold and experience texts.</summary>
     public void UpdateStats()

@@ -1,5 +1,7 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.UI;
+using Backcountry.GarageUi;
 
 namespace Backcountry.Modes;
 
@@ -20,11 +22,35 @@ public class GameEngine : Component
     /// <summary>What the finished stage pays; the rewarded video doubles it.</summary>
     public int StageFinishTotal;
 
+    /// <summary>The career gauge's fan and thermometer pictures (read once by the gauge decorations).</summary>
+    public UiTexture? FanTexture, TempTexture;
+
+    /// <summary>The gear-shift hint's template and the two points it slides between.</summary>
+    public SceneObject? Handlegear;
+    public Transform? GearStartPos, GearEndPos;
+
+    /// <summary>The gear-shift hint made from <see cref="Handlegear"/>, hidden until shown.</summary>
+    public SceneObject? GearHint;
+
     /// <summary>A second stage controller in the scene destroys itself and does not register.</summary>
     protected override void OnCreated()
     {
         if (!Singleton.Claim(ref instance, this)) return;
         Stage = StoredSettings.GetInt("Stage", 0);
+    }
+
+    protected override void OnStart() => MakeGearHint();
+
+    /// <summary>The sliding pointer that shows how to shift: made at the start point and left hidden.</summary>
+    private void MakeGearHint()
+    {
+        if (Handlegear == null || GearStartPos == null || GearEndPos == null) return;
+        GearHint = SceneObject.Instantiate(Handlegear, GearStartPos.Parent);
+        ImlecKaydirici slide = GearHint.GetComponent<ImlecKaydirici>() ?? GearHint.AddComponent<ImlecKaydirici>();
+        slide.StartPoint = GearStartPos;
+        slide.TargetPoint = GearEndPos;
+        GearHint.Transform.Position = GearStartPos.Position;
+        GearHint.SetActive(false);
     }
 
     protected override void OnDestroyed() => Singleton.Release(ref instance, this);

@@ -1,4 +1,5 @@
 using Backcountry.Engine.Core;
+using Backcountry.Engine.UI.Animation;
 
 namespace Backcountry.Modes;
 
@@ -14,6 +15,9 @@ public class JeepHolderManage : Component
     /// <summary>One vehicle spawn point per stage index.</summary>
     public Transform?[] SapwnPointsJeep = Array.Empty<Transform?>();
     public Transform?[] SapwnPointsTrailer = Array.Empty<Transform?>();
+
+    /// <summary>The career tutorial's four-wheel-drive button; the HUD plays its "Stop" once the tutorial is done.</summary>
+    public StateAnimator? fourwhealerBtn;
 
     /// <summary>A second holder destroys itself and does not register.</summary>
     protected override void OnCreated() => Singleton.Claim(ref instance, this);

@@ -1,4 +1,5 @@
 using Backcountry.Engine.Core;
+using Backcountry.Engine.UI.Animation;
 
 namespace Backcountry.Modes;
 
@@ -11,6 +12,9 @@ public class StoryManager : Component
     public static StoryManager? instance;
 
     public Day1ScriptHolder? day1Script;
+
+    /// <summary>The story tutorial's wheel-drive prompt; the HUD plays its "Stop" once the tutorial is done.</summary>
+    public StateAnimator? wheelDrive;
 
     /// <summary>A second live story controller destroys itself.</summary>
     protected override void OnCreated() => Singleton.Claim(ref instance, this);

@@ -29,11 +29,22 @@ public sealed class ServerSettings
     /// <summary>Visible maps with at least this rating are "featured".</summary>
     public int FeaturedMinRating { get; set; } = 3;
 
+    /// <summary>A backend session ticket is good for this long after its login; past it calls answer 401
+    /// "SessionExpired" and the game logs in again.</summary>
+    public int SessionLifetimeMinutes { get; set; } = 24 * 60;
+
+    /// <summary>New backend accounts per client address (accounts are free to mint, and each may vote).</summary>
+    public RateLimit AccountsPerAddress { get; set; } = new(10, 3600);
+
+    /// <summary>Map votes per client address.</summary>
+    public RateLimit VotesPerAddress { get; set; } = new(60, 3600);
+
     public RoomSettings Rooms { get; set; } = new();
 
     /// <summary>What the game uses to run the services inside its own process: loopback, free ports, its own database.</summary>
+    /// <remarks>One room socket: only this machine's player reaches a loopback service.</remarks>
     public static ServerSettings InProcess(string databasePath) =>
-        new() { Address = "127.0.0.1", HttpPort = 0, RoomPort = 0, DatabasePath = databasePath };
+        new() { Address = "127.0.0.1", HttpPort = 0, RoomPort = 0, DatabasePath = databasePath, Rooms = { NetworkThreads = 1 } };
 
     public static ServerSettings FromCommandLine(string[] args, IDictionary<string, string?>? environment = null)
     {

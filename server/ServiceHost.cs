@@ -20,6 +20,7 @@ public sealed class ServiceHost : IDisposable
 
     private ServiceHost(WebApplication web, Uri httpBase, Database database, RoomService rooms)
     {
+        Maps = web.Services.GetRequiredService<MapStore>();
         _web = web;
         HttpBaseUrl = httpBase;
         Database = database;
@@ -40,18 +41,22 @@ public sealed class ServiceHost : IDisposable
 
     internal Database Database { get; }
 
-    public static ServiceHost Start(ServerSettings settings)
+    internal MapStore Maps { get; }
+
+    /// <param name="time">The clock of sessions and rate limits; tests pass one they move by hand.</param>
+    public static ServiceHost Start(ServerSettings settings, TimeProvider? time = null)
     {
         // Storage calls block their request's thread; enough ready threads keep 64 busy connections from queueing
         // behind the thread pool's slow growth.
         ThreadPool.GetMinThreads(out int workers, out int io);
         ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
         var database = new Database(settings.DatabasePath);
-        WebApplication web = BuildWeb(settings, database);
+        time ??= TimeProvider.System;
+        WebApplication web = BuildWeb(settings, database, time);
         web.StartAsync().GetAwaiter().GetResult();
         Uri httpBase = BoundAddress(web);
         RoomService rooms;
-        try { rooms = RoomService.Start(settings.Rooms, settings.Address, settings.RoomPort); }
+        try { rooms = RoomService.Start(settings.Rooms, settings.Address, settings.RoomPort, time); }
         catch
         {
             web.StopAsync().GetAwaiter().GetResult();
@@ -72,10 +77,14 @@ public sealed class ServiceHost : IDisposable
 
     public void Dispose() => Stop();
 
-    private static WebApplication BuildWeb(ServerSettings settings, Database database)
+    private static WebApplication BuildWeb(ServerSettings settings, Database database, TimeProvider time)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, OwnerLifetime>();
+        // Requests in flight get this long to finish when the services stop, within the ten seconds a service
+        // manager usually waits between SIGTERM and SIGKILL.
+        builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(8));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Parse(settings.Address), settings.HttpPort);
@@ -83,11 +92,16 @@ public sealed class ServiceHost : IDisposable
             kestrel.Limits.MaxRequestLineSize = 16 * 1024;
             kestrel.AddServerHeader = false;
         });
+        // The container disposes the store (and its index merging) when the host stops.
+        builder.Services.AddSingleton(_ => new MapStore(database, settings));
         WebApplication web = builder.Build();
-        var sessions = new Sessions(database);
-        new MapEndpoints(new MapStore(database, settings), sessions, settings).Map(web);
+        var sessions = new Sessions(database, settings, time);
+        var votes = new AddressRateLimiter(settings.VotesPerAddress, time, "a map vote");
+        var accounts = new AddressRateLimiter(settings.AccountsPerAddress, time, "a new backend account");
+        var maps = web.Services.GetRequiredService<MapStore>();
+        new MapEndpoints(maps, sessions, settings, votes).Map(web);
         new RouteEndpoints(new RouteRecords(database), sessions).Map(web);
-        new BackendEndpoints(sessions, new BackendStore(database), settings).Map(web);
+        new BackendEndpoints(sessions, new BackendStore(database), settings, accounts).Map(web);
         return web;
     }
 

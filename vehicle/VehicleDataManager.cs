@@ -72,20 +72,22 @@ public class VehicleDataManager : Component, IColliderPointerHandler
 
     /// <summary>
     /// Wheels and rims load with the suspensions before the appearance paints them, and the controller's upgrades
-    /// apply last. Empty nested texts are skipped, so a record without a controller part still gets the rest.
+    /// apply last. Empty nested texts are skipped, so a record without a controller part still gets the rest; false
+    /// when the appearance text does not read (the rest still applies).
     /// </summary>
-    private void ImportInOrder(VehicleData record, bool withController)
+    private bool ImportInOrder(VehicleData record, bool withController)
     {
         SuspensionController? suspensions = GetComponent<SuspensionController>();
         if (suspensions != null && !string.IsNullOrEmpty(record.SuspensionControllerXMLData)) suspensions.ImportData(record.SuspensionControllerXMLData);
         ImportStepDone?.Invoke("suspension");
         BodyPartsSwitcher? parts = GetComponent<BodyPartsSwitcher>();
-        if (parts != null && !string.IsNullOrEmpty(record.BodyPartsSwitcherXMLData)) parts.ImportData(record.BodyPartsSwitcherXMLData);
+        bool appearanceRead = parts == null || string.IsNullOrEmpty(record.BodyPartsSwitcherXMLData) || parts.ImportData(record.BodyPartsSwitcherXMLData);
         ImportStepDone?.Invoke("bodyparts");
-        if (!withController) return;
+        if (!withController) return appearanceRead;
         CarController1? car = GetComponent<CarController1>();
         if (car != null && !string.IsNullOrEmpty(record.CarControllerXMLData)) car.ImportData(record.CarControllerXMLData);
         ImportStepDone?.Invoke("controller");
+        return appearanceRead;
     }
 
     /// <summary>
@@ -99,7 +101,7 @@ public class VehicleDataManager : Component, IColliderPointerHandler
             VehicleData record = XmlSerialization.DeserializeData<VehicleData>(vehicleDataString)
                 ?? throw new InvalidDataException("the record text does not read");
             if (vehicleType == VehicleType.Trailer) equipped = record.equippedTrailer;
-            else ImportInOrder(record, false);
+            else if (!ImportInOrder(record, false)) throw new InvalidDataException("the appearance record does not read");
         }
         catch (Exception e)
         {

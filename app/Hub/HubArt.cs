@@ -66,39 +66,31 @@ public static class HubArt
         var paint = new Color(0.78f, 0.33f, 0.11f);
         Color c = Color.Clear;
         float shadow = (new Vector2((x - 128f) / 120f, (y - 121f) / 6f)).Length() - 1f;
-        c = Over(c, new Color(0f, 0f, 0f, 0.45f), Math.Clamp(-shadow * 3f, 0f, 1f));
-        c = Over(c, paint * 0.8f, Cover(RoundedBox(p, new Vector2(58f, 57f), new Vector2(40f, 8f), 3f)));
-        c = Over(c, paint, Cover(Polygon(p, new Vector2(96f, 64f), new Vector2(104f, 26f), new Vector2(150f, 24f), new Vector2(178f, 64f))));
-        c = Over(c, new Color(0.42f, 0.56f, 0.64f), Cover(Polygon(p, new Vector2(108f, 58f), new Vector2(113f, 32f), new Vector2(146f, 31f), new Vector2(166f, 58f))));
-        c = Over(c, paint * 0.55f, Cover(RoundedBox(p, new Vector2(129f, 45f), new Vector2(2f, 14f), 1f)));
-        c = Over(c, new Color(0.1f, 0.1f, 0.1f), Cover(RoundedBox(p, new Vector2(126f, 21f), new Vector2(20f, 3f), 2f)));
-        c = Over(c, paint, Cover(RoundedBox(p, new Vector2(130f, 78f), new Vector2(114f, 16f), 6f)));
-        c = Over(c, paint * 0.7f, Cover(RoundedBox(p, new Vector2(130f, 85f), new Vector2(112f, 2f), 1f)));
-        c = Over(c, new Color(1f, 0.88f, 0.45f), Cover(RoundedBox(p, new Vector2(240f, 70f), new Vector2(4f, 4f), 1.5f)));
-        c = Over(c, new Color(0.85f, 0.1f, 0.08f), Cover(RoundedBox(p, new Vector2(19f, 70f), new Vector2(3f, 4f), 1.5f)));
-        c = Over(c, new Color(0.12f, 0.12f, 0.12f), Cover(RoundedBox(p, new Vector2(247f, 88f), new Vector2(6f, 5f), 2f)));
-        c = Over(c, new Color(0.12f, 0.12f, 0.12f), Cover(RoundedBox(p, new Vector2(12f, 86f), new Vector2(6f, 5f), 2f)));
+        c = Color.Over(c, new Color(0f, 0f, 0f, 0.45f), Math.Clamp(-shadow * 3f, 0f, 1f));
+        c = Color.Over(c, paint * 0.8f, Cover(RoundedBox(p, new Vector2(58f, 57f), new Vector2(40f, 8f), 3f)));
+        c = Color.Over(c, paint, Cover(Polygon(p, new Vector2(96f, 64f), new Vector2(104f, 26f), new Vector2(150f, 24f), new Vector2(178f, 64f))));
+        c = Color.Over(c, new Color(0.42f, 0.56f, 0.64f), Cover(Polygon(p, new Vector2(108f, 58f), new Vector2(113f, 32f), new Vector2(146f, 31f), new Vector2(166f, 58f))));
+        c = Color.Over(c, paint * 0.55f, Cover(RoundedBox(p, new Vector2(129f, 45f), new Vector2(2f, 14f), 1f)));
+        c = Color.Over(c, new Color(0.1f, 0.1f, 0.1f), Cover(RoundedBox(p, new Vector2(126f, 21f), new Vector2(20f, 3f), 2f)));
+        c = Color.Over(c, paint, Cover(RoundedBox(p, new Vector2(130f, 78f), new Vector2(114f, 16f), 6f)));
+        c = Color.Over(c, paint * 0.7f, Cover(RoundedBox(p, new Vector2(130f, 85f), new Vector2(112f, 2f), 1f)));
+        c = Color.Over(c, new Color(1f, 0.88f, 0.45f), Cover(RoundedBox(p, new Vector2(240f, 70f), new Vector2(4f, 4f), 1.5f)));
+        c = Color.Over(c, new Color(0.85f, 0.1f, 0.08f), Cover(RoundedBox(p, new Vector2(19f, 70f), new Vector2(3f, 4f), 1.5f)));
+        c = Color.Over(c, new Color(0.12f, 0.12f, 0.12f), Cover(RoundedBox(p, new Vector2(247f, 88f), new Vector2(6f, 5f), 2f)));
+        c = Color.Over(c, new Color(0.12f, 0.12f, 0.12f), Cover(RoundedBox(p, new Vector2(12f, 86f), new Vector2(6f, 5f), 2f)));
         foreach (float wx in new[] { 62f, 198f })
         {
             float d = Vector2.Distance(p, new Vector2(wx, 96f));
-            c = Over(c, new Color(0.07f, 0.07f, 0.08f), Cover(d - 24f));
-            c = Over(c, new Color(0.16f, 0.16f, 0.17f), Cover(MathF.Abs(d - 19f) - 1f));
-            c = Over(c, new Color(0.62f, 0.63f, 0.6f), Cover(d - 10f));
-            c = Over(c, new Color(0.3f, 0.3f, 0.3f), Cover(d - 3f));
+            c = Color.Over(c, new Color(0.07f, 0.07f, 0.08f), Cover(d - 24f));
+            c = Color.Over(c, new Color(0.16f, 0.16f, 0.17f), Cover(MathF.Abs(d - 19f) - 1f));
+            c = Color.Over(c, new Color(0.62f, 0.63f, 0.6f), Cover(d - 10f));
+            c = Color.Over(c, new Color(0.3f, 0.3f, 0.3f), Cover(d - 3f));
         }
         return c;
     }
 
     private static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
-    private static Color Over(Color under, Color top, float amount)
-    {
-        float a = top.a * amount;
-        float outA = a + under.a * (1f - a);
-        if (outA <= 0f) return Color.Clear;
-        return new Color((top.r * a + under.r * under.a * (1f - a)) / outA, (top.g * a + under.g * under.a * (1f - a)) / outA,
-            (top.b * a + under.b * under.a * (1f - a)) / outA, outA);
-    }
 
     /// <summary>Signed distance to a convex polygon (corners in either winding).</summary>
     private static float Polygon(Vector2 p, params Vector2[] v)

@@ -11,7 +11,8 @@ namespace Backcountry.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private const float MaxPitch = 3f;
+    /// <summary>Fastest playback: a lockbox about to blow ticks at five times its speed.</summary>
+    private const float MaxPitch = 5f;
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _minDistance = 1f;

@@ -7,9 +7,9 @@ namespace Backcountry.Engine.Host;
 internal sealed class CombinedInputBackend : IInputBackend
 {
     private readonly IInputBackend _devices;
-    private readonly IInputBackend _script;
+    private readonly ScriptedInputBackend _script;
 
-    public CombinedInputBackend(IInputBackend devices, IInputBackend script)
+    public CombinedInputBackend(IInputBackend devices, ScriptedInputBackend script)
     {
         _devices = devices;
         _script = script;
@@ -27,9 +27,10 @@ internal sealed class CombinedInputBackend : IInputBackend
 
     public bool IsKeyReleased(Key key) => _devices.IsKeyReleased(key) || _script.IsKeyReleased(key);
 
-    public Vector2 MousePosition => _devices.MousePosition;
+    /// <summary>The script's pointer once the script has used one, else the mouse.</summary>
+    public Vector2 MousePosition => _script.DrivesPointer ? _script.MousePosition : _devices.MousePosition;
 
-    public bool IsMouseButtonDown(int button) => _devices.IsMouseButtonDown(button);
+    public bool IsMouseButtonDown(int button) => _script.DrivesPointer ? _script.IsMouseButtonDown(button) : _devices.IsMouseButtonDown(button);
 
     public float MouseWheel => _devices.MouseWheel;
 

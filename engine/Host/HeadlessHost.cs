@@ -2,6 +2,7 @@ using Backcountry.Engine.Core;
 using Backcountry.Engine.Design;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.UI;
 
 namespace Backcountry.Engine.Host;
 
@@ -25,6 +26,8 @@ public static class HeadlessHost
         if (script != null) Input.Input.Backend = script.Keys;
         if (!StartTelemetry(options)) return 2;
         GameLoop.EarlyFrame += () => EarlyFrame(script);
+        // Scripted pointers press the on-screen controls as the mouse does in the window.
+        UiSystem.AttachInput();
         GameLoop.EndOfFrame += ScreenLabels.EndFrame;
         DesignActions.Install(options.DesignActions, true);
         Scenes.Load(scene);

@@ -9,14 +9,17 @@ namespace Backcountry.Engine.Host;
 /// Timed input for headless runs, one JSON object a line, applied in the first frame whose time reaches "t" (seconds):
 /// <c>{"t":1.0,"axis":"Vertical","value":1}</c> sets a virtual axis; <c>{"t":2,"button":"ShiftUp","tap":true}</c>
 /// taps a virtual button; <c>{"t":2,"button":"Brake","down":true}</c> (or <c>"value":1</c>/<c>0</c>) holds or
-/// releases one; <c>{"t":0.5,"key":"W","down":true}</c> holds a keyboard key. Blank lines and lines starting with
-/// "#" are skipped; a malformed line is reported in the log with its number and skipped.
+/// releases one; <c>{"t":0.5,"key":"W","down":true}</c> holds a keyboard key; <c>{"t":1,"pointer":[640,360],"down":true}</c>
+/// puts the pointer (the left mouse button, touch 0) down at window pixels (x right, y down), a line without "down"
+/// moves it while it is held, and <c>"down":false</c> lifts it there. Blank lines and lines starting with "#" are
+/// skipped; a malformed line is reported in the log with its number and skipped.
 /// </summary>
 public sealed class InputScript
 {
-    private enum Kind { Axis, ButtonDown, ButtonUp, Tap, Key }
+    private enum Kind { Axis, ButtonDown, ButtonUp, Tap, Key, Pointer }
 
-    private readonly record struct Event(double Time, Kind Kind, string Name, float Value, Key Key);
+    /// <summary>For a pointer event <see cref="Value"/> is 1 (down), 0 (up) or −1 (a move).</summary>
+    private readonly record struct Event(double Time, Kind Kind, string Name, float Value, Key Key, System.Numerics.Vector2 Position = default);
 
     private readonly List<Event> _events = new();
     private int _next;
@@ -56,6 +59,7 @@ public sealed class InputScript
         for (int i = _next; i < _events.Count && _events[i].Time <= time + 1e-9; i++)
         {
             if (_events[i].Kind == Kind.Key) Keys.SetKey(_events[i].Key, _events[i].Value != 0f);
+            else if (_events[i].Kind == Kind.Pointer) Keys.SetPointer(_events[i].Position, _events[i].Value < 0f ? null : _events[i].Value > 0f);
         }
     }
 
@@ -123,8 +127,26 @@ public sealed class InputScript
             e = new Event(time, Kind.Key, keyName, down ? 1f : 0f, key);
             return true;
         }
-        error = "needs \"axis\", \"button\" or \"key\"";
+        if (root.TryGetProperty("pointer", out JsonElement at)) return TryPointer(root, at, time, out e, out error);
+        error = "needs \"axis\", \"button\", \"key\" or \"pointer\"";
         return false;
+    }
+
+    private static bool TryPointer(JsonElement root, JsonElement at, double time, out Event e, out string error)
+    {
+        e = default;
+        error = "";
+        float x = 0f, y = 0f;
+        bool numbers = at.ValueKind == JsonValueKind.Array && at.GetArrayLength() == 2 && at[0].ValueKind == JsonValueKind.Number
+            && at[1].ValueKind == JsonValueKind.Number && at[0].TryGetSingle(out x) && at[1].TryGetSingle(out y);
+        if (!numbers || !float.IsFinite(x) || !float.IsFinite(y))
+        {
+            error = "a pointer needs a position [x, y] in window pixels";
+            return false;
+        }
+        float state = !root.TryGetProperty("down", out JsonElement d) ? -1f : d.ValueKind == JsonValueKind.True ? 1f : 0f;
+        e = new Event(time, Kind.Pointer, "pointer", state, Key.None, new System.Numerics.Vector2(x, y));
+        return true;
     }
 
     private static string? Text(JsonElement root, string name) =>

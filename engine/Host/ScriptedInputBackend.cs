@@ -11,6 +11,20 @@ internal sealed class ScriptedInputBackend : IInputBackend
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
 
+    private Vector2 _pointer;
+    private bool _pointerDown;
+
+    /// <summary>Whether the script has moved the pointer at all (the window then takes the script's pointer).</summary>
+    public bool DrivesPointer { get; private set; }
+
+    /// <summary>Moves the scripted pointer; <paramref name="down"/> presses or lifts it, null keeps its state.</summary>
+    public void SetPointer(Vector2 position, bool? down)
+    {
+        DrivesPointer = true;
+        _pointer = position;
+        if (down is bool d) _pointerDown = d;
+    }
+
     public void SetKey(Key key, bool down)
     {
         if (down) _wanted.Add(key);
@@ -33,9 +47,9 @@ internal sealed class ScriptedInputBackend : IInputBackend
 
     public bool IsKeyReleased(Key key) => _released.Contains(key);
 
-    public Vector2 MousePosition => Vector2.Zero;
+    public Vector2 MousePosition => _pointer;
 
-    public bool IsMouseButtonDown(int button) => false;
+    public bool IsMouseButtonDown(int button) => button == 0 && _pointerDown;
 
     public float MouseWheel => 0f;
 

@@ -33,6 +33,19 @@ public struct Color : IEquatable<Color>
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
+    /// <summary>
+    /// <paramref name="top"/> laid over <paramref name="under"/> with <paramref name="amount"/> (0 to 1) of its own
+    /// opacity, straight alpha in and out ("over" compositing): drawing pictures in code, layer on layer.
+    /// </summary>
+    public static Color Over(Color under, Color top, float amount)
+    {
+        float a = top.a * amount;
+        float outA = a + under.a * (1f - a);
+        if (outA <= 0f) return Clear;
+        return new Color((top.r * a + under.r * under.a * (1f - a)) / outA, (top.g * a + under.g * under.a * (1f - a)) / outA,
+            (top.b * a + under.b * under.a * (1f - a)) / outA, outA);
+    }
+
     public static Color Lerp(Color x, Color y, float t)
     {
         t = Mathf.Clamp01(t);

@@ -31,6 +31,10 @@ public sealed class BackendClient : IDisposable
     /// <summary>Raised on the main thread after every successful login (the HTTP client picks up the ticket).</summary>
     public event Action<string>? SessionStarted;
 
+    /// <summary>Raised on the main thread when the backend refuses the held ticket (it expired, or the backend no
+    /// longer knows it): the ticket is forgotten, so the next login opens a new session.</summary>
+    public event Action? SessionEnded;
+
     public void LoginWithDeviceId(string deviceId, bool createAccount, Action<LoginResult>? onSuccess, Action<BackendError>? onError)
     {
         var body = new JsonObject { ["deviceId"] = deviceId, ["createAccount"] = createAccount };
@@ -132,8 +136,20 @@ public sealed class BackendClient : IDisposable
         _ = Task.Run(async () =>
         {
             (JsonObject? reply, BackendError? error) = await Exchange(method, page, json, ticket);
-            MainThread.Post(() => Deliver(reply, error, onReply, onError));
+            MainThread.Post(() =>
+            {
+                if (error is { HttpStatus: 401, Code: BackendWire.NotLoggedIn } && ticket is not null) ForgetTicket(ticket);
+                Deliver(reply, error, onReply, onError);
+            });
         });
+    }
+
+    /// <summary>Only the ticket the refused call carried: a login that finished meanwhile keeps its new one.</summary>
+    private void ForgetTicket(string refused)
+    {
+        if (SessionTicket != refused) return;
+        SessionTicket = null;
+        SessionEnded?.Invoke();
     }
 
     private static void Deliver(JsonObject? reply, BackendError? error, Action<JsonObject> onReply, Action<BackendError>? onError)

@@ -87,7 +87,8 @@ public sealed partial class RoomClient
         return true;
     }
 
-    /// <summary>Sets (or with a null value removes) room properties; every member is told, this client included.</summary>
+    /// <summary>Sets (or with a null value removes) room properties; every member is told, this client included. Only
+    /// the master may: the service drops anyone else's change without an answer.</summary>
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> changed)
     {
         if (!InRoom) return;
@@ -109,18 +110,20 @@ public sealed partial class RoomClient
         if (IsConnected) SendPlayerProperties(hasNick: false, changed);
     }
 
-    /// <summary>Opens or closes the room to joiners. Kept here at once, so a following flag change sends both right.</summary>
+    /// <summary>Opens or closes the room to joiners. Only the master's change counts: the service drops anyone
+    /// else's without an answer, so only the master keeps it here at once (a following flag change then sends both
+    /// right); the others' copies follow the service.</summary>
     public void SetRoomOpen(bool open)
     {
         if (Room is null) return;
-        Room.IsOpen = open;
+        if (IsMasterClient) Room.IsOpen = open;
         SendFlags(open, Room.IsVisible);
     }
 
     public void SetRoomVisible(bool visible)
     {
         if (Room is null) return;
-        Room.IsVisible = visible;
+        if (IsMasterClient) Room.IsVisible = visible;
         SendFlags(Room.IsOpen, visible);
     }
 

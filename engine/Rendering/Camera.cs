@@ -13,6 +13,10 @@ namespace Backcountry.Engine.Rendering;
 public sealed class Camera : Component
 {
     private static readonly List<Camera> EnabledCameras = new();
+    private static int _lastId;
+
+    /// <summary>A number no other camera of this run has (per-camera state elsewhere is keyed by it).</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref _lastId);
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

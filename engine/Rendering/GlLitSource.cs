@@ -178,6 +178,7 @@ vec3 fogged(vec3 c)
 ";
 
     private const string MeshMain = @"uniform int vehicle;
+uniform int mirrored;
 uniform sampler2D bakedWrap;
 uniform sampler2D wrap;
 uniform vec4 wrapColor;
@@ -189,7 +190,8 @@ void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    // A mirrored object's outside runs the other way round on screen, so its front faces report as back faces.
+    if (gl_FrontFacing == (mirrored == 1)) n = -n;
     if (lit == 1 && bumpScale > 0.0)
     {
         vec3 m = texture(normalMap, fragTexCoord).xyz * 2.0 - 1.0;

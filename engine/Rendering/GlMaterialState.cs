@@ -55,17 +55,33 @@ internal static class GlMaterialState
             if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
         }
         v.Vehicle = mat.Shader.Name == "Vehicle";
-        if (v.Vehicle) color *= Pick(block, mat, "_PaintColor", Mathematics.Color.White);
+        bool paint = v.Vehicle && mat.TryGetColor(PaintColor, out _);
+        if (paint) color = Paint(block, color, mat.GetColor(PaintColor));
         v.Color = color;
         v.Texture = GlTexture.Get(tex);
         v.St = new Vector4(scale, offset.X, offset.Y);
         v.Lit = mat.Shader.IsLit;
-        if (v.Vehicle) ResolveVehicle(ref v, block, mat);
+        if (v.Vehicle) ResolveVehicle(ref v, block, mat, paint);
         ResolveLook(ref v, block, mat);
         v.Snow = Math.Clamp(PickFloat(block, mat, "_SnowAmount"), 0f, 1f);
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
         v.SnowColor = new Vector3(snowColor.r, snowColor.g, snowColor.b);
         return v;
+    }
+
+    private const string PaintColor = "_PaintColor";
+
+    /// <summary>
+    /// Body paint: only a vehicle material that carries "_PaintColor" itself takes paint and wraps, so chrome, glass,
+    /// lenses and bolt-on parts on the vehicle shader keep their colour (and only gather mud) when the appearance code
+    /// writes the body's paint and wraps to every renderer.
+    /// A set "_PaintColor" override is then the colour in place of the material's (the appearance code writes the
+    /// same paint into both); without one the material's colour shows, times its own "_PaintColor".
+    /// </summary>
+    private static Mathematics.Color Paint(MaterialPropertyBlock? block, Mathematics.Color color, Mathematics.Color own)
+    {
+        if (block == null || !block.TryGetColor(PaintColor, out Mathematics.Color p) || p.r * p.r + p.g * p.g + p.b * p.b + p.a * p.a < 1e-10f) return color * own;
+        return new Mathematics.Color(p.r, p.g, p.b, color.a);
     }
 
     private static void ResolveLook(ref Values v, MaterialPropertyBlock? block, Material mat)
@@ -81,10 +97,10 @@ internal static class GlMaterialState
         v.Bump = bump == null ? default : GlTexture.Get(bump);
     }
 
-    /// <summary>The vehicle shader's overrides: baked wrap, previewed wrap with its colour and transform, and mud.</summary>
-    private static void ResolveVehicle(ref Values v, MaterialPropertyBlock? block, Material mat)
+    /// <summary>The vehicle shader's overrides: baked wrap and previewed wrap (on paint) with the wrap's colour and transform, and mud.</summary>
+    private static void ResolveVehicle(ref Values v, MaterialPropertyBlock? block, Material mat, bool paint)
     {
-        Texture? baked = PickTexture(block, mat, "_BakedWrap"), wrap = PickTexture(block, mat, "_Wrap");
+        Texture? baked = paint ? PickTexture(block, mat, "_BakedWrap") : null, wrap = paint ? PickTexture(block, mat, "_Wrap") : null;
         v.WrapColor = ToVector(wrap == null ? Mathematics.Color.Clear : Pick(block, mat, "_WrapColor", Mathematics.Color.White));
         v.WrapSt = PickVector(block, mat, "_Wrap_ST", new Vector4(1f, 1f, 0f, 0f));
         v.Dirt = ToVector(Pick(block, mat, "_DirtColor", DefaultDirt));

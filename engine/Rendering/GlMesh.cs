@@ -9,9 +9,16 @@ namespace Backcountry.Engine.Rendering;
 internal sealed unsafe partial class GlMesh
 {
     private static readonly List<GlMesh> Live = new();
+    /// <summary>Counts graphics contexts: a copy made under an earlier one names buffers that no longer exist.</summary>
+    private static int _generation;
     private readonly WeakReference<Mesh> _owner;
+    private readonly int _madeIn;
 
-    private GlMesh(Mesh owner) => _owner = new WeakReference<Mesh>(owner);
+    private GlMesh(Mesh owner)
+    {
+        _owner = new WeakReference<Mesh>(owner);
+        _madeIn = _generation;
+    }
 
     public Raylib_cs.Mesh[] Parts { get; private set; } = Array.Empty<Raylib_cs.Mesh>();
 
@@ -29,7 +36,8 @@ internal sealed unsafe partial class GlMesh
     /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first when it changed.</summary>
     public static GlMesh Get(Mesh mesh)
     {
-        if (mesh.GpuData is not GlMesh gl)
+        // A mesh kept across windows (a cached template's) is uploaded afresh to each new one.
+        if (mesh.GpuData is not GlMesh gl || gl._madeIn != _generation)
         {
             GlWindow.Require("sending a mesh");
             gl = new GlMesh(mesh);
@@ -64,6 +72,7 @@ internal sealed unsafe partial class GlMesh
     {
         foreach (GlMesh m in Live) m.Unload();
         Live.Clear();
+        _generation++;
     }
 
     private static float[] _scratch = new float[3 * 1024];

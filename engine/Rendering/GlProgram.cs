@@ -30,6 +30,8 @@ internal sealed unsafe class GlProgram
     private Vector3 _lastEmission = new(float.NaN);
     private float _lastBump = float.NaN;
     private int _lastLit = -1;
+    private int _lastMirrored = -1;
+    private readonly int _locMirrored;
 
     public GlProgram(GlLitSource.Variant variant = GlLitSource.Variant.Mesh)
     {
@@ -71,6 +73,7 @@ internal sealed unsafe class GlProgram
         _locReflection = Loc("reflection");
         _locEmission = Loc("emission");
         _locBumpScale = Loc("bumpScale");
+        _locMirrored = Loc("mirrored");
         _locSplatSt = Loc("splatST");
         _locTerrainOrigin = Loc("terrainOrigin");
         _locLayerSt = Loc("layerST");
@@ -99,6 +102,19 @@ internal sealed unsafe class GlProgram
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>
+    /// Whether the next draws have a mirroring transform (negative scale on one axis, as the wheel loader gives the
+    /// tires of one side): their faces are culled and lit the other way round, so they do not show inside out.
+    /// </summary>
+    public void SetMirrored(bool mirrored)
+    {
+        int m = mirrored ? 1 : 0;
+        if (m == _lastMirrored) return;
+        _lastMirrored = m;
+        Rlgl.SetCullFace(mirrored ? 0 : 1);
+        if (_locMirrored >= 0) Raylib.SetShaderValue(Shader, _locMirrored, &m, ShaderUniformDataType.Int);
+    }
 
     public void SetSurface(Mathematics.Color color, Raylib_cs.Texture2D texture, Vector4 st, bool lit)
     {

@@ -87,6 +87,11 @@ internal static unsafe class GlTexture
         Raylib.UnloadTexture(p.Texture);
     }
 
+    /// <summary>Pictures and render targets on the card now.</summary>
+    public static int PictureCount => Pictures.Count;
+
+    public static int TargetCount => Targets.Count;
+
     public static void ReleaseAll()
     {
         _generation++;

@@ -11,4 +11,7 @@ internal interface IRenderBackend
     void Upload(RenderTexture destination, byte[] rgbaBottomUp);
 
     void ReleaseTarget(RenderTexture target);
+
+    /// <summary>Frees the card's copy of a picture; it is sent again if it is drawn later.</summary>
+    void ReleaseTexture(Texture2D texture);
 }

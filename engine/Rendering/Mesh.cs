@@ -170,31 +170,8 @@ public sealed partial class Mesh
     {
         int n = _vertices.Length;
         if (_uv.Length != n || _normals.Length != n) return;
-        var tan = new Vector3[n];
-        var bit = new Vector3[n];
-        for (int t = 0; t + 2 < _triangles.Length; t += 3)
-        {
-            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
-            Vector3 e1 = _vertices[b] - _vertices[a], e2 = _vertices[c] - _vertices[a];
-            Vector2 d1 = _uv[b] - _uv[a], d2 = _uv[c] - _uv[a];
-            float det = d1.X * d2.Y - d2.X * d1.Y;
-            if (MathF.Abs(det) < 1e-20f) continue;
-            float r = 1f / det;
-            Vector3 s = (e1 * d2.Y - e2 * d1.Y) * r;
-            Vector3 u = (e2 * d1.X - e1 * d2.X) * r;
-            tan[a] += s; tan[b] += s; tan[c] += s;
-            bit[a] += u; bit[b] += u; bit[c] += u;
-        }
-        var result = new Vector4[n];
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 nn = _normals[i];
-            Vector3 tt = tan[i] - nn * Vector3.Dot(nn, tan[i]);
-            tt = tt.LengthSquared() > 1e-20f ? Vector3.Normalize(tt) : Vector3.UnitX;
-            float w = Vector3.Dot(Vector3.Cross(nn, tt), bit[i]) < 0f ? -1f : 1f;
-            result[i] = new Vector4(tt, w);
-        }
-        Tangents = result;
+        (Vector3[] tan, Vector3[] bit) = TangentFrames.Sums(_vertices, _uv, _triangles);
+        Tangents = TangentFrames.Finish(_normals, tan, bit, static _ => Vector3.UnitX);
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public sealed class RenderTexture : Texture
     /// One full-screen pass: <paramref name="source"/> through <paramref name="material"/> over the whole target
     /// (see <see cref="TextureBaker"/> for what the pass computes). The window host then shows the result in the target.
     /// </summary>
-    public static void Blit(Texture source, RenderTexture destination, Material? material = null)
+    public static void Blit(Texture? source, RenderTexture destination, Material? material = null)
     {
         var pixels = new byte[destination.Width * destination.Height * 4];
         TextureBaker.Run(source, material, destination.Width, destination.Height, pixels);

@@ -33,18 +33,32 @@ public abstract class Renderer : Component
     /// </summary>
     public Material? Material
     {
+        get => _materials.Length == 0 ? null : Own(0);
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its materials, each made on first read as <see cref="Material"/> is.</summary>
+    public Material[] Materials
+    {
         get
         {
-            if (_materials.Length == 0) return null;
-            if (!ReferenceEquals(_materials[0].CopiedFor, this))
-            {
-                _materials = (Material[])_materials.Clone();
-                string name = _materials[0].Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? _materials[0].Name : _materials[0].Name + " (Instance)";
-                _materials[0] = new Material(_materials[0]) { Name = name, CopiedFor = this };
-            }
-            return _materials[0];
+            for (int i = 0; i < _materials.Length; i++) Own(i);
+            return _materials;
         }
-        set => SharedMaterial = value;
+    }
+
+    /// <summary>
+    /// The material at <paramref name="index"/>, copied first unless it is already this renderer's own. The copy
+    /// remembers which renderer it was made for, so a copy of this object makes its own again instead of editing this one.
+    /// </summary>
+    private Material Own(int index)
+    {
+        Material m = _materials[index];
+        if (m == null || ReferenceEquals(m.CopiedFor, this)) return m!;
+        // A new array, so the shared one (a copied object's, or the caller's) keeps its materials.
+        _materials = (Material[])_materials.Clone();
+        string name = m.Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? m.Name : m.Name + " (Instance)";
+        return _materials[index] = new Material(m) { Name = name, CopiedFor = this };
     }
 
     public bool CastShadows { get; set; } = true;

@@ -134,6 +134,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     public void ReleaseTarget(RenderTexture target) => GlTexture.ReleaseTarget(target);
 
+    public void ReleaseTexture(Texture2D texture) => GlTexture.Release(texture);
+
     public void Unload()
     {
         DropTerrains();
@@ -179,6 +181,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
         DrawOpaque(cam, far);
         DrawTransparent(cam);
+        _program.SetMirrored(false);
         if (Design.DesignView.IsOpen && cam == Camera.Main) DesignShapesDrawing.Draw();
         Raylib.EndMode3D();
         if (part) EndPart(fullW, fullH);
@@ -505,6 +508,16 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     private void DrawOpaque(Camera cam, float far)
     {
+        // Opaque surfaces cover what is behind them whatever their texture's alpha holds (made surfaces keep their
+        // relief there): blending is for the transparent pass only.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawOpaqueRenderers(cam, far);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawOpaqueRenderers(Camera cam, float far)
+    {
         DrawTerrains(cam, far);
         _transparent.Clear();
         List<Renderer> all = Renderer.AllEnabled;
@@ -556,6 +569,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (!WithinReach(mesh.Bounds, world, far)) return;
         Material[] mats = r.SharedMaterials;
         GlMesh gl = GlMesh.Get(mesh);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         _program.Receive(r.ReceiveShadows);
         int subs = Math.Min(mesh.SubMeshCount, Math.Max(1, mats.Length));
@@ -576,6 +590,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         if (mesh.VertexCount == 0 || !WithinReach(mesh.Bounds, world, far)) return false;
         GlMesh gl = GlMesh.Get(mesh);
         GlMaterialState.Send(_program, block, mat);
+        _program.SetMirrored(world.GetDeterminant() < 0f);
         Matrix4x4 model = GlSpace.Model(world);
         for (int s = 0; s < mesh.SubMeshCount; s++) DrawParts(gl, s, _program, model);
         return true;

@@ -6,7 +6,8 @@ namespace Backcountry.Engine.Rendering;
 /// A shader of ours, found by name. The window host draws each with its own program; names it does not know are drawn
 /// with "Lit". Known names: "Lit" (sun, ambient, fog, point and spot lights, "_Color", "_MainTex"), "Unlit",
 /// "Transparent" (lit, blended by alpha), "Vehicle", "Sky", "Particles", "Lines", "TireMarks" (fades by vertex alpha),
-/// "Snow", "Water", "Bake" (the full-screen pass that lays "_Wrap{i}" layers over a source, see RenderTexture.Blit).
+/// "Snow", "Water", "Bake" (the full-screen pass that lays "_Wrap{i}" layers over a source, see RenderTexture.Blit),
+/// "Ruttvale/Bake" (the same layers over transparent: a vehicle's baked wrap).
 /// </summary>
 [SharedAsset]
 public sealed class Shader
@@ -15,8 +16,11 @@ public sealed class Shader
 
     public static readonly string[] BuiltInNames =
     {
-        "Lit", "Unlit", "Transparent", "Vehicle", "Sky", "Particles", "Lines", "TireMarks", "Snow", "Water", "Bake",
+        "Lit", "Unlit", "Transparent", "Vehicle", "Sky", "Particles", "Lines", "TireMarks", "Snow", "Water", "Bake", WrapBakeName,
     };
+
+    /// <summary>The wrap bake pass: "Bake"'s layers composited over transparent, never over the pass's source.</summary>
+    public const string WrapBakeName = "Ruttvale/Bake";
 
     static Shader()
     {

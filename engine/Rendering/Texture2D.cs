@@ -120,6 +120,15 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels as changed so the next frame uploads them.</summary>
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Frees the graphics card's copy now (pictures otherwise stay on the card until the window closes). The pixels
+    /// stay readable here, so a renderer that still holds the texture sends it again rather than drawing freed memory.
+    /// </summary>
+    public void Release() => RenderBackend.Current?.ReleaseTexture(this);
+
+    /// <summary>Whether the card holds a copy (false headless and after <see cref="Release"/>).</summary>
+    internal bool IsOnCard => GpuData != null;
+
     public byte[] EncodeToPng() => PngCodec.Encode(_width, _height, Pixels, flipRows: true);
 
     /// <summary>Reads a PNG (8-bit grey, RGB or RGBA, not interlaced); null with a log line when it cannot.</summary>

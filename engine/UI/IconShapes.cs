@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Backcountry.Engine.UI;
 
 /// <summary>Signed distances (pixels, negative inside) of the simple shapes icons are drawn from.</summary>
-internal static class IconShapes
+public static class IconShapes
 {
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 

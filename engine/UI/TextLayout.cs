@@ -29,10 +29,14 @@ public sealed class TextLayout
     public Rect Extent { get; private set; }
 
     private float _minX, _minY, _maxX, _maxY;
+    private readonly Stack<int> _colorStack = new();
+    private readonly List<(int, int, float)> _lines = new();
+    private string _source = "";
 
     public void Build(string text, UiFont font, float pixelSize, float width, float height, TextAlign align, bool wrap, bool rich)
     {
         _runs.Clear();
+        _source = text;
         Parse(text, rich);
         float lineHeight = font.Face.LineHeight(pixelSize);
         var lines = BreakLines(font, pixelSize, width, wrap);
@@ -73,7 +77,8 @@ public sealed class TextLayout
         _chars.Clear();
         _colorOf.Clear();
         _colors.Clear();
-        var stack = new Stack<int>();
+        Stack<int> stack = _colorStack;
+        stack.Clear();
         int current = -1;
         for (int i = 0; i < text.Length; i++)
         {
@@ -131,7 +136,8 @@ public sealed class TextLayout
 
     private List<(int Start, int End, float Width)> BreakLines(UiFont font, float size, float width, bool wrap)
     {
-        var lines = new List<(int, int, float)>();
+        List<(int, int, float)> lines = _lines;
+        lines.Clear();
         int lineStart = 0, lastSpace = -1;
         float w = 0f, widthAtSpace = 0f;
         for (int i = 0; i < _chars.Count; i++)
@@ -182,7 +188,9 @@ public sealed class TextLayout
             if (i < end && _colorOf[i] == _colorOf[runStart]) continue;
             if (i > runStart)
             {
-                string s = Chars(runStart, i);
+                // A text shown whole as one run is drawn from its own string: a gauge rewriting its figure every
+                // frame builds no new one.
+                string s = runStart == 0 && i == _source.Length && _chars.Count == _source.Length ? _source : Chars(runStart, i);
                 int ci = _colorOf[runStart];
                 _runs.Add(new TextRun(s, x, y, ci >= 0 ? _colors[ci] : null));
                 x += font.Measure(s, size);

@@ -6,6 +6,8 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
+using Backcountry.GarageUi;
+using Backcountry.GarageUi.Hud;
 using Backcountry.Ground.Effects;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle;
@@ -49,6 +51,7 @@ public static class GroundTestMap
         SurfaceManager surfaces = AddSurfaceManager(ground, water, camera);
         surfaces.CreateMudTerrains(new List<MudStamp> { Stamp() });
         AddLoader();
+        HudBuilder.Build();
         new SceneObject(Scene).AddComponent<GroundTestSpots>();
     }
 
@@ -236,7 +239,7 @@ public static class GroundTestMap
         Camera camera = obj.AddComponent<Camera>();
         camera.FarClip = 900f;
         obj.AddComponent<AudioListener>();
-        obj.AddComponent<FollowCamera>();
+        obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
         // Switched on only under water.
         obj.AddComponent<ScreenBlur>().Enabled = false;
         return camera;
@@ -276,6 +279,5 @@ public static class GroundTestMap
         VehicleLoader loader = loaderObject.AddComponent<VehicleLoader>();
         loader.SpawnPoints.Add(spawn.Transform);
         loader.loadTrailer = false;
-        loaderObject.AddComponent<FollowLoadedVehicle>();
     }
 }

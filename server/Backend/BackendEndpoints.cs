@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Backcountry.Engine.Net.Wire;
@@ -6,7 +7,7 @@ using Microsoft.AspNetCore.Http.Features;
 namespace Backcountry.Server.Backend;
 
 /// <summary>The game backend's pages: JSON in, JSON out, errors as {"code", "error", "errorMessage"} with a 4xx status.</summary>
-public sealed class BackendEndpoints(Sessions sessions, BackendStore store, ServerSettings settings)
+public sealed class BackendEndpoints(Sessions sessions, BackendStore store, ServerSettings settings, AddressRateLimiter newAccounts)
 {
     private const int MaxStatisticsPerCall = 25;
     private const int MaxUserDataEntries = 16;
@@ -36,17 +37,21 @@ public sealed class BackendEndpoints(Sessions sessions, BackendStore store, Serv
             return;
         }
         bool create = body.Value.TryGetProperty("createAccount", out JsonElement c) && c.ValueKind == JsonValueKind.True;
-        Sessions.Login? login = sessions.LoginWithDevice(deviceId, create);
-        if (login is null)
+        IPAddress? address = context.Connection.RemoteIpAddress;
+        switch (sessions.LoginWithDevice(deviceId, create, () => newAccounts.TryTake(address), out Sessions.Login login))
         {
-            await Fail(context, 404, BackendWire.NotLoggedIn, "AccountNotFound", "no account for this device");
-            return;
+            case Sessions.LoginOutcome.NoAccount:
+                await Fail(context, 404, BackendWire.NotLoggedIn, "AccountNotFound", "no account for this device");
+                return;
+            case Sessions.LoginOutcome.TooManyAccounts:
+                await Fail(context, 429, BackendWire.TooManyRequests, "TooManyAccounts", "too many new accounts from this address; try later");
+                return;
         }
         await Reply(context, new JsonObject
         {
-            ["sessionTicket"] = login.Value.Ticket,
-            ["playerId"] = login.Value.PlayerId,
-            ["newlyCreated"] = login.Value.NewlyCreated,
+            ["sessionTicket"] = login.Ticket,
+            ["playerId"] = login.PlayerId,
+            ["newlyCreated"] = login.NewlyCreated,
         });
     }
 
@@ -198,9 +203,17 @@ public sealed class BackendEndpoints(Sessions sessions, BackendStore store, Serv
 
     private async Task<string?> Player(HttpContext context)
     {
-        string? player = sessions.PlayerForTicket(context.Request.Headers[BackendWire.SessionHeader]);
-        if (player is null) await Fail(context, 401, BackendWire.NotLoggedIn, "NotAuthenticated", "no valid session ticket");
-        return player;
+        switch (sessions.Check(context.Request.Headers[BackendWire.SessionHeader], out string? player))
+        {
+            case Sessions.TicketState.Valid:
+                return player;
+            case Sessions.TicketState.Expired:
+                await Fail(context, 401, BackendWire.NotLoggedIn, BackendWire.SessionExpired, "the session has expired; log in again");
+                return null;
+            default:
+                await Fail(context, 401, BackendWire.NotLoggedIn, "NotAuthenticated", "no valid session ticket");
+                return null;
+        }
     }
 
     /// <summary>The body as one JSON object, or null after answering 400/413 for an oversized or malformed body.</summary>
@@ -216,7 +229,12 @@ public sealed class BackendEndpoints(Sessions sessions, BackendStore store, Serv
         try
         {
             using JsonDocument document = await JsonDocument.ParseAsync(context.Request.Body);
-            if (document.RootElement.ValueKind == JsonValueKind.Object) return document.RootElement.Clone();
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                if (AllTextDecodes(document.RootElement)) return document.RootElement.Clone();
+                await Fail(context, 400, BackendWire.InvalidRequest, "InvalidText", "every text must be valid UTF-8");
+                return null;
+            }
         }
         catch (JsonException) { }
         catch (BadHttpRequestException e) when (e.StatusCode == 413)
@@ -226,6 +244,35 @@ public sealed class BackendEndpoints(Sessions sessions, BackendStore store, Serv
         }
         await Fail(context, 400, BackendWire.InvalidRequest, "InvalidJson", "the body must be one JSON object");
         return null;
+    }
+
+    /// <summary>The parser leaves text undecoded until it is read, and a text that is not valid UTF-8 (or holds a lone
+    /// surrogate escape) throws when read: check every name and text once here, so each page sees only good text.</summary>
+    private static bool AllTextDecodes(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    element.GetString();
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (JsonProperty property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        if (!AllTextDecodes(property.Value)) return false;
+                    }
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (JsonElement item in element.EnumerateArray())
+                        if (!AllTextDecodes(item)) return false;
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException) { return false; }
     }
 
     private static string? Text(JsonElement body, string name) =>

@@ -1,3 +1,4 @@
+using System.Text;
 using Backcountry.Server.Storage;
 using Microsoft.Data.Sqlite;
 
@@ -74,6 +75,8 @@ public sealed class BackendStore(Database database)
         return entries;
     }
 
+    /// <summary>Values are stored as their UTF-8 bytes: Sqlite cuts a long text bound as text at its first NUL, and a
+    /// backup must come back exactly as sent. Rows written as text by older servers read back the same way.</summary>
     public void UpdateUserData(string playerId, IReadOnlyList<(string Key, string? Value)> entries)
     {
         using SqliteConnection connection = database.Open();
@@ -84,7 +87,7 @@ public sealed class BackendStore(Database database)
                 ? Database.Command(connection, "DELETE FROM user_data WHERE player_id = @p AND key = @k", ("@p", playerId), ("@k", key))
                 : Database.Command(connection,
                     "INSERT INTO user_data(player_id, key, value) VALUES(@p, @k, @v) ON CONFLICT(player_id, key) DO UPDATE SET value = excluded.value",
-                    ("@p", playerId), ("@k", key), ("@v", value));
+                    ("@p", playerId), ("@k", key), ("@v", Encoding.UTF8.GetBytes(value)));
             command.ExecuteNonQuery();
         }
         transaction.Commit();
@@ -99,7 +102,7 @@ public sealed class BackendStore(Database database)
         while (reader.Read())
         {
             string key = reader.GetString(0);
-            if (keys is null || keys.Count == 0 || keys.Contains(key)) data[key] = reader.GetString(1);
+            if (keys is null || keys.Count == 0 || keys.Contains(key)) data[key] = Encoding.UTF8.GetString(reader.GetFieldValue<byte[]>(1));
         }
         return data;
     }

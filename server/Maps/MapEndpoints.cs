@@ -9,7 +9,7 @@ namespace Backcountry.Server.Maps;
 /// The community-map pages. Every id is checked against its ten-letter form before it reaches storage; an unknown id
 /// gets an error status because the game reads any 200 as success. Error texts never contain the success word.
 /// </summary>
-public sealed class MapEndpoints(MapStore store, Sessions sessions, ServerSettings settings)
+public sealed class MapEndpoints(MapStore store, Sessions sessions, ServerSettings settings, AddressRateLimiter votes)
 {
     private const int MaxListCount = 1000;
     private const int MaxSearchLength = 200;
@@ -128,13 +128,17 @@ public sealed class MapEndpoints(MapStore store, Sessions sessions, ServerSettin
         return Text(context, 200, CommunityMapWire.SuccessText);
     }
 
+    /// <summary>A vote needs a logged-in player and counts once per player and map; accounts are free to make, so
+    /// votes are also rationed per client address.</summary>
     private Task Vote(HttpContext context)
     {
         string? id = context.Request.Query["ID"];
         if (!CommunityMapWire.IsValidId(id)) return Text(context, 400, "bad map id");
         if (!TryInt(context.Request.Query["amount"], out int amount) || amount == 0) return Text(context, 400, "amount must be 1 or -1");
+        if (SessionPlayer(context) is not { } player) return Text(context, 401, "a vote needs a logged-in player");
+        if (!votes.TryTake(context.Connection.RemoteIpAddress)) return Text(context, 429, "too many votes from this address; try later");
         // Older servers added whatever came; a vote here is one step up or down.
-        return store.Vote(id!, Math.Sign(amount), SessionPlayer(context)) switch
+        return store.Vote(id!, Math.Sign(amount), player) switch
         {
             MapStore.VoteResult.UnknownMap => Text(context, 404, "no such map"),
             MapStore.VoteResult.AlreadyVoted => Text(context, 409, "already voted"),

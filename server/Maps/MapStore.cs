@@ -7,8 +7,25 @@ using Microsoft.Data.Sqlite;
 namespace Backcountry.Server.Maps;
 
 /// <summary>Community maps in Sqlite: the list with search, favourites, hidden flag and sort orders; texts; ownership; votes.</summary>
-public sealed class MapStore(Database database, ServerSettings settings)
+public sealed class MapStore : IDisposable
 {
+    private readonly Database _database;
+    private readonly ServerSettings _settings;
+    private readonly MapSearchCompactor _compactor;
+
+    public MapStore(Database database, ServerSettings settings)
+    {
+        _database = database;
+        _settings = settings;
+        _compactor = new MapSearchCompactor(database);
+        using SqliteConnection connection = database.Open();
+        MapSearch.Ensure(connection);
+    }
+
+    internal MapSearchCompactor Compactor => _compactor;
+
+    public void Dispose() => _compactor.Dispose();
+
     public enum WriteResult { Created, Replaced, Refused }
 
     public enum VoteResult { Counted, AlreadyVoted, UnknownMap }
@@ -49,8 +66,12 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     private string ListFromDatabase(ListQuery query)
     {
-        (string where, List<(string, object?)> parameters) = Filter(query);
-        using SqliteConnection connection = database.Open();
+        using SqliteConnection connection = _database.Open();
+        string? search = query.Search.Length > 0 ? query.Search.ToLowerInvariant() : null;
+        List<string>? candidates = search is null ? null : MapSearch.Candidates(connection, search);
+        // No map holds the search's trigrams: nothing can match, whatever the other filters say.
+        if (candidates is { Count: 0 }) return "0";
+        (string where, List<(string, object?)> parameters) = Filter(query, search, candidates);
         var reply = new StringBuilder();
         long total = -1;
         // One pass: the window count is the number of matching maps before the page is cut out.
@@ -67,6 +88,8 @@ public sealed class MapStore(Database database, ServerSettings settings)
                 total = reader.GetInt64(6);
             }
         }
+        // An empty first page means nothing matched; only a page past the end needs the count on its own.
+        if (total < 0 && query.From == 0) total = 0;
         if (total < 0)
         {
             using SqliteCommand count = Database.Command(connection, "SELECT COUNT(*) FROM maps WHERE " + where, [.. parameters]);
@@ -78,7 +101,7 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     public byte[]? Text(string id)
     {
-        using SqliteConnection connection = database.Open();
+        using SqliteConnection connection = _database.Open();
         using SqliteCommand command = Database.Command(connection, "SELECT body FROM map_bodies WHERE id = @id", ("@id", id));
         return command.ExecuteScalar() as byte[];
     }
@@ -87,7 +110,7 @@ public sealed class MapStore(Database database, ServerSettings settings)
     public WriteResult Upload(string id, byte[] body, string? playerId)
     {
         LevelTextHeader header = LevelTextHeader.Read(body);
-        using SqliteConnection connection = database.Open();
+        using SqliteConnection connection = _database.Open();
         using SqliteTransaction transaction = connection.BeginTransaction();
         (bool exists, string? owner) = Owner(connection, id);
         if (exists && !MayChange(owner, playerId)) return WriteResult.Refused;
@@ -100,38 +123,39 @@ public sealed class MapStore(Database database, ServerSettings settings)
             ("@id", id), ("@n", header.Name), ("@d", header.Description), ("@a", header.Author), ("@v", header.Visible ? 1 : 0),
             ("@t", DateTime.UtcNow.Ticks), ("@o", playerId), ("@b", body), ("@s", SearchText(header)));
         write.ExecuteNonQuery();
+        MapSearch.Write(connection, id, SearchText(header));
         transaction.Commit();
         Changed();
+        _compactor.Written();
         return exists ? WriteResult.Replaced : WriteResult.Created;
     }
 
     /// <summary>Null when there is no such map; false when the caller may not remove it.</summary>
     public bool? Remove(string id, string? playerId)
     {
-        using SqliteConnection connection = database.Open();
+        using SqliteConnection connection = _database.Open();
         using SqliteTransaction transaction = connection.BeginTransaction();
         (bool exists, string? owner) = Owner(connection, id);
         if (!exists) return null;
         if (!MayChange(owner, playerId)) return false;
         using SqliteCommand delete = Database.Command(connection, "DELETE FROM maps WHERE id = @id; DELETE FROM map_bodies WHERE id = @id; DELETE FROM votes WHERE map_id = @id", ("@id", id));
         delete.ExecuteNonQuery();
+        MapSearch.Delete(connection, id);
         transaction.Commit();
         Changed();
+        _compactor.Written();
         return true;
     }
 
-    /// <summary>Adds +1 or -1. With a player known from the session, that player's second vote on the map is refused.</summary>
-    public VoteResult Vote(string id, int amount, string? playerId)
+    /// <summary>Adds +1 or -1, once per player and map: that player's second vote on the map is refused.</summary>
+    public VoteResult Vote(string id, int amount, string playerId)
     {
-        using SqliteConnection connection = database.Open();
+        using SqliteConnection connection = _database.Open();
         using SqliteTransaction transaction = connection.BeginTransaction();
         if (!Owner(connection, id).Exists) return VoteResult.UnknownMap;
-        if (playerId is not null)
-        {
-            using SqliteCommand record = Database.Command(connection,
-                "INSERT OR IGNORE INTO votes(map_id, player_id, amount) VALUES(@id, @p, @a)", ("@id", id), ("@p", playerId), ("@a", amount));
-            if (record.ExecuteNonQuery() == 0) return VoteResult.AlreadyVoted;
-        }
+        using SqliteCommand record = Database.Command(connection,
+            "INSERT OR IGNORE INTO votes(map_id, player_id, amount) VALUES(@id, @p, @a)", ("@id", id), ("@p", playerId), ("@a", amount));
+        if (record.ExecuteNonQuery() == 0) return VoteResult.AlreadyVoted;
         using SqliteCommand add = Database.Command(connection, "UPDATE maps SET rating = rating + @a WHERE id = @id", ("@id", id), ("@a", amount));
         add.ExecuteNonQuery();
         transaction.Commit();
@@ -141,12 +165,12 @@ public sealed class MapStore(Database database, ServerSettings settings)
 
     public bool Exists(string id)
     {
-        using SqliteConnection connection = database.Open();
+        using SqliteConnection connection = _database.Open();
         return Owner(connection, id).Exists;
     }
 
     private bool MayChange(string? owner, string? playerId) =>
-        playerId is not null && (owner == playerId || settings.DeveloperPlayerIds.Contains(playerId));
+        playerId is not null && (owner == playerId || _settings.DeveloperPlayerIds.Contains(playerId));
 
     private static (bool Exists, string? Owner) Owner(SqliteConnection connection, string id)
     {
@@ -156,29 +180,29 @@ public sealed class MapStore(Database database, ServerSettings settings)
         return (true, reader.IsDBNull(0) ? null : reader.GetString(0));
     }
 
-    private (string Where, List<(string, object?)> Parameters) Filter(ListQuery query)
+    private (string Where, List<(string, object?)> Parameters) Filter(ListQuery query, string? search, List<string>? candidates)
     {
-        // Hidden maps are shown only to whoever names them (the game's "my maps" sends its own ids) or uploaded them,
-        // so asking for hidden maps never lists everyone's unlisted ones.
-        var where = new StringBuilder("(visible = 1 OR (@hidden = 1 AND (owner = @player OR (@named = 1 AND id IN (SELECT value FROM json_each(@favs))))))");
-        var parameters = new List<(string, object?)>
+        // Older servers stored maps under ids with a trailing line feed; such a row would break every list reply.
+        var where = new StringBuilder("length(id) = 10 AND id NOT GLOB '*[^A-Za-z]*'");
+        var parameters = new List<(string, object?)>();
+        // Only the clauses a query needs, each a fixed text: fewer for Sqlite to prepare on every request.
+        if (query.Favourites is not null) parameters.Add(("@favs", JsonSerializer.Serialize(query.Favourites)));
+        if (!query.IncludeHidden) where.Append(" AND visible = 1");
+        else
         {
-            ("@hidden", query.IncludeHidden ? 1 : 0),
-            ("@player", query.Player),
-            ("@named", query.Favourites is null ? 0 : 1),
-            ("@favs", JsonSerializer.Serialize(query.Favourites ?? [])),
-        };
-        if (query.Search.Length > 0)
-        {
-            // A plain substring test on one lower-cased column: no wildcards to escape, one test per map.
-            where.Append(" AND instr(search_text, @search) > 0");
-            parameters.Add(("@search", query.Search.ToLowerInvariant()));
+            // Hidden maps are shown only to whoever names them (the game's "my maps" sends its own ids) or uploaded
+            // them, so asking for hidden maps never lists everyone's unlisted ones.
+            where.Append(" AND (visible = 1 OR owner = @player");
+            if (query.Favourites is not null) where.Append(" OR id IN (SELECT value FROM json_each(@favs))");
+            where.Append(')');
+            parameters.Add(("@player", query.Player));
         }
+        if (search is not null) MapSearch.AppendFilter(where, parameters, search, candidates);
         if (query.Favourites is not null) where.Append(" AND id IN (SELECT value FROM json_each(@favs))");
         if (query.Sort == SortType.featured)
         {
             where.Append(" AND visible = 1 AND rating >= @featured");
-            parameters.Add(("@featured", settings.FeaturedMinRating));
+            parameters.Add(("@featured", _settings.FeaturedMinRating));
         }
         return (where.ToString(), parameters);
     }

@@ -7,7 +7,10 @@ public sealed class Lobby
 
     public Dictionary<string, Room> ByName { get; } = new(StringComparer.Ordinal);
 
-    public bool ListingDirty { get; set; }
+    private volatile bool _listingDirty;
+
+    /// <summary>Set by rooms under their own locks, cleared under the service's gate when the list goes out.</summary>
+    public bool ListingDirty { get => _listingDirty; set => _listingDirty = value; }
 
     public void Add(Room room)
     {

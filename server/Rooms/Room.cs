@@ -6,8 +6,13 @@ namespace Backcountry.Server.Rooms;
 /// One room: its members in joining order, the master client, custom properties, open and visible flags, the
 /// private code (checked here and never listed), the network objects, and the buffer replayed to late joiners.
 /// </summary>
-public sealed class Room(string name, string version, RoomOptionsData options)
+public sealed class Room(string name, string version, RoomOptionsData options, Lobby lobby)
 {
+    /// <summary>Held while anything reads or changes the room; taken after the service's gate, never before it.</summary>
+    public object Gate { get; } = new();
+
+    public Lobby Lobby { get; } = lobby;
+
     public string Name { get; } = name;
     public string Version { get; } = version;
     public int MaxPlayers { get; } = options.MaxPlayers;
@@ -17,10 +22,28 @@ public sealed class Room(string name, string version, RoomOptionsData options)
     public string[] LobbyKeys { get; } = options.LobbyKeys;
     public List<RoomMember> Members { get; } = [];
     public SortedDictionary<int, RoomView> Views { get; } = [];
+    /// <summary>What late joiners are sent, in sending order; change it through <see cref="Keep"/> and
+    /// <see cref="ForgetBuffered"/>, which count its bytes.</summary>
     public List<BufferedEntry> Buffer { get; } = [];
     public int MasterActor { get; set; }
 
+    /// <summary>Bytes of <see cref="Buffer"/>, in all and by sender.</summary>
+    public int BufferedBytes { get; private set; }
+
+    /// <summary>Wrong codes tried on this room, from any address.</summary>
+    public TokenBucket WrongCodes;
+
+    private readonly Dictionary<int, int> _bufferedBy = [];
     private int _nextActor = 1;
+
+    public int BufferedBytesOf(int actor) => _bufferedBy.GetValueOrDefault(actor);
+
+    public void Keep(BufferedEntry entry)
+    {
+        Buffer.Add(entry);
+        BufferedBytes += entry.Message.Length;
+        _bufferedBy[entry.Sender] = BufferedBytesOf(entry.Sender) + entry.Message.Length;
+    }
 
     public string? Password => Properties.TryGetValue(RoomWire.PasswordKey, out object? p) && p is string { Length: > 0 } s ? s : null;
 
@@ -66,5 +89,13 @@ public sealed class Room(string name, string version, RoomOptionsData options)
     }
 
     /// <summary>Drops what the room kept for a view that is gone, or for everything a leaving player sent.</summary>
-    public void ForgetBuffered(Func<BufferedEntry, bool> gone) => Buffer.RemoveAll(e => gone(e));
+    public void ForgetBuffered(Func<BufferedEntry, bool> gone) => Buffer.RemoveAll(e =>
+    {
+        if (!gone(e)) return false;
+        BufferedBytes -= e.Message.Length;
+        int left = BufferedBytesOf(e.Sender) - e.Message.Length;
+        if (left > 0) _bufferedBy[e.Sender] = left;
+        else _bufferedBy.Remove(e.Sender);
+        return true;
+    });
 }

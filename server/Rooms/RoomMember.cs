@@ -3,9 +3,12 @@ using LiteNetLib;
 namespace Backcountry.Server.Rooms;
 
 /// <summary>One connected game client: its version, name and properties, where it is, and its message allowance.</summary>
-public sealed class RoomMember(NetPeer peer)
+public sealed class RoomMember(NetPeer peer, int manager)
 {
     public NetPeer Peer { get; } = peer;
+
+    /// <summary>Which of the service's socket managers the peer talks through.</summary>
+    public int Manager { get; } = manager;
 
     /// <summary>Null until the client's hello; clients of different versions never see each other.</summary>
     public string? Version { get; set; }

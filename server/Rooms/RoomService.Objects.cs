@@ -23,20 +23,50 @@ public sealed partial class RoomService
             return;
         }
         if (viewId / RoomWire.ViewsPerActor != member.Actor || viewId % RoomWire.ViewsPerActor == 0 || room.Views.ContainsKey(viewId) ||
-            OwnedViews(room, member.Actor) >= _settings.MaxViewsPerPlayer || !float.IsFinite(position.LengthSquared()))
+            OwnedViews(room, member.Actor) >= _settings.MaxViewsPerPlayer)
         {
             Refuse(member, $"view id {viewId} is not free in actor {member.Actor}'s range, or too many views");
             return;
         }
-        room.Views[viewId] = new RoomView(viewId, member.Actor, path, position, rotation);
+        if (!IsPose(position, rotation))
+        {
+            Refuse(member, "an object needs a finite position and a finite, non-zero rotation");
+            return;
+        }
         WireWriter w = Begin(RoomOp.Instantiated);
         w.Int(viewId);
         w.Int(member.Actor);
         w.Text(path);
         w.Vec3(position);
         w.Rot(rotation);
-        room.Buffer.Add(new BufferedEntry(viewId, member.Actor, false, w.ToArray()));
+        if (!TryKeep(member, room, new BufferedEntry(viewId, member.Actor, false, w.ToArray()))) return;
+        room.Views[viewId] = new RoomView(viewId, member.Actor, path, position, rotation);
         SendToRoom(room);
+    }
+
+    /// <summary>Copies of a view are made from its pose: a NaN, an infinity or the zero quaternion would reach every
+    /// player's physics, late joiners' included.</summary>
+    private static bool IsPose(Vector3 position, Quaternion rotation)
+    {
+        float turn = rotation.LengthSquared();
+        return float.IsFinite(position.LengthSquared()) && float.IsFinite(turn) && turn > 1e-6f;
+    }
+
+    /// <summary>Keeps a message for late joiners unless the room's call count, the room's bytes or the sender's bytes
+    /// would pass their caps; a refusal is answered (overwriting the message being written) and logged.</summary>
+    private bool TryKeep(RoomMember sender, Room room, BufferedEntry entry)
+    {
+        string? full = room.Buffer.Count >= _settings.MaxBufferedCalls ? "the room's call buffer is full"
+            : room.BufferedBytes + entry.Message.Length > _settings.MaxBufferedBytesPerRoom ? $"the room keeps at most {_settings.MaxBufferedBytesPerRoom} buffered bytes"
+            : room.BufferedBytesOf(sender.Actor) + entry.Message.Length > _settings.MaxBufferedBytesPerPeer ? $"a player may keep at most {_settings.MaxBufferedBytesPerPeer} buffered bytes"
+            : null;
+        if (full is null)
+        {
+            room.Keep(entry);
+            return true;
+        }
+        Refuse(sender, full);
+        return false;
     }
 
     private void Destroy(RoomMember member, ref WireReader reader)
@@ -117,15 +147,7 @@ public sealed partial class RoomService
         w.Byte((byte)argCount);
         w.Bytes(args);
         bool buffered = target is CallTarget.AllBuffered or CallTarget.OthersBuffered;
-        if (buffered)
-        {
-            if (room.Buffer.Count >= _settings.MaxBufferedCalls)
-            {
-                Refuse(sender, "the room's call buffer is full");
-                return;
-            }
-            room.Buffer.Add(new BufferedEntry(viewId, sender.Actor, target == CallTarget.OthersBuffered, w.ToArray()));
-        }
+        if (buffered && !TryKeep(sender, room, new BufferedEntry(viewId, sender.Actor, target == CallTarget.OthersBuffered, w.ToArray()))) return;
         switch (target)
         {
             case CallTarget.All or CallTarget.AllBuffered: SendToRoom(room); break;
@@ -140,8 +162,8 @@ public sealed partial class RoomService
         ReadOnlySpan<byte> state = reader.Rest;
         if (member.Room is not { } room || !room.Views.TryGetValue(viewId, out RoomView? view) || view.Owner != member.Actor)
         {
-            Refusals++;
-            if (member.MayWarn(_now)) ServerLog.Warning($"Room service: actor {member.Actor} streamed view {viewId} it does not own");
+            Interlocked.Increment(ref Refusals);
+            if (member.MayWarn(t_now)) ServerLog.Warning($"Room service: actor {member.Actor} streamed view {viewId} it does not own");
             return;
         }
         if (state.Length > RoomWire.MaxStateBytes)

@@ -18,8 +18,8 @@ public sealed partial class RoomService
             return;
         }
         member.Version = version;
-        member.NickName = nickname;
-        Merge(member.Properties, properties);
+        member.NickName = RoomWire.PlainName(nickname);
+        Merge(member.Properties, PlainNames(properties));
         Begin(RoomOp.Welcome).Text(version);
         SendTo(member);
     }
@@ -71,8 +71,11 @@ public sealed partial class RoomService
         if (!CanJoin(member)) return;
         foreach (Room room in LobbyOf(member).Rooms)
         {
-            if (!room.IsOpen || !room.IsVisible || room.IsFull || room.Password is not null || !room.Matches(expected)) continue;
-            Enter(member, room, "");
+            lock (room.Gate)
+            {
+                if (!room.IsOpen || !room.IsVisible || room.IsFull || room.Password is not null || !room.Matches(expected)) continue;
+                Enter(member, room, "");
+            }
             return;
         }
         JoinFailed(member, RoomWire.NoMatch, "no open room matches");
@@ -84,15 +87,18 @@ public sealed partial class RoomService
         int request = reader.Int();
         string code = reader.Text(RoomWire.MaxNameLength);
         string found = "";
-        if (member.TakeLookup() && code.Length > 0)
+        if (member.TakeLookup() && code.Length > 0 && _wrongCodes.HasAllowance(member.Peer.Address))
         {
             foreach (Room room in LobbyOf(member).Rooms)
             {
-                if (room.Password == code && !room.IsFull) { found = room.Name; break; }
+                lock (room.Gate)
+                    if (room.Password == code && !room.IsFull) { found = room.Name; break; }
             }
+            // A lookup that finds nothing is a wrong guess like a join with a wrong code.
+            if (found.Length == 0) _wrongCodes.TryTake(member.Peer.Address);
         }
         Begin(RoomOp.PrivateRoomFound).Int(request);
-        _out.Text(found);
+        Out.Text(found);
         SendTo(member);
     }
 
@@ -115,11 +121,26 @@ public sealed partial class RoomService
             JoinFailed(member, RoomWire.BadRequest, "the service holds too many rooms");
             return;
         }
-        var room = new Room(name, member.Version!, options);
+        var room = new Room(name, member.Version!, options, lobby);
         lobby.Add(room);
         Begin(RoomOp.RoomCreated).Text(name);
         SendTo(member);
         Enter(member, room, room.Password ?? "");
+    }
+
+    /// <summary>
+    /// A private room's code, rationed: four digits fall to guessing within seconds otherwise. While the address or
+    /// the room has no wrong guesses left, no code is checked at all, the right one included.
+    /// </summary>
+    private int CheckCode(RoomMember member, Room room, string code, string password)
+    {
+        long now = _time.GetUtcNow().UtcTicks;
+        if (!_wrongCodes.HasAllowance(member.Peer.Address) || !room.WrongCodes.HasToken(_settings.WrongCodesPerRoom, now))
+            return RoomWire.TooManyAttempts;
+        if (code == password) return 0;
+        _wrongCodes.TryTake(member.Peer.Address);
+        room.WrongCodes.TryTake(_settings.WrongCodesPerRoom, now);
+        return RoomWire.WrongPassword;
     }
 
     private bool CanJoin(RoomMember member)
@@ -131,14 +152,20 @@ public sealed partial class RoomService
 
     private void Enter(RoomMember member, Room room, string password)
     {
+        lock (room.Gate) EnterLocked(member, room, password);
+    }
+
+    private void EnterLocked(RoomMember member, Room room, string password)
+    {
         int refusal = room.IsFull ? RoomWire.RoomFull : !room.IsOpen ? RoomWire.RoomClosed
-            : room.Password is { } code && code != password ? RoomWire.WrongPassword : 0;
+            : room.Password is { } code ? CheckCode(member, room, code, password) : 0;
         if (refusal != 0)
         {
             JoinFailed(member, refusal, refusal switch
             {
                 RoomWire.RoomFull => "the room is full",
                 RoomWire.RoomClosed => "the room is closed",
+                RoomWire.TooManyAttempts => "too many wrong room codes; try again in a minute",
                 _ => "wrong room code",
             });
             return;
@@ -152,7 +179,7 @@ public sealed partial class RoomService
         Begin(RoomOp.PlayerEntered).Int(member.Actor);
         WritePlayer(member, withActor: false);
         SendToRoom(room, except: member);
-        LobbyOf(member).ListingDirty = true;
+        room.Lobby.ListingDirty = true;
     }
 
     /// <summary>The room as it stands, then everything buffered in sending order, then the end-of-replay mark.</summary>
@@ -176,15 +203,20 @@ public sealed partial class RoomService
 
     private void WritePlayer(RoomMember member, bool withActor)
     {
-        if (withActor) _out.Int(member.Actor);
-        _out.Text(member.NickName);
-        _out.Properties(member.Properties);
+        if (withActor) Out.Int(member.Actor);
+        Out.Text(member.NickName);
+        Out.Properties(member.Properties);
     }
 
     private void LeaveRoom(RoomMember member, bool tellLeaver)
     {
         Room? room = member.Room;
         if (room is null) return;
+        lock (room.Gate) LeaveLocked(member, room, tellLeaver);
+    }
+
+    private void LeaveLocked(RoomMember member, Room room, bool tellLeaver)
+    {
         room.Members.Remove(member);
         member.Room = null;
         RemoveObjectsOf(room, member.Actor);
@@ -195,9 +227,9 @@ public sealed partial class RoomService
         }
         Begin(RoomOp.PlayerLeft).Int(member.Actor);
         SendToRoom(room);
-        if (room.Members.Count == 0) LobbyOf(member).Remove(room);
+        if (room.Members.Count == 0) room.Lobby.Remove(room);
         else if (room.MasterActor == member.Actor) HandOverMaster(room);
-        LobbyOf(member).ListingDirty = true;
+        room.Lobby.ListingDirty = true;
         member.Actor = 0;
     }
 
@@ -217,25 +249,26 @@ public sealed partial class RoomService
             Refuse(member, "room properties need a room and plain values");
             return;
         }
+        if (!IsMaster(member, room, "room properties")) return;
         Merge(room.Properties, changed);
         Begin(RoomOp.RoomPropertiesChanged).Int(member.Actor);
-        _out.Properties(changed);
+        Out.Properties(changed);
         SendToRoom(room);
-        LobbyOf(member).ListingDirty = true;
+        room.Lobby.ListingDirty = true;
     }
 
     private void SetPlayerProperties(RoomMember member, ref WireReader reader)
     {
         bool hasNick = reader.Bool();
         string nick = reader.Text(RoomWire.MaxNameLength);
-        Dictionary<string, object?> changed = reader.Properties();
-        if (hasNick) member.NickName = nick;
+        Dictionary<string, object?> changed = PlainNames(reader.Properties());
+        if (hasNick) member.NickName = RoomWire.PlainName(nick);
         Merge(member.Properties, changed);
         if (member.Room is not { } room) return;
         Begin(RoomOp.PlayerPropertiesChanged).Int(member.Actor);
-        _out.Bool(hasNick);
-        _out.Text(member.NickName);
-        _out.Properties(changed);
+        Out.Bool(hasNick);
+        Out.Text(member.NickName);
+        Out.Properties(changed);
         SendToRoom(room);
     }
 
@@ -243,27 +276,47 @@ public sealed partial class RoomService
     {
         bool open = reader.Bool();
         bool visible = reader.Bool();
-        if (member.Room is not { } room) return;
+        if (member.Room is not { } room || !IsMaster(member, room, "the room's open and visible flags")) return;
         room.IsOpen = open;
         room.IsVisible = visible;
         Begin(RoomOp.RoomFlagsChanged).Bool(open);
-        _out.Bool(visible);
+        Out.Bool(visible);
         SendToRoom(room);
-        LobbyOf(member).ListingDirty = true;
+        room.Lobby.ListingDirty = true;
+    }
+
+    /// <summary>
+    /// The room and its properties change only through the master. Every machine closes the room when a capture-the-
+    /// flag game starts or both trail racers are in, so another member's request is dropped quietly (logged here, not
+    /// answered) and the master's closes the room.
+    /// </summary>
+    private bool IsMaster(RoomMember member, Room room, string what)
+    {
+        if (member.Actor == room.MasterActor) return true;
+        if (member.MayWarn(t_now)) ServerLog.Info($"Room service: {what} from actor {member.Actor}, who is not the master, dropped");
+        return false;
+    }
+
+    /// <summary>Names are shown to other players: they travel as one line of plain characters.</summary>
+    private static Dictionary<string, object?> PlainNames(Dictionary<string, object?> properties)
+    {
+        if (properties.TryGetValue(RoomWire.DisplayNameKey, out object? name) && name is string text)
+            properties[RoomWire.DisplayNameKey] = RoomWire.PlainName(text);
+        return properties;
     }
 
     private void JoinFailed(RoomMember member, int code, string message)
     {
         Begin(RoomOp.JoinFailed).Int(code);
-        _out.Text(message);
+        Out.Text(message);
         SendTo(member);
     }
 
     private void SendListingsIfDue()
     {
-        _now = DateTime.UtcNow.Ticks;
-        if (_now - _lastListing < ListingPeriodTicks) return;
-        _lastListing = _now;
+        t_now = DateTime.UtcNow.Ticks;
+        if (t_now - _lastListing < ListingPeriodTicks) return;
+        _lastListing = t_now;
         foreach (KeyValuePair<string, Lobby> pair in _lobbies)
         {
             if (!pair.Value.ListingDirty) continue;
@@ -278,14 +331,17 @@ public sealed partial class RoomService
         }
     }
 
+    /// <summary>Under the gate; each room is read under its own lock, and one that hides meanwhile still counts.</summary>
     private void WriteListing(Lobby lobby)
     {
         WireWriter w = Begin(RoomOp.RoomList);
+        int countAt = w.Length;
+        w.Int(0);
         int count = 0;
-        foreach (Room room in lobby.Rooms) if (room.IsVisible) count++;
-        w.Int(count);
         foreach (Room room in lobby.Rooms)
-            if (room.IsVisible) room.WriteListing(w);
+            lock (room.Gate)
+                if (room.IsVisible) { room.WriteListing(w); count++; }
+        w.PatchInt(countAt, count);
     }
 
     /// <summary>A null value removes the key.</summary>

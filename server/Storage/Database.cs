@@ -8,7 +8,22 @@ namespace Backcountry.Server.Storage;
 /// </summary>
 public sealed class Database
 {
+    private const int ConfigMemoryStatistics = 9;
+
     private readonly string _connectionString;
+
+    /// <summary>
+    /// Sqlite keeps memory statistics behind one process-wide lock taken on every allocation: with many requests at
+    /// once the lock, not the queries, set the pace (a search list served 1,900 a second on 16 threads with it, 20,900
+    /// without). We read no statistics, so they are turned off before the library starts; if something started it
+    /// first, the call is refused and everything works as before, only slower.
+    /// </summary>
+    static Database()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        int result = SQLitePCL.raw.sqlite3_config(ConfigMemoryStatistics, 0);
+        if (result != SQLitePCL.raw.SQLITE_OK) ServerLog.Info($"Sqlite memory statistics stay on (code {result}): the library had started already");
+    }
 
     public Database(string path)
     {
@@ -84,6 +99,7 @@ public sealed class Database
             ticket_hash TEXT PRIMARY KEY,
             player_id TEXT NOT NULL,
             created INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS sessions_created ON sessions(created);
         CREATE TABLE IF NOT EXISTS currency (
             player_id TEXT NOT NULL,
             code TEXT NOT NULL,

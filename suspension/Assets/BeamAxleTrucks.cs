@@ -1,10 +1,13 @@
 using System.Numerics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
 using static Backcountry.Suspension.Assets.RigParts;
 
@@ -21,8 +24,7 @@ public static class BeamAxleTrucks
     public const string HaulerPath = "Vehicles/Haulmaster";
     public const float Wheelbase = 3.3f;
 
-    private static readonly Color HaulerPaint = new(0.16f, 0.3f, 0.5f);
-    private static readonly Color Glass = new(0.15f, 0.2f, 0.25f);
+    private static readonly Material HaulerPaint = VehicleMaterials.Paint("HaulerPaint", VehicleMaterials.HaulerYellow);
 
     public static void Register()
     {
@@ -83,7 +85,31 @@ public static class BeamAxleTrucks
         Rigs(root, tandem);
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
+        // The rigs move every bone they carry: only the body and frame merge into one draw per material.
+        MeshCombiner.MergeStatic(root);
+        FitBodyKit(root, parts, tandem);
         return root;
+    }
+
+    /// <summary>
+    /// The appearance parts on the merged body (they stay apart from it), fitted to the pickup's body or, on the
+    /// hauler, to its cab and flatbed with mud flaps behind the rear rig.
+    /// </summary>
+    private static void FitBodyKit(SceneObject root, BodyPartsSwitcher parts, bool tandem)
+    {
+        SceneObject body = root.Transform.Find("StaticBody")!.Object;
+        if (!tandem)
+        {
+            BodyKit.FitPickup(parts, BodyFit.Pickup, Lift, PickupLooks.PaintMaterial, body);
+            return;
+        }
+        float half = Wheelbase * 0.5f;
+        var rigs = new[]
+        {
+            new BodyKit.RearRig(root.Transform.Find("SolidAxleRearSuspension")!, -half),
+            new BodyKit.RearRig(root.Transform.Find("DoubleSolidAxleRearSuspension")!, -half - 0.4f - Layout.TandemSpacing * 0.5f),
+        };
+        BodyKit.FitHauler(parts, BodyFit.Hauler, Lift, HaulerPaint, body, rigs);
     }
 
     /// <summary>Stock values of every rig from the limits catalogue, so a new truck is a stock truck.</summary>
@@ -114,33 +140,32 @@ public static class BeamAxleTrucks
     }
 
     /// <summary>
-    /// The chassis between the rigs' rail sections, so the body sits on a frame rather than over a gap; over it the
-    /// pickup wears the plain pickup's panels, the hauler a cab, hood and flatbed of its own.
+    /// The shaped body on the rigs, lifted with the couplings: the pickup's over its ladder frame, or the hauler's cab
+    /// and flatbed, whose frame runs back to the rear of its longer chassis.
     /// </summary>
     private static void Looks(SceneObject root, float length, bool flatbed)
     {
         Transform body = Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity);
-        Box(body, new Vector3(0.95f, 0.18f, length - 0.5f), new Vector3(0f, 0.34f, flatbed ? -0.5f : 0f), DarkSteel);
-        if (flatbed) HaulerBody(body, length);
-        else PickupLooks.Body(body, Lift);
-    }
-
-    private static void HaulerBody(Transform body, float length)
-    {
+        if (!flatbed)
+        {
+            PickupLooks.Body(body, Lift);
+            return;
+        }
         float rear = -0.5f - length * 0.5f;
-        Box(body, new Vector3(1.9f, 0.45f, 1.5f), new Vector3(0f, 0.62f, 1.95f), HaulerPaint);
-        Box(body, new Vector3(1.8f, 0.8f, 1.9f), new Vector3(0f, 1.15f, 0.55f), HaulerPaint);
-        Box(body, new Vector3(1.7f, 0.45f, 0.05f), new Vector3(0f, 1.25f, 1.51f), Glass);
-        float bedStart = -0.45f, bedLength = bedStart - (rear + 0.1f);
-        Box(body, new Vector3(1.9f, 0.12f, bedLength), new Vector3(0f, 0.8f, bedStart - bedLength * 0.5f), DarkSteel);
-        Box(body, new Vector3(2f, 0.18f, 0.15f), new Vector3(0f, 0.45f, length * 0.5f - 0.45f), Chrome);
-        Box(body, new Vector3(2f, 0.18f, 0.15f), new Vector3(0f, 0.45f, rear - 0.05f), DarkSteel);
+        Vector3 hitch = PickupKit.HitchPoint(0f, HaulerTail);
+        BodyLooks.Attach(body, Lift, "Hauler", (set, lights) => HaulerBody.Build(set, HaulerPaint, lights, rear, hitch));
     }
 
-    /// <summary>The spare lies flat: on the hauler's flatbed, or on the pickup's bed floor (its top 0.73 m up) ahead of the gooseneck ball.</summary>
+    /// <summary>
+    /// The spare lies flat: on the hauler's flatbed, or on the pickup's bed floor (its top 0.28 m above the plain
+    /// pickup's origin) behind the gooseneck ball.
+    /// </summary>
     private static SceneObject SpareMount(SceneObject root, bool flatbed)
     {
-        Transform mount = Bone(root.Transform, "SpareWheelHolder", new Vector3(0f, flatbed ? 1.25f : 0.72f + Lift, flatbed ? -1.0f : -0.75f), Rotation.Euler(0f, 0f, 90f));
+        float onFloor = (flatbed ? HaulerBody.DeckTop : PickupBody.BedFloor) + 0.14f + Lift;
+        Transform mount = Bone(root.Transform, "SpareWheelHolder", new Vector3(0f, onFloor, flatbed ? -1.6f : -1.95f), Rotation.Euler(0f, 0f, 90f));
+        // Its rim and tire are loaded, and swapped, by the suspension controller.
+        mount.Object.AddComponent<KeepSeparate>();
         return mount.Object;
     }
 }

@@ -2,14 +2,17 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.Surfaces;
+using Backcountry.Vehicle.Looks;
 
 namespace Backcountry.Suspension.Assets;
 
 /// <summary>
 /// The vocabulary vehicle assets are built from: bones (bare transforms placed and oriented in the space of the
-/// object being built, which sits at the origin while it is built) and simple visible parts hung on them (boxes,
-/// rods along a bone's forward axis, disks, wheels). Frames are given by a forward and an up direction; the rigs then
-/// set Euler angles on the convention of <see cref="Rotation"/> in the bones' parent spaces.
+/// object being built, which sits at the origin while it is built) and the shaped parts hung on them
+/// (<see cref="GearShapes"/>: blocks, rods and links along a bone's forward axis, hubs and discs, spans). Frames are
+/// given by a forward and an up direction; the rigs then set Euler angles on the convention of
+/// <see cref="Rotation"/> in the bones' parent spaces.
 /// </summary>
 public static class RigParts
 {
@@ -20,7 +23,7 @@ public static class RigParts
     public static readonly Color Steel = new(0.32f, 0.33f, 0.35f);
     public static readonly Color DarkSteel = new(0.16f, 0.16f, 0.17f);
     public static readonly Color Spring = new(0.12f, 0.12f, 0.13f);
-    public static readonly Color Shock = new(0.85f, 0.55f, 0.1f);
+    public static readonly Color Shock = new(0.95f, 0.58f, 0.1f);
     public static readonly Color Chrome = new(0.8f, 0.8f, 0.82f);
     public static readonly Color Rubber = new(0.07f, 0.07f, 0.07f);
 
@@ -45,32 +48,37 @@ public static class RigParts
     /// <summary>A bone at its parent's origin and orientation: the part a set-up step moves, under its fixed base.</summary>
     public static Transform Child(Transform parent, string name) => Bone(parent, name, parent.Position, parent.Rotation);
 
-    /// <summary>A box of <paramref name="size"/> (in the bone's axes) centred at a point of the bone's own space.</summary>
-    public static SceneObject Box(Transform bone, Vector3 size, Vector3 localCentre, Color color) =>
-        Visual(bone, PrimitiveShape.Cube, localCentre, Quaternion.Identity, size, color);
+    /// <summary>A bevelled block of <paramref name="size"/> (in the bone's axes) centred at a point of the bone's own space.</summary>
+    public static SceneObject Box(Transform bone, Vector3 size, Vector3 localCentre, Color color) => Shaped(bone, GearShapes.Block(size), color, localCentre);
 
     /// <summary>A round bar along the bone's forward axis from its origin (or centred on it) to the given length.</summary>
     public static SceneObject Rod(Transform bone, float radius, float length, Color color, bool centred = false) =>
-        Visual(bone, PrimitiveShape.Cylinder, new Vector3(0f, 0f, centred ? 0f : length * 0.5f),
-            Rotation.FromToRotation(Vector3.UnitY, Vector3.UnitZ), new Vector3(2f * radius, length * 0.5f, 2f * radius), color);
+        Shaped(bone, GearShapes.Rod(radius, length, centred), color);
 
-    /// <summary>A round bar along the bone's x axis, centred on the bone.</summary>
-    public static SceneObject Axle(Transform bone, float radius, float length, Color color) =>
-        Visual(bone, PrimitiveShape.Cylinder, Vector3.Zero, Rotation.FromToRotation(Vector3.UnitY, Vector3.UnitX),
-            new Vector3(2f * radius, length * 0.5f, 2f * radius), color);
+    /// <summary>An axle end along the bone's x axis, centred on the bone: hub and bearing cap.</summary>
+    public static SceneObject Axle(Transform bone, float radius, float length, Color color) => Shaped(bone, GearShapes.Hub(radius, length), color);
 
-    /// <summary>A visible part hung on a bone with a local pose and scale.</summary>
-    public static SceneObject Visual(Transform bone, PrimitiveShape shape, Vector3 localPosition, Quaternion localRotation, Vector3 scale, Color color)
+    /// <summary>A link with rod-end eyes along the bone's forward axis (track bars, tie rods, drag links).</summary>
+    public static SceneObject Link(Transform bone, float radius, float length, Color color) => Shaped(bone, GearShapes.Link(radius, length), color);
+
+    /// <summary>A driveshaft with its joints along the bone's forward axis.</summary>
+    public static SceneObject Shaft(Transform bone, float radius, float length, Color color) => Shaped(bone, GearShapes.Shaft(radius, length), color);
+
+    /// <summary>A shaped part hung on a bone at a local point.</summary>
+    public static SceneObject Shaped(Transform bone, Mesh mesh, Color color, Vector3 localPosition = default)
     {
-        SceneObject part = Primitives.CreateObject(shape, bone.Name + "Mesh", MaterialOf(color));
+        var part = new SceneObject(bone.Name + "Mesh");
         part.Transform.SetParent(bone, false);
-        part.Transform.SetLocalPositionAndRotation(localPosition, localRotation);
-        part.Transform.LocalScale = scale;
+        part.Transform.LocalPosition = localPosition;
+        LookParts.Draw(part, mesh, MaterialOf(color));
         return part;
     }
 
-    /// <summary>A box stretched every frame between two bones (a leaf spring half, a drag link).</summary>
-    public static PartSpan Span(Transform parent, string name, Transform from, Transform to, float thickness, float width, Color color)
+    /// <summary>
+    /// A part stretched every frame between two bones (a leaf spring half, a frame rail): <paramref name="unitShape"/>
+    /// spans z from 0 to 1 and x, y from -0.5 to 0.5, scaled to the gap, <paramref name="width"/> and <paramref name="thickness"/>.
+    /// </summary>
+    public static PartSpan Span(Transform parent, string name, Transform from, Transform to, float thickness, float width, Color color, Mesh unitShape)
     {
         Transform bone = Bone(parent, name, from.Position);
         PartSpan span = bone.Object.AddComponent<PartSpan>();
@@ -78,16 +86,22 @@ public static class RigParts
         span.To = to;
         span.Thickness = thickness;
         span.Width = width;
-        Box(bone, Vector3.One, new Vector3(0f, 0f, 0.5f), color);
+        Shaped(bone, unitShape, color);
         span.Refresh();
         return span;
     }
 
+    /// <summary>
+    /// Chrome is polished; bright colours (shocks, springs, calipers) are glossy accent paint; the rest is dark painted
+    /// running-gear metal. One material per colour.
+    /// </summary>
     public static Material MaterialOf(Color color)
     {
+        if (color == Chrome) return VehicleMaterials.Chrome;
         if (!Materials.TryGetValue(color, out Material? material))
         {
-            material = new Material(Shader.Lit, "Rig") { Color = color };
+            bool accent = MathF.Max(color.r, MathF.Max(color.g, color.b)) - MathF.Min(color.r, MathF.Min(color.g, color.b)) > 0.3f;
+            material = accent ? SurfaceMaterials.Surface(SurfaceKind.Paint, 0.5f, color, "RigAccent") : SurfaceMaterials.RunningGear(color, "Rig");
             Materials[color] = material;
         }
         return material;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Suspension.Rigs;
 using Backcountry.Vehicle.CustomVP;
 using static Backcountry.Suspension.Assets.RigParts;
@@ -25,6 +26,9 @@ public static class SolidAxleRigBuilder
     /// <summary>x forward, y left, z down: upper shock mounts ("Shocks offset" fore-aft, "Shocks height" up).</summary>
     private static readonly Quaternion ShockMountSpace = Frame(-Up, -Right);
 
+    /// <summary>Brake calipers: a red accent among the dark running gear.</summary>
+    private static readonly Color Caliper = new(0.62f, 0.1f, 0.07f);
+
     public static SolidAxleFrontSuspension Front(Transform? vehicle, Vector3 at, AxleLayout l)
     {
         var obj = new SceneObject("SolidAxleFrontSuspension");
@@ -35,8 +39,7 @@ public static class SolidAxleRigBuilder
         var left = new SolidAxleFrontWheel { Dummy = Bone(centres, "DummyL", new Vector3(-ht, yc, 0f), Frame(-Right, Up)) };
         var right = new SolidAxleFrontWheel { Dummy = Bone(centres, "DummyR", new Vector3(ht, yc, 0f), Frame(-Right, Up)) };
         Transform housing = Bone(centres, "FrontAxleDummy", new Vector3(-ht, yc, 0f), Frame(Right, Forward));
-        Rod(housing, 0.055f, 2f * ht, Steel);
-        Visual(housing, Engine.Rendering.PrimitiveShape.Sphere, new Vector3(0f, -0.04f, ht + 0.12f), Quaternion.Identity, new Vector3(0.3f, 0.3f, 0.3f), Steel);
+        Shaped(housing, GearShapes.Housing(2f * ht, 0.055f, new Vector3(0f, -0.04f, ht + 0.12f), 0.15f), Steel);
 
         WheelComponent[] wheels = new WheelComponent[2];
         Transform[] rays = new Transform[2], holders = new Transform[2];
@@ -44,7 +47,7 @@ public static class SolidAxleRigBuilder
         (wheels[1], rays[1]) = PhysicsWheel(rig, right.WheelColliderHolder = WheelBase(rig, "R", new Vector3(ht, l.AnchorHeight, 0f)), 'F', "R", l);
         holders[0] = FrontSide(left, "L", -ht, 1f, housing, chassis, l);
         holders[1] = FrontSide(right, "R", ht, -1f, housing, chassis, l);
-        Rod(left.TieRodBone!, 0.016f, 2f * ht - 0.24f, DarkSteel);
+        Link(left.TieRodBone!, 0.016f, 2f * ht - 0.24f, DarkSteel);
 
         var s = obj.AddComponent<SolidAxleFrontSuspension>();
         s.SuspensionName = obj.Name;
@@ -58,7 +61,7 @@ public static class SolidAxleRigBuilder
         Rod(s.SteeringRack, 0.03f, 0.5f, DarkSteel, centred: true);
         s.TieRodStart = Bone(s.SteeringRack, "TieRodStart", new Vector3(-0.26f, yr - 0.06f, 0.32f));
         s.TieRodEnd = Bone(left.Knuckle!, "TieRodEnd", new Vector3(-ht + 0.12f, yc + 0.06f, 0.12f), Frame(s.TieRodStart.Position - new Vector3(-ht + 0.12f, yc + 0.06f, 0.12f), Up));
-        Rod(s.TieRodEnd, 0.014f, Vector3.Distance(s.TieRodEnd.Position, s.TieRodStart.Position), DarkSteel);
+        Link(s.TieRodEnd, 0.014f, Vector3.Distance(s.TieRodEnd.Position, s.TieRodStart.Position), DarkSteel);
         (s.TrackBarStart, s.TrackBarEnd) = TrackBar(chassis, housing, new Vector3(ht - 0.25f, yr - 0.02f, 0.12f), new Vector3(-ht + 0.25f, yc + 0.08f, 0.12f));
         s.Controls = FrontControls(l);
         Finish(s, wheels, rays, holders);
@@ -109,8 +112,8 @@ public static class SolidAxleRigBuilder
         s.DriveshaftConnectingStart = Bone(s.RearRearAxleDummy, "DriveshaftConnectingStart", connecting, CentreSpace);
         s.DriveshaftConnectingEnd = Bone(s.RearRearAxleDummy, "DriveshaftConnectingEnd", connecting, Frame(third - connecting, Up));
         float gap = Vector3.Distance(third, connecting);
-        Rod(s.Driveshaft3rdEnd, 0.03f, gap * 0.6f, DarkSteel);
-        Rod(s.DriveshaftConnectingEnd, 0.022f, gap * 0.6f, Chrome);
+        Shaft(s.Driveshaft3rdEnd, 0.03f, gap * 0.6f, DarkSteel);
+        Shaft(s.DriveshaftConnectingEnd, 0.022f, gap * 0.6f, Chrome);
         var tandem = new SolidAxleDoubleRearSuspensionControls();
         CopyBase(tandem, l);
         s.Controls = tandem;
@@ -129,7 +132,8 @@ public static class SolidAxleRigBuilder
         b.Knuckle.LocalEulerAngles = new Vector3(0f, 90f, 90f);
         Box(b.Knuckle, new Vector3(0.1f, 0.22f, 0.06f), new Vector3(0f, 0f, 0.05f), DarkSteel);
         b.BrakeDisk = Child(b.Knuckle, "BrakeDisk" + tag);
-        Rod(b.BrakeDisk, 0.16f, 0.02f, Chrome, centred: true);
+        Shaped(b.BrakeDisk, GearShapes.Disc(0.16f, 0.02f, alongZ: true), Chrome);
+        Shaped(b.Knuckle, GearShapes.Caliper(0.16f, 0.02f, alongZ: true), Caliper);
         Transform mount = Bone(b.BrakeDisk, "WheelHolder" + tag, new Vector3(x, yc, 0f), Quaternion.Identity);
         b.TieRodBone = Bone(b.Knuckle, "TieRodBone" + tag, new Vector3(x + inward * 0.12f, yc - 0.05f, -0.18f), Frame(inward * Right, Forward));
         b.Driveshaft = Bone(b.Axle, "Driveshaft" + tag, new Vector3(x + inward * 0.05f, yc, 0f), Frame(Right, Up));
@@ -138,7 +142,7 @@ public static class SolidAxleRigBuilder
         Box(b.Perch, new Vector3(0.09f, 0.16f, 0.04f), Vector3.Zero, DarkSteel);
         b.LeafSpringPos = Bone(b.Perch, "LeafSpringPos" + tag, new Vector3(seatX, yc + 0.1f, 0f));
         b.ShockDowns = Bone(end, "ShockDowns" + tag, new Vector3(x + inward * 0.18f, yc + 0.02f, 0.14f), Frame(Up, Forward));
-        Rod(b.ShockDowns, 0.016f, 0.28f, Chrome);
+        ShockLower(b.ShockDowns);
         FrameRail(chassis, tag, railX, 0f, yr, l, out b.Frame, out b.FrameFront, out b.FrameRear);
         b.SpringBracket = Child(Bone(chassis, "SpringBracketBase" + tag, new Vector3(railX, yr - 0.08f, 0.5f)), "SpringBracket" + tag);
         Box(b.SpringBracket, new Vector3(0.05f, 0.1f, 0.08f), new Vector3(0f, 0f, -0.04f), Steel);
@@ -159,8 +163,7 @@ public static class SolidAxleRigBuilder
         left.Dummy = Bone(centres, "DummyL" + tag, new Vector3(-ht, yc, z), CentreSpace);
         right.Dummy = Bone(centres, "DummyR" + tag, new Vector3(ht, yc, z), CentreSpace);
         Transform housing = Bone(centres, "RearAxleDummy" + tag, new Vector3(-ht, yc, z), Frame(Right, Forward));
-        Rod(housing, 0.06f, 2f * ht, Steel);
-        Visual(housing, Engine.Rendering.PrimitiveShape.Sphere, new Vector3(0f, 0.04f, ht + 0.1f), Quaternion.Identity, new Vector3(0.34f, 0.34f, 0.34f), Steel);
+        Shaped(housing, GearShapes.Housing(2f * ht, 0.06f, new Vector3(0f, 0.04f, ht + 0.1f), 0.17f), Steel);
         (wheels[first], rays[first]) = PhysicsWheel(rig, left.WheelColliderHolder = WheelBase(rig, "L" + tag, new Vector3(-ht, l.AnchorHeight, z)), 'R', "L" + tag, l);
         (wheels[first + 1], rays[first + 1]) = PhysicsWheel(rig, right.WheelColliderHolder = WheelBase(rig, "R" + tag, new Vector3(ht, l.AnchorHeight, z)), 'R', "R" + tag, l);
         holders[first] = RearSide(left, "L" + tag, -ht, 1f, z, housing, chassis, l);
@@ -176,12 +179,13 @@ public static class SolidAxleRigBuilder
         Axle(b.Axle, 0.075f, 0.14f, Steel);
         b.SteeringAxle = Child(b.Axle, "SteeringAxle" + tag);
         b.BrakeDisk = Child(b.SteeringAxle, "BrakeDisk" + tag);
-        Axle(b.BrakeDisk, 0.16f, 0.02f, Chrome);
+        Shaped(b.BrakeDisk, GearShapes.Disc(0.16f, 0.02f, alongZ: false), Chrome);
+        Shaped(b.SteeringAxle, GearShapes.Caliper(0.16f, 0.02f, alongZ: false), Caliper);
         Transform mount = Bone(b.BrakeDisk, "WheelHolder" + tag, new Vector3(x, yc, z), Quaternion.Identity);
         b.LeafSpringPos = Bone(end, "LeafSpringPos" + tag, new Vector3(seatX, yc + 0.1f, z));
         Box(Bone(end, "SpringSeat" + tag, new Vector3(seatX, yc + 0.07f, z)), new Vector3(0.09f, 0.16f, 0.04f), Vector3.Zero, DarkSteel);
         b.ShockDowns = Bone(end, "ShockDowns" + tag, new Vector3(x + inward * 0.2f, yc, z - 0.15f), Frame(Up, Forward));
-        Rod(b.ShockDowns, 0.016f, 0.28f, Chrome);
+        ShockLower(b.ShockDowns);
         FrameRail(chassis, tag, railX, z, yr, l, out b.Frame, out b.FrontFrame, out b.RearFrame);
         b.SpringBracket = Child(Bone(chassis, "SpringBracketBase" + tag, new Vector3(railX, yr - 0.08f, z - 0.5f)), "SpringBracket" + tag);
         Box(b.SpringBracket, new Vector3(0.05f, 0.1f, 0.08f), new Vector3(0f, 0f, -0.04f), Steel);
@@ -191,7 +195,7 @@ public static class SolidAxleRigBuilder
         b.LeafMount = Child(Bone(chassis, "LeafMountBase" + tag, new Vector3(seatX, yr - 0.1f, 0f)), "LeafMount" + tag);
         b.LeafSpringBone = Bone(chassis, "LeafSpringBone" + tag, b.LeafSpringPos.Position);
         if (z == 0f) LeafSpring(chassis, tag, b.FrontLeafMount, b.LeafSpringBone, b.RearLeafMount);
-        else Span(chassis, "Leaf" + tag, b.LeafMount, b.LeafSpringBone, 0.03f, 0.07f, Spring);
+        else Span(chassis, "Leaf" + tag, b.LeafMount, b.LeafSpringBone, 0.03f, 0.07f, Spring, GearShapes.LeafPack(eyeAtStart: true));
         b.ShockUps = Child(Bone(chassis, "ShockUpsBase" + tag, new Vector3(x + inward * 0.2f, yr + 0.12f, z - 0.15f), ShockMountSpace), "ShockUps" + tag);
         b.Shocks = ShockModels(b.ShockUps);
         return mount;
@@ -204,13 +208,21 @@ public static class SolidAxleRigBuilder
         Box(frame, new Vector3(0.06f, 0.06f, 0.06f), Vector3.Zero, DarkSteel);
         front = Child(Bone(frame, "FrameFrontBase" + tag, new Vector3(railX, y, z + l.RailHalfLength)), "FrameFront" + tag);
         rear = Child(Bone(frame, "FrameRearBase" + tag, new Vector3(railX, y, z - l.RailHalfLength)), "FrameRear" + tag);
-        Span(frame, "Rail" + tag, front, rear, 0.14f, 0.06f, DarkSteel);
+        Span(frame, "Rail" + tag, front, rear, 0.14f, 0.06f, DarkSteel, GearShapes.Channel());
     }
 
     private static void LeafSpring(Transform chassis, string tag, Transform front, Transform centre, Transform rear)
     {
-        Span(chassis, "LeafFront" + tag, front, centre, 0.03f, 0.07f, Spring);
-        Span(chassis, "LeafRear" + tag, centre, rear, 0.03f, 0.07f, Spring);
+        Span(chassis, "LeafFront" + tag, front, centre, 0.03f, 0.07f, Spring, GearShapes.LeafPack(eyeAtStart: true));
+        Span(chassis, "LeafRear" + tag, centre, rear, 0.03f, 0.07f, Spring, GearShapes.LeafPack(eyeAtStart: false));
+    }
+
+    /// <summary>A shock's lower half on the axle: the coloured can, then the chrome shaft up into the upper half.</summary>
+    private static void ShockLower(Transform downs)
+    {
+        (Engine.Rendering.Mesh can, Engine.Rendering.Mesh shaft) = GearShapes.ShockLower(0.016f, 0.28f, 0.16f);
+        Shaped(downs, can, Shock);
+        Shaped(downs, shaft, Chrome);
     }
 
     /// <summary>Three shock models on an upper half: a plain, a fat remote-reservoir and a twin set.</summary>
@@ -222,12 +234,12 @@ public static class SolidAxleRigBuilder
             Transform model = Child(ups, "Shock" + i);
             if (i == 2)
             {
-                Visual(model, Engine.Rendering.PrimitiveShape.Cylinder, new Vector3(0.03f, 0f, 0.15f), Rotation.FromToRotation(Up, Forward), new Vector3(0.05f, 0.15f, 0.05f), Shock);
-                Visual(model, Engine.Rendering.PrimitiveShape.Cylinder, new Vector3(-0.03f, 0f, 0.15f), Rotation.FromToRotation(Up, Forward), new Vector3(0.05f, 0.15f, 0.05f), Shock);
+                Shaped(model, GearShapes.ShockBody(0.025f, 0.3f, reservoir: false), Shock, new Vector3(0.03f, 0f, 0f));
+                Shaped(model, GearShapes.ShockBody(0.025f, 0.3f, reservoir: false), Shock, new Vector3(-0.03f, 0f, 0f));
             }
             else
             {
-                Rod(model, i == 0 ? 0.03f : 0.045f, 0.3f, i == 0 ? Shock : new Color(0.15f, 0.35f, 0.8f));
+                Shaped(model, GearShapes.ShockBody(i == 0 ? 0.03f : 0.04f, 0.3f, reservoir: i == 1), i == 0 ? Shock : new Color(0.15f, 0.35f, 0.8f));
             }
             model.Object.SetActive(i == 0);
             models.Add(model.Object);
@@ -259,7 +271,7 @@ public static class SolidAxleRigBuilder
     {
         Transform start = Bone(chassis, "DriveshaftStart", at, flangeFrame);
         Transform end = Bone(chassis, "DriveshaftEnd", at, Frame(target.Position - at, Up));
-        Rod(end, 0.035f, Vector3.Distance(at, target.Position), DarkSteel);
+        Shaft(end, 0.035f, Vector3.Distance(at, target.Position), DarkSteel);
         return (start, end);
     }
 
@@ -267,7 +279,7 @@ public static class SolidAxleRigBuilder
     {
         Transform start = Bone(chassis, "TrackBarStart", frameEnd, Frame(axleEnd - frameEnd, Up));
         Transform end = Bone(housing, "TrackBarEnd", axleEnd, Frame(frameEnd - axleEnd, Up));
-        Rod(start, 0.022f, Vector3.Distance(frameEnd, axleEnd), Steel);
+        Link(start, 0.022f, Vector3.Distance(frameEnd, axleEnd), Steel);
         return (start, end);
     }
 
@@ -301,6 +313,8 @@ public static class SolidAxleRigBuilder
 
     private static T Attach<T>(T s, Transform? vehicle, Vector3 at) where T : Suspension
     {
+        // Every part of a rig hangs on a bone the rig moves: a static merge of the vehicle leaves them alone.
+        s.Object.AddComponent<KeepSeparate>();
         if (vehicle == null) return s;
         s.Transform.SetParent(vehicle, false);
         s.Transform.LocalPosition = at;

@@ -3,6 +3,7 @@ using System.Text;
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Net;
+using Backcountry.Server;
 using Backcountry.Tests.Net;
 using Backcountry.Tests.Server;
 using Xunit;
@@ -201,5 +202,34 @@ public sealed class BackendTests(ServiceFixture services) : AppFixture, IClassFi
         Assert.False(DataStore.disableCloudSave);
         Assert.Equal(999, GameState.LoadStatsData().Money);
         Assert.Equal(1, CountStarting(LogLevel.Error, "The cloud backup cannot be read (the zlib stream is cut short"));
+    }
+
+    [Fact]
+    public void A_backup_after_the_session_expired_logs_in_again_and_goes_through()
+    {
+        var clock = new ManualClock();
+        string folder = Path.Combine(DataDir, "services");
+        var settings = ServerSettings.InProcess(Path.Combine(folder, "s.db"));
+        settings.SessionLifetimeMinutes = 60;
+        using ServiceHost host = ServiceHost.Start(settings, clock);
+        GameBackend.Connect(host.HttpBaseUrl);
+        var login = new BackendLogin();
+        login.Login();
+        Pump.Until(() => GameBackend.IsClientLoggedIn, what: "login");
+        clock.Advance(TimeSpan.FromMinutes(61));
+
+        DataStore.lastCloudSave = 1;
+        GameState.SaveStatsData(new StatsData { Money = 7 });
+        DataStore.CloudSave(true);
+        WaitForBackup();
+        Assert.Equal(1, CountStarting(LogLevel.Info, "Could not save user data to the game backend: SessionExpired"));
+        Assert.False(GameBackend.IsClientLoggedIn);
+
+        login.Login();
+        Pump.Until(() => Count(LogLevel.Info, "Logged into the game backend") == 2, what: "second login");
+        DataStore.CloudSave(true);
+        WaitForBackup();
+        Assert.Equal(1, Count(LogLevel.Info, "User data saved to the game backend"));
+        Assert.Contains("<Money>7</Money>", ServerBackupText());
     }
 }

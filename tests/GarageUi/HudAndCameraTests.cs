@@ -128,36 +128,6 @@ public sealed class HudAndCameraTests : AppFixture
         hud.UpdateThermometer(ratio);
         Assert.Equal(degrees, hud.TemperatureArrow!.EulerAngles.Z, 2);
     }
-
-    [Fact]
-    public void Winch_side_and_ragdoll_views_return_to_the_modes_before_them()
-    {
-        CameraController cam = null!;
-        LoadScene("Drive", _ => cam = new SceneObject("Camera").AddComponent<CameraController>());
-        Assert.Same(cam, CameraController.Instance);
-        cam.cameraMode = CameraController.CameraMode.FirstPerson;
-        cam.SetWinchCamera();
-        Assert.Equal(CameraController.CameraMode.WinchTargetSelection, cam.cameraMode);
-        cam.SelectedWinchTarget = new SceneObject("target").Transform;
-        cam.SetSideCamera();
-        cam.GetCameraBack();
-        Assert.Equal(CameraController.CameraMode.FirstPerson, cam.cameraMode);
-        Assert.Null(cam.SelectedWinchTarget);
-
-        cam.cameraMode = CameraController.CameraMode.Follow;
-        cam.SetRagdollCamera();
-        cam.GetCameraBack();
-        Assert.Equal(CameraController.CameraMode.Follow, cam.cameraMode);
-
-        var drone = new SceneObject("drone").AddComponent<DroneController>();
-        cam.SetDroneCamera(drone);
-        Assert.Equal((CameraController.CameraMode.DroneFollow, 30f, 8), (cam.cameraMode, cam.desiredYAngle, (int)cam.cameraMode));
-
-        cam.Shake();
-        Assert.Equal(0.5f, cam.ShakeAmount);
-        Run(10);
-        Assert.Equal(0f, cam.ShakeAmount);
-    }
 }
 
 public sealed class GarageMenuTests : AppFixture

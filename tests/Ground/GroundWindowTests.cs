@@ -11,6 +11,8 @@ using Backcountry.Tests.Host;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.TestMap;
+using Backcountry.GarageUi;
+using Backcountry.GarageUi.Hud;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -28,7 +30,9 @@ public sealed class GroundWindowTests : AppFixture
     private static Camera FixCamera(Vector3 at, float fieldOfView)
     {
         SceneObject cam = SceneObject.Find("Main Camera")!;
-        SceneObject.DestroyImmediate(cam.GetComponent<FollowCamera>());
+        SceneObject.DestroyImmediate(cam.GetComponent<CameraController>());
+        // The ground alone: the HUD would cover parts of it.
+        SceneObject.Find(HudBuilder.CanvasName)?.SetActive(false);
         cam.Transform.SetPositionAndRotation(at, Rotation.Euler(90f, 0f, 0f));
         Camera c = cam.GetComponent<Camera>()!;
         c.FieldOfView = fieldOfView;

@@ -239,7 +239,10 @@ public sealed class WindowEffectsTests : IDisposable
             RenderSettings.AmbientSkyColor = Color.White;
             Camera cam = new SceneObject("Eye").AddComponent<Camera>();
             cam.ClearMode = CameraClearMode.SolidColor;
-            SceneObject body = Primitives.CreateObject(PrimitiveShape.Cube, "Body", new Material("Vehicle"));
+            // The body's paint material carries "_PaintColor" itself: vehicle materials without it take no paint or wraps.
+            var paint = new Material("Vehicle");
+            paint.SetColor("_PaintColor", Color.White);
+            SceneObject body = Primitives.CreateObject(PrimitiveShape.Cube, "Body", paint);
             body.Transform.Position = new Vector3(0f, 0f, 3f);
             var block = new MaterialPropertyBlock();
             block.SetColor("_PaintColor", new Color(1f, 0f, 0f));

@@ -10,7 +10,8 @@ internal sealed class HostilePeer : IDisposable
     private readonly NetManager _net;
     private NetPeer? _peer;
 
-    public HostilePeer(string host, int port)
+    /// <param name="localAddress">The loopback address to send from (any of 127.0.0.0/8), to play another client address.</param>
+    public HostilePeer(string host, int port, string localAddress = "127.0.0.1")
     {
         _net = new NetManager(_listener) { ChannelsCount = RoomWire.ChannelCount, AutoRecycle = true };
         _listener.PeerConnectedEvent += p => _peer = p;
@@ -19,7 +20,7 @@ internal sealed class HostilePeer : IDisposable
             byte[] data = reader.GetRemainingBytes();
             lock (Received) Received.Add(data);
         };
-        _net.Start();
+        _net.Start(System.Net.IPAddress.Parse(localAddress), System.Net.IPAddress.IPv6Loopback, 0);
         _net.Connect(host, port, RoomWire.ConnectionKey);
     }
 
@@ -30,6 +31,21 @@ internal sealed class HostilePeer : IDisposable
     public int Count(RoomOp op)
     {
         lock (Received) return Received.Count(m => m.Length > 0 && m[0] == (byte)op);
+    }
+
+    /// <summary>The codes of the join failures received, in order.</summary>
+    public List<int> JoinFailures()
+    {
+        var codes = new List<int>();
+        lock (Received)
+            foreach (byte[] m in Received)
+            {
+                if (m.Length == 0 || m[0] != (byte)RoomOp.JoinFailed) continue;
+                var reader = new WireReader(m);
+                reader.Op();
+                codes.Add(reader.Int());
+            }
+        return codes;
     }
 
     public void Poll()

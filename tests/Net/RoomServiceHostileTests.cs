@@ -130,4 +130,67 @@ public sealed class RoomServiceHostileTests(ServiceFixture services) : IClassFix
         host.Stop();
         Directory.Delete(folder, true);
     }
+
+    public static TheoryData<float, float, float, float> BadRotations() => new()
+    {
+        { float.NaN, 0, 0, 1 },
+        { 0, float.PositiveInfinity, 0, 1 },
+        { 0, 0, float.NegativeInfinity, 0 },
+        { 0, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRotations))]
+    public void An_object_made_with_a_rotation_that_is_not_one_is_refused_and_not_kept(float x, float y, float z, float w)
+    {
+        var (h, victim, watcher, copy, hostile) = Setup();
+        using (h)
+        using (hostile)
+        {
+            int actor = watcher.PlayerList.Single(p => p.NickName == "Mallory").ActorNumber;
+            hostile.Send(m => { m.Op(RoomOp.Instantiate); m.Int(actor * RoomWire.ViewsPerActor + 1); m.Text("Vehicles/Jeep"); m.Vec3(Vector3.Zero); m.Rot(new Quaternion(x, y, z, w)); });
+            Pump.Until(() => hostile.Count(RoomOp.Refused) >= 1, () => { h.PollAll(); hostile.Poll(); }, what: "refusal");
+            RoomClient late = h.Joining("Late", victim.Room!.Name);
+            h.Settle();
+            Assert.Single(watcher.Views);
+            Assert.Single(late.Views);
+        }
+    }
+
+    [Theory]
+    [InlineData("Vehicles/Jeep", true)]
+    [InlineData("Vehicles/Jeep\n", false)]
+    [InlineData("Vehicles/Jeep2", false)]
+    [InlineData("Old/Vehicles/Jeep", false)]
+    [InlineData("Drones/Drone1", true)]
+    public void The_whole_path_must_match_the_operators_template_pattern(string path, bool known)
+    {
+        using var own = new ServiceFixture(s => s.Rooms.KnownTemplates = "Vehicles/Jeep|Drones/Drone1");
+        using var h = new RoomHarness(own);
+        string name = RoomHarness.NewRoomName();
+        RoomClient a = h.InNewRoom("A", name);
+        RoomClient b = h.Joining("B", name);
+        a.Instantiate(path, Vector3.Zero, Quaternion.Identity);
+        if (known) h.Until(() => b.Views.Count == 1, "copy");
+        else
+        {
+            h.Until(() => h.Events(a).Contains("refused"), "refusal");
+            h.Settle(200);
+            Assert.Empty(b.Views);
+        }
+    }
+
+    [Fact]
+    public void A_service_on_an_ipv4_address_is_not_reachable_over_ipv6()
+    {
+        Assert.Equal("127.0.0.1", services.Host.RoomHost);
+        using var outsider = new HostilePeer("::1", services.Host.RoomPort);
+        DateTime end = DateTime.UtcNow.AddSeconds(1.5);
+        while (DateTime.UtcNow < end && !outsider.Connected)
+        {
+            outsider.Poll();
+            Thread.Sleep(5);
+        }
+        Assert.False(outsider.Connected);
+    }
 }

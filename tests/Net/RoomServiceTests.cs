@@ -242,6 +242,7 @@ public sealed class RoomServiceTests(ServiceFixture services) : IClassFixture<Se
     [InlineData("Vehicles/../Secrets")]
     [InlineData("Weapons/Nuke")]
     [InlineData("Vehicles/Jeep\nEvil")]
+    [InlineData("Vehicles/Ranchhand\n")]
     public void Unknown_templates_are_refused_and_no_copy_is_made(string path)
     {
         using var h = new RoomHarness(services);
@@ -318,5 +319,37 @@ public sealed class RoomServiceTests(ServiceFixture services) : IClassFixture<Se
         h.Until(() => h.Events(fifth).Contains("failed:" + RoomWire.RoomFull), "full");
         fifth.JoinRandomRoom(new Dictionary<string, object?> { ["Scene"] = scene });
         h.Until(() => h.Events(fifth).Contains("failed:" + RoomWire.NoMatch), "no free room");
+    }
+
+    [Fact]
+    public void Rooms_served_on_several_sockets_at_once_keep_every_reliable_call_in_order()
+    {
+        using var own = new ServiceFixture(s => s.Rooms.NetworkThreads = 4);
+        using var h = new RoomHarness(own);
+        var rooms = new List<List<(RoomClient Client, NetView Car)>>();
+        for (int r = 0; r < 8; r++)
+        {
+            string name = RoomHarness.NewRoomName();
+            var members = new List<(RoomClient, NetView)>();
+            for (int m = 0; m < 3; m++)
+            {
+                RoomClient client = m == 0 ? h.InNewRoom($"R{r}M{m}", name) : h.Joining($"R{r}M{m}", name);
+                members.Add((client, client.Instantiate("Vehicles/Jeep", Vector3.Zero, Quaternion.Identity)));
+            }
+            rooms.Add(members);
+        }
+        h.Until(() => rooms.All(room => room.All(m => m.Client.Views.Count == 3)), "every copy");
+        for (int i = 0; i < 50; i++)
+            foreach (var room in rooms)
+                foreach ((RoomClient client, NetView car) in room)
+                    client.SendCall(car, "UpdateVehicleStatus", CallTarget.Others, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        h.Until(() => rooms.All(room => room.All(m => h.Calls(m.Client).Count == 100)), "every call");
+        foreach (var room in rooms)
+            foreach ((RoomClient client, _) in room)
+                foreach (RoomPlayer other in client.PlayerList.Where(p => !p.IsLocal))
+                {
+                    List<string> fromOther = h.Calls(client).Where(c => c.StartsWith($"call:UpdateVehicleStatus:{other.ActorNumber}:", StringComparison.Ordinal)).ToList();
+                    Assert.Equal(Enumerable.Range(0, 50).Select(i => $"call:UpdateVehicleStatus:{other.ActorNumber}:{i}"), fromOther);
+                }
     }
 }

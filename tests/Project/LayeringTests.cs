@@ -23,7 +23,7 @@ public sealed class LayeringTests
     {
         { "Raylib", "Raylib_cs", new[] { "engine/Rendering", "engine/Audio", "engine/Input", "engine/Host", "bench" } },
         { "Jitter2", "Jitter2", new[] { "engine/Physics", "engine/Terrain", "bench" } },
-        { "LiteNetLib", "LiteNetLib", new[] { "engine/Net", "server" } },
+        { "LiteNetLib", "LiteNetLib", new[] { "engine/Net", "server", "bench" } },
     };
 
     [Theory]
@@ -68,10 +68,9 @@ public sealed class LayeringTests
             if (File.ReadAllText(file).Contains("Bench.csproj", StringComparison.OrdinalIgnoreCase)) dependents.Add(rel);
         }
         Assert.True(dependents.Count == 0, $"product projects referencing the benchmarks: {string.Join(", ", dependents)}");
-        // The services keep their own load benchmark, run by the standalone server.
         string[] outside = Directory.EnumerateFiles(Root, "*Benchmark*.cs", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
-            .Where(r => !r.StartsWith("bench/", StringComparison.Ordinal) && !r.StartsWith("tests/", StringComparison.Ordinal) && !r.StartsWith("server/", StringComparison.Ordinal))
+            .Where(r => !r.StartsWith("bench/", StringComparison.Ordinal) && !r.StartsWith("tests/", StringComparison.Ordinal))
             .ToArray();
         Assert.True(outside.Length == 0, $"benchmarks outside bench/: {string.Join(", ", outside)}");
     }

@@ -113,15 +113,16 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         string id = ServiceFixture.NewId();
         string tag = "vote" + ServiceFixture.NewId();
         Assert.True(Upload(http, id, Level(tag, "", true, "V")));
+        using BackendClient ann = services.LoggedIn(), bob = services.LoggedIn(), cid = services.LoggedIn();
+        http.SessionTicket = ann.SessionTicket;
         Get(http, CommunityMapWire.VoteQuery(id, up: true));
+        http.SessionTicket = bob.SessionTicket;
         Get(http, CommunityMapWire.RatingPage + "?ID=" + id + "&amount=50");
+        http.SessionTicket = cid.SessionTicket;
         Get(http, CommunityMapWire.VoteQuery(id, up: false));
-        Get(http, CommunityMapWire.VoteQuery(id, up: true));
-        Assert.Equal("2", List(http, tag)[0].Split('|')[3]);
+        Assert.Equal("1", List(http, tag)[0].Split('|')[3]);
 
-        using BackendClient player = services.LoggedIn();
-        http.SessionTicket = player.SessionTicket;
-        Get(http, CommunityMapWire.VoteQuery(id, up: false));
+        http.SessionTicket = ann.SessionTicket;
         string again = Pump.Error<string, string>((ok, fail) => http.GetText(CommunityMapWire.VoteQuery(id, up: false), ok, fail, OneTry));
         Assert.Contains("409", again);
         Assert.Equal("1", List(http, tag)[0].Split('|')[3]);
@@ -162,7 +163,7 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
     [InlineData("GetMaps.php?ID=QQQQQQQQQQ", HttpStatusCode.NotFound)]
     [InlineData("MapRemover.php?ID=%27%20OR%201%3D1", HttpStatusCode.BadRequest)]
     [InlineData("MapRemover.php?ID=QQQQQQQQQQ", HttpStatusCode.NotFound)]
-    [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=1", HttpStatusCode.NotFound)]
+    [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=1", HttpStatusCode.Unauthorized)]
     [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=one", HttpStatusCode.BadRequest)]
     [InlineData("ChangeMapRating.php?ID=QQQQQQQQQQ&amount=0", HttpStatusCode.BadRequest)]
     [InlineData("GetMaps.php?meta&from=x&count=20&sortType=None&search=&favsList=&includeHidden=0", HttpStatusCode.BadRequest)]
@@ -224,5 +225,71 @@ public sealed class CommunityMapServerTests(ServiceFixture services) : IClassFix
         using HttpResponseMessage plain = await services.Raw.PostAsync(CommunityMapWire.UploadPage, new StringContent(tag));
         Assert.Equal(HttpStatusCode.BadRequest, plain.StatusCode);
         Assert.Equal(["0"], List(http, tag, hidden: true));
+    }
+
+    [Fact]
+    public void A_search_matches_any_case_insensitive_substring_of_name_description_or_author()
+    {
+        using HttpService http = services.NewHttp();
+        string tag = "Srch" + ServiceFixture.NewId();
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " Mud Pit", "sinks", true, "Ann")));
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " Grüße aus Köln", "say \"quoted\" things", true, "Mudlark")));
+        Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " Jeep🚙x", "zz", true, "Bea")));
+        (string Search, int Maps)[] cases =
+        [
+            ("mud", 2), ("MUD", 2), ("uD p", 1), ("ö", 1), ("grüße", 1), ("GRÜSSE", 0), ("🚙", 1), ("🚙x", 1), ("p🚙", 1),
+            ("a", 3), ("zz", 1), ("zzz", 0), ("\"quoted\"", 1), ("\"", 1), ("mud* OR x", 0), ("NEAR(mud pit)", 0), ("mud pit", 1),
+            ("pit\nsinks", 1), ("sinks\nann", 1), ("seed 42", 0), (tag.ToLowerInvariant(), 3),
+        ];
+        var wrong = new List<string>();
+        foreach ((string search, int maps) in cases)
+        {
+            int found = List(http, search, count: 1000).SkipLast(1).Count(line => line.Contains("|" + tag, StringComparison.Ordinal));
+            if (found != maps) wrong.Add($"\"{search}\": {found} maps, expected {maps}");
+        }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void Once_uploads_pause_the_search_index_is_merged_and_searches_still_answer()
+    {
+        using HttpService http = services.NewHttp();
+        string tag = "Merge" + ServiceFixture.NewId();
+        int before = services.Host.Maps.Compactor.Merges;
+        for (int i = 0; i < 5; i++) Assert.True(Upload(http, ServiceFixture.NewId(), Level(tag + " " + i, "", true, "M")));
+        Pump.Until(() => services.Host.Maps.Compactor.Merges > before, timeoutMs: 10_000, what: "index merge");
+        Assert.Equal("5", List(http, tag)[^1]);
+        Assert.Equal("1", List(http, tag + " 3")[^1]);
+    }
+
+    [Fact]
+    public void A_database_from_before_the_search_index_gets_one_and_rows_under_malformed_ids_stay_out_of_lists()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bc-upgrade-" + Guid.NewGuid().ToString("N"));
+        var settings = Backcountry.Server.ServerSettings.InProcess(Path.Combine(folder, "s.db"));
+        string tag = "Old" + ServiceFixture.NewId();
+        string id = ServiceFixture.NewId();
+        using (var host = Backcountry.Server.ServiceHost.Start(settings))
+        using (var http = new HttpService(host.HttpBaseUrl))
+            Assert.True(Upload(http, id, Level(tag + " Quarry", "", true, "Old")));
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + settings.DatabasePath))
+        {
+            connection.Open();
+            using var old = connection.CreateCommand();
+            old.CommandText = "DROP TABLE map_search; INSERT INTO maps(id, name, description, author, visible, rating, uploaded, search_text) " +
+                "VALUES('Newmapxxxe\n', 'Broken " + tag + "', '', 'X', 1, 0, 1, 'broken " + tag.ToLowerInvariant() + "')";
+            old.ExecuteNonQuery();
+        }
+        using (var host = Backcountry.Server.ServiceHost.Start(settings))
+        using (var http = new HttpService(host.HttpBaseUrl))
+        {
+            Assert.Equal([id + "|" + tag + " Quarry||0|True|Old", "1"], List(http, tag + " quar"));
+            Assert.Equal("1", List(http, tag)[^1]);
+            string[] all = List(http, "", count: 1000);
+            Assert.Equal([id + "|" + tag + " Quarry||0|True|Old", "1"], all);
+            Assert.Equal("1", List(http, "y", count: 1000)[^1]);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, true);
     }
 }

@@ -8,7 +8,10 @@ public sealed class ServiceFixture : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "backcountry-tests-" + Guid.NewGuid().ToString("N"));
 
-    public ServiceFixture()
+    public ServiceFixture() : this(null) { }
+
+    /// <param name="configure">Changes the settings before the services start (limits a test provokes).</param>
+    internal ServiceFixture(Action<ServerSettings>? configure)
     {
         ServerLog.Enabled = false;
         Settings = new ServerSettings
@@ -17,7 +20,11 @@ public sealed class ServiceFixture : IDisposable
             RoomPort = 0,
             DatabasePath = Path.Combine(_folder, "services.db"),
             MaxUploadBytes = 256 * 1024,
+            // Every test account comes from loopback; the limits have tests of their own.
+            AccountsPerAddress = new RateLimit(0, 3600),
+            VotesPerAddress = new RateLimit(0, 3600),
         };
+        configure?.Invoke(Settings);
         Host = ServiceHost.Start(Settings);
         Raw = new HttpClient { BaseAddress = Host.HttpBaseUrl };
     }

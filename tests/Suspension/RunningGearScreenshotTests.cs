@@ -12,7 +12,7 @@ using Xunit;
 
 namespace Backcountry.Tests.SuspensionRigs;
 
-/// <summary>The pickup's running gear drawn in the window: a low front view with the left wheel up on a block.</summary>
+/// <summary>The pickup's running gear drawn in the window: a low front-quarter view with the left wheel up on a block.</summary>
 [Collection("GL")]
 public sealed class RunningGearScreenshotTests : IDisposable
 {
@@ -35,14 +35,15 @@ public sealed class RunningGearScreenshotTests : IDisposable
     public void AxlesSpringsAndShocksShowUnderTheTruck()
     {
         string path = Path.Combine(_dir, "rig.png");
-        int code = HostRunner.Run(new[] { "--scene", SceneName, "--seconds", "1.2", "--screenshot", path }, Register);
+        int code = HostRunner.Run(new[] { "--scene", SceneName, "--seconds", "3", "--screenshot", path }, Register);
         Assert.Equal(0, code);
         Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
         string keep = Environment.GetEnvironmentVariable("BC_KEEP_SHOT") ?? "";
         if (keep.Length > 0) File.Copy(path, keep, true);
 
-        // The orange shock bodies, the near-black springs and tires, and the steel axle beam are all in view.
-        int shocks = Count(shot, c => c.r > 0.45f && c.g > 0.25f * c.r && c.g < 0.8f * c.r && c.b < 0.3f * c.r);
+        // The orange shock bodies, the near-black springs and tires, and the steel axle beam are all in view (orange,
+        // not the paint's highlights: green at least a third of red).
+        int shocks = Count(shot, c => c.r > 0.45f && c.g > 0.35f * c.r && c.g < 0.8f * c.r && c.b < 0.3f * c.r);
         int steel = Count(shot, c => MathF.Abs(c.r - c.g) < 0.04f && MathF.Abs(c.g - c.b) < 0.05f && c.r > 0.2f && c.r < 0.6f);
         Assert.True(shocks > 25, $"{shocks} shock pixels");
         Assert.True(steel > 1500, $"{steel} steel pixels");
@@ -64,7 +65,9 @@ public sealed class RunningGearScreenshotTests : IDisposable
         Block("Step", new Vector3(-2.3f, 0.1f, 1.65f), new Vector3(3.5f, 0.2f, 2f), new Color(0.55f, 0.5f, 0.45f));
         Resources.Instantiate(BeamAxleTrucks.PickupPath, new Vector3(0f, BeamAxleTrucks.TouchHeight + 0.1f, 0f), Quaternion.Identity);
         var eye = new SceneObject("Eye");
-        eye.Transform.Position = new Vector3(0.4f, 0.4f, 5.6f);
+        // Low at the front right wheel, once the truck has settled on the block: into the wheel well and under the
+        // body, which hides the gear from straight ahead as a full-size pickup's does.
+        eye.Transform.Position = new Vector3(3f, 0.25f, 2.6f);
         eye.Transform.LookAt(new Vector3(0f, 0.45f, 1.65f), Vector3.UnitY);
         eye.AddComponent<Camera>().FieldOfView = 50f;
     }

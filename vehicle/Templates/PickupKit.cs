@@ -76,12 +76,15 @@ public static class PickupKit
     }
 
     /// <summary>
-    /// The driver's eye, the damage waterline, drivetrain keys, telemetry, both trailer couplings and the shadow; a longer body
+    /// The driver's eye, the chase view, the damage waterline, drivetrain keys, telemetry, both trailer couplings and the shadow; a longer body
     /// moves the ball hitch <paramref name="tail"/> metres further back.
     /// </summary>
     public static void AddDriving(SceneObject root, CarController1 car, BodyPartsSwitcher parts, float lift, float tail = 0f)
     {
-        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 1.4f + lift, 0.5f));
+        // The driver's eye 1.57 m above the ground, in the cab under the roof and behind the windscreen.
+        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 0.82f + lift, 0.5f));
+        // The chase view from 9 m, a little above: the whole truck and the trail ahead of it.
+        (car.FollowDistance, car.FollowYAngle) = (9f, 14f);
         car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f + lift, 1.8f));
         root.AddComponent<DrivetrainKeys>();
         root.AddComponent<VehicleTelemetry>();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Vehicle.Templates;
@@ -40,6 +42,8 @@ public static class PickupTruck
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
         PickupKit.AddDriving(root, car, parts, 0f);
         PickupLooks.Add(root, wheels);
+        // On the merged body: the kit's parts stay apart from it.
+        BodyKit.FitPickup(parts, BodyFit.Pickup, 0f, PickupLooks.PaintMaterial, root.Transform.Find("StaticBody")!.Object);
         return root;
     }
 

@@ -4,6 +4,7 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Looks;
 
 namespace Backcountry.Vehicle.Templates;
 
@@ -32,9 +33,7 @@ public static class Trailers
     /// </summary>
     public const float GooseneckLoadZ = -0.4f;
 
-    private static readonly Material Steel = new(Shader.Lit, "TrailerSteel") { Color = new Color(0.25f, 0.27f, 0.3f) };
-    private static readonly Material Boards = new(Shader.Lit, "TrailerDeck") { Color = new Color(0.55f, 0.42f, 0.26f) };
-    private static readonly Material Tire = new(Shader.Lit, "TrailerTire") { Color = new Color(0.08f, 0.08f, 0.08f) };
+    private static readonly RimShape.Design SteelRim = new(RimShape.Face.Holes, 6, 0.02f, 0.015f, 5);
     private static readonly Material Strap = new("Unlit", "TrailerStrap") { Color = new Color(0.95f, 0.6f, 0.1f) };
 
     public static void Register()
@@ -58,11 +57,12 @@ public static class Trailers
     {
         (SceneObject root, TrailerController trailer) = Chassis("FlatDeck");
         Vector3 frameFront = new(0f, -0.05f, 2.45f), coupler = new(0f, BallCouplingHeight, 4.05f);
-        Collider tongue = Box(root, "Tongue", (frameFront + coupler) * 0.5f, new Vector3(0.2f, 0.15f, Vector3.Distance(frameFront, coupler)), Steel, WheelComponent.HelperLayer);
+        Collider tongue = Box(root, "Tongue", (frameFront + coupler) * 0.5f, new Vector3(0.2f, 0.15f, Vector3.Distance(frameFront, coupler)), WheelComponent.HelperLayer);
         tongue.Transform.LocalRotation = Rotation.LookRotation(coupler - frameFront, Vector3.UnitY);
-        trailer.supportCollider = Box(root, "Stand", new Vector3(0f, -0.25f, 3.7f), new Vector3(0.12f, 0.5f, 0.12f), Steel, WheelComponent.HelperLayer);
+        trailer.supportCollider = Box(root, "Stand", new Vector3(0f, -0.25f, 3.7f), new Vector3(0.12f, 0.5f, 0.12f), WheelComponent.HelperLayer);
         trailer.connectPoint = new Vector3(0f, BallCouplingHeight, 4f);
         trailer.gooseneck = false;
+        AddLooks(root, trailer);
         return root;
     }
 
@@ -70,13 +70,14 @@ public static class Trailers
     public static SceneObject BuildGooseneck()
     {
         (SceneObject root, TrailerController trailer) = Chassis("Gooseneck");
-        Box(root, "NeckRiser", new Vector3(0f, 0.8f, 2.45f), new Vector3(1.2f, 1.1f, 0.2f), Steel, WheelComponent.HelperLayer);
-        Box(root, "NeckBeam", new Vector3(0f, 1.35f, 3.4f), new Vector3(0.3f, 0.2f, 2.0f), Steel, WheelComponent.HelperLayer);
-        Box(root, "NeckPost", new Vector3(0f, (1.35f + GooseneckCouplingHeight) * 0.5f, 4.3f), new Vector3(0.15f, 1.35f - GooseneckCouplingHeight, 0.15f), Steel, WheelComponent.HelperLayer);
-        trailer.supportCollider = Box(root, "Stand", new Vector3(0f, -0.05f, 2.2f), new Vector3(0.12f, 0.9f, 0.12f), Steel, WheelComponent.HelperLayer);
+        Box(root, "NeckRiser", new Vector3(0f, 0.8f, 2.45f), new Vector3(1.2f, 1.1f, 0.2f), WheelComponent.HelperLayer);
+        Box(root, "NeckBeam", new Vector3(0f, 1.35f, 3.4f), new Vector3(0.3f, 0.2f, 2.0f), WheelComponent.HelperLayer);
+        Box(root, "NeckPost", new Vector3(0f, (1.35f + GooseneckCouplingHeight) * 0.5f, 4.3f), new Vector3(0.15f, 1.35f - GooseneckCouplingHeight, 0.15f), WheelComponent.HelperLayer);
+        trailer.supportCollider = Box(root, "Stand", new Vector3(0f, -0.05f, 2.2f), new Vector3(0.12f, 0.9f, 0.12f), WheelComponent.HelperLayer);
         trailer.connectPoint = new Vector3(0f, GooseneckCouplingHeight, 4.3f);
         trailer.gooseneck = true;
         trailer.center = new Vector3(0f, DeckTop, GooseneckLoadZ);
+        AddLooks(root, trailer);
         return root;
     }
 
@@ -87,10 +88,10 @@ public static class Trailers
         body.Mass = Mass;
         // Low and a little behind the axles' midpoint would tip back: the centre sits ahead of the axles.
         body.CenterOfMass = new Vector3(0f, 0.1f, 0.2f);
-        Box(root, "Frame", new Vector3(0f, -0.05f, 0f), new Vector3(1.2f, 0.2f, 5f), Steel, WheelComponent.HelperLayer);
-        Box(root, "Deck", new Vector3(0f, DeckTop - 0.1f, 0f), new Vector3(2f * DeckHalfWidth, 0.2f, 5f), Boards, 0);
-        Box(root, "FenderLeft", new Vector3(-WheelX, 0.45f, -0.7f), new Vector3(0.4f, 0.05f, 1.8f), Steel, WheelComponent.HelperLayer);
-        Box(root, "FenderRight", new Vector3(WheelX, 0.45f, -0.7f), new Vector3(0.4f, 0.05f, 1.8f), Steel, WheelComponent.HelperLayer);
+        Box(root, "Frame", new Vector3(0f, -0.05f, 0f), new Vector3(1.2f, 0.2f, 5f), WheelComponent.HelperLayer);
+        Box(root, "Deck", new Vector3(0f, DeckTop - 0.1f, 0f), new Vector3(2f * DeckHalfWidth, 0.2f, 5f), 0);
+        Box(root, "FenderLeft", new Vector3(-WheelX, 0.45f, -0.7f), new Vector3(0.4f, 0.05f, 1.8f), WheelComponent.HelperLayer);
+        Box(root, "FenderRight", new Vector3(WheelX, 0.45f, -0.7f), new Vector3(0.4f, 0.05f, 1.8f), WheelComponent.HelperLayer);
         root.AddComponent<VehicleDataManager>().vehicleType = VehicleType.Trailer;
         TrailerController trailer = root.AddComponent<TrailerController>();
         trailer.center = new Vector3(0f, DeckTop, 0f);
@@ -99,10 +100,10 @@ public static class Trailers
         return (root, trailer);
     }
 
-    private static Collider Box(SceneObject root, string name, Vector3 centre, Vector3 size, Material material, int layer)
+    /// <summary>A collider: a unit box scaled to <paramref name="size"/>. It draws nothing; the looks are shaped round it.</summary>
+    private static Collider Box(SceneObject root, string name, Vector3 centre, Vector3 size, int layer)
     {
-        SceneObject part = Primitives.CreateObject(PrimitiveShape.Cube, name, material);
-        part.Layer = layer;
+        var part = new SceneObject(name) { Layer = layer };
         part.Transform.SetParent(root.Transform, false);
         part.Transform.LocalPosition = centre;
         part.Transform.LocalScale = size;
@@ -111,10 +112,20 @@ public static class Trailers
         return box;
     }
 
+    private static readonly float[] Axles = { -0.3f, -1.1f };
+
+    /// <summary>The shaped deck, frame, fenders, lamps and tongue or neck round the colliders, which draw nothing themselves.</summary>
+    private static void AddLooks(SceneObject root, TrailerController trailer)
+    {
+        BodyLooks.Attach(root.Transform, 0f, root.Name, (set, lights) =>
+            TrailerBody.Build(set, root.Transform, lights, WheelX, Axles, trailer.gooseneck, trailer.connectPoint));
+        MeshCombiner.MergeStatic(root);
+    }
+
     /// <summary>Wheels 0 and 1 on the front axle (left, right), 2 and 3 on the rear axle.</summary>
     private static void AddWheels(SceneObject root, TrailerController trailer)
     {
-        float[] axles = { -0.3f, -1.1f };
+        float[] axles = Axles;
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -WheelX : WheelX;
@@ -136,12 +147,12 @@ public static class Trailers
     private static Transform WheelVisual(SceneObject root, Vector3 at, int i)
     {
         var wheel = new SceneObject("TrailerWheelVisual" + i);
+        wheel.AddComponent<KeepSeparate>();
         wheel.Transform.SetParent(root.Transform, false);
         wheel.Transform.LocalPosition = at;
-        SceneObject tire = Primitives.CreateObject(PrimitiveShape.Cylinder, "Tire", Tire);
-        tire.Transform.SetParent(wheel.Transform, false);
-        tire.Transform.LocalRotation = Rotation.AngleAxis(90f, Vector3.UnitZ);
-        tire.Transform.LocalScale = new Vector3(2f * WheelRadius, 0.12f, 2f * WheelRadius);
+        // Highway tires on six-hole steel rims, the same seen from either side.
+        WheelLooks.Tire("Tire", TreadPattern.Models[2], WheelRadius, 0.2f, 0.19f).Transform.SetParent(wheel.Transform, false);
+        WheelLooks.Rim("Rim", SteelRim, 0.19f, 0.17f, new Color(0.78f, 0.78f, 0.76f)).Transform.SetParent(wheel.Transform, false);
         return wheel.Transform;
     }
 

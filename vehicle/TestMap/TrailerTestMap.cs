@@ -27,16 +27,11 @@ public static class TrailerTestMap
         if (placed != null) SceneObject.DestroyImmediate(placed);
         SeedProfileWhenEmpty();
         EquipTrailerWhenNone();
-        var loaderObject = new SceneObject("VehicleLoader");
-        VehicleLoader loader = loaderObject.AddComponent<VehicleLoader>();
-        SceneObject? spawn = scene.Find("SpawnPoint", true);
-        if (spawn != null) loader.SpawnPoints.Add(spawn.Transform);
-        loaderObject.AddComponent<FollowLoadedVehicle>();
+        // The map's loader brings the saved truck instead of the one it placed.
+        SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
+        loaderObject.GetComponent<VehicleLoader>()!.car = null;
         loaderObject.AddComponent<TrailerKeys>();
-        // Far enough back to see the trailer and its load behind the truck.
-        SceneObject? camera = scene.Find("Main Camera", true);
-        FollowCamera? follow = camera?.GetComponent<FollowCamera>();
-        if (follow != null) follow.ExtraDistance = 18f;
+        loaderObject.AddComponent<TowingView>();
     }
 
     /// <summary>The ids made for an empty profile: truck, trailer, carried truck.</summary>

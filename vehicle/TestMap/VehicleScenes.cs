@@ -6,6 +6,8 @@ using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Engine.Terrain;
+using Backcountry.GarageUi;
+using Backcountry.GarageUi.Hud;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
 
@@ -13,8 +15,8 @@ namespace Backcountry.Vehicle.TestMap;
 
 /// <summary>
 /// The vehicle test map "VehicleTestMap": hills, a flat area with obstacles, a 20-degree ramp, a spawn point, the
-/// pickup and a chase camera; the ground painted, trees, bushes and rocks on the hills (see <see cref="TestMapDressing"/>).
-/// Register once at start-up (the game's entry calls <see cref="Register"/>).
+/// pickup, the camera rig and the driving HUD; the ground painted, trees, bushes and rocks on the hills (see
+/// <see cref="TestMapDressing"/>). Register once at start-up (the game's entry calls <see cref="Register"/>).
 /// </summary>
 public static class VehicleScenes
 {
@@ -24,6 +26,8 @@ public static class VehicleScenes
 
     /// <summary>The player's pickup: the one on leaf-sprung beam axles, by its record name (the loader names copies so).</summary>
     public const string TruckName = "RanchhandLeaf";
+
+    public const string LoaderName = "VehicleLoader";
 
     private static TestMapGround? _ground;
 
@@ -48,7 +52,9 @@ public static class VehicleScenes
         AddObstacles();
         Transform spawn = AddSpawnPoint();
         CarController1? car = SpawnTruck(spawn);
-        AddCamera(car);
+        AddCamera();
+        AddLoader(spawn, car);
+        HudBuilder.Build();
     }
 
     private static void SetLooks()
@@ -124,13 +130,21 @@ public static class VehicleScenes
         return truck.GetComponent<CarController1>();
     }
 
-    private static void AddCamera(CarController1? car)
+    private static void AddCamera()
     {
         var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         obj.Transform.Position = new Vector3(0f, 4f, -32f);
         Camera camera = obj.AddComponent<Camera>();
         camera.FarClip = 800f;
         obj.AddComponent<Backcountry.Engine.Audio.AudioListener>();
-        obj.AddComponent<FollowCamera>().Target = car;
+        obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
+    }
+
+    /// <summary>The loader drives the pickup placed here as it is (saving nothing), so the HUD and the camera rig find it.</summary>
+    private static void AddLoader(Transform spawn, CarController1? car)
+    {
+        VehicleLoader loader = new SceneObject(LoaderName).AddComponent<VehicleLoader>();
+        loader.SpawnPoints.Add(spawn);
+        loader.car = car?.Object;
     }
 }

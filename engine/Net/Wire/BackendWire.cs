@@ -24,7 +24,11 @@ public static class BackendWire
     public const int InvalidAmount = 1003;
     public const int InvalidName = 1004;
     public const int TooLarge = 1005;
+    public const int TooManyRequests = 1006;
     public const int StatisticNotFound = 1195;
+
+    /// <summary>The error name of a 401 for a ticket past its lifetime: the game forgets it and logs in again.</summary>
+    public const string SessionExpired = "SessionExpired";
 
     public const int MaxLeaderboardResults = 100;
     public const int MaxDisplayNameLength = 64;

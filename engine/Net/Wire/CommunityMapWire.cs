@@ -1,13 +1,12 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Backcountry.Engine.Net.Wire;
 
 /// <summary>
 /// Pages and query forms of the community-map and route-record servers, relative to the server's base address.
-/// Map and route ids travel unencoded, so both ends check them against <see cref="IdPattern"/>.
+/// Map and route ids travel unencoded, so both ends check them with <see cref="IsValidId"/>.
 /// </summary>
-public static partial class CommunityMapWire
+public static class CommunityMapWire
 {
     public const string MapsPage = "GetMaps.php";
     public const string UploadPage = "UploadFile.php";
@@ -25,11 +24,14 @@ public static partial class CommunityMapWire
     public const string UploadContentType = "text/xml";
     public const string UploadFieldName = "file";
 
-    /// <summary>Map ids and route ids: exactly ten ASCII letters.</summary>
-    public static bool IsValidId(string? id) => id is not null && IdPattern().IsMatch(id);
-
-    [GeneratedRegex("^[A-Za-z]{10}$", RegexOptions.CultureInvariant)]
-    private static partial Regex IdPattern();
+    /// <summary>Map ids and route ids: exactly ten ASCII letters, nothing before or after (no trailing line feed).</summary>
+    public static bool IsValidId(string? id)
+    {
+        if (id is not { Length: 10 }) return false;
+        foreach (char c in id)
+            if (!char.IsAsciiLetter(c)) return false;
+        return true;
+    }
 
     public static string MapListQuery(int from, int count, SortType sortType, string search, string favsList, bool includeHidden) =>
         MapsPage + "?meta&from=" + Int(from) + "&count=" + Int(count) + "&sortType=" + sortType +

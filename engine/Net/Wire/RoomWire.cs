@@ -17,8 +17,12 @@ public static class RoomWire
     /// <summary>Player property holding the team (0 none, 1 red, 2 blue).</summary>
     public const string TeamKey = "Team";
 
-    /// <summary>Resource paths peers may network-instantiate unless the service is told otherwise.</summary>
-    public const string DefaultTemplatePattern = @"^(Vehicles/[A-Za-z0-9_\- ]{1,48}|Drones/Drone[0-9]{1,3})$";
+    /// <summary>Player property holding the name shown over the player's vehicle and in the winch request window.</summary>
+    public const string DisplayNameKey = "DisplayName";
+
+    /// <summary>Resource paths peers may network-instantiate unless the service is told otherwise; the service
+    /// matches the whole path against it.</summary>
+    public const string DefaultTemplatePattern = @"Vehicles/[A-Za-z0-9_\- ]{1,48}|Drones/Drone[0-9]{1,3}";
 
     /// <summary>View ids are actor * ViewsPerActor + n (n from 1), so a client names its new view's id at once and the
     /// service can tell whose range an id lies in.</summary>
@@ -28,6 +32,21 @@ public static class RoomWire
     public const int MaxStateBytes = 1024;
 
     public const int MaxPlayersPerRoom = 16;
+
+    /// <summary>A name as one line of plain characters: line breaks, escape sequences and other control characters go.</summary>
+    public static string PlainName(string name)
+    {
+        int keep = 0;
+        foreach (char c in name)
+            if (!char.IsControl(c)) keep++;
+        if (keep == name.Length) return name;
+        return string.Create(keep, name, static (span, source) =>
+        {
+            int i = 0;
+            foreach (char c in source)
+                if (!char.IsControl(c)) span[i++] = c;
+        });
+    }
 
     public const int MaxNameLength = 64;
     public const int MaxTextLength = 16 * 1024;
@@ -43,4 +62,7 @@ public static class RoomWire
     public const int RoomExists = 5;
     public const int BadRequest = 6;
     public const int NoMatch = 7;
+
+    /// <summary>Too many wrong private-room codes from this address or for this room: try again in a minute.</summary>
+    public const int TooManyAttempts = 8;
 }

@@ -42,6 +42,9 @@ public sealed class WireWriter
         _length += 4;
     }
 
+    /// <summary>Overwrites an int written earlier at <paramref name="offset"/>, e.g. a count known only afterwards.</summary>
+    public void PatchInt(int offset, int value) => BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(offset, 4), value);
+
     public void Long(long value)
     {
         Ensure(8);

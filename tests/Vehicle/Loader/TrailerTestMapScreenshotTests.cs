@@ -1,5 +1,7 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.GarageUi;
+using Backcountry.GarageUi.Hud;
 using Backcountry.Engine.Host;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
@@ -79,7 +81,9 @@ public sealed class TrailerTestMapScreenshotTests : AppFixture
     {
         TrailerTestMap.Build(scene);
         SceneObject camera = scene.Find("Main Camera", true)!;
-        SceneObject.DestroyImmediate(camera.GetComponent<FollowCamera>());
+        SceneObject.DestroyImmediate(camera.GetComponent<CameraController>());
+        // The view of the running gear alone: the HUD would cover its lower corners.
+        scene.Find(HudBuilder.CanvasName, true)!.SetActive(false);
         // The spawn point is at (0, 0, -20) facing +z; the truck's front axle is 1.65 m ahead of it. From the left the sun lights
         // the deck's side behind the truck; the level deck's right side stays in shade.
         camera.Transform.Position = new Vector3(-2.2f, 0.45f, -14.2f);
