@@ -39,7 +39,7 @@ public sealed class BodyKitTests : AppFixture
     public void The_pickups_and_the_six_wheeler_all_carry_the_kit()
     {
         string[] fitted = Templates().Where(t => t.Parts.partGroups.Length > 0).Select(t => t.Path).ToArray();
-        Assert.Equal(new[] { "Vehicles/Haulmaster", "Vehicles/Ranchhand", "Vehicles/RanchhandLeaf" }, fitted);
+        Assert.Equal(new[] { "Vehicles/Haulmaster", "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandLeaf" }, fitted);
     }
 
     [Fact]
