@@ -113,7 +113,10 @@ public sealed class BikeRigTests
         }
     }
 
-    /// <summary>The dirt-bike kinds list five values, the snow-bike kinds three; "Shocks" sent to a snow kind changes nothing.</summary>
+    /// <summary>
+    /// The dirt-bike kinds list five values, the snow-bike kinds three, all within their catalogue ranges; "Shocks"
+    /// sent to a snow kind changes nothing.
+    /// </summary>
     [Theory]
     [InlineData(Bikes.DirtBikePath, "Damping,Shocks,Shocks size,Stiffness,Travel")]
     [InlineData(Bikes.SnowBikePath, "Damping,Stiffness,Travel")]
@@ -125,6 +128,14 @@ public sealed class BikeRigTests
         {
             SuspensionValue[] values = rig.GetControlValues();
             Assert.Equal(names, string.Join(",", values.Select(v => v.ValueName)));
+            // The built values lie within the catalogue's rows, as an import would leave them.
+            foreach (SuspensionValue v in values)
+            {
+                Backcountry.Catalogue.SuspensionControlLimit? row = Backcountry.Catalogue.SuspensionControlLimits.getLimit(rig.Object.Name, v.ValueName);
+                Assert.NotNull(row);
+                Assert.InRange(v.FloatValue, row!.fMin, row.fMax);
+                Assert.InRange(v.IntValue, row.iMin, row.iMax);
+            }
             if (path != Bikes.SnowBikePath) continue;
             string before = string.Join(";", values.Select(v => $"{v.FloatValue}/{v.IntValue}"));
             WheelComponent wheel = rig.wheelColliders[0]!;

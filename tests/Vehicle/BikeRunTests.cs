@@ -100,7 +100,7 @@ public sealed class BikeRunTests : AppFixture
     [MemberData(nameof(Bikes))]
     public void It_jumps_the_kicker_and_lands_upright(string bike)
     {
-        List<Sample> s = Ride(bike, 8f, "VehicleTestMap:Kicker", Hold(1f, "W", true), Hold(4.3f, "W", false), Hold(5.5f, "W", true));
+        List<Sample> s = Ride(bike, 8f, "VehicleTestMap:Kicker", Hold(1f, "W", true), Hold(4.3f, "W", false), Hold(5.5f, "W", true), Hold(7.9f, "W", false));
         List<Sample> air = s.Where(x => x.T > 2f && !x.Grounded).ToList();
         Assert.True(air.Count > 10, $"aloft {air.Count} frames");
         float high = air.Max(x => x.P.Y);
