@@ -142,12 +142,12 @@ public static class Bikes
         var markers = new SceneObject("Lights");
         markers.Transform.SetParent(lean, false);
         BikeBody.Build(set, colours, markers.Transform, rearFender: !snow);
-        if (snow) Tunnel(set, colours);
+        if (snow) Tunnel(set, colours, markers.Transform);
         set.Attach(lean);
     }
 
     /// <summary>The snow bike's tunnel over the track, with its snow flap and tail lamp.</summary>
-    private static void Tunnel(ShapeSet set, BikeBody.Scheme colours)
+    private static void Tunnel(ShapeSet set, BikeBody.Scheme colours, Transform markers)
     {
         ShapeBuilder paint = set.For(colours.Plastic);
         paint.Placement = Matrix4x4.CreateTranslation(0f, 0.68f, -0.62f);
@@ -161,6 +161,7 @@ public static class Bikes
         flap.Placement = Matrix4x4.CreateTranslation(0f, 0.45f, -1.17f);
         Panel.Box(flap, new Vector3(0.42f, 0.3f, 0.01f), 0.004f, 1);
         paint.Placement = flap.Placement = Matrix4x4.Identity;
+        BodyParts.Lamp(set, markers, "BrakeLightL", new Vector3(0f, 0.66f, -1.18f), new Vector2(0.14f, 0.04f), -Vector3.UnitZ, VehicleMaterials.TailLens);
     }
 
     private static (Suspension Front, Suspension Rear) Rigs(Transform lean, Spec spec, BikeBody.Scheme colours)
