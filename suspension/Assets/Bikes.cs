@@ -47,19 +47,17 @@ public static class Bikes
 
     public static readonly IReadOnlyList<Spec> All = new[] { DirtBike, SnowBike };
 
-    private static readonly BikeBody.Scheme DirtColours = new(
-        SurfaceMaterials.Paint(new Color(0.85f, 0.36f, 0.05f), "StoneskipPlastic"),
-        VehicleMaterials.Matte("StoneskipGraphics", new Color(0.09f, 0.09f, 0.1f)),
-        SurfaceMaterials.RunningGear(new Color(0.2f, 0.2f, 0.22f), "StoneskipFrame"),
-        SurfaceMaterials.RunningGear(new Color(0.12f, 0.12f, 0.13f), "StoneskipEngine"),
-        VehicleMaterials.Matte("StoneskipSeat", new Color(0.06f, 0.06f, 0.065f)));
+    private static readonly BikeBody.Scheme DirtColours = Colours("Stoneskip", new Color(0.85f, 0.36f, 0.05f), new Color(0.09f, 0.09f, 0.1f));
 
-    private static readonly BikeBody.Scheme SnowColours = new(
-        SurfaceMaterials.Paint(new Color(0.12f, 0.32f, 0.72f), "DriftcutterPlastic"),
-        VehicleMaterials.Matte("DriftcutterGraphics", new Color(0.86f, 0.86f, 0.84f)),
-        SurfaceMaterials.RunningGear(new Color(0.2f, 0.2f, 0.22f), "DriftcutterFrame"),
-        SurfaceMaterials.RunningGear(new Color(0.12f, 0.12f, 0.13f), "DriftcutterEngine"),
-        VehicleMaterials.Matte("DriftcutterSeat", new Color(0.06f, 0.06f, 0.065f)));
+    private static readonly BikeBody.Scheme SnowColours = Colours("Driftcutter", new Color(0.12f, 0.32f, 0.72f), new Color(0.86f, 0.86f, 0.84f));
+
+    /// <summary>A bike's plastics in its paint with graphics in <paramref name="graphics"/>; frame, engine and seat dark on every bike.</summary>
+    private static BikeBody.Scheme Colours(string name, Color plastic, Color graphics) => new(
+        SurfaceMaterials.Paint(plastic, name + "Plastic"),
+        VehicleMaterials.Matte(name + "Graphics", graphics),
+        SurfaceMaterials.RunningGear(new Color(0.2f, 0.2f, 0.22f), name + "Frame"),
+        SurfaceMaterials.RunningGear(new Color(0.12f, 0.12f, 0.13f), name + "Engine"),
+        VehicleMaterials.Matte(name + "Seat", new Color(0.06f, 0.06f, 0.065f)));
 
     public static void Register()
     {
