@@ -299,8 +299,9 @@ public sealed class GroundEffectsWindowTests : AppFixture
         Assert.True(sky.b - sky.r > 0.15f, $"clear sky {sky}");
         Assert.True(greySky.b - greySky.r < (sky.b - sky.r) * 0.5f, $"rain sky {greySky}");
         // Streaks: the ground of two rain pictures a moment apart differs all over; of two clear ones, nowhere.
-        // (The grass of the bottom-left corner, clear of the water.)
-        int streaks = Changed(rain1, rain2, 0, 20, 400, 140, 0.015f), still = Changed(clear1, clear2, 0, 20, 400, 140, 0.015f);
+        // (The grass below the pond across the whole width, clear of the water: the streaks are few and faint, so a
+        // corner alone sometimes caught only a few dozen of them.)
+        int streaks = Changed(rain1, rain2, 0, 20, w, 140, 0.015f), still = Changed(clear1, clear2, 0, 20, w, 140, 0.015f);
         _out.WriteLine($"{streaks} ground pixels change between rain pictures, {still} between clear ones");
         Assert.True(streaks > 4 * still + 100, $"{streaks} pixels of streaks against {still} without rain");
         // Fog: the far hill closes in on the overcast fog's grey.
