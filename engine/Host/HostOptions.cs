@@ -22,6 +22,7 @@ public sealed class HostOptions
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
+        new("--spawn N", "the vehicle loader's spawn point N (0 first) instead of a free one at random", ApplySpawn),
         new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
         new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
@@ -48,6 +49,12 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; set; }
 
     public int? Quality { get; set; }
+
+    /// <summary>The spawn point the vehicle loader takes instead of a random free one (<c>--spawn</c>).</summary>
+    public int? Spawn { get; set; }
+
+    /// <summary>The options of the run in progress (empty ones outside a run): scenes read their choices here.</summary>
+    public static HostOptions Current { get; internal set; } = new();
 
     /// <summary>Keep the built-in online services stopped (the game's entry reads it).</summary>
     public bool Offline { get; set; }
@@ -154,6 +161,13 @@ public sealed class HostOptions
         DesignAction? a = DesignAction.ParseSet(v);
         if (a == null) return "--set takes OBJECT:Component.path=value";
         o.DesignActions.Add(a);
+        return null;
+    }
+
+    private static string? ApplySpawn(HostOptions o, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "--spawn takes a spawn point number (0 or more)";
+        o.Spawn = n;
         return null;
     }
 
