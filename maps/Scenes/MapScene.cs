@@ -1,0 +1,130 @@
+using System.Numerics;
+using Backcountry.App;
+using Backcountry.Engine.Audio;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Terrain;
+using Backcountry.GarageUi;
+using Backcountry.GarageUi.Hud;
+using Backcountry.Ground;
+using Backcountry.Ground.TestMap;
+using Backcountry.Maps.Layout;
+using Backcountry.Maps.Relief;
+using Backcountry.Vehicle;
+using Backcountry.Vehicle.TestMap;
+
+namespace Backcountry.Maps.Scenes;
+
+/// <summary>
+/// Builds an open map's scene from its build: light and air, the terrain with its plants, the vegetation's and the
+/// buildings' colliders, the water, the border, the anchors, the camera rig, the surface manager with the mud
+/// terrains laid over the painted mud, the vehicle loader at the spawn points, and the driving HUD (the play scenes'
+/// graphics manager is added by <see cref="PlayScenes"/>).
+/// </summary>
+public static class MapScene
+{
+    public const string LoaderName = "VehicleLoader";
+
+    /// <summary>The id a profile without vehicles gets the pickup under (a run started straight on a map).</summary>
+    public const string TruckID = "Vehicle_MAPTRK";
+
+    public static void Build(Scene scene, MapDesign design)
+    {
+        if (GameLoop.Physics is not PhysicsWorld) PhysicsWorld.Install();
+        MapBuild build = MapBuild.For(design);
+        Light sun = SetLook(design.Look);
+        Terrain terrain = MapTerrain.Create(build);
+        MapTerrain.Colliders(build);
+        MapSceneryObjects.Create(build.Scenery);
+        Material water = MapWater.Material(new Color(0.16f, 0.3f, 0.32f), new Color(0.4f, 0.55f, 0.58f));
+        MapWater.Create(design.Water, water);
+        MapBorder.Create(design.Side);
+        AnchorObjects.Create(build.Anchors, out List<Transform> spawns);
+        Camera camera = AddCamera(build, design.Look);
+        SurfaceManager surfaces = AddSurfaceManager(design, terrain, water, camera);
+        surfaces.CreateMudTerrains(Stamps(build));
+        AddLoader(spawns);
+        HudBuilder.Build();
+        OpenMap map = new SceneObject(design.Scene).AddComponent<OpenMap>();
+        map.Design = design;
+        map.Build = build;
+        _ = sun;
+    }
+
+    /// <summary>Fog from a third of the view to its end in the horizon's colour, the sky dome's colours, the sun.</summary>
+    private static Light SetLook(MapLook look)
+    {
+        RenderSettings.ResetWithFog(look.FarClip / 3f, look.FarClip);
+        RenderSettings.AmbientSkyColor = look.Ambient;
+        RenderSettings.SkyTopColor = look.SkyTop;
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor = look.Horizon;
+        Light sun = Light.CreateSun();
+        sun.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunBearing, 0f);
+        sun.Color = look.SunColor;
+        sun.Intensity = look.SunIntensity;
+        return sun;
+    }
+
+    private static Camera AddCamera(MapBuild build, MapLook look)
+    {
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Anchors.AnchorPose spawn = build.Anchors.SpawnPoints[0];
+        obj.Transform.Position = spawn.Position - spawn.Forward * 10f + Vector3.UnitY * 4f;
+        Camera camera = obj.AddComponent<Camera>();
+        camera.FarClip = look.FarClip;
+        obj.AddComponent<AudioListener>();
+        obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
+        // Switched on only under water.
+        obj.AddComponent<ScreenBlur>().Enabled = false;
+        return camera;
+    }
+
+    private static SurfaceManager AddSurfaceManager(MapDesign design, Terrain terrain, Material water, Camera camera)
+    {
+        SurfaceManager s = new SceneObject("SurfaceManager").AddComponent<SurfaceManager>();
+        s.BaseTerrain = terrain;
+        s.surfaceMaterials = MapSurfaces.Rows(design);
+        s.WaterMaterial = water;
+        s.MudWaterMaterial = new Material(Shader.Find("Water")!, "MudWater")
+        {
+            Color = new Color(0.32f, 0.24f, 0.15f, 0.85f),
+            MainTexture = GroundTextures.Ripples(new Color(0.25f, 0.18f, 0.11f), new Color(0.4f, 0.31f, 0.2f)),
+        };
+        s.PushStampTexture = GroundTextures.PushStamp();
+        s.maxSmallTerrainResolution = MaxSmallTerrainResolution.x257;
+        // The map's own ambient: leaving the default white would flood the scene with light on the first frame.
+        s.SkyTintColor = RenderSettings.AmbientSkyColor;
+        s.BlurScript = camera.GetComponent<ScreenBlur>();
+        return s;
+    }
+
+    /// <summary>One stamp over each mud patch: its reach covers the patch, with the patch's depth and viscosity.</summary>
+    public static List<MudStamp> Stamps(MapBuild build)
+    {
+        var stamps = new List<MudStamp>();
+        foreach (MudPatch m in build.Design.Mud)
+            stamps.Add(new MudStamp
+            {
+                stampPosition = new Vector3(m.X, build.Ground.HeightAt(m.X, m.Z), m.Z),
+                stampSize = m.Radius + MudPatch.Fray,
+                mudDepth = m.Depth,
+                mudViscosity = m.Viscosity,
+            });
+        return stamps;
+    }
+
+    /// <summary>The loader brings the saved truck (and its trailer) to a spawn point; an empty profile gets the pickup.</summary>
+    private static void AddLoader(List<Transform> spawns)
+    {
+        if (SavedVehiclesList.Load().VehicleIDs.Count == 0)
+        {
+            new VehicleData { VehicleName = VehicleScenes.TruckName }.Save(TruckID);
+            SavedVehiclesList.AddVehicle(TruckID);
+            Log.Info("Open map: a new profile gets the pickup.");
+        }
+        VehicleLoader loader = new SceneObject(LoaderName).AddComponent<VehicleLoader>();
+        loader.SpawnPoints.AddRange(spawns);
+    }
+}
