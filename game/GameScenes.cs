@@ -10,6 +10,7 @@ public static class GameScenes
         App.AppScenes.Register();
         Suspension.Assets.SuspensionResources.Register();
         Vehicle.TestMap.VehicleScenes.Register();
+        Maps.OpenMaps.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();
         Ground.WorldEffects.TreeMatChanger.ServeCameras();

@@ -17,6 +17,9 @@ public sealed class TrackCarver
     /// <summary>Metres past the edge still cut fully level (the wheels of a truck at the edge).</summary>
     public const float Verge = 0.75f;
 
+    /// <summary>Metres past the edge a ford's bed is laid: wheels a little off the line do not drop into the deep channel.</summary>
+    public const float FordVerge = 3f;
+
     private readonly HeightGrid _ground;
     private readonly GroundFields _fields;
     private readonly IReadOnlyList<WaterBody> _water;
@@ -159,7 +162,7 @@ public sealed class TrackCarver
             // The ground under a deck, the water beyond the ford's own width and the width of a track cut before are
             // left as they are: only the ford itself changes a river's bed, and a crossing keeps the other track level.
             bool inWater = _fields.Water[k] < 0f, onEarlier = _fields.Track[k] < Verge && !inWater;
-            if (inWater && d <= half + Verge && !_fields.Deck[k])
+            if (inWater && d <= half + FordVerge && !_fields.Deck[k])
             {
                 // The ford's bed: at the surface on the pieces' sides (so the wet edge stays on them), the ford's depth
                 // two samples in.

@@ -85,7 +85,7 @@ public sealed partial class ValleyMap : MapDesign
 
     private static readonly WaterBody River = WaterBody.Course("River", RiverLevel, 1.5f,
         new (float, float)[] { (-12f, 448f), (170f, 448f), (170f, 428f), (420f, 428f), (420f, 444f), (650f, 444f), (650f, 414f), (1036f, 414f) },
-        new[] { 12f, 11f, 13f, 11f, 14f, 11f, 12f });
+        new[] { 12f, 10f, 14f, 10f, 14f, 10f, 12f });
 
     public override IReadOnlyList<WaterBody> Water { get; } = new[] { River };
 

@@ -159,20 +159,31 @@ public sealed class MapRules
                 string where = $"{t.Name} at {At(p)}";
                 Vector3 l = p - right * (t.Width * 0.5f), r = p + right * (t.Width * 0.5f);
                 float rise = MathF.Abs(G.HeightAt(l.X, l.Z) - G.HeightAt(r.X, r.Z));
-                if (rise > t.Width * Tan10) Fail($"{where} leans {MathF.Atan(rise / t.Width) * 180f / MathF.PI:0.0} degrees across");
+                // Where two tracks cross, each meets the other's grade across it.
+                if (rise > t.Width * Tan10 && !NearOtherTrack(t, p)) Fail($"{where} leans {MathF.Atan(rise / t.Width) * 180f / MathF.PI:0.0} degrees across");
                 GroundPoint g = P(p.X, p.Z);
                 string layer = LayerName(p.X, p.Z);
                 if (g.Mud > 0f) continue;
                 if (g.Water < 0f)
                 {
                     float depth = g.WaterLevel - G.HeightAt(p.X, p.Z);
-                    if (depth < 0.3f - 0.01f || depth > 0.5f + 0.01f) Fail($"{where}: the ford is {depth:0.00} m deep");
+                    // The bed eases from the surface at the water's edge to the ford's depth three samples in.
+                    bool full = -g.Water >= 3f * G.Spacing;
+                    if ((full && depth < 0.3f - 0.01f) || depth > 0.5f + 0.01f) Fail($"{where}: the ford is {depth:0.00} m deep");
                     if (layer != "Gravel") Fail($"{where}: the ford's bed is {layer}");
                 }
                 else if (layer != t.Surface && layer != "Gravel") Fail($"{where} is painted {layer}");
                 if (Nearest(p.X, p.Z, t.Width * 0.5f + 2f) < t.Width * 0.5f + 2f) Fail($"{where} has an obstacle within 2 m of its edge");
             }
         }
+    }
+
+    /// <summary>Whether (x, z) lies within 3 m of the edge of another track.</summary>
+    private bool NearOtherTrack(MapTrack track, Vector3 p)
+    {
+        foreach (MapTrack o in A.Tracks)
+            if (o != track && MapBuild.DistanceToTracks(p.X, p.Z, new[] { o }) < o.Width * 0.5f + 3f) return true;
+        return false;
     }
 
     // ---------------------------------------------------------------- trail starts
@@ -259,7 +270,7 @@ public sealed class MapRules
 
     // ---------------------------------------------------------------- water, mud, border
 
-    /// <summary>Water pieces apart from one another, each within a metre of the wet edge all round.</summary>
+    /// <summary>Water pieces apart from one another, each within a metre of the wet edge all round (a piece's sides are wet).</summary>
     public List<string> Water()
     {
         _problems.Clear();
@@ -285,7 +296,7 @@ public sealed class MapRules
             if (G.HeightAt(ix, iz) >= piece.Level) Fail($"{body}: ground 1 m inside the piece at {At(new Vector3(ix, 0f, iz))} is dry");
             bool outsideAll = true;
             foreach ((_, WaterPiece other) in all)
-                if (other.Rect.Contains(ox, oz)) outsideAll = false;
+                if (ox >= other.Rect.X0 && ox <= other.Rect.X1 && oz >= other.Rect.Z0 && oz <= other.Rect.Z1) outsideAll = false;
             if (outsideAll && ox > 1f && oz > 1f && ox < G.Side - 1f && oz < G.Side - 1f && G.HeightAt(ox, oz) <= piece.Level)
                 Fail($"{body}: ground just outside the pieces at {At(new Vector3(ox, 0f, oz))} is under water");
         }
