@@ -47,11 +47,21 @@ public static class MapScene
         surfaces.CreateMudTerrains(Stamps(build));
         AddLoader(spawns);
         HudBuilder.Build();
+        if (design.Look.Weather) AddWeather(design, camera, sun);
         OpenMap map = new SceneObject(design.Scene).AddComponent<OpenMap>();
         map.Design = design;
         map.Build = build;
-        _ = sun;
     }
+
+    /// <summary>The rolling weather on a blended sky; above the snow line (none: out of reach) rain falls as snow.</summary>
+    private static void AddWeather(MapDesign design, Camera camera, Light sun)
+    {
+        float line = design.Look.SnowLine ?? design.MaxHeight + 1000f;
+        GroundWeather.Add(camera, sun, new Vector3(design.Side * 0.5f, line, design.Side * 0.5f));
+    }
+
+    /// <summary>Keeps a map's weather clear and still as built: for pictures and measures that must not depend on it.</summary>
+    public static void HoldWeather() => GroundTestMap.HoldWeather();
 
     /// <summary>Fog from a third of the view to its end in the horizon's colour, the sky dome's colours, the sun.</summary>
     private static Light SetLook(MapLook look)
