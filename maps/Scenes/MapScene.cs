@@ -126,7 +126,7 @@ public static class MapScene
     }
 
     /// <summary>The loader brings the saved truck (and its trailer) to a spawn point; an empty profile gets the pickup.</summary>
-    private static void AddLoader(List<Transform> spawns)
+    public static VehicleLoader AddLoader(List<Transform> spawns)
     {
         if (SavedVehiclesList.Load().VehicleIDs.Count == 0)
         {
@@ -136,5 +136,6 @@ public static class MapScene
         }
         VehicleLoader loader = new SceneObject(LoaderName).AddComponent<VehicleLoader>();
         loader.SpawnPoints.AddRange(spawns);
+        return loader;
     }
 }

@@ -71,7 +71,15 @@ public sealed class OpenMapLookTests : AppFixture
             if (!trees) SceneObject.FindFirst<Engine.Terrain.Terrain>()!.DrawTreesAndFoliage = false;
         });
         var options = new HostOptions { Scene = name, Seconds = 3, ScreenshotFile = path, Spawn = 0 };
-        Assert.Equal(0, WindowHost.Run(options));
+        HostOptions.Current = options;
+        try
+        {
+            Assert.Equal(0, WindowHost.Run(options));
+        }
+        finally
+        {
+            HostOptions.Current = new HostOptions();
+        }
         Assert.Equal(250f, Camera.Main!.FarClip);
         return Texture2D.DecodePng(File.ReadAllBytes(path))!;
     }
