@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.Engine.Mathematics;
 using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Relief;
 using Backcountry.Maps.Scenery;
@@ -244,6 +245,19 @@ public sealed partial class MapBuild
                 if (m.IsDeep) Fields.DeepMud[k] = MathF.Max(Fields.DeepMud[k], c);
             }
     }
+
+    /// <summary>The ground's colour at world (x, z) seen from far above: the layers' swatches by their weights there, water over it.</summary>
+    public Color MapColour(System.Numerics.Vector3 p)
+    {
+        int i = Math.Clamp((int)(p.X / Ground.Side * Design.Samples), 0, Cells - 1), j = Math.Clamp((int)(p.Z / Ground.Side * Design.Samples), 0, Cells - 1);
+        Color c = new(0f, 0f, 0f, 1f);
+        for (int l = 0; l < Design.Layers.Count; l++) c += Design.Layers[l].Swatch * Weight(i, j, l);
+        if (PointAt(p.X, p.Z).Water < 0f) c = Color.Lerp(c, WaterSwatch, 0.8f);
+        c.a = 1f;
+        return c;
+    }
+
+    private static readonly Color WaterSwatch = new(0.08f, 0.2f, 0.26f);
 
     /// <summary>The weight (0 to 1) of layer <paramref name="layer"/> in splat cell (i, j).</summary>
     public float Weight(int i, int j, int layer) => Splat[(j * Cells + i) * Design.Layers.Count + layer] / 255f;

@@ -47,6 +47,8 @@ public static class MapScene
         surfaces.CreateMudTerrains(Stamps(build));
         AddLoader(spawns);
         HudBuilder.Build();
+        NavigationMap? mini = SceneObject.FindFirst<NavigationMap>(includeInactive: true);
+        if (mini != null) mini.GroundColour = build.MapColour;
         if (design.Look.Weather) AddWeather(design, camera, sun);
         OpenMap map = new SceneObject(design.Scene).AddComponent<OpenMap>();
         map.Design = design;
