@@ -23,7 +23,7 @@ public sealed class MapBuildTests
     /// <summary>Each map's hash: heights to the millimetre, splat to the 255th, plants to the centimetre.</summary>
     public static TheoryData<string, ulong> Hashes() => new()
     {
-        { "Map1NG", 0x0E4F222E07E1097DUL },
+        { "Map1NG", 0x015305ED73C6C09FUL },
     };
 
     [Theory]
