@@ -9,7 +9,6 @@ using Backcountry.Engine.Host;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Engine.Terrain;
-using Backcountry.Ground;
 using Backcountry.Maps;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Scenes;
@@ -72,20 +71,54 @@ public static class MapsBenchmark
         output.WriteLine("  map stages (ms): " + string.Join(", ", build.Timings.Select(t => Line($"{t.Key} {t.Value:F0}"))));
         GameLoop.Render += drawer.DrawFrame;
         MapViewBenchmark.ViewFigures v = MapViewBenchmark.Settled(drawer);
+        (int ground, int trees, int truck) = Split();
         GameLoop.Render -= drawer.DrawFrame;
         output.WriteLine(Line($"  view: {v.Draws} draw calls ({v.Moving} moving; goal <= 300), {v.Triangles} triangles (goal <= 250000); bare loop {v.BareDraws} draw calls, {v.BareTriangles} triangles"));
+        output.WriteLine(Line($"  of the triangles: terrain {ground}, trees and plants {trees}, the pickup {truck}, the rest (buildings, water, sky) {v.Triangles - ground - trees - truck}"));
         output.WriteLine(GroundBenchmark.Row("  frame, engine (ms)", v.EngineMs, "bare loop (ms)", v.BareMs, v.Ratio, "1.3"));
         output.WriteLine(Line($"  allocated per engine frame: {v.BytesPerFrame:F0} bytes"));
         Vector3 at = VehicleLoader.Instance!.playerVehicle!.Transform.Position;
         double collider = ColliderBuild();
         double onMap = StepTime();
-        SurfaceManager.Instance!.Enabled = false;
-        double bareMap = StepTime();
+        SceneObject vegetation = SceneObject.Find(MapTerrain.VegetationName)!;
+        int trunks = vegetation.Transform.ChildCount;
+        vegetation.SetActive(false);
+        double noTrunks = StepTime();
         LoadFlat(build);
         double onFlat = StepTime();
         output.WriteLine(GroundBenchmark.Row("  physics step at the spawn (ms)", onMap, "on a flat terrain alike (ms)", onFlat, onMap / onFlat, "1.2"));
-        output.WriteLine(GroundBenchmark.Row("  the same without the surface manager's wheel work (ms)", bareMap, "on the flat terrain (ms)", onFlat, bareMap / onFlat, "1.2"));
+        output.WriteLine(GroundBenchmark.Row($"  the same without the {trunks} trunk and rock colliders (ms)", noTrunks, "on the flat terrain (ms)", onFlat, noTrunks / onFlat, "1.2"));
         output.WriteLine(Line($"  terrain collider build ({build.Design.Samples} x {build.Design.Samples}): {collider:F1} ms (goal <= 40); the pickup stood at ({at.X:F0}, {at.Y:F1}, {at.Z:F0})"));
+    }
+
+    /// <summary>The view's triangles drawn by the terrain's ground, by its trees and by the pickup: one held frame without each.</summary>
+    private static (int Ground, int Trees, int Truck) Split()
+    {
+        Terrain terrain = Terrain.ActiveTerrain!;
+        GameTime.TimeScale = 0f;
+        int Frame()
+        {
+            GameLoop.Tick(1f / 60f);
+            return RenderStats.Triangles;
+        }
+        int all = Frame();
+        terrain.DrawHeightmap = false;
+        int noGround = Frame();
+        terrain.DrawHeightmap = true;
+        terrain.DrawTreesAndFoliage = false;
+        int noTrees = Frame();
+        terrain.DrawTreesAndFoliage = true;
+        var shown = new List<Renderer>();
+        foreach (Renderer r in VehicleLoader.Instance!.playerVehicle!.GetComponentsInChildren<Renderer>())
+            if (r.Enabled)
+            {
+                r.Enabled = false;
+                shown.Add(r);
+            }
+        int noTruck = Frame();
+        foreach (Renderer r in shown) r.Enabled = true;
+        GameTime.TimeScale = 1f;
+        return (all - noGround, all - noTrees, all - noTruck);
     }
 
     /// <summary>Loads the scene and returns the milliseconds it took to build.</summary>

@@ -15,7 +15,7 @@ namespace Backcountry.Maps.Scenes;
 /// </summary>
 public static class MapTerrain
 {
-    public const string Name = "Terrain";
+    public const string Name = "Terrain", VegetationName = "Vegetation";
 
     public static Terrain Create(MapBuild build)
     {
@@ -78,7 +78,7 @@ public static class MapTerrain
     /// <summary>Trunks as upright capsules and rocks as spheres half sunk, for every plant obstacle of the build.</summary>
     public static SceneObject Colliders(MapBuild build)
     {
-        var root = new SceneObject("Vegetation");
+        var root = new SceneObject(VegetationName);
         foreach (Obstacle o in build.Obstacles)
         {
             if (o.Kind == ObstacleKind.Structure) continue;

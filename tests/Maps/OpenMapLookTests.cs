@@ -1,11 +1,14 @@
+using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Host;
 using Backcountry.Engine.Rendering;
+using Backcountry.GarageUi.Hud;
 using Backcountry.Maps;
 using Backcountry.Maps.Scenes;
 using Backcountry.Tests.App;
 using Backcountry.Tests.Host;
+using Backcountry.Vehicle;
 using Xunit;
 using Xunit.Abstractions;
 using Color = Backcountry.Engine.Mathematics.Color;
@@ -81,6 +84,11 @@ public sealed class OpenMapLookTests : AppFixture
             HostOptions.Current = new HostOptions();
         }
         Assert.Equal(250f, Camera.Main!.FarClip);
+        // The player's truck at the first spawn point, under the driving HUD.
+        SceneObject truck = VehicleLoader.Instance!.playerVehicle!;
+        Vector3 spawn = SceneObject.Find("SpawnPoint0")!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z), new Vector2(spawn.X, spawn.Z)) < 2f, "the truck is not at SpawnPoint0");
+        Assert.True(SceneObject.Find(HudBuilder.CanvasName)?.ActiveInHierarchy == true, "no driving HUD");
         return Texture2D.DecodePng(File.ReadAllBytes(path))!;
     }
 
