@@ -87,7 +87,7 @@ public static class MapsBenchmark
         LoadFlat(build);
         double onFlat = StepTime();
         output.WriteLine(GroundBenchmark.Row("  physics step at the spawn (ms)", onMap, "on a flat terrain alike (ms)", onFlat, onMap / onFlat, "1.2"));
-        output.WriteLine(GroundBenchmark.Row($"  the same without the {trunks} trunk and rock colliders (ms)", noTrunks, "on the flat terrain (ms)", onFlat, noTrunks / onFlat, "1.2"));
+        output.WriteLine(GroundBenchmark.Row($"  the same without the trunk and rock colliders ({trunks} meshes) (ms)", noTrunks, "on the flat terrain (ms)", onFlat, noTrunks / onFlat, "1.2"));
         output.WriteLine(Line($"  terrain collider build ({build.Design.Samples} x {build.Design.Samples}): {collider:F1} ms (goal <= 40); the pickup stood at ({at.X:F0}, {at.Y:F1}, {at.Z:F0})"));
     }
 

@@ -75,29 +75,59 @@ public static class MapTerrain
         data.TreeInstances = trees;
     }
 
-    /// <summary>Trunks as upright capsules and rocks as spheres half sunk, for every plant obstacle of the build.</summary>
+    /// <summary>Metres a side of the squares whose trunks and rocks share one collider.</summary>
+    public const float ColliderTile = 64f;
+
+    /// <summary>Sides of a trunk's or rock's collider prism: enough for a bumper to glance off, few triangles.</summary>
+    private const int Sides = 6;
+
+    /// <summary>
+    /// The trunks and rocks a truck can reach as one static triangle mesh per <see cref="ColliderTile"/> square under
+    /// "Vegetation": each trunk a six-sided prism 5 m tall, each rock a six-sided dome half sunk. Thousands of
+    /// separate colliders would each be visited by every physics step; a few dozen meshes are not.
+    /// </summary>
     public static SceneObject Colliders(MapBuild build)
     {
         var root = new SceneObject(VegetationName);
+        var tiles = new Dictionary<(int, int), (List<Vector3> V, List<int> T)>();
         foreach (Obstacle o in build.Obstacles)
         {
             if (o.Kind == ObstacleKind.Structure) continue;
-            var c = new SceneObject(o.Kind == ObstacleKind.Tree ? "Trunk" : "Rock");
-            c.Transform.SetParent(root.Transform, false);
-            float y = build.Ground.HeightAt(o.X, o.Z);
-            c.Transform.Position = new Vector3(o.X, y, o.Z);
-            if (o.Kind == ObstacleKind.Tree)
-            {
-                CapsuleCollider capsule = c.AddComponent<CapsuleCollider>();
-                capsule.Radius = o.Radius;
-                capsule.Height = 5f;
-                capsule.Center = new Vector3(0f, 2.5f, 0f);
-            }
-            else
-            {
-                c.AddComponent<SphereCollider>().Radius = o.Radius;
-            }
+            (int, int) key = ((int)(o.X / ColliderTile), (int)(o.Z / ColliderTile));
+            if (!tiles.TryGetValue(key, out var mesh)) tiles[key] = mesh = (new List<Vector3>(), new List<int>());
+            var origin = new Vector3(key.Item1 * ColliderTile, 0f, key.Item2 * ColliderTile);
+            Vector3 foot = new Vector3(o.X, build.Ground.HeightAt(o.X, o.Z), o.Z) - origin;
+            if (o.Kind == ObstacleKind.Tree) Prism(mesh.V, mesh.T, foot - Vector3.UnitY * 0.5f, o.Radius, o.Radius, 5.5f);
+            else Prism(mesh.V, mesh.T, foot - Vector3.UnitY * (0.4f * o.Radius), o.Radius, 0.55f * o.Radius, 1.1f * o.Radius);
+        }
+        foreach (((int x, int z), var mesh) in tiles)
+        {
+            var tile = new SceneObject($"Trunks {x},{z}");
+            tile.Transform.SetParent(root.Transform, false);
+            tile.Transform.Position = new Vector3(x * ColliderTile, 0f, z * ColliderTile);
+            tile.AddComponent<MeshCollider>().SetMesh(mesh.V.ToArray(), mesh.T.ToArray());
         }
         return root;
+    }
+
+    /// <summary>A closed upright prism from <paramref name="bottom"/>: radius <paramref name="low"/> below, <paramref name="high"/> at the top, capped.</summary>
+    private static void Prism(List<Vector3> v, List<int> t, Vector3 bottom, float low, float high, float height)
+    {
+        int first = v.Count;
+        for (int i = 0; i < Sides; i++)
+        {
+            float a = i * MathF.Tau / Sides;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            v.Add(bottom + d * low);
+            v.Add(bottom + d * high + Vector3.UnitY * height);
+        }
+        int top = v.Count;
+        v.Add(bottom + Vector3.UnitY * height);
+        for (int i = 0; i < Sides; i++)
+        {
+            int b0 = first + 2 * i, t0 = b0 + 1, b1 = first + 2 * ((i + 1) % Sides), t1 = b1 + 1;
+            // Clockwise seen from outside (the angle turns from +x towards +z, clockwise seen from above).
+            t.AddRange(new[] { b0, t0, b1, b1, t0, t1, t0, top, t1 });
+        }
     }
 }
