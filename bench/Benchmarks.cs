@@ -5,6 +5,7 @@ using Backcountry.Bench.Hud;
 using Backcountry.Bench.Maps;
 using Backcountry.Bench.Marks;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Rigs;
 using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
@@ -28,6 +29,7 @@ public static class Benchmarks
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
         ("maps", _ => MapsBenchmark.Run(Console.Out)),
         ("services", options => LoadBenchmark.Run(options)),
+        ("rigs", _ => RigBenchmark.Run(Console.Out)),
     };
 
     public static readonly string[] Names = Array.ConvertAll(Table, row => row.Name);

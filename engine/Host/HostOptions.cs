@@ -23,6 +23,7 @@ public sealed class HostOptions
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
         new("--spawn N", "the vehicle loader's spawn point N (0 first) instead of a free one at random", ApplySpawn),
+        new("--vehicle NAME", "the truck the test scenes (VehicleTestMap, SuspensionTestRoom) spawn, by template name, e.g. Dunestrider", Text(static (o, v) => o.Vehicle = v)),
         new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
         new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
@@ -52,6 +53,8 @@ public sealed class HostOptions
 
     /// <summary>The spawn point the vehicle loader takes instead of a random free one (<c>--spawn</c>).</summary>
     public int? Spawn { get; set; }
+    /// <summary>The vehicle template the test scenes spawn instead of their own (<c>--vehicle</c>).</summary>
+    public string? Vehicle { get; set; }
 
     /// <summary>The options of the run in progress (empty ones outside a run): scenes read their choices here.</summary>
     public static HostOptions Current { get; internal set; } = new();

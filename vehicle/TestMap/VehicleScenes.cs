@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
@@ -123,10 +124,11 @@ public static class VehicleScenes
 
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        Vector3 at = spawn.Position + Vector3.UnitY * BeamAxleTrucks.RestHeight;
-        SceneObject? truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, at, spawn.Rotation);
+        RigTrucks.Entry chosen = RigTrucks.Chosen(HostOptions.Current.Vehicle);
+        Vector3 at = spawn.Position + Vector3.UnitY * chosen.RestHeight;
+        SceneObject? truck = Resources.Instantiate(chosen.Path, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = TruckName;
+        truck.Name = chosen.Name;
         return truck.GetComponent<CarController1>();
     }
 
