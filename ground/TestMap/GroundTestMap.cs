@@ -252,12 +252,15 @@ public static class GroundTestMap
         tool.planeMat = new Material(Shader.Lit, "MudPlane") { Color = new Color(0.22f, 0.16f, 0.1f) };
     }
 
-    private static Camera AddCamera()
+    private static Camera AddCamera() => AddCamera(GroundTestLayout.Spawn + new Vector3(0f, 4f, -12f), 900f);
+
+    /// <summary>The main camera with its listener, the follow rig and the blur kept for under water.</summary>
+    public static Camera AddCamera(Vector3 at, float farClip)
     {
         var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        obj.Transform.Position = GroundTestLayout.Spawn + new Vector3(0f, 4f, -12f);
+        obj.Transform.Position = at;
         Camera camera = obj.AddComponent<Camera>();
-        camera.FarClip = 900f;
+        camera.FarClip = farClip;
         obj.AddComponent<AudioListener>();
         // The camera rig, which the weather's rain and snow also follow.
         obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
@@ -266,11 +269,15 @@ public static class GroundTestMap
         return camera;
     }
 
-    private static SurfaceManager AddSurfaceManager(Terrain ground, Material water, Camera camera)
+    private static SurfaceManager AddSurfaceManager(Terrain ground, Material water, Camera camera) =>
+        AddSurfaceManager(ground, GroundSurfaceTable.Rows(), water, camera);
+
+    /// <summary>The surface manager over <paramref name="ground"/> with its table, water, mud water, press stamp and the camera's blur.</summary>
+    public static SurfaceManager AddSurfaceManager(Terrain ground, SurfaceMaterial[] rows, Material water, Camera camera)
     {
         SurfaceManager s = new SceneObject("SurfaceManager").AddComponent<SurfaceManager>();
         s.BaseTerrain = ground;
-        s.surfaceMaterials = GroundSurfaceTable.Rows();
+        s.surfaceMaterials = rows;
         s.WaterMaterial = water;
         s.MudWaterMaterial = new Material(Shader.Find("Water")!, "MudWater")
         {

@@ -43,7 +43,7 @@ public static class MapScene
         MapBorder.Create(design.Side);
         AnchorObjects.Create(build.Anchors, out List<Transform> spawns);
         Camera camera = AddCamera(build, design.Look);
-        SurfaceManager surfaces = AddSurfaceManager(design, terrain, water, camera);
+        SurfaceManager surfaces = GroundTestMap.AddSurfaceManager(terrain, MapSurfaces.Rows(design), water, camera);
         surfaces.CreateMudTerrains(Stamps(build));
         AddLoader(spawns);
         HudBuilder.Build();
@@ -81,35 +81,8 @@ public static class MapScene
 
     private static Camera AddCamera(MapBuild build, MapLook look)
     {
-        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Anchors.AnchorPose spawn = build.Anchors.SpawnPoints[0];
-        obj.Transform.Position = spawn.Position - spawn.Forward * 10f + Vector3.UnitY * 4f;
-        Camera camera = obj.AddComponent<Camera>();
-        camera.FarClip = look.FarClip;
-        obj.AddComponent<AudioListener>();
-        obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
-        // Switched on only under water.
-        obj.AddComponent<ScreenBlur>().Enabled = false;
-        return camera;
-    }
-
-    private static SurfaceManager AddSurfaceManager(MapDesign design, Terrain terrain, Material water, Camera camera)
-    {
-        SurfaceManager s = new SceneObject("SurfaceManager").AddComponent<SurfaceManager>();
-        s.BaseTerrain = terrain;
-        s.surfaceMaterials = MapSurfaces.Rows(design);
-        s.WaterMaterial = water;
-        s.MudWaterMaterial = new Material(Shader.Find("Water")!, "MudWater")
-        {
-            Color = new Color(0.32f, 0.24f, 0.15f, 0.85f),
-            MainTexture = GroundTextures.Ripples(new Color(0.25f, 0.18f, 0.11f), new Color(0.4f, 0.31f, 0.2f)),
-        };
-        s.PushStampTexture = GroundTextures.PushStamp();
-        s.maxSmallTerrainResolution = MaxSmallTerrainResolution.x257;
-        // The map's own ambient: leaving the default white would flood the scene with light on the first frame.
-        s.SkyTintColor = RenderSettings.AmbientSkyColor;
-        s.BlurScript = camera.GetComponent<ScreenBlur>();
-        return s;
+        return GroundTestMap.AddCamera(spawn.Position - spawn.Forward * 10f + Vector3.UnitY * 4f, look.FarClip);
     }
 
     /// <summary>One stamp over each mud patch: its reach covers the patch, with the patch's depth and viscosity.</summary>

@@ -15,13 +15,6 @@ public sealed class MapAnchorRuleTests
 
     public MapAnchorRuleTests(ITestOutputHelper output) => _out = output;
 
-    public static TheoryData<string> Maps()
-    {
-        var d = new TheoryData<string>();
-        foreach (OpenMapInfo m in OpenMaps.All) d.Add(m.Scene);
-        return d;
-    }
-
     private MapRules Rules(string scene)
     {
         MapBuild b = MapBuild.For(OpenMaps.Design(scene));
@@ -36,28 +29,28 @@ public sealed class MapAnchorRuleTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Spawn_points_stand_level_15_m_apart_each_facing_a_clear_lane(string scene) => Pass(Rules(scene).Spawns());
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Tracks_have_even_obtuse_waypoints_lie_level_across_and_are_painted_dirt_or_gravel(string scene) =>
         Pass(Rules(scene).Tracks(scene == "MapWoodlandsV2NG" ? 4f : 5f));
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Trail_starts_have_two_level_places_across_the_first_waypoint_and_a_light_tree_ahead(string scene) => Pass(Rules(scene).TrailStarts());
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Sixteen_crates_lie_near_tracks_apart_reachable_and_half_in_cover(string scene) => Pass(Rules(scene).Crates());
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Field_finds_are_level_under_cover_and_flags_level_apart_and_reachable(string scene) => Pass(Rules(scene).FieldFindsAndFlags());
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Water_pieces_follow_the_wet_edge_mud_patches_are_stamped_and_the_border_is_out_of_reach(string scene)
     {
         MapRules r = Rules(scene);

@@ -37,7 +37,7 @@ public sealed class MapBuildTests
     }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Every_layer_under_the_spawn_points_and_the_tracks_is_a_row_of_the_surface_table(string scene)
     {
         MapBuild b = MapBuild.For(OpenMaps.Design(scene));
@@ -60,13 +60,6 @@ public sealed class MapBuildTests
         foreach (MapTrack t in b.Anchors.Tracks)
             foreach (Vector3 w in t.Waypoints) Check(w, t.Name);
         Assert.Empty(missing);
-    }
-
-    public static TheoryData<string> Maps()
-    {
-        var d = new TheoryData<string>();
-        foreach (OpenMapInfo m in OpenMaps.All) d.Add(m.Scene);
-        return d;
     }
 
     private static ulong Hash(MapBuild b)

@@ -12,15 +12,9 @@ namespace Backcountry.Tests.Maps;
 /// <summary>What a truck meets on an open map besides the ground: the trunks and rocks it can reach, and the border.</summary>
 public sealed class MapCollisionTests : AppFixture
 {
-    public static TheoryData<string> Maps()
-    {
-        var d = new TheoryData<string>();
-        foreach (OpenMapInfo m in OpenMaps.All) d.Add(m.Scene);
-        return d;
-    }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void Rays_at_bumper_height_stop_at_every_trunk_and_rock_and_at_the_border_wall(string scene)
     {
         GameLoop.ResetForTests();

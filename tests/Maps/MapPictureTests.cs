@@ -11,15 +11,9 @@ namespace Backcountry.Tests.Maps;
 /// <summary>The mini-map pictures each open map ships are what the bake makes of the map now, to a level of rounding.</summary>
 public sealed class MapPictureTests : AppFixture
 {
-    public static TheoryData<string> Maps()
-    {
-        var d = new TheoryData<string>();
-        foreach (OpenMapInfo m in OpenMaps.All) d.Add(m.Scene);
-        return d;
-    }
 
     [Theory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void The_shipped_mini_map_background_equals_a_fresh_bake_and_the_map_picture_is_shipped(string scene)
     {
         string shipped = Path.Combine(MapBaker.ResourceFolder(), "Map", scene + "_MapBackground.png");

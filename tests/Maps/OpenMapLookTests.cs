@@ -30,15 +30,8 @@ public sealed class OpenMapLookTests : AppFixture
 
     public static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "look", "maps");
 
-    public static TheoryData<string> Maps()
-    {
-        var d = new TheoryData<string>();
-        foreach (OpenMapInfo m in OpenMaps.All) d.Add(m.Scene);
-        return d;
-    }
-
     [GlTheory]
-    [MemberData(nameof(Maps))]
+    [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void The_first_spawn_point_shows_textured_ground_vegetation_and_the_sky(string scene)
     {
         OpenMaps.Register();
