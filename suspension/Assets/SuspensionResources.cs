@@ -6,7 +6,7 @@ namespace Backcountry.Suspension.Assets;
 /// <summary>
 /// Registers what the suspension subsystem loads by name: the rim and tire families under "Rims/" and "Tires/" and
 /// one template per rig kind under "Suspensions/" plus its kind name (what rig swaps copy from), and the trucks
-/// built on these rigs under "Vehicles/".
+/// built on these rigs under "Vehicles/" (the tracked carrier among them), and the track pod "TankTracks/TankTracks".
 /// </summary>
 public static class SuspensionResources
 {
@@ -30,5 +30,7 @@ public static class SuspensionResources
         Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
         Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);
         Resources.RegisterTemplate(MonsterTruck.Path, MonsterTruck.Build);
+        TrackedCarrier.Register();
+        TankTracksUnit.Register();
     }
 }
