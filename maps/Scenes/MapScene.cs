@@ -103,12 +103,7 @@ public static class MapScene
     /// <summary>The loader brings the saved truck (and its trailer) to a spawn point; an empty profile gets the pickup.</summary>
     public static VehicleLoader AddLoader(List<Transform> spawns)
     {
-        if (SavedVehiclesList.Load().VehicleIDs.Count == 0)
-        {
-            new VehicleData { VehicleName = VehicleScenes.TruckName }.Save(TruckID);
-            SavedVehiclesList.AddVehicle(TruckID);
-            Log.Info("Open map: a new profile gets the pickup.");
-        }
+        GroundTestMap.GivePickupToNewProfile(TruckID, "Open map");
         VehicleLoader loader = new SceneObject(LoaderName).AddComponent<VehicleLoader>();
         loader.SpawnPoints.AddRange(spawns);
         return loader;

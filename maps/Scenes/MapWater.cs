@@ -30,7 +30,7 @@ public static class MapWater
                 var o = new SceneObject(body.Name + " " + p) { Tag = "Water" };
                 o.Transform.SetParent(holder.Transform, false);
                 o.Transform.Position = new Vector3(piece.Rect.CentreX, piece.Level, piece.Rect.CentreZ);
-                o.AddComponent<MeshFilter>().SharedMesh = Surface(piece.Rect, o.Name);
+                o.AddComponent<MeshFilter>().SharedMesh = GroundTestMap.Flat(piece.Rect.Width, piece.Rect.Length, o.Name, new Vector2(piece.Rect.CentreX, piece.Rect.CentreZ));
                 MeshRenderer r = o.AddComponent<MeshRenderer>();
                 r.SharedMaterial = material;
                 r.CastShadows = false;
@@ -38,30 +38,5 @@ public static class MapWater
             }
         }
         return root;
-    }
-
-    /// <summary>
-    /// A flat rectangle facing up, centred on its object, in cells of about 8 m; its texture runs in world metres, so
-    /// neighbouring pieces meet without a seam.
-    /// </summary>
-    private static Mesh Surface(MapRect rect, string name)
-    {
-        var b = new MeshBuilder(name);
-        int nx = Math.Max(1, (int)(rect.Width / 8f)), nz = Math.Max(1, (int)(rect.Length / 8f));
-        for (int j = 0; j <= nz; j++)
-            for (int i = 0; i <= nx; i++)
-            {
-                float x = (i / (float)nx - 0.5f) * rect.Width, z = (j / (float)nz - 0.5f) * rect.Length;
-                b.Add(new Vector3(x, 0f, z), Vector3.UnitY, new Vector2((rect.CentreX + x) / 4f, (rect.CentreZ + z) / 4f));
-            }
-        for (int j = 0; j < nz; j++)
-            for (int i = 0; i < nx; i++)
-            {
-                int a = j * (nx + 1) + i;
-                b.Quad(a, a + nx + 1, a + nx + 2, a + 1);
-            }
-        Mesh m = b.Build();
-        m.RecalculateBounds();
-        return m;
     }
 }
