@@ -2,6 +2,7 @@ using Backcountry.Bench.Appearance;
 using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
+using Backcountry.Bench.Maps;
 using Backcountry.Bench.Marks;
 using Backcountry.Bench.PhysicsLayer;
 using Backcountry.Bench.Rigs;
@@ -26,6 +27,7 @@ public static class Benchmarks
         ("marks", _ => MarksBenchmark.Run(Console.Out)),
         ("hud", _ => HudBenchmark.Run(Console.Out)),
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
+        ("maps", _ => MapsBenchmark.Run(Console.Out)),
         ("services", options => LoadBenchmark.Run(options)),
         ("rigs", _ => RigBenchmark.Run(Console.Out)),
     };

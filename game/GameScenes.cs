@@ -11,6 +11,7 @@ public static class GameScenes
         Suspension.Assets.SuspensionResources.Register();
         Suspension.TestRoom.SuspensionTestRoom.Register();
         Vehicle.TestMap.VehicleScenes.Register();
+        Maps.OpenMaps.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();
         Ground.WorldEffects.TreeMatChanger.ServeCameras();

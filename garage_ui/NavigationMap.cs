@@ -38,6 +38,9 @@ public sealed class NavigationMap : Component
     public float terrainSide;
     public int imageResolution = 400;
 
+    /// <summary>The bake's ground colour at a world point (linear light); none: by slope.</summary>
+    [NotCopied] public Func<Vector3, Color>? GroundColour;
+
     /// <summary>The picture made by the bake.</summary>
     public Texture2D? texture;
 

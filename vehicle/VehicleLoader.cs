@@ -3,6 +3,7 @@ using Backcountry.Activities;
 using Backcountry.App;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Net;
@@ -355,6 +356,7 @@ public class VehicleLoader : Component
             if (stagePoint != null) return stagePoint;
         }
         if (SpawnPoints.Count == 0) return null;
+        if (FixedSpawnPoint() is Transform chosen) return chosen;
         List<Vector3> occupied = NetworkedPositions();
         var free = new List<Transform>(SpawnPoints.Count);
         foreach (Transform point in SpawnPoints)
@@ -362,6 +364,21 @@ public class VehicleLoader : Component
         List<Transform> from = free.Count > 0 ? free : SpawnPoints;
         return from[GameRandom.Shared.NextInt(0, from.Count)];
     }
+
+    /// <summary>
+    /// The spawn point the command line fixes (<c>--spawn N</c>, counting from 0), so a run starts at a known place;
+    /// null without one. A number past the list is warned about once and the usual pick follows.
+    /// </summary>
+    private Transform? FixedSpawnPoint()
+    {
+        if (HostOptions.Current.Spawn is not int n) return null;
+        if (n < SpawnPoints.Count && SpawnPoints[n] != null) return SpawnPoints[n];
+        if (!_warnedSpawn) Log.Warning($"There is no spawn point {n} (the scene has {SpawnPoints.Count}); a free one is taken.");
+        _warnedSpawn = true;
+        return null;
+    }
+
+    [NotCopied] private bool _warnedSpawn;
 
     /// <summary>Positions of the room's networked objects; outside a room there are none.</summary>
     private static List<Vector3> NetworkedPositions()

@@ -27,14 +27,20 @@ public static class MapViewBenchmark
 
     private readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
 
-    public static void Run()
+    public static void Run() => InWindow("map view", "bc-bench-map-", Measure);
+
+    /// <summary>
+    /// Opens the benchmark window at the default size with a profile of its own, runs <paramref name="body"/> with
+    /// the scene drawer hooked to the loop, and closes everything after.
+    /// </summary>
+    internal static void InWindow(string title, string folder, Action<SceneDrawer> body)
     {
-        string data = Path.Combine(Path.GetTempPath(), "bc-bench-map-" + Environment.ProcessId);
+        string data = Path.Combine(Path.GetTempPath(), folder + Environment.ProcessId);
         Directory.CreateDirectory(data);
         Paths.Override(data);
         StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: map view");
+        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: " + title);
         Raylib.SetTargetFPS(0);
         AppInfo.Headless = false;
         var drawer = new SceneDrawer();
@@ -43,7 +49,7 @@ public static class MapViewBenchmark
         ScreenLabels.ShowFrameRate = false;
         try
         {
-            Measure(drawer);
+            body(drawer);
         }
         finally
         {
@@ -58,12 +64,33 @@ public static class MapViewBenchmark
         }
     }
 
+    /// <summary>What one held-still view costs: the engine's frame and the bare loop's drawing of the same things.</summary>
+    internal readonly record struct ViewFigures(int Draws, int Triangles, int Moving, int BareDraws, int BareTriangles, double EngineMs, double BareMs, double BytesPerFrame)
+    {
+        public double Ratio => EngineMs / BareMs;
+    }
+
     private static void Measure(SceneDrawer drawer)
     {
         TrailerTestMap.Register();
         GameLoop.Render += drawer.DrawFrame;
         Scenes.Load(TrailerTestMap.Scene);
-        // Settle the vehicles and let the chase camera swing in behind them, then hold everything still.
+        ViewFigures f = Settled(drawer);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {f.Draws} draw calls ({f.Draws - f.Moving} static, {f.Moving} moving), {f.Triangles} triangles"));
+        Print("trailer test map view frame time, engine", f.EngineMs, "ms");
+        Print("trailer test map view allocated per engine frame", f.BytesPerFrame, "bytes");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {f.BareDraws} draw calls, {f.BareTriangles} triangles"));
+        Print("trailer test map view frame time, bare loop", f.BareMs, "ms");
+        Print("trailer test map view ratio engine / bare (goal <= 1.3)", f.Ratio, "x");
+    }
+
+    /// <summary>
+    /// With the scene loading (the drawer hooked to the loop): settles the vehicles, lets the chase camera swing in
+    /// behind them, holds everything still, then times the engine's frames and the bare loop's, alternating rounds.
+    /// </summary>
+    internal static ViewFigures Settled(SceneDrawer drawer)
+    {
         for (int i = 0; i < 90; i++) GameLoop.Tick(1f / 60f);
         GameTime.TimeScale = 0f;
         GameLoop.Tick(1f / 60f);
@@ -86,14 +113,9 @@ public static class MapViewBenchmark
             bareRounds[r] = TimeFrames(bare);
             GameLoop.Render += drawer.DrawFrame;
         }
-        double engineMs = EngineBenchmark.Median(engineRounds), bareMs = EngineBenchmark.Median(bareRounds);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
-        Print("trailer test map view frame time, engine", engineMs, "ms");
-        Print("trailer test map view allocated per engine frame", (double)bytes / (Rounds * (WarmFrames + TimedFrames)), "bytes");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {bareDraws} draw calls, {bareTriangles} triangles"));
-        Print("trailer test map view frame time, bare loop", bareMs, "ms");
-        Print("trailer test map view ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+        GameTime.TimeScale = 1f;
+        return new ViewFigures(draws, triangles, moving, bareDraws, bareTriangles, EngineBenchmark.Median(engineRounds), EngineBenchmark.Median(bareRounds),
+            (double)bytes / (Rounds * (WarmFrames + TimedFrames)));
     }
 
     /// <summary>Draw calls of renderers on bodies (the vehicles): each sub-mesh chunk drawn, as the drawer counts them.</summary>

@@ -22,6 +22,7 @@ public sealed class HostOptions
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
+        new("--spawn N", "the vehicle loader's spawn point N (0 first) instead of a free one at random", ApplySpawn),
         new("--vehicle NAME", "the vehicle the test scenes (VehicleTestMap, SuspensionTestRoom) spawn, by template name, e.g. Dunestrider (VehicleTestMap also Mirewalker, Stoneskip and Driftcutter)", Text(static (o, v) => o.Vehicle = v)),
         new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
         new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
@@ -50,6 +51,8 @@ public sealed class HostOptions
 
     public int? Quality { get; set; }
 
+    /// <summary>The spawn point the vehicle loader takes instead of a random free one (<c>--spawn</c>).</summary>
+    public int? Spawn { get; set; }
     /// <summary>The vehicle template the test scenes spawn instead of their own (<c>--vehicle</c>).</summary>
     public string? Vehicle { get; set; }
 
@@ -161,6 +164,13 @@ public sealed class HostOptions
         DesignAction? a = DesignAction.ParseSet(v);
         if (a == null) return "--set takes OBJECT:Component.path=value";
         o.DesignActions.Add(a);
+        return null;
+    }
+
+    private static string? ApplySpawn(HostOptions o, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "--spawn takes a spawn point number (0 or more)";
+        o.Spawn = n;
         return null;
     }
 

@@ -233,52 +233,88 @@ void main()
 }";
 
     private const string TerrainMain = @"uniform sampler2D splatMap;
+uniform sampler2D splatMap2;
 uniform sampler2D layer0;
 uniform sampler2D layer1;
 uniform sampler2D layer2;
 uniform sampler2D layer3;
+uniform sampler2D layer4;
+uniform sampler2D layer5;
+uniform sampler2D layer6;
+uniform sampler2D layer7;
 uniform sampler2D layerNormal0;
 uniform sampler2D layerNormal1;
 uniform sampler2D layerNormal2;
 uniform sampler2D layerNormal3;
+uniform sampler2D layerNormal4;
+uniform sampler2D layerNormal5;
+uniform sampler2D layerNormal6;
+uniform sampler2D layerNormal7;
 uniform sampler2D macroMap;
 uniform vec4 splatST;
 uniform vec2 terrainOrigin;
-uniform vec4 layerST[4];
-uniform vec4 layerTint[4];
-uniform vec4 layerGloss;
-uniform vec4 layerSpecular;
+uniform vec4 layerST[8];
+uniform vec4 layerTint[8];
+uniform vec4 layerGloss[2];
+uniform vec4 layerSpecular[2];
 uniform int layerNormals;
+uniform int layerCount;
+vec2 gx;
+vec2 gy;
+// A layer's texel where it has weight, else nothing: most pixels carry two or three layers, so the rest cost no
+// fetch. Explicit gradients keep the mip choice right inside the branch.
+vec4 layerTexel(sampler2D s, float w, int i, vec2 local)
+{
+    if (w <= 0.0) return vec4(0.0);
+    return textureGrad(s, local * layerST[i].xy + layerST[i].zw, gx * layerST[i].xy, gy * layerST[i].xy);
+}
+vec3 layerNormal(sampler2D s, float b, int i, vec2 local)
+{
+    if (b <= 0.0) return vec3(0.0);
+    return textureGrad(s, local * layerST[i].xy + layerST[i].zw, gx * layerST[i].xy, gy * layerST[i].xy).xyz * b;
+}
 void main()
 {
     vec2 local = vec2(fragPosition.x, -fragPosition.z) - terrainOrigin;
-    vec4 w = texture(splatMap, fragTexCoord * splatST.xy + splatST.zw);
-    vec2 uv0 = local * layerST[0].xy + layerST[0].zw;
-    vec2 uv1 = local * layerST[1].xy + layerST[1].zw;
-    vec2 uv2 = local * layerST[2].xy + layerST[2].zw;
-    vec2 uv3 = local * layerST[3].xy + layerST[3].zw;
-    vec4 t0 = texture(layer0, uv0), t1 = texture(layer1, uv1), t2 = texture(layer2, uv2), t3 = texture(layer3, uv3);
+    gx = dFdx(local);
+    gy = dFdy(local);
+    vec2 suv = fragTexCoord * splatST.xy + splatST.zw;
+    vec4 w = texture(splatMap, suv);
+    vec4 w2 = layerCount > 4 ? texture(splatMap2, suv) : vec4(0.0);
+    vec4 t0 = layerTexel(layer0, w.x, 0, local), t1 = layerTexel(layer1, w.y, 1, local);
+    vec4 t2 = layerTexel(layer2, w.z, 2, local), t3 = layerTexel(layer3, w.w, 3, local);
+    vec4 t4 = layerTexel(layer4, w2.x, 4, local), t5 = layerTexel(layer5, w2.y, 5, local);
+    vec4 t6 = layerTexel(layer6, w2.z, 6, local), t7 = layerTexel(layer7, w2.w, 7, local);
     // Each layer's alpha is its relief: where layers meet, the higher one shows through (stones through grass)
     // rather than both fading into a smear.
     vec4 b = w * (vec4(t0.a, t1.a, t2.a, t3.a) + 0.35);
-    float top = max(max(b.x, b.y), max(b.z, b.w));
+    vec4 b2 = w2 * (vec4(t4.a, t5.a, t6.a, t7.a) + 0.35);
+    float top = max(max(max(b.x, b.y), max(b.z, b.w)), max(max(b2.x, b2.y), max(b2.z, b2.w)));
     b = max(b - top * 0.4, 0.0);
-    b /= max(b.x + b.y + b.z + b.w, 1e-5);
-    vec3 base = t0.rgb * layerTint[0].rgb * b.x + t1.rgb * layerTint[1].rgb * b.y + t2.rgb * layerTint[2].rgb * b.z + t3.rgb * layerTint[3].rgb * b.w;
+    b2 = max(b2 - top * 0.4, 0.0);
+    float sum = max(b.x + b.y + b.z + b.w + b2.x + b2.y + b2.z + b2.w, 1e-5);
+    b /= sum;
+    b2 /= sum;
+    vec3 base = t0.rgb * layerTint[0].rgb * b.x + t1.rgb * layerTint[1].rgb * b.y + t2.rgb * layerTint[2].rgb * b.z + t3.rgb * layerTint[3].rgb * b.w
+        + t4.rgb * layerTint[4].rgb * b2.x + t5.rgb * layerTint[5].rgb * b2.y + t6.rgb * layerTint[6].rgb * b2.z + t7.rgb * layerTint[7].rgb * b2.w;
     // Broad light and dark patches break the repeat of the detail textures at a distance.
     float macro = texture(macroMap, local * (1.0 / 97.0)).r;
     base *= 0.76 + 0.48 * macro;
     vec3 n = normalize(fragNormal);
     if (layerNormals == 1)
     {
-        vec3 m = (texture(layerNormal0, uv0).xyz * b.x + texture(layerNormal1, uv1).xyz * b.y
-            + texture(layerNormal2, uv2).xyz * b.z + texture(layerNormal3, uv3).xyz * b.w) * 2.0 - 1.0;
+        vec3 m = (layerNormal(layerNormal0, b.x, 0, local) + layerNormal(layerNormal1, b.y, 1, local)
+            + layerNormal(layerNormal2, b.z, 2, local) + layerNormal(layerNormal3, b.w, 3, local)
+            + layerNormal(layerNormal4, b2.x, 4, local) + layerNormal(layerNormal5, b2.y, 5, local)
+            + layerNormal(layerNormal6, b2.z, 6, local) + layerNormal(layerNormal7, b2.w, 7, local)) * 2.0 - 1.0;
         // Texture u runs along the terrain's x and v along its z (GL -z).
         vec3 t = normalize(vec3(1.0, 0.0, 0.0) - n * n.x);
         n = normalize(mat3(t, cross(n, t), n) * m);
     }
     base = snowed(base, n);
-    vec3 c = shade(base, n, dot(b, layerGloss), dot(b, layerSpecular), 0.0);
+    float glossV = dot(b, layerGloss[0]) + dot(b2, layerGloss[1]);
+    float specV = dot(b, layerSpecular[0]) + dot(b2, layerSpecular[1]);
+    vec3 c = shade(base, n, glossV, specV, 0.0);
     finalColor = vec4(fogged(c), 1.0);
 }";
 

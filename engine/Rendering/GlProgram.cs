@@ -12,8 +12,18 @@ internal sealed unsafe class GlProgram
 {
     public const int MaxLights = 4;
 
-    /// <summary>Texture units the terrain variant binds itself (the drawing library binds units 0 and 1 per draw).</summary>
-    public const int SplatUnit = 2, LayerUnit = 3, LayerNormalUnit = 8, MacroUnit = 12;
+    /// <summary>
+    /// Texture units the terrain variant binds itself (the drawing library binds units 0 and 1 per draw): the two
+    /// control pictures, the macro variation, eight layer colours and eight layer normal maps (22 units in all, within
+    /// what desktop GL drivers offer a fragment shader).
+    /// </summary>
+    public const int SplatUnit = 2, Splat2Unit = 7, MacroUnit = 12;
+
+    /// <summary>Layer colours 0-3 on units 3-6, 4-7 on units 13-16.</summary>
+    public static int LayerUnit(int layer) => layer < 4 ? 3 + layer : 13 + layer - 4;
+
+    /// <summary>Layer normal maps 0-3 on units 8-11, 4-7 on units 17-20.</summary>
+    public static int LayerNormalUnit(int layer) => layer < 4 ? 8 + layer : 17 + layer - 4;
 
     private readonly int _locTexSt, _locLit, _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange;
     private readonly int _locSkyTop, _locSkyHorizon, _locSkyGround;
@@ -22,7 +32,7 @@ internal sealed unsafe class GlProgram
     private readonly int _locAlphaOnly;
     private readonly int _locVehicle, _locWrapColor, _locWrapSt, _locDirtColor;
     private readonly int _locGloss, _locSpecular, _locReflection, _locEmission, _locBumpScale;
-    private readonly int _locSplatSt, _locTerrainOrigin, _locLayerSt, _locLayerTint, _locLayerGloss, _locLayerSpecular, _locLayerNormals;
+    private readonly int _locSplatSt, _locTerrainOrigin, _locLayerSt, _locLayerTint, _locLayerGloss, _locLayerSpecular, _locLayerNormals, _locLayerCount;
     private int _lastVehicle = -1;
     private int _lastAlphaOnly = -1;
     private float _lastSnow = -1f;
@@ -84,6 +94,7 @@ internal sealed unsafe class GlProgram
         _locLayerGloss = Loc("layerGloss");
         _locLayerSpecular = Loc("layerSpecular");
         _locLayerNormals = Loc("layerNormals");
+        _locLayerCount = Loc("layerCount");
         // Material maps 2 and 3 carry the vehicle's baked wrap and previewed wrap, map 4 the normal map (texture units 2-4).
         Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("bakedWrap");
         Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("wrap");
@@ -258,26 +269,28 @@ internal sealed unsafe class GlProgram
         Raylib.SetShaderValue(Shader, _locShadowOn, &on, ShaderUniformDataType.Int);
     }
 
-    /// <summary>The terrain variant's splat placement, layer tiling, tints and shine (four layers).</summary>
-    public void SetTerrain(Vector4 splatSt, Vector2 origin, Vector4[] layerSt, Vector4[] layerTint, Vector4 layerGloss, Vector4 layerSpecular, bool normals)
+    /// <summary>The terrain variant's splat placement, layer tiling, tints and shine (eight layers; shine in pairs of four).</summary>
+    public void SetTerrain(Vector4 splatSt, Vector2 origin, Vector4[] layerSt, Vector4[] layerTint, Vector4[] layerGloss, Vector4[] layerSpecular, bool normals, int layerCount)
     {
         int n = normals ? 1 : 0;
         Raylib.SetShaderValue(Shader, _locSplatSt, &splatSt, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _locTerrainOrigin, &origin, ShaderUniformDataType.Vec2);
-        fixed (Vector4* p = layerSt) Raylib.SetShaderValueV(Shader, _locLayerSt, p, ShaderUniformDataType.Vec4, 4);
-        fixed (Vector4* p = layerTint) Raylib.SetShaderValueV(Shader, _locLayerTint, p, ShaderUniformDataType.Vec4, 4);
-        Raylib.SetShaderValue(Shader, _locLayerGloss, &layerGloss, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _locLayerSpecular, &layerSpecular, ShaderUniformDataType.Vec4);
+        fixed (Vector4* p = layerSt) Raylib.SetShaderValueV(Shader, _locLayerSt, p, ShaderUniformDataType.Vec4, layerSt.Length);
+        fixed (Vector4* p = layerTint) Raylib.SetShaderValueV(Shader, _locLayerTint, p, ShaderUniformDataType.Vec4, layerTint.Length);
+        fixed (Vector4* p = layerGloss) Raylib.SetShaderValueV(Shader, _locLayerGloss, p, ShaderUniformDataType.Vec4, 2);
+        fixed (Vector4* p = layerSpecular) Raylib.SetShaderValueV(Shader, _locLayerSpecular, p, ShaderUniformDataType.Vec4, 2);
         Raylib.SetShaderValue(Shader, _locLayerNormals, &n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _locLayerCount, &layerCount, ShaderUniformDataType.Int);
     }
 
     private void BindTerrainSamplers()
     {
         SetSampler("splatMap", SplatUnit);
-        for (int i = 0; i < 4; i++)
+        SetSampler("splatMap2", Splat2Unit);
+        for (int i = 0; i < TerrainSurface.MaxLayers; i++)
         {
-            SetSampler("layer" + i, LayerUnit + i);
-            SetSampler("layerNormal" + i, LayerNormalUnit + i);
+            SetSampler("layer" + i, LayerUnit(i));
+            SetSampler("layerNormal" + i, LayerNormalUnit(i));
         }
         SetSampler("macroMap", MacroUnit);
     }

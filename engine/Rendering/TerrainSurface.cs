@@ -6,14 +6,14 @@ using Raylib_cs;
 namespace Backcountry.Engine.Rendering;
 
 /// <summary>
-/// What the terrain program needs to paint a terrain's ground from its splat layers: the first four layers' weights
-/// as one RGBA control picture, each layer's colour texture (its alpha the layer's relief) and normal map, tiling,
-/// tint and shine. Rebuilt when the weights or layers change; kept apart from the tile meshes, which only carry
-/// heights and normals.
+/// What the terrain program needs to paint a terrain's ground from its splat layers: up to eight layers' weights as
+/// two RGBA control pictures (layers 0-3 and 4-7), each layer's colour texture (its alpha the layer's relief) and
+/// normal map, tiling, tint and shine. Rebuilt when the weights or layers change; kept apart from the tile meshes,
+/// which only carry heights and normals.
 /// </summary>
 internal sealed class TerrainSurface
 {
-    public const int MaxLayers = 4;
+    public const int MaxLayers = 8;
     private static readonly Texture2D White = Texture2D.Solid(Mathematics.Color.White, 4, "No layer");
     private static readonly Texture2D Flat = Texture2D.Solid(new Mathematics.Color(0.5f, 0.5f, 1f), 4, "Flat normal");
     private readonly TerrainData _data;
@@ -21,8 +21,8 @@ internal sealed class TerrainSurface
     private readonly Texture2D?[] _normal = new Texture2D?[MaxLayers];
     private readonly Vector4[] _st = new Vector4[MaxLayers];
     private readonly Vector4[] _tint = new Vector4[MaxLayers];
-    private Vector4 _gloss, _specular;
-    private Texture2D? _control;
+    private readonly Vector4[] _gloss = new Vector4[2], _specular = new Vector4[2];
+    private Texture2D? _control, _control2;
     private bool _dirty = true;
     private bool _normals;
     private int _layerCount;
@@ -36,7 +36,7 @@ internal sealed class TerrainSurface
     public TerrainData Data => _data;
 
     /// <summary>
-    /// Whether the layers are drawn from their textures: at most four layers, one of them with a colour texture. A
+    /// Whether the layers are drawn from their textures: at most eight layers, one of them with a colour texture. A
     /// terrain of more layers keeps the tiles' vertex colours, which blend any number of layers.
     /// </summary>
     public bool Textured
@@ -44,7 +44,9 @@ internal sealed class TerrainSurface
         get
         {
             if (_dirty) Rebuild();
-            return _layerCount <= MaxLayers && (_albedo[0] != null || _albedo[1] != null || _albedo[2] != null || _albedo[3] != null);
+            if (_layerCount > MaxLayers) return false;
+            foreach (Texture2D? a in _albedo) if (a != null) return true;
+            return false;
         }
     }
 
@@ -61,12 +63,13 @@ internal sealed class TerrainSurface
         int res = _data.AlphamapResolution;
         // Splat cell (i, j) holds the weights at normalised (i, j) / (res - 1): pixel centres sit half a pixel in.
         float s = (res - 1f) / res, o = 0.5f / res;
-        program.SetTerrain(new Vector4(s, s, o, o), new Vector2(origin.X, origin.Z), _st, _tint, _gloss, _specular, normals);
+        program.SetTerrain(new Vector4(s, s, o, o), new Vector2(origin.X, origin.Z), _st, _tint, _gloss, _specular, normals, Math.Min(_layerCount, MaxLayers));
         BindUnit(GlProgram.SplatUnit, _control!);
+        BindUnit(GlProgram.Splat2Unit, _control2!);
         for (int i = 0; i < MaxLayers; i++)
         {
-            BindUnit(GlProgram.LayerUnit + i, _albedo[i] ?? White);
-            if (normals) BindUnit(GlProgram.LayerNormalUnit + i, _normal[i] ?? Flat);
+            BindUnit(GlProgram.LayerUnit(i), _albedo[i] ?? White);
+            if (normals) BindUnit(GlProgram.LayerNormalUnit(i), _normal[i] ?? Flat);
         }
         BindUnit(GlProgram.MacroUnit, SurfaceTextures.Get(SurfaceKind.Clouds).Albedo);
         Rlgl.ActiveTextureSlot(0);
@@ -87,7 +90,8 @@ internal sealed class TerrainSurface
         TerrainLayer[] layers = _data.TerrainLayers;
         _layerCount = layers.Length;
         _normals = false;
-        _gloss = _specular = Vector4.Zero;
+        Array.Clear(_gloss);
+        Array.Clear(_specular);
         for (int i = 0; i < MaxLayers; i++)
         {
             TerrainLayer? layer = i < layers.Length ? layers[i] : null;
@@ -99,19 +103,22 @@ internal sealed class TerrainSurface
             _st[i] = new Vector4(1f / tile.X, 1f / tile.Y, offset.X / tile.X, offset.Y / tile.Y);
             Mathematics.Color tint = layer?.Tint ?? Mathematics.Color.White;
             _tint[i] = new Vector4(tint.r, tint.g, tint.b, 1f);
-            if (layer?.DiffuseTexture != null && SurfaceTextures.TryParse(layer.DiffuseTexture, out SurfaceKind kind, out _))
+            if (layer?.DiffuseTexture != null && SurfaceTextures.TryParse(layer.DiffuseTexture, out SurfaceKind kind, out _, out int seed))
             {
-                SurfaceTexture surface = SurfaceTextures.Get(kind);
-                Set(ref _gloss, i, surface.Gloss);
-                Set(ref _specular, i, surface.Specular);
+                SurfaceTexture surface = SurfaceTextures.Get(kind, seed);
+                Set(_gloss, i, surface.Gloss);
+                Set(_specular, i, surface.Specular);
             }
         }
-        FillControl(layers.Length);
+        _control = FillControl(_control, 0, layers.Length, " splat");
+        _control2 = FillControl(_control2, 4, layers.Length, " splat 4-7");
     }
 
-    private static void Set(ref Vector4 v, int i, float value)
+    /// <summary>Layer <paramref name="i"/>'s value in a pair of four-vectors (layers 0-3, then 4-7).</summary>
+    private static void Set(Vector4[] pair, int i, float value)
     {
-        switch (i)
+        ref Vector4 v = ref pair[i / 4];
+        switch (i % 4)
         {
             case 0: v.X = value; break;
             case 1: v.Y = value; break;
@@ -120,20 +127,22 @@ internal sealed class TerrainSurface
         }
     }
 
-    private void FillControl(int layerCount)
+    /// <summary>The weights of layers <paramref name="first"/> to first + 3 as the red, green, blue and alpha of a control picture.</summary>
+    private Texture2D FillControl(Texture2D? control, int first, int layerCount, string suffix)
     {
         int res = _data.AlphamapResolution;
-        if (_control == null || _control.Width != res)
-            _control = new Texture2D(res, res, _data.Name + " splat") { WrapMode = WrapMode.Clamp, FilterMode = FilterMode.Bilinear };
-        byte[] px = _control.Pixels;
-        int used = Math.Min(layerCount, MaxLayers);
-        for (int y = 0; y < res; y++)
-            for (int x = 0; x < res; x++)
-            {
-                int p = (y * res + x) * 4;
-                for (int l = 0; l < 4; l++)
-                    px[p + l] = l < used ? (byte)(Math.Clamp(_data.GetAlpha(x, y, l), 0f, 1f) * 255f + 0.5f) : (byte)0;
-            }
-        _control.Apply();
+        if (control == null || control.Width != res)
+            control = new Texture2D(res, res, _data.Name + suffix) { WrapMode = WrapMode.Clamp, FilterMode = FilterMode.Bilinear };
+        byte[] px = control.Pixels;
+        float[] alphas = _data.RawAlphas;
+        int used = Math.Clamp(Math.Min(layerCount, MaxLayers) - first, 0, 4);
+        Array.Clear(px);
+        for (int c = 0, n = res * res; c < n; c++)
+        {
+            int p = c * 4, a = c * layerCount + first;
+            for (int l = 0; l < used; l++) px[p + l] = (byte)(Math.Clamp(alphas[a + l], 0f, 1f) * 255f + 0.5f);
+        }
+        control.Apply();
+        return control;
     }
 }

@@ -35,7 +35,10 @@ public static class MapBaker
         return TextureFiles.Root;
     }
 
-    /// <summary>The terrain seen from straight above, north up: ground colours by slope, hill shading and contour lines.</summary>
+    /// <summary>
+    /// The terrain seen from straight above, north up: ground colours by slope (or the map's own, from
+    /// <see cref="NavigationMap.GroundColour"/>, in linear light), hill shading and contour lines.
+    /// </summary>
     public static string? BakeBackground(NavigationMap map, string folder)
     {
         if (!map.ChooseTerrain()) return null;
@@ -49,27 +52,32 @@ public static class MapBaker
             for (int u = 0; u < n; u++)
             {
                 var p = new Vector3(corner.X + (u + 0.5f) / n * side, 0f, corner.Z + (v + 0.5f) / n * side);
-                picture.SetPixel(u, v, Shade(terrain, p, side / n));
+                picture.SetPixel(u, v, Shade(terrain, p, side / n, map.GroundColour));
             }
         }
         picture.Apply();
         return TextureFiles.Save(picture, NavigationMap.BackgroundResource(Scenes.ActiveName), folder);
     }
 
-    private static Color Shade(Terrain terrain, Vector3 p, float texel)
+    private static Color Shade(Terrain terrain, Vector3 p, float texel, Func<Vector3, Color>? colour)
     {
         float h = terrain.SampleHeight(p);
         Vector3 normal = terrain.SampleNormal(p);
-        float slope = MathF.Acos(Mathf.Clamp(normal.Y, -1f, 1f)) * Mathf.Rad2Deg;
-        float dry = Noise.Perlin(p.X * 0.02f + 3.1f, p.Z * 0.02f + 8.3f);
-        Color ground = Color.Lerp(Grass, DryGrass, Mathf.Clamp01((dry - 0.45f) * 2.5f));
-        if (slope < 2f) ground = Color.Lerp(ground, Dirt, 0.35f);
-        ground = Color.Lerp(ground, Rock, Mathf.Clamp01((slope - 28f) / 10f));
+        Color ground = colour?.Invoke(p) ?? BySlope(p, normal);
         float light = 0.55f + 0.6f * MathF.Max(0f, Vector3.Dot(normal, Sun));
         float contour = Contour(terrain, p, h, texel) ? 0.82f : 1f;
         float k = light * contour;
         // The palette is linear light; the picture holds display values.
         return new Color(Display(ground.r * k), Display(ground.g * k), Display(ground.b * k), 1f);
+    }
+
+    private static Color BySlope(Vector3 p, Vector3 normal)
+    {
+        float slope = MathF.Acos(Mathf.Clamp(normal.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        float dry = Noise.Perlin(p.X * 0.02f + 3.1f, p.Z * 0.02f + 8.3f);
+        Color ground = Color.Lerp(Grass, DryGrass, Mathf.Clamp01((dry - 0.45f) * 2.5f));
+        if (slope < 2f) ground = Color.Lerp(ground, Dirt, 0.35f);
+        return Color.Lerp(ground, Rock, Mathf.Clamp01((slope - 28f) / 10f));
     }
 
     private static float Display(float linear) => MathF.Pow(Mathf.Clamp01(linear), 1f / 2.2f);

@@ -137,8 +137,11 @@ public static class GroundTestMap
         o.AddComponent<AnimatedWater>();
     }
 
-    /// <summary>A flat rectangle facing up, centred on its object, textured every 4 m.</summary>
-    public static Mesh Flat(float width, float length, string name)
+    /// <summary>
+    /// A flat rectangle facing up, centred on its object, in cells of about 8 m, textured every 4 m from
+    /// <paramref name="uvOrigin"/> (a world centre there makes neighbouring pieces meet without a seam).
+    /// </summary>
+    public static Mesh Flat(float width, float length, string name, Vector2 uvOrigin = default)
     {
         var b = new MeshBuilder(name);
         int nx = Math.Max(1, (int)(width / 8f)), nz = Math.Max(1, (int)(length / 8f));
@@ -146,7 +149,7 @@ public static class GroundTestMap
             for (int i = 0; i <= nx; i++)
             {
                 float x = (i / (float)nx - 0.5f) * width, z = (j / (float)nz - 0.5f) * length;
-                b.Add(new Vector3(x, 0f, z), Vector3.UnitY, new Vector2(x / 4f, z / 4f));
+                b.Add(new Vector3(x, 0f, z), Vector3.UnitY, new Vector2((uvOrigin.X + x) / 4f, (uvOrigin.Y + z) / 4f));
             }
         for (int j = 0; j < nz; j++)
             for (int i = 0; i < nx; i++)
@@ -252,12 +255,15 @@ public static class GroundTestMap
         tool.planeMat = new Material(Shader.Lit, "MudPlane") { Color = new Color(0.22f, 0.16f, 0.1f) };
     }
 
-    private static Camera AddCamera()
+    private static Camera AddCamera() => AddCamera(GroundTestLayout.Spawn + new Vector3(0f, 4f, -12f), 900f);
+
+    /// <summary>The main camera with its listener, the follow rig and the blur kept for under water.</summary>
+    public static Camera AddCamera(Vector3 at, float farClip)
     {
         var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        obj.Transform.Position = GroundTestLayout.Spawn + new Vector3(0f, 4f, -12f);
+        obj.Transform.Position = at;
         Camera camera = obj.AddComponent<Camera>();
-        camera.FarClip = 900f;
+        camera.FarClip = farClip;
         obj.AddComponent<AudioListener>();
         // The camera rig, which the weather's rain and snow also follow.
         obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
@@ -266,11 +272,15 @@ public static class GroundTestMap
         return camera;
     }
 
-    private static SurfaceManager AddSurfaceManager(Terrain ground, Material water, Camera camera)
+    private static SurfaceManager AddSurfaceManager(Terrain ground, Material water, Camera camera) =>
+        AddSurfaceManager(ground, GroundSurfaceTable.Rows(), water, camera);
+
+    /// <summary>The surface manager over <paramref name="ground"/> with its table, water, mud water, press stamp and the camera's blur.</summary>
+    public static SurfaceManager AddSurfaceManager(Terrain ground, SurfaceMaterial[] rows, Material water, Camera camera)
     {
         SurfaceManager s = new SceneObject("SurfaceManager").AddComponent<SurfaceManager>();
         s.BaseTerrain = ground;
-        s.surfaceMaterials = GroundSurfaceTable.Rows();
+        s.surfaceMaterials = rows;
         s.WaterMaterial = water;
         s.MudWaterMaterial = new Material(Shader.Find("Water")!, "MudWater")
         {
@@ -285,15 +295,19 @@ public static class GroundTestMap
         return s;
     }
 
+    /// <summary>A profile without saved vehicles gets the pickup under <paramref name="id"/> (a run started straight on a map).</summary>
+    public static void GivePickupToNewProfile(string id, string map)
+    {
+        if (SavedVehiclesList.Load().VehicleIDs.Count > 0) return;
+        new VehicleData { VehicleName = VehicleScenes.TruckName }.Save(id);
+        SavedVehiclesList.AddVehicle(id);
+        Log.Info($"{map}: a new profile gets the pickup.");
+    }
+
     /// <summary>The loader brings the saved truck to the spawn point without its trailer; an empty profile gets the pickup.</summary>
     private static void AddLoader()
     {
-        if (SavedVehiclesList.Load().VehicleIDs.Count == 0)
-        {
-            new VehicleData { VehicleName = VehicleScenes.TruckName }.Save(TruckID);
-            SavedVehiclesList.AddVehicle(TruckID);
-            Log.Info("Ground test map: a new profile gets the pickup.");
-        }
+        GivePickupToNewProfile(TruckID, "Ground test map");
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.SetPositionAndRotation(GroundTestLayout.Spawn, Quaternion.Identity);
         var loaderObject = new SceneObject("VehicleLoader");

@@ -14,7 +14,11 @@ namespace Backcountry.Ground.TestMap;
 /// </summary>
 public static class GroundWeather
 {
-    public static WeatherController Add(Camera camera, Light sun)
+    public static WeatherController Add(Camera camera, Light sun) =>
+        Add(camera, sun, new Vector3(GroundTestLayout.HillCentre.X, GroundTestLayout.SnowLineHeight, GroundTestLayout.HillCentre.Y));
+
+    /// <summary>The same weather over another map, whose rain turns to snow above <paramref name="snowLine"/>'s height.</summary>
+    public static WeatherController Add(Camera camera, Light sun, Vector3 snowLine)
     {
         WeatherResources.Register();
         var sky = new Material(Shader.Find(WeatherController.BlendedSky)!, "BlendedSky") { Color = RenderSettings.SkyTopColor };
@@ -41,7 +45,7 @@ public static class GroundWeather
         w.lightningSource = Sound(obj, "Thunder", null, false);
         var line = new SceneObject("SnowLine");
         line.Transform.SetParent(obj.Transform, false);
-        line.Transform.Position = new Vector3(GroundTestLayout.HillCentre.X, GroundTestLayout.SnowLineHeight, GroundTestLayout.HillCentre.Y);
+        line.Transform.Position = snowLine;
         w.snowLine = line.Transform;
         return w;
     }

@@ -178,8 +178,10 @@ public sealed class GroundEffectsWindowTests : AppFixture
             var at = new Vector3(where.X, GroundTestLayout.HeightAt(where.X, where.Z), where.Z);
             cam!.Transform.Position = at + new Vector3(0f, 12f, 0f);
             Color ground = At(without, cam, at), mark = At(with, cam, at), beside = At(with, cam, at + new Vector3(0f, 0f, 1.5f));
-            _out.WriteLine($"{kind}: ground {ground}, mark {mark}, beside it {beside}");
-            Assert.Equal(ground, beside);
+            // The ground beside the strip as it was before the mark: the ground's own texture varies over 1.5 m.
+            Color besideBefore = At(without, cam, at + new Vector3(0f, 0f, 1.5f));
+            _out.WriteLine($"{kind}: ground {ground}, mark {mark}, beside it {beside} (before the mark {besideBefore})");
+            Assert.Equal(besideBefore, beside);
             float lightGround = ground.r + ground.g + ground.b, lightMark = mark.r + mark.g + mark.b;
             // Every mark is darker than its ground, and keeps a colour: not the black the vertex colours would give.
             Assert.True(lightMark < lightGround - 0.05f, $"{kind}: mark {mark} on {ground}");

@@ -89,6 +89,7 @@ public sealed partial class CommandLineTests
         Assert.True(HostOptions.TryParse(args.ToArray(), out HostOptions all, out string error), error);
         Assert.Equal((true, "x", 1.5, true, 3, true, true), (all.Headless, all.Scene, all.Seconds, all.TelemetryPerFrame, all.Quality, all.Offline, all.ShowHelp));
         Assert.Equal(new[] { "Truck", "Trailer" }, all.Track);
+        Assert.Equal(3, all.Spawn);
         Assert.Equal(new[] { "--command MudTestTerrain:Lower", "--set Truck:BodyPartsSwitcher.Dirtiness=1" }, all.DesignActions.Select(a => a.ToString()));
         Assert.True(HostOptions.TryParse(new[] { "-h" }, out HostOptions h, out _) && h.ShowHelp);
 
@@ -98,6 +99,8 @@ public sealed partial class CommandLineTests
         Assert.Equal("--scene needs a value", error);
         Assert.False(HostOptions.TryParse(new[] { "--quality", "6" }, out _, out error));
         Assert.Equal("--quality takes a level from 0 to 5", error);
+        Assert.False(HostOptions.TryParse(new[] { "--spawn", "-1" }, out _, out error));
+        Assert.Equal("--spawn takes a spawn point number (0 or more)", error);
         Assert.False(HostOptions.TryParse(new[] { "--seconds", "-1" }, out _, out _));
         Assert.False(HostOptions.TryParse(new[] { "--telemetry-every", "second" }, out _, out _));
         // The benchmarks have their own program.

@@ -89,7 +89,7 @@ public static class VegetationModels
     /// A template with the near parts as level 0 and the far model as level 1, drawn while the whole is at least
     /// <paramref name="farthest"/> of the view's height.
     /// </summary>
-    private static SceneObject Tree(string name, float height, (MeshBuilder Mesh, Material Material) first, (MeshBuilder Mesh, Material Material)? second,
+    public static SceneObject Tree(string name, float height, (MeshBuilder Mesh, Material Material) first, (MeshBuilder Mesh, Material Material)? second,
         MeshBuilder far, Material farMaterial, float farthest = 0.004f)
     {
         var root = new SceneObject(name);
@@ -118,7 +118,7 @@ public static class VegetationModels
     }
 
     /// <summary>A surface of revolution round +y through (height, radius) points, capped at both ends; uv in metres.</summary>
-    private static void Lathe(MeshBuilder b, int sides, (float Y, float R)[] profile)
+    public static void Lathe(MeshBuilder b, int sides, (float Y, float R)[] profile)
     {
         int first = b.Count;
         float along = 0f;
@@ -163,7 +163,7 @@ public static class VegetationModels
     }
 
     /// <summary>A sphere squashed to <paramref name="size"/> half-extents and dented by noise (seeded), smooth-shaded.</summary>
-    private static void Lump(MeshBuilder b, Vector3 centre, Vector3 size, int segments, int rings, int seed, float dent = 0.22f)
+    public static void Lump(MeshBuilder b, Vector3 centre, Vector3 size, int segments, int rings, int seed, float dent = 0.22f)
     {
         int first = b.Count;
         for (int j = 0; j <= rings; j++)

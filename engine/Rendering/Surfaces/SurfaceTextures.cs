@@ -85,26 +85,40 @@ public static class SurfaceTextures
     public static Texture2D? Resolve(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (TryParse(path, out SurfaceKind kind, out bool normal))
+        if (TryParse(path, out SurfaceKind kind, out bool normal, out int seed))
         {
-            SurfaceTexture s = Get(kind);
+            SurfaceTexture s = Get(kind, seed);
             return normal ? s.Normal : s.Albedo;
         }
         return Resources.Exists(path) ? Resources.Load<Texture2D>(path) : null;
     }
 
-    public static string PathOf(SurfaceKind kind, bool normal = false) => PathPrefix + kind + (normal ? NormalSuffix : "");
+    /// <summary>
+    /// The path of a surface: "Surfaces/Kind", or "Surfaces/Kind/Seed" for another seed than 0 (two terrain layers of
+    /// one kind then have two paths, so a surface table can tell them apart), with "/Normal" for the normal map.
+    /// </summary>
+    public static string PathOf(SurfaceKind kind, bool normal = false, int seed = 0) =>
+        PathPrefix + kind + (seed != 0 ? "/" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") + (normal ? NormalSuffix : "");
 
-    public static bool TryParse(string path, out SurfaceKind kind, out bool normal)
+    public static bool TryParse(string path, out SurfaceKind kind, out bool normal) => TryParse(path, out kind, out normal, out _);
+
+    public static bool TryParse(string path, out SurfaceKind kind, out bool normal, out int seed)
     {
         kind = default;
         normal = false;
+        seed = 0;
         if (!path.StartsWith(PathPrefix, StringComparison.Ordinal)) return false;
         string rest = path.Substring(PathPrefix.Length);
         if (rest.EndsWith(NormalSuffix, StringComparison.Ordinal))
         {
             normal = true;
             rest = rest.Substring(0, rest.Length - NormalSuffix.Length);
+        }
+        int slash = rest.IndexOf('/');
+        if (slash >= 0)
+        {
+            if (!int.TryParse(rest.AsSpan(slash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out seed)) return false;
+            rest = rest.Substring(0, slash);
         }
         return Enum.TryParse(rest, false, out kind) && Enum.IsDefined(kind);
     }
@@ -167,8 +181,8 @@ public static class SurfaceTextures
 
     private static void AddPath(string? path)
     {
-        if (path == null || !TryParse(path, out SurfaceKind kind, out _) || !IsHeld(kind)) return;
-        SurfaceTexture s = Get(kind);
+        if (path == null || !TryParse(path, out SurfaceKind kind, out _, out int seed) || !IsHeld(kind, seed)) return;
+        SurfaceTexture s = Get(kind, seed);
         InUse.Add(s.Albedo);
         InUse.Add(s.Normal);
     }

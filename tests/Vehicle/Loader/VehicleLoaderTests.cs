@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.GarageUi;
@@ -173,6 +174,29 @@ public sealed class VehicleLoaderTests : AppFixture
         var chosen = new HashSet<Transform>();
         for (int i = 0; i < 60; i++) chosen.Add(loader.GetAvailableSpawnPoint()!);
         Assert.Equal(2, chosen.Count);
+    }
+
+    [Fact]
+    public void A_spawn_point_fixed_on_the_command_line_is_always_taken_and_one_past_the_list_falls_back_with_a_warning()
+    {
+        Transform[] points = { Point(new Vector3(0f, 0f, 0f)), Point(new Vector3(50f, 0f, 0f)), Point(new Vector3(100f, 0f, 0f)) };
+        VehicleLoader loader = Loader(points);
+        loader.loadVehicle = false;
+        try
+        {
+            Assert.True(HostOptions.TryParse(new[] { "--spawn", "2" }, out HostOptions options, out _));
+            HostOptions.Current = options;
+            for (int i = 0; i < 30; i++) Assert.Same(points[2], loader.GetAvailableSpawnPoint());
+            HostOptions.Current = new HostOptions { Spawn = 3 };
+            var chosen = new HashSet<Transform>();
+            for (int i = 0; i < 60; i++) chosen.Add(loader.GetAvailableSpawnPoint()!);
+            Assert.Equal(3, chosen.Count);
+            Assert.Equal(1, Count(LogLevel.Warning, "There is no spawn point 3 (the scene has 3); a free one is taken."));
+        }
+        finally
+        {
+            HostOptions.Current = new HostOptions();
+        }
     }
 
     [Fact]

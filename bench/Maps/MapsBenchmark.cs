@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Backcountry.App;
+using Backcountry.Bench.Frames;
+using Backcountry.Bench.Ground;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
+using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Terrain;
+using Backcountry.Maps;
+using Backcountry.Maps.Layout;
+using Backcountry.Maps.Scenes;
+using Backcountry.Vehicle;
+
+namespace Backcountry.Bench.Maps;
+
+/// <summary>
+/// "--bench maps", each open map at the default quality in the 1280 x 720 window with the player's pickup at
+/// "SpawnPoint0", the weather held clear:
+/// <list type="number">
+/// <item>the scene's first build (the map made from its design, then its objects) and a second build from the kept
+/// map (goal 2 s), with the map's stages;</item>
+/// <item>the held-still view's frame against the bare loop drawing the same meshes, instances and textures (goal
+/// 1.3x), its draw calls (goal 300) and triangles (goal 250k);</item>
+/// <item>a physics step of the pickup there against the same pickup on a flat terrain of the same resolution (goal
+/// 1.2x);</item>
+/// <item>building the map's terrain collider (goal 40 ms).</item>
+/// </list>
+/// </summary>
+public static class MapsBenchmark
+{
+    private const int Rounds = 9, Steps = 200;
+
+    public static int Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("maps benchmark: needs a window (run under xvfb-run)");
+            return 1;
+        }
+        HostOptions.Current = new HostOptions { Spawn = 0 };
+        try
+        {
+            MapViewBenchmark.InWindow("open maps", "bc-bench-maps-", drawer =>
+            {
+                OpenMaps.Register();
+                output.WriteLine($"maps benchmark: quality {AppInfo.QualityLevel}, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, the pickup at SpawnPoint0 (medians of {Rounds} rounds)");
+                foreach (OpenMapInfo m in OpenMaps.All) Map(output, drawer, m.Scene);
+            });
+        }
+        finally
+        {
+            HostOptions.Current = new HostOptions();
+        }
+        return 0;
+    }
+
+    private static void Map(TextWriter output, SceneDrawer drawer, string scene)
+    {
+        string held = scene + "Bench";
+        PlayScenes.Register(held, s =>
+        {
+            MapScene.Build(s, OpenMaps.Design(scene));
+            MapScene.HoldWeather();
+        });
+        double first = Load(held), again = Load(held);
+        MapBuild build = MapBuild.For(OpenMaps.Design(scene));
+        output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time, {again:F0} ms from the kept map (goal <= 2000)"));
+        output.WriteLine("  map stages (ms): " + string.Join(", ", build.Timings.Select(t => Line($"{t.Key} {t.Value:F0}"))));
+        GameLoop.Render += drawer.DrawFrame;
+        MapViewBenchmark.ViewFigures v = MapViewBenchmark.Settled(drawer);
+        (int ground, int trees, int truck) = Split();
+        GameLoop.Render -= drawer.DrawFrame;
+        output.WriteLine(Line($"  view: {v.Draws} draw calls ({v.Moving} moving; goal <= 300), {v.Triangles} triangles (goal <= 250000); bare loop {v.BareDraws} draw calls, {v.BareTriangles} triangles"));
+        output.WriteLine(Line($"  of the triangles: terrain {ground}, trees and plants {trees}, the pickup {truck}, the rest (buildings, water, sky) {v.Triangles - ground - trees - truck}"));
+        output.WriteLine(GroundBenchmark.Row("  frame, engine (ms)", v.EngineMs, "bare loop (ms)", v.BareMs, v.Ratio, "1.3"));
+        output.WriteLine(Line($"  allocated per engine frame: {v.BytesPerFrame:F0} bytes"));
+        Vector3 at = VehicleLoader.Instance!.playerVehicle!.Transform.Position;
+        double collider = ColliderBuild();
+        double onMap = StepTime();
+        SceneObject vegetation = SceneObject.Find(MapTerrain.VegetationName)!;
+        int trunks = vegetation.Transform.ChildCount;
+        vegetation.SetActive(false);
+        double noTrunks = StepTime();
+        LoadFlat(build);
+        double onFlat = StepTime();
+        output.WriteLine(GroundBenchmark.Row("  physics step at the spawn (ms)", onMap, "on a flat terrain alike (ms)", onFlat, onMap / onFlat, "1.2"));
+        output.WriteLine(GroundBenchmark.Row($"  the same without the trunk and rock colliders ({trunks} meshes) (ms)", noTrunks, "on the flat terrain (ms)", onFlat, noTrunks / onFlat, "1.2"));
+        output.WriteLine(Line($"  terrain collider build ({build.Design.Samples} x {build.Design.Samples}): {collider:F1} ms (goal <= 40); the pickup stood at ({at.X:F0}, {at.Y:F1}, {at.Z:F0})"));
+    }
+
+    /// <summary>The view's triangles drawn by the terrain's ground, by its trees and by the pickup: one held frame without each.</summary>
+    private static (int Ground, int Trees, int Truck) Split()
+    {
+        Terrain terrain = Terrain.ActiveTerrain!;
+        GameTime.TimeScale = 0f;
+        int Frame()
+        {
+            GameLoop.Tick(1f / 60f);
+            return RenderStats.Triangles;
+        }
+        int all = Frame();
+        terrain.DrawHeightmap = false;
+        int noGround = Frame();
+        terrain.DrawHeightmap = true;
+        terrain.DrawTreesAndFoliage = false;
+        int noTrees = Frame();
+        terrain.DrawTreesAndFoliage = true;
+        var shown = new List<Renderer>();
+        foreach (Renderer r in VehicleLoader.Instance!.playerVehicle!.GetComponentsInChildren<Renderer>())
+            if (r.Enabled)
+            {
+                r.Enabled = false;
+                shown.Add(r);
+            }
+        int noTruck = Frame();
+        foreach (Renderer r in shown) r.Enabled = true;
+        GameTime.TimeScale = 1f;
+        return (all - noGround, all - noTrees, all - noTruck);
+    }
+
+    /// <summary>Loads the scene and returns the milliseconds it took to build.</summary>
+    private static double Load(string scene)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Scenes.LoadNow(scene);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The milliseconds a physics step takes, with the pickup at rest where it stands.</summary>
+    private static double StepTime()
+    {
+        for (int i = 0; i < 150; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
+        var rounds = new double[Rounds];
+        for (int r = 0; r < Rounds; r++) rounds[r] = GroundBenchmark.PerCall(Steps, GroundBenchmark.PhysicsStep, out _);
+        return GroundBenchmark.Median(rounds);
+    }
+
+    /// <summary>A terrain collider over the map's heights, built afresh on its own object and removed.</summary>
+    private static double ColliderBuild()
+    {
+        TerrainData data = Terrain.ActiveTerrain!.Data!;
+        var rounds = new double[5];
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var o = new SceneObject("ColliderBuild");
+            o.AddComponent<TerrainCollider>().Data = data;
+            GameLoop.Physics?.Simulate(0f);
+            rounds[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            SceneObject.DestroyImmediate(o);
+        }
+        return GroundBenchmark.Median(rounds);
+    }
+
+    /// <summary>The same pickup on a flat terrain of the map's size and resolution, spawned in its middle.</summary>
+    private static void LoadFlat(MapBuild build)
+    {
+        const string name = "MapsBenchFlat";
+        Scenes.Register(name, _ =>
+        {
+            if (GameLoop.Physics is not PhysicsWorld) PhysicsWorld.Install();
+            int n = build.Design.Samples;
+            var data = new TerrainData { Name = "Flat", HeightmapResolution = n, Size = new Vector3(build.Design.Side, build.Design.MaxHeight, build.Design.Side) };
+            data.SetHeights(0, 0, new float[n, n]);
+            Terrain.Create(data, Vector3.Zero);
+            var spawn = new SceneObject("SpawnPoint0");
+            spawn.Transform.Position = new Vector3(build.Design.Side * 0.5f, 0f, build.Design.Side * 0.5f);
+            new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            MapScene.AddLoader(new List<Transform> { spawn.Transform });
+        });
+        Load(name);
+    }
+
+    private static string Line(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Maps.Anchors;
+using Backcountry.Maps.Scenery;
+
+namespace Backcountry.Maps.Layout;
+
+public sealed partial class MapBuild
+{
+    /// <summary>The size of the buckets that find a plant's neighbours.</summary>
+    private const float Bucket = 4f;
+
+    /// <summary>The design's structures, the sheds of the field finds, their footprints, and the ground kept clear.</summary>
+    private void MakeScenery()
+    {
+        Design.Scenery(Scenery);
+        for (int k = 0; k < Design.FieldFinds.Count; k++)
+        {
+            (float x, float z, float yaw) = Design.FieldFinds[k];
+            Scenery.Add(new Shed("FieldFindShed" + (k + 1), Scenery.On(x, z), yaw));
+        }
+        foreach (Structure s in Scenery.Items)
+            foreach (Obstacle o in s.Footprints())
+            {
+                _obstacles.Add(o);
+                _clearings.Add(new Clearing(s.Name, o with { Radius = o.Radius + s.PlantClearance }));
+            }
+        KeepAnchorsClear();
+    }
+
+    private void KeepAnchorsClear()
+    {
+        SpawnYard y = Design.Spawns;
+        (float fx, float fz) = Relief.Compass.Direction(y.Yaw);
+        float reach = MapAnchors.LaneLength + MapAnchors.ClearBehind, half = MapAnchors.LaneHalfWidth + 2f;
+        for (int k = 0; k < MapAnchors.SpawnCount; k++)
+        {
+            (float x, float z) = y.Point(k);
+            float mid = (MapAnchors.LaneLength - MapAnchors.ClearBehind) * 0.5f;
+            _clearings.Add(new Clearing("SpawnLane" + k, new Obstacle(ObstacleKind.Structure, x + fx * mid, z + fz * mid, 0f, half, reach * 0.5f, fx, fz, 0f)));
+        }
+        foreach ((float x, float z, _) in Design.FieldFinds) _clearings.Add(new Clearing("FieldFind", Obstacle.Round(ObstacleKind.Structure, x, z, 7f, 0f)));
+        foreach ((float x, float z) in Design.Flags) _clearings.Add(new Clearing("Flag", Obstacle.Round(ObstacleKind.Structure, x, z, MapAnchors.FlagCircle * 0.5f + 2f, 0f)));
+        foreach (Maps.Tracks.CarvedTrack t in _tracks)
+            if (t.Design.Kind == Maps.Tracks.TrackKind.Trail)
+            {
+                Vector3 w = t.Waypoints[0];
+                _clearings.Add(new Clearing("TrailStart", Obstacle.Round(ObstacleKind.Structure, w.X, w.Z, 12f, 0f)));
+            }
+    }
+
+    /// <summary>Scatters each rule's plants from its own seeded stream, nearest first come first kept.</summary>
+    private void MakePlants()
+    {
+        int buckets = (int)MathF.Ceiling(Ground.Side / Bucket);
+        var near = new List<int>?[buckets * buckets];
+        IReadOnlyList<PlantRule> rules = Design.Plants;
+        for (int r = 0; r < rules.Count; r++)
+        {
+            PlantRule rule = rules[r];
+            int prototype = _prototypes.IndexOf(rule.Prototype);
+            if (prototype < 0)
+            {
+                prototype = _prototypes.Count;
+                _prototypes.Add(rule.Prototype);
+            }
+            Scatter(rule, prototype, new GameRandom(Design.Seed * 31 + r * 7919 + 1), near, buckets);
+        }
+    }
+
+    private void Scatter(PlantRule rule, int prototype, GameRandom rng, List<int>?[] near, int buckets)
+    {
+        float margin = 4f, side = Ground.Side;
+        int kept = 0;
+        for (int t = 0; t < rule.Tries && kept < rule.Most; t++)
+        {
+            // Every try draws the same numbers whether or not it is kept, so one rule's changes never move another's plants.
+            float x = rng.Range(margin, side - margin), z = rng.Range(margin, side - margin), keep = rng.Value();
+            float scale = rng.Range(rule.MinScale, rule.MaxScale), tall = rng.Range(0.9f, 1.12f), turn = rng.Range(0f, MathF.Tau);
+            GroundPoint p = PointAt(x, z);
+            if (keep > rule.Density(p) || p.Water < 1.5f || p.Mud > 0.05f || p.Track < rule.TrackClearance) continue;
+            float footprint = rule.Footprint * scale;
+            if (InClearing(x, z, footprint) || Crowded(x, z, MathF.Max(rule.Spacing, footprint), near, buckets)) continue;
+            int index = _plants.Count;
+            _plants.Add(new PlantInstance(prototype, new Vector3(x, p.Height, z), scale, scale * tall, turn));
+            List<int> bucket = near[(int)(z / Bucket) * buckets + (int)(x / Bucket)] ??= new List<int>();
+            bucket.Add(index);
+            kept++;
+            if (rule.Collides is ObstacleKind kind && p.Gradient < rule.ReachableGradient)
+                _obstacles.Add(Obstacle.Round(kind, x, z, footprint, p.Height + 4f * scale));
+        }
+    }
+
+    private bool InClearing(float x, float z, float margin)
+    {
+        foreach (Clearing c in _clearings)
+        {
+            Obstacle a = c.Area;
+            float r = a.Reach + margin;
+            if (MathF.Abs(x - a.X) > r || MathF.Abs(z - a.Z) > r) continue;
+            if (c.Holds(x, z, margin)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a plant already stands within <paramref name="spacing"/> of (x, z).</summary>
+    private bool Crowded(float x, float z, float spacing, List<int>?[] near, int buckets)
+    {
+        int reach = (int)MathF.Ceiling(spacing / Bucket);
+        int bi = (int)(x / Bucket), bj = (int)(z / Bucket);
+        for (int j = Math.Max(0, bj - reach); j <= Math.Min(buckets - 1, bj + reach); j++)
+            for (int i = Math.Max(0, bi - reach); i <= Math.Min(buckets - 1, bi + reach); i++)
+            {
+                List<int>? list = near[j * buckets + i];
+                if (list == null) continue;
+                foreach (int k in list)
+                {
+                    Vector3 q = _plants[k].Position;
+                    float dx = q.X - x, dz = q.Z - z;
+                    if (dx * dx + dz * dz < spacing * spacing) return true;
+                }
+            }
+        return false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Backcountry.Maps.Layout;
+
+/// <summary>What stands in a truck's way.</summary>
+public enum ObstacleKind
+{
+    Tree,
+    Rock,
+    Structure,
+}
