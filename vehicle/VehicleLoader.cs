@@ -418,7 +418,10 @@ public class VehicleLoader : Component
             playerDrone.Transform.SetPositionAndRotation(playerVehicle.Transform.Position + Vector3.UnitY * 3f, facing);
             playerDrone.wantedY = playerDrone.Transform.EulerAngles.Y;
             playerDrone.Object.SetActive(true);
-            CameraController.Instance?.SetDroneCamera(playerDrone);
+            CameraController? rig = CameraController.Instance;
+            rig?.SetDroneCamera(playerDrone);
+            // The follow view's yaw is absolute: it starts behind the drone, which faces as the vehicle does.
+            if (rig != null) rig.AngleX = playerDrone.wantedY;
         }
         if (playerEngine != null) playerEngine.Enabled = false;
         if (InRoom) playerTView?.SendDroneModeChanged(true);

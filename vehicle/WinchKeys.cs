@@ -8,7 +8,8 @@ namespace Backcountry.Vehicle;
 /// <summary>
 /// Desktop keys for the winch, the trailer-loading buttons and the drone: each key presses and releases the virtual
 /// button the on-screen one would; Enter presses whichever of attach and ask-to-winch is shown, 9 and 0 answer the
-/// open winch or trailering request, J loads, unloads or stops waiting, P launches and lands the drone. One per play
+/// open winch or trailering request, J loads, unloads or stops waiting, P launches and lands the drone, Q and E
+/// turn the drone's view. One per play
 /// scene; runs before the winch and the vehicle.
 /// </summary>
 [RunOrder(-200)]
@@ -41,6 +42,20 @@ public class WinchKeys : Component
         if (Input.GetKeyDown(DeclineKey)) Answer(hud, false);
         if (Input.GetKeyDown(TrailerKey)) TrailerButton();
         if (Input.GetKeyDown(DroneKey)) Drone(hud);
+        TurnDroneView();
+    }
+
+    /// <summary>Degrees a second Q and E turn the drone's view (and with it the drone's heading).</summary>
+    public const float DroneTurnRate = 90f;
+
+    private static void TurnDroneView()
+    {
+        CameraController? rig = CameraController.Instance;
+        if (rig == null || VehicleLoader.Instance is not { droneMode: true }) return;
+        float turn = ((Input.GetKey(Key.E) ? 1f : 0f) - (Input.GetKey(Key.Q) ? 1f : 0f)) * DroneTurnRate * GameTime.DeltaTime;
+        if (turn == 0f) return;
+        if (rig.cameraMode == CameraController.CameraMode.DroneLook) rig.droneAngleX += turn;
+        else rig.AngleX += turn;
     }
 
     /// <summary>The open request: the winch's when its window shows (or no trailering request does), else the trailer's.</summary>

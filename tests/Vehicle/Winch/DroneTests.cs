@@ -192,6 +192,15 @@ public sealed class DroneTests : WinchMap
         Run(25);
         Assert.True(drone.rb.Velocity.Z < -1f, $"pushed back at {drone.rb.Velocity}");
 
+        // E turns the view, and the drone turns to it.
+        float yaw = drone.Transform.EulerAngles.Y;
+        keys.Hold(Key.E, true);
+        Run(50);
+        keys.Hold(Key.E, false);
+        Run(50);
+        float turned = Backcountry.Engine.Mathematics.Mathf.DeltaAngle(yaw, drone.Transform.EulerAngles.Y);
+        Assert.InRange(turned, 60f, 120f);
+
         keys.Tap(Key.P);
         Run(1);
         Assert.False(Loader.droneMode);
