@@ -23,7 +23,7 @@ internal static unsafe class TerrainDrawing
     public static void Run(TextWriter output, MudTerrain mud, SurfaceManager manager)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 180, "Backcountry ground benchmark");
+        GlWindow.Open(320, 180, "Backcountry ground benchmark");
         AppInfo.Headless = false;
         var meshes = new TerrainMeshes(mud.terrain!, 1);
         try
@@ -36,7 +36,7 @@ internal static unsafe class TerrainDrawing
         {
             meshes.Detach();
             GlMesh.ReleaseAll();
-            Raylib.CloseWindow();
+            GlWindow.Close();
             AppInfo.Headless = true;
         }
     }

@@ -15,7 +15,7 @@ internal static unsafe class MarkUploads
     public static void Run(TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 180, "Backcountry marks benchmark");
+        GlWindow.Open(320, 180, "Backcountry marks benchmark");
         AppInfo.Headless = false;
         try
         {
@@ -25,7 +25,7 @@ internal static unsafe class MarkUploads
         finally
         {
             GlMesh.ReleaseAll();
-            Raylib.CloseWindow();
+            GlWindow.Close();
             AppInfo.Headless = true;
         }
     }

@@ -87,6 +87,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>The frame's drawing (the loop's render hook).</summary>
     public void DrawFrame()
     {
+        GlWindow.Require("drawing a frame");
         _clock.Restart();
         RenderStats.Clear();
         Raylib.BeginDrawing();
