@@ -4,6 +4,7 @@ using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
 using Backcountry.Bench.Marks;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Rigs;
 using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
@@ -26,6 +27,7 @@ public static class Benchmarks
         ("hud", _ => HudBenchmark.Run(Console.Out)),
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
         ("services", options => LoadBenchmark.Run(options)),
+        ("rigs", _ => RigBenchmark.Run(Console.Out)),
     };
 
     public static readonly string[] Names = Array.ConvertAll(Table, row => row.Name);

@@ -15,7 +15,7 @@ public sealed class HostOptions
     [
         new("--headless", "run without a window or graphics, in fixed 0.02 s frames", Switch(static o => o.Headless = true)),
         new("--scene NAME", "the scene to start in (default: the first registered, the boot scene)", Text(static (o, v) => o.Scene = v)),
-        new("--vehicle NAME", "the vehicle a test map spawns for the player, by template (e.g. Vehicles/Mirewalker)", Text(static (o, v) => o.Vehicle = v)),
+        new("--vehicle NAME", "the vehicle the test scenes (VehicleTestMap, SuspensionTestRoom) spawn for the player: a truck on rigs by name (e.g. Dunestrider), any other by template (e.g. Vehicles/Mirewalker)", Text(static (o, v) => o.Vehicle = v)),
         new("--seconds S", "stop after S seconds of game time (headless default 10)", ApplySeconds),
         new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}, {\"t\":1,\"pointer\":[640,360],\"down\":true} (or \"touch\": touch 0)", Text(static (o, v) => o.InputFile = v)),
         new("--telemetry FILE", "JSON lines: time, scene, tracked objects' positions and velocities, published values", Text(static (o, v) => o.TelemetryFile = v)),
@@ -52,6 +52,10 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; set; }
 
     public int? Quality { get; set; }
+
+
+    /// <summary>The options of the run in progress (empty ones outside a run): scenes read their choices here.</summary>
+    public static HostOptions Current { get; internal set; } = new();
 
     /// <summary>Keep the built-in online services stopped (the game's entry reads it).</summary>
     public bool Offline { get; set; }

@@ -411,7 +411,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _contacts.Dispatch(step);
     }
 
-    private void SyncStaticColliders()
+    internal void SyncStaticColliders()
     {
         foreach (Collider c in _staticColliders)
         {

@@ -13,12 +13,24 @@ public static class SuspensionResources
     public static void Register()
     {
         WheelModels.Register();
-        var layout = new AxleLayout();
-        Resources.RegisterTemplate("Suspensions/SolidAxleFrontSuspension", () => SolidAxleRigBuilder.Front(null, Vector3.Zero, layout).Object);
-        Resources.RegisterTemplate("Suspensions/SolidAxleRearSuspension", () => SolidAxleRigBuilder.Rear(null, Vector3.Zero, layout).Object);
-        Resources.RegisterTemplate("Suspensions/DoubleSolidAxleRearSuspension", () => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, layout).Object);
+        RigTemplates.Register("SolidAxleFrontSuspension", l => SolidAxleRigBuilder.Front(null, Vector3.Zero, l));
+        RigTemplates.Register("SolidAxleRearSuspension", l => SolidAxleRigBuilder.Rear(null, Vector3.Zero, l));
+        RigTemplates.Register("DoubleSolidAxleRearSuspension", l => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, l));
+        RigTemplates.Register(IndependentFrontRigBuilder.Kind, l => IndependentFrontRigBuilder.Build(null, Vector3.Zero, l));
+        RigTemplates.Register(IBeamRigBuilder.Kind, l => IBeamRigBuilder.Build(null, Vector3.Zero, l));
+        RigTemplates.Register(ClassicARigBuilder.Kind, l => ClassicARigBuilder.Build(null, Vector3.Zero, l));
+        RigTemplates.Register(TrophyRigBuilder.FrontKind, l => TrophyRigBuilder.Front(null, Vector3.Zero, l));
+        RigTemplates.Register(TrophyRigBuilder.RearKind, l => TrophyRigBuilder.Rear(null, Vector3.Zero, l));
+        RigTemplates.Register(CrawlerRigBuilder.FrontKind, l => CrawlerRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
+        RigTemplates.Register(CrawlerRigBuilder.RearKind, l => CrawlerRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
+        RigTemplates.Register(MonsterRigBuilder.FrontKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
+        RigTemplates.Register(MonsterRigBuilder.RearKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         BeamAxleTrucks.Register();
         TrackedCarrier.Register();
         TankTracksUnit.Register();
+        Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
+        Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
+        Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);
+        Resources.RegisterTemplate(MonsterTruck.Path, MonsterTruck.Build);
     }
 }

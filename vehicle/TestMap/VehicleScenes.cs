@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
@@ -128,22 +129,24 @@ public static class VehicleScenes
     /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        string path = ChosenVehicle(AppInfo.RequestedVehicle);
-        Vector3 at = spawn.Position + Vector3.UnitY * RestHeightOf(path);
-        SceneObject? truck = Resources.Instantiate(path, at, spawn.Rotation);
+        // A truck on rigs by its name; any other template by its path (the tracked carrier, the plain pickup).
+        string? asked = HostOptions.Current.Vehicle ?? AppInfo.RequestedVehicle;
+        RigTrucks.Entry? rig = RigTrucks.Find(asked);
+        string? path = rig == null && !string.IsNullOrWhiteSpace(asked) ? OtherTemplate(asked) : null;
+        if (path == null) rig ??= RigTrucks.Chosen(asked);
+        string template = rig?.Path ?? path!;
+        Vector3 at = spawn.Position + Vector3.UnitY * (rig?.RestHeight ?? RestHeightOf(template));
+        SceneObject? truck = Resources.Instantiate(template, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = path == BeamAxleTrucks.PickupPath ? TruckName : path.Substring(path.LastIndexOf('/') + 1);
+        truck.Name = rig?.Name ?? template.Substring(template.LastIndexOf('/') + 1);
         return truck.GetComponent<CarController1>();
     }
 
-    /// <summary>"Vehicles/" + the asked name (given with or without the folder), or the pickup when none or no such vehicle exists.</summary>
-    public static string ChosenVehicle(string? asked)
+    /// <summary>"Vehicles/" + the asked name (given with or without the folder) when such a template exists, else null.</summary>
+    public static string? OtherTemplate(string asked)
     {
-        if (string.IsNullOrWhiteSpace(asked)) return BeamAxleTrucks.PickupPath;
         string path = asked.StartsWith(VehicleLoader.VehiclesFolder, StringComparison.Ordinal) ? asked : VehicleLoader.VehiclesFolder + asked;
-        if (Resources.Exists(path)) return path;
-        Log.Error($"There is no vehicle \"{asked}\"; the test map spawns the pickup.");
-        return BeamAxleTrucks.PickupPath;
+        return Resources.Exists(path) ? path : null;
     }
 
     /// <summary>Origin height above flat ground at which a template rests still on its springs (others drop from 1 m).</summary>
