@@ -61,6 +61,7 @@ public class DroneController : Component
     protected override void OnEnabled()
     {
         if (!_limitsRead && active && !multiplayerDrone) GetLimits();
+        if (engineSound != null && !engineSound.IsPlaying) engineSound.Play();
     }
 
     /// <summary>A copy of another player's drone, driven by that player's view.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -11,7 +12,7 @@ namespace Backcountry.Vehicle.Templates;
 /// <summary>
 /// The camera drones "Drones/Drone0" to "Drones/Drone2": quadcopters 0.45 m across the rotors (a shell over the
 /// battery, four arms with motors and two-blade props, landing skids, a gimbal camera under the nose), in white,
-/// graphite and safety orange. No gravity and a drag of 5 a second: they hover where left and stop by themselves, at
+/// graphite and safety orange, with the props' hum looping. No gravity and a drag of 5 a second: they hover where left and stop by themselves, at
 /// about 15 m/s flat out and 4.5 m/s climbing.
 /// </summary>
 public static class Drones
@@ -52,8 +53,48 @@ public static class Drones
         eye.Transform.SetParent(anchor.Transform, false);
         eye.Transform.LocalPosition = new Vector3(0f, -0.07f, 0.1f);
         drone.cameraPos = eye.Transform;
+        drone.engineSound = RotorSound(root);
         return root;
     }
+
+    /// <summary>The props' buzz: a 3D loop heard to about 40 m, silent until the drone flies.</summary>
+    private static AudioSource RotorSound(SceneObject root)
+    {
+        AudioSource s = root.AddComponent<AudioSource>();
+        s.Clip = RotorLoop.Value;
+        s.Loop = true;
+        s.Volume = 0f;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 2f;
+        s.MaxDistance = 40f;
+        return s;
+    }
+
+    /// <summary>
+    /// One second of four props' blade-pass hum: a 190 Hz tone with its harmonics, the props a few hertz apart so they
+    /// beat, and a breath of air noise; every part turns a whole number of times a second, so the loop has no seam.
+    /// </summary>
+    private static readonly Lazy<AudioClip> RotorLoop = new(() =>
+    {
+        const int rate = 22050;
+        var samples = new float[rate];
+        var noise = new GameRandom(7);
+        float lowpass = 0f;
+        for (int i = 0; i < rate; i++)
+        {
+            float t = i / (float)rate, v = 0f;
+            for (int prop = 0; prop < 4; prop++)
+            {
+                float f = 188f + prop * 3f;
+                v += MathF.Sin(2f * MathF.PI * f * t) * 0.5f + MathF.Sin(4f * MathF.PI * f * t) * 0.25f + MathF.Sin(6f * MathF.PI * f * t) * 0.12f;
+            }
+            lowpass += (noise.Range(-1f, 1f) - lowpass) * 0.2f;
+            samples[i] = v * 0.1f + lowpass * 0.25f;
+        }
+        // The noise's end meets its start.
+        for (int i = 0; i < 200; i++) samples[rate - 200 + i] *= 1f - i / 200f * 0.5f;
+        return AudioClip.Create("DroneRotors", samples, 1, rate);
+    });
 
     private static readonly Material Carbon = SurfaceMaterials.PlasticTrim(new Color(0.06f, 0.06f, 0.065f), "DroneCarbon");
     private static readonly Material Motor = SurfaceMaterials.RunningGear(new Color(0.5f, 0.5f, 0.53f), "DroneMotor");

@@ -175,6 +175,7 @@ public sealed class DroneTests : WinchMap
         keys.Hold(Key.W, false);
         Vector3 flown = drone.Transform.Position - (truckAt + Vector3.UnitY * 3f);
         Assert.True(Vector3.Dot(flown, Car.Transform.Forward) > 15f, $"flown {flown}");
+        Assert.True(drone.engineSound!.IsPlaying && drone.engineSound.Volume > 0.3f && drone.engineSound.Pitch > 1f, "the props hum");
         Run(50);
         Assert.True(drone.rb!.Velocity.Length() < 0.5f, $"stops by itself: {drone.rb.Velocity.Length()}");
         Assert.Equal(0f, Car.Speed, 1);
