@@ -26,14 +26,13 @@ public static class TrailerTestMap
     public static void Build(Scene scene)
     {
         VehicleScenes.BuildTestMap(scene);
-        // The plain test map places its pickup itself; here the loader brings the saved one.
-        SceneObject? placed = scene.Find(VehicleScenes.TruckName, true);
-        if (placed != null) SceneObject.DestroyImmediate(placed);
+        // The plain test map places its vehicle itself (whichever --vehicle asks for); here the loader brings the saved one.
+        SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
+        VehicleLoader loader = loaderObject.GetComponent<VehicleLoader>()!;
+        if (loader.car != null) SceneObject.DestroyImmediate(loader.car);
+        loader.car = null;
         SeedProfileWhenEmpty();
         EquipTrailerWhenNone();
-        // The map's loader brings the saved truck instead of the one it placed.
-        SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
-        loaderObject.GetComponent<VehicleLoader>()!.car = null;
         loaderObject.AddComponent<TrailerKeys>();
         loaderObject.AddComponent<WinchKeys>();
         loaderObject.AddComponent<TowingView>();

@@ -130,7 +130,8 @@ public static class VehicleScenes
     private static CarController1? SpawnTruck(Transform spawn)
     {
         // A truck on rigs by its name; any other template by its path (the tracked carrier, the plain pickup).
-        string? asked = HostOptions.Current.Vehicle ?? AppInfo.RequestedVehicle;
+        // The run's own choice only: what an earlier run asked for must not carry over into this one.
+        string? asked = HostOptions.Current.Vehicle;
         RigTrucks.Entry? rig = RigTrucks.Find(asked);
         string? path = rig == null && !string.IsNullOrWhiteSpace(asked) ? OtherTemplate(asked) : null;
         if (path == null) rig ??= RigTrucks.Chosen(asked);
