@@ -15,7 +15,6 @@ public sealed class HostOptions
     [
         new("--headless", "run without a window or graphics, in fixed 0.02 s frames", Switch(static o => o.Headless = true)),
         new("--scene NAME", "the scene to start in (default: the first registered, the boot scene)", Text(static (o, v) => o.Scene = v)),
-        new("--vehicle NAME", "the vehicle the test scenes (VehicleTestMap, SuspensionTestRoom) spawn for the player: a truck on rigs by name (e.g. Dunestrider), any other by template (e.g. Vehicles/Mirewalker)", Text(static (o, v) => o.Vehicle = v)),
         new("--seconds S", "stop after S seconds of game time (headless default 10)", ApplySeconds),
         new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}, {\"t\":1,\"pointer\":[640,360],\"down\":true} (or \"touch\": touch 0)", Text(static (o, v) => o.InputFile = v)),
         new("--telemetry FILE", "JSON lines: time, scene, tracked objects' positions and velocities, published values", Text(static (o, v) => o.TelemetryFile = v)),
@@ -23,6 +22,7 @@ public sealed class HostOptions
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
+        new("--vehicle NAME", "the truck the test scenes (VehicleTestMap, SuspensionTestRoom) spawn, by template name, e.g. Dunestrider (VehicleTestMap also Mirewalker)", Text(static (o, v) => o.Vehicle = v)),
         new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
         new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
@@ -35,9 +35,6 @@ public sealed class HostOptions
     public bool Headless { get; set; }
 
     public string? Scene { get; set; }
-
-    /// <summary>The template a test map spawns for the player (handed to the game through <see cref="Core.AppInfo.RequestedVehicle"/>).</summary>
-    public string? Vehicle { get; set; }
 
     public double? Seconds { get; set; }
 
@@ -53,6 +50,8 @@ public sealed class HostOptions
 
     public int? Quality { get; set; }
 
+    /// <summary>The vehicle template the test scenes spawn instead of their own (<c>--vehicle</c>).</summary>
+    public string? Vehicle { get; set; }
 
     /// <summary>The options of the run in progress (empty ones outside a run): scenes read their choices here.</summary>
     public static HostOptions Current { get; internal set; } = new();

@@ -26,11 +26,11 @@ public static class SuspensionResources
         RigTemplates.Register(MonsterRigBuilder.FrontKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
         RigTemplates.Register(MonsterRigBuilder.RearKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         BeamAxleTrucks.Register();
-        TrackedCarrier.Register();
-        TankTracksUnit.Register();
         Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
         Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
         Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);
         Resources.RegisterTemplate(MonsterTruck.Path, MonsterTruck.Build);
+        TrackedCarrier.Register();
+        TankTracksUnit.Register();
     }
 }

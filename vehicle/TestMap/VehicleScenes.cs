@@ -11,7 +11,6 @@ using Backcountry.GarageUi;
 using Backcountry.GarageUi.Hud;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
-using Backcountry.Vehicle.Templates;
 
 namespace Backcountry.Vehicle.TestMap;
 
@@ -124,41 +123,28 @@ public static class VehicleScenes
     }
 
     /// <summary>
-    /// The player's pickup, or the template the command line asks for (--vehicle), placed at its rest height and named
-    /// as the loader names copies (the pickup "RanchhandLeaf", any other by its template's last part).
+    /// The player's pickup, or the truck the command line asks for (--vehicle), placed at its rest height and named as
+    /// the loader names copies.
     /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        // A truck on rigs by its name; any other template by its path (the tracked carrier, the plain pickup).
-        // The run's own choice only: what an earlier run asked for must not carry over into this one.
-        string? asked = HostOptions.Current.Vehicle;
-        RigTrucks.Entry? rig = RigTrucks.Find(asked);
-        string? path = rig == null && !string.IsNullOrWhiteSpace(asked) ? OtherTemplate(asked) : null;
-        if (path == null) rig ??= RigTrucks.Chosen(asked);
-        string template = rig?.Path ?? path!;
-        Vector3 at = spawn.Position + Vector3.UnitY * (rig?.RestHeight ?? RestHeightOf(template));
-        SceneObject? truck = Resources.Instantiate(template, at, spawn.Rotation);
+        RigTrucks.Entry chosen = Chosen(HostOptions.Current.Vehicle);
+        Vector3 at = spawn.Position + Vector3.UnitY * chosen.RestHeight;
+        SceneObject? truck = Resources.Instantiate(chosen.Path, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = rig?.Name ?? template.Substring(template.LastIndexOf('/') + 1);
+        truck.Name = chosen.Name;
         return truck.GetComponent<CarController1>();
     }
 
-    /// <summary>"Vehicles/" + the asked name (given with or without the folder) when such a template exists, else null.</summary>
-    public static string? OtherTemplate(string asked)
-    {
-        string path = asked.StartsWith(VehicleLoader.VehiclesFolder, StringComparison.Ordinal) ? asked : VehicleLoader.VehiclesFolder + asked;
-        return Resources.Exists(path) ? path : null;
-    }
+    /// <summary>The tracked carrier as a test map spawns it: resting on its springs, named as the loader names copies.</summary>
+    private static readonly RigTrucks.Entry Carrier = new(TrackedCarrier.TemplatePath, TrackedCarrier.Name, TrackedCarrier.RestHeight);
 
-    /// <summary>Origin height above flat ground at which a template rests still on its springs (others drop from 1 m).</summary>
-    private static float RestHeightOf(string path) => path switch
-    {
-        BeamAxleTrucks.PickupPath => BeamAxleTrucks.RestHeight,
-        BeamAxleTrucks.HaulerPath => BeamAxleTrucks.RestHeightOf(BeamAxleTrucks.Hauler),
-        TrackedCarrier.TemplatePath => TrackedCarrier.RestHeight,
-        PickupTruck.TemplatePath => PickupTruck.TouchHeight + 0.05f,
-        _ => 1f,
-    };
+    /// <summary>The tracked carrier when asked for by name or path; any other name is the rig trucks' to choose.</summary>
+    public static RigTrucks.Entry Chosen(string? asked) =>
+        asked == TrackedCarrier.Name || asked == TrackedCarrier.TemplatePath ? Carrier : RigTrucks.Chosen(asked);
+
+    /// <summary>The template path the test map spawns for <paramref name="asked"/> (see <see cref="Chosen"/>).</summary>
+    public static string ChosenVehicle(string? asked) => Chosen(asked).Path;
 
     private static void AddCamera()
     {
