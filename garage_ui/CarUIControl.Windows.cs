@@ -2,7 +2,6 @@ using Backcountry.Activities;
 using Backcountry.App;
 using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;
-using Backcountry.Engine.Input;
 using Backcountry.Multiplayer;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
@@ -137,8 +136,7 @@ public sealed partial class CarUIControl
         Unpause(false);
         VehicleLoader.Instance?.EnterDroneMode();
         CarController1? car = carController;
-        // The trailer-loading wait is ended by the vehicle itself on this button.
-        if (car is { waitingForTrailerResponse: true }) VirtualInput.Tap("CancelTrailerLoadWaiting");
+        if (car is { waitingForTrailerResponse: true }) car.CancelTrailerLoadWaiting();
         WinchManager? winch = WinchManager.Instance;
         if (winch is { WinchMode: true }) winch.ToggleWinch();
         HideWinchRequestWindow();

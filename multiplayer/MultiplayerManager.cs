@@ -8,12 +8,15 @@ namespace Backcountry.Multiplayer;
 /// networked objects, rebuilt every <see cref="playersRefreshRate"/> seconds and when players come and go (entries
 /// can be gone between rebuilds).
 /// </summary>
-public class MultiplayerManager : Component
+public partial class MultiplayerManager : Component
 {
     public static MultiplayerManager? Instance;
 
     /// <summary>The objects of every network view in the room that this player does not own.</summary>
     public static List<SceneObject?> CurrentPlayers = new();
+
+    /// <summary>False from joining the lobby until the vehicle loader has spawned this player's vehicle in the room's scene.</summary>
+    public bool TotallyReady;
 
     public float playersRefreshRate = 10f;
 

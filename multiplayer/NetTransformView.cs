@@ -14,7 +14,7 @@ namespace Backcountry.Multiplayer;
 /// the receivers (the methods ending in "RPC") are what the room client calls on this machine's copy of the sending
 /// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
-public class NetTransformView : Component
+public partial class NetTransformView : Component
 {
     public const string DisplayNameProperty = "DisplayName";
 

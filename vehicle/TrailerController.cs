@@ -1,4 +1,6 @@
 using System.Numerics;
+using GameState = Backcountry.App.GameState;
+using GameMode = Backcountry.App.GameMode;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Host;
@@ -94,6 +96,13 @@ public class TrailerController : Component
         if (carried != null) Release(carried);
         car.myTrailer = this;
         ui?.detachTrailerButton?.SetActive(true);
+        TellRoomHitchState();
+    }
+
+    /// <summary>In a room the other players' copies of this trailer learn whether it is hitched.</summary>
+    private void TellRoomHitchState()
+    {
+        if (GameState.GameMode == GameMode.Multiplayer) netTransformView?.ChangeTrailerMpConnectedState(connected);
     }
 
     private void AddHitchJoint(RigidBody towing, Vector3 hitchInVehicle)
@@ -125,6 +134,7 @@ public class TrailerController : Component
         connected = false;
         if (supportCollider != null) supportCollider.Enabled = true;
         ui?.detachTrailerButton?.SetActive(false);
+        TellRoomHitchState();
     }
 
     public void Attach()
@@ -221,8 +231,9 @@ public class TrailerController : Component
         return Vector3.Distance(Transform.Position, car.Transform.Position) < SwapDistance;
     }
 
-    /// <summary>The trailer stands upright and the player is not carried on another player's trailer.</summary>
-    private bool PlayerFree(CarController1 car) => Transform.Up.Y > 0f && !car.loadedOnOtherPlayerTrailer;
+    /// <summary>The trailer stands upright; the player neither winches, nor is pulled, nor rides another player's trailer.</summary>
+    private bool PlayerFree(CarController1 car) =>
+        Transform.Up.Y > 0f && !car.loadedOnOtherPlayerTrailer && WinchManager.Instance is not { WinchMode: true } and not { BeingWinchTarget: true };
 
     /// <summary>The trailer's turn against the towing vehicle in degrees: pitch (x), yaw (y) and roll (z).</summary>
     public Vector3 HitchAngles()

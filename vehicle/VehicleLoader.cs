@@ -227,6 +227,7 @@ public class VehicleLoader : Component
         if (drone == null) return;
         playerDrone = drone.GetComponent<DroneController>();
         drone.SetActive(false);
+        if (InRoom) playerTView?.SpawnDrone(n);
     }
 
     /// <summary>No trailer in the two races, on bikes, in the editor, and for an ATV or a vehicle without the trailer's hitch unless swapping.</summary>
@@ -280,6 +281,8 @@ public class VehicleLoader : Component
         TrailerController? controller = trailer.GetComponent<TrailerController>();
         if (!swapping) controller?.ConnectToCar();
         if (playerCarController != null) playerCarController.myTrailer = controller;
+        if (playerTView != null) playerTView.trailer = controller;
+        if (InRoom) playerTView?.SpawnTrailer(record.VehicleName);
     }
 
     private void SpawnCarOnTrailer(string carriedId, bool swapping)
@@ -302,6 +305,8 @@ public class VehicleLoader : Component
         }
         PrepareCarried(carried, carriedId);
         carried.GetComponent<VehicleDataManager>()?.LoadOnTrailer(deck, true);
+        if (playerTView != null) playerTView.carOnTrailer = carried;
+        if (InRoom) playerTView?.SpawnTraileredCar(DataStore.GetString(carriedId, ""));
     }
 
     private static void PrepareCarried(SceneObject carried, string carriedId)
@@ -338,6 +343,12 @@ public class VehicleLoader : Component
 
     private void FinishLoading()
     {
+        MultiplayerManager? room = MultiplayerManager.Instance;
+        if (room != null)
+        {
+            room.TotallyReady = true;
+            MultiplayerManager.RefreshCurrentPlayers();
+        }
         loadVehicle = false;
         loadingComplete = true;
         if (levelEditor) playerVehicle?.SetActive(false);
@@ -422,10 +433,15 @@ public class VehicleLoader : Component
             Vector3 forward = Vec.ProjectOnPlane(playerVehicle.Transform.Forward, Vector3.UnitY);
             Quaternion facing = forward.LengthSquared() > 1e-6f ? Rotation.LookRotation(Vector3.Normalize(forward), Vector3.UnitY) : Quaternion.Identity;
             playerDrone.Transform.SetPositionAndRotation(playerVehicle.Transform.Position + Vector3.UnitY * 3f, facing);
+            playerDrone.wantedY = playerDrone.Transform.EulerAngles.Y;
             playerDrone.Object.SetActive(true);
-            CameraController.Instance?.SetDroneCamera(playerDrone);
+            CameraController? rig = CameraController.Instance;
+            rig?.SetDroneCamera(playerDrone);
+            // The follow view's yaw is absolute: it starts behind the drone, which faces as the vehicle does.
+            if (rig != null) rig.AngleX = playerDrone.wantedY;
         }
         if (playerEngine != null) playerEngine.Enabled = false;
+        if (InRoom) playerTView?.SendDroneModeChanged(true);
     }
 
     public void ExitDroneMode()
@@ -435,7 +451,11 @@ public class VehicleLoader : Component
         playerDrone?.Object.SetActive(false);
         if (playerEngine != null) playerEngine.Enabled = true;
         if (CameraController.Instance != null) CameraController.Instance.cameraMode = CameraController.CameraMode.Follow;
+        if (InRoom) playerTView?.SendDroneModeChanged(false);
     }
+
+    /// <summary>The game is played in a room: what the loader makes is announced to the other players.</summary>
+    private static bool InRoom => GameState.GameMode == GameMode.Multiplayer;
 
     /// <summary>Capture the flag only, once: the smaller team is joined, ties go to red.</summary>
     public void SetupTeam()

@@ -14,5 +14,7 @@ public static class VehicleResources
         PickupKit.RegisterBodyMaterial();
         PickupTruck.Register();
         Trailers.Register();
+        WinchAssets.Register();
+        Drones.Register();
     }
 }

@@ -16,7 +16,7 @@ public sealed class HostOptions
         new("--headless", "run without a window or graphics, in fixed 0.02 s frames", Switch(static o => o.Headless = true)),
         new("--scene NAME", "the scene to start in (default: the first registered, the boot scene)", Text(static (o, v) => o.Scene = v)),
         new("--seconds S", "stop after S seconds of game time (headless default 10)", ApplySeconds),
-        new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}, {\"t\":1,\"pointer\":[640,360],\"down\":true}", Text(static (o, v) => o.InputFile = v)),
+        new("--input FILE", "timed input, JSON lines: {\"t\":1,\"axis\":\"Vertical\",\"value\":1}, {\"t\":2,\"button\":\"ShiftUp\",\"tap\":true}, {\"t\":0,\"key\":\"W\",\"down\":true}, {\"t\":1,\"pointer\":[640,360],\"down\":true} (or \"touch\": touch 0)", Text(static (o, v) => o.InputFile = v)),
         new("--telemetry FILE", "JSON lines: time, scene, tracked objects' positions and velocities, published values", Text(static (o, v) => o.TelemetryFile = v)),
         new("--telemetry-every step|frame", "one line per physics step (default) or per frame", ApplyTelemetryEvery),
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),

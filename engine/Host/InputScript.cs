@@ -11,7 +11,7 @@ namespace Backcountry.Engine.Host;
 /// taps a virtual button; <c>{"t":2,"button":"Brake","down":true}</c> (or <c>"value":1</c>/<c>0</c>) holds or
 /// releases one; <c>{"t":0.5,"key":"W","down":true}</c> holds a keyboard key; <c>{"t":1,"pointer":[640,360],"down":true}</c>
 /// puts the pointer (the left mouse button, touch 0) down at window pixels (x right, y down), a line without "down"
-/// moves it while it is held, and <c>"down":false</c> lifts it there. Blank lines and lines starting with "#" are
+/// moves it while it is held, and <c>"down":false</c> lifts it there (<c>"touch"</c> in place of <c>"pointer"</c> is the same touch 0). Blank lines and lines starting with "#" are
 /// skipped; a malformed line is reported in the log with its number and skipped.
 /// </summary>
 public sealed class InputScript
@@ -127,8 +127,9 @@ public sealed class InputScript
             e = new Event(time, Kind.Key, keyName, down ? 1f : 0f, key);
             return true;
         }
-        if (root.TryGetProperty("pointer", out JsonElement at)) return TryPointer(root, at, time, out e, out error);
-        error = "needs \"axis\", \"button\", \"key\" or \"pointer\"";
+        // "touch" names touch 0, which is the pointer: scripts written for touch screens read as they mean.
+        if (root.TryGetProperty("pointer", out JsonElement at) || root.TryGetProperty("touch", out at)) return TryPointer(root, at, time, out e, out error);
+        error = "needs \"axis\", \"button\", \"key\", \"pointer\" or \"touch\"";
         return false;
     }
 

@@ -125,10 +125,8 @@ public static partial class HudBuilder
         Picture knob = UiFactory.Image(pad.Rect, "Knob", UiSprites.Circle, UiStyle.Accent);
         knob.Rect.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(80f));
         knob.CatchesPointer = false;
-        DroneJoystick stick = pad.AddComponent<DroneJoystick>();
-        PointerEvents events = pad.AddComponent<PointerEvents>();
-        events.Add(PointerEventKind.Down, _ => stick.dragging = true);
-        events.Add(PointerEventKind.Up, _ => stick.dragging = false);
+        // The stick takes the pad's presses and drags itself and moves the knob.
+        pad.AddComponent<DroneJoystick>().knob = knob.Transform;
         Hold(parts, controls, "Drone up", HudArt.Icon(HudIcon.Up), "", BottomRight, BottomRight, new Vector2(-40f, 150f), new Vector2(96f), axis: "DroneHeight", value: 1f, background: UiSprites.Circle);
         Hold(parts, controls, "Drone down", HudArt.Icon(HudIcon.Down), "", BottomRight, BottomRight, new Vector2(-40f, 40f), new Vector2(96f), axis: "DroneHeight", value: -1f, background: UiSprites.Circle);
         hud.droneControls = controls.Object;

@@ -31,6 +31,13 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Keys tapped for the next frame only.</summary>
     public void Tap(Key key) { _pressed.Add(key); _released.Add(key); }
 
+    /// <summary>Holds a key down (pressed this frame) or lets it go (released this frame).</summary>
+    public void Hold(Key key, bool down)
+    {
+        if (down && _down.Add(key)) _pressed.Add(key);
+        if (!down && _down.Remove(key)) _released.Add(key);
+    }
+
     public void Type(string text) => _queuedText += text;
 
     public void Wheel(float steps) => _queuedWheel += steps;

@@ -264,9 +264,6 @@ public partial class CarController1 : Component, ICollisionHandler
 
     protected override void OnDisabled(DisableReason reason) => HoldAllWheels();
 
-    /// <summary>Loading onto another player's trailer needs a room; outside one there is nothing to do.</summary>
-    private void UpdateTrailerLoading() { }
-
     private void FollowCenterOfMass()
     {
         if (tankController != null || m_Rigidbody == null) return;

@@ -1,12 +1,16 @@
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Terrain;
+using Backcountry.Ground;
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Vehicle.TestMap;
 
 /// <summary>
 /// The vehicle test map played as a play scene: the vehicle loader spawns the player's saved vehicle at the map's
-/// spawn point with its equipped trailer and the vehicle left on it. A profile without saved vehicles first gets the
+/// spawn point with its equipped trailer and the vehicle left on it; the winch, the drone (lent when none is owned)
+/// and a surface manager for the drone's limits come with it. A profile without saved vehicles first gets the
 /// rigged pickup (the one the hub's first run gives), the flat-deck trailer (equipped) and a second one on its deck.
 /// </summary>
 public static class TrailerTestMap
@@ -22,16 +26,33 @@ public static class TrailerTestMap
     public static void Build(Scene scene)
     {
         VehicleScenes.BuildTestMap(scene);
-        // The plain test map places its pickup itself; here the loader brings the saved one.
-        SceneObject? placed = scene.Find(VehicleScenes.TruckName, true);
-        if (placed != null) SceneObject.DestroyImmediate(placed);
+        // The plain test map places its vehicle itself (whichever --vehicle asks for); here the loader brings the saved one.
+        SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
+        VehicleLoader loader = loaderObject.GetComponent<VehicleLoader>()!;
+        if (loader.car != null) SceneObject.DestroyImmediate(loader.car);
+        loader.car = null;
         SeedProfileWhenEmpty();
         EquipTrailerWhenNone();
-        // The map's loader brings the saved truck instead of the one it placed.
-        SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
-        loaderObject.GetComponent<VehicleLoader>()!.car = null;
         loaderObject.AddComponent<TrailerKeys>();
+        loaderObject.AddComponent<WinchKeys>();
         loaderObject.AddComponent<TowingView>();
+        loaderObject.AddComponent<TestMapDrone>();
+        new SceneObject("WinchManager").AddComponent<WinchManager>();
+        AddSurfaceManager(scene);
+    }
+
+    /// <summary>Drone ceiling over the map (m).</summary>
+    public const float DroneCeiling = 80f;
+
+    /// <summary>The map's terrain for the drone's limits and a ceiling; no surface table, so every grip stays as it is.</summary>
+    private static void AddSurfaceManager(Scene scene)
+    {
+        Terrain? terrain = scene.Find("Terrain", true)?.GetComponent<Terrain>();
+        if (terrain == null) return;
+        SurfaceManager surfaces = new SceneObject("SurfaceManager").AddComponent<SurfaceManager>();
+        surfaces.BaseTerrain = terrain;
+        surfaces.maxDroneHeight = DroneCeiling;
+        surfaces.SkyTintColor = RenderSettings.AmbientSkyColor;
     }
 
     /// <summary>The ids made for an empty profile: truck, trailer, carried truck.</summary>

@@ -4,10 +4,7 @@ using Backcountry.Engine.UI;
 
 namespace Backcountry.Vehicle;
 
-/// <summary>
-/// Stand-in for the drone's name tag until the drone is built: its name, badge and opacity; it removes itself when
-/// its drone is gone.
-/// </summary>
+/// <summary>The floating name tag of another player's drone; it removes itself when its drone is gone.</summary>
 public class DroneInfoUI : Component
 {
     public Label? PlayerName;
