@@ -24,6 +24,10 @@ public sealed class TruckRigPlacementTests
         { TrophyTruck.Path, 0 },
         { RockCrawler.Path, 0 },
         { MonsterTruck.Path, 0 },
+        { Quads.TrailPath, 0 },
+        { Quads.DragPath, 0 },
+        { SideBySides.GullyjackPath, 0 },
+        { SideBySides.SandhopperPath, 0 },
     };
 
     [Theory]
