@@ -38,9 +38,9 @@ public static class AtvRigBuilder
         ATVFrontSuspension s = drag ? obj.AddComponent<DragATVFrontSuspension>() : obj.AddComponent<SportATVFrontSuspension>();
         s.SuspensionName = obj.Name;
         s.ATVWheels = true;
-        // The drag arms are level at mid travel, where their straight aim errs least; the trail arms at rest.
+        // The arms are level at mid travel, where a straight aim at a point errs least and the knuckles drift least.
         float drop = drag ? ATVFrontSuspension.RayAimDrop : SportATVFrontSuspension.AimDrop;
-        float level = drag ? l.MidCentreHeight : l.RestCentreHeight;
+        float level = l.MidCentreHeight;
         Transform rackBase = Bone(rig, "RackBase", new Vector3(0f, level - drop + 0.06f, -0.14f), Frame(Up, Right));
         s.SteeringRack = Child(rackBase, "SteeringRack");
         Rod(Bone(s.SteeringRack, "RackTube", rackBase.Position, Frame(Right, Up)), 0.02f, 0.24f, DarkSteel, centred: true);

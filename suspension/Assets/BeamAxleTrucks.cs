@@ -6,6 +6,7 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
+using Backcountry.Suspension.Rigs;
 using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
@@ -129,8 +130,22 @@ public static class BeamAxleTrucks
         else
         {
             rigs.Add(SolidAxleRigBuilder.Rear(root.Transform, new Vector3(0f, 0f, -half), layout));
+            rigs.AddRange(ProAxles(root.Transform, layout));
         }
         foreach (Suspension rig in rigs) StockValues(rig);
+        // The stock pass writes every row's default; the PRO front's arms are the asset's to show, not the player's.
+        foreach (AssetFrontSuspension pro in rigs.OfType<AssetFrontSuspension>()) pro.Controls.ShowArms.IntValue = 1;
+    }
+
+    /// <summary>
+    /// The "Solid axle PRO" pair, second on each side after the leaf springs, so a saved record's rig indices keep
+    /// their meaning and a record from before them loads unchanged.
+    /// </summary>
+    private static IEnumerable<Suspension> ProAxles(Transform root, AxleLayout layout)
+    {
+        float half = Wheelbase * 0.5f;
+        yield return AssetRigBuilder.Build(root, new Vector3(0f, 0f, half), layout, Side.Front);
+        yield return AssetRigBuilder.Build(root, new Vector3(0f, 0f, -half), layout, Side.Rear);
     }
 
     /// <summary>Every value of the rig that has a limits row takes that row's stock numbers.</summary>

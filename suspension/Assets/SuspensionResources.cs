@@ -34,6 +34,8 @@ public static class SuspensionResources
             RigTemplates.Register(kind + "FrontSuspension", l => UtvRigBuilder.Front(null, Vector3.Zero, l, kind + "FrontSuspension"));
             RigTemplates.Register(kind + "RearSuspension", l => UtvRigBuilder.Rear(null, Vector3.Zero, l, kind + "RearSuspension"));
         }
+        RigTemplates.Register(AssetRigBuilder.FrontKind, l => AssetRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
+        RigTemplates.Register(AssetRigBuilder.RearKind, l => AssetRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         BeamAxleTrucks.Register();
         Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
         Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
