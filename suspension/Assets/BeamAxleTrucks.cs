@@ -133,8 +133,13 @@ public static class BeamAxleTrucks
             rigs.AddRange(ProAxles(root.Transform, layout));
         }
         foreach (Suspension rig in rigs) StockValues(rig);
-        // The stock pass writes every row's default; the PRO front's arms are the asset's to show, not the player's.
-        foreach (AssetFrontSuspension pro in rigs.OfType<AssetFrontSuspension>()) pro.Controls.ShowArms.IntValue = 1;
+        // The stock pass writes every row's default, 0 for "Show arms" too; the PRO pair's arms are the asset's to show
+        // (the player cannot change them, and a stock reset leaves them), so both show them.
+        foreach (Suspension rig in rigs)
+        {
+            if (rig is AssetFrontSuspension front) front.Controls.ShowArms.IntValue = 1;
+            else if (rig is AssetRearSuspension rear) rear.Controls.ShowArms.IntValue = 1;
+        }
     }
 
     /// <summary>

@@ -123,7 +123,13 @@ public abstract class ATVFrontSuspension : Suspension
         if (s.KnucklePosition != null) s.Knuckle.Position = s.KnucklePosition.Position;
         s.Knuckle.LocalEulerAngles = new Vector3(0f, 0f, steer);
         Face(s.UpperArm, s.UpperArmTarget, Transform.Forward);
-        if (s.Frame == null) return;
+        MeasureDrift(s, isLeft);
+    }
+
+    /// <summary>The knuckle's drift from its rest place across its frame mount, outward positive on both sides.</summary>
+    public static void MeasureDrift(SportATVFrontWheel s, bool isLeft)
+    {
+        if (s.Frame == null || s.Knuckle == null) return;
         float k = s.Frame.InverseTransformPoint(s.Knuckle.Position).Y;
         s.Deviation = isLeft ? s.KnuckleDefPos.Y - k : k - s.KnuckleDefPos.Y;
     }

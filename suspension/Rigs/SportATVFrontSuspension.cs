@@ -38,8 +38,7 @@ public sealed class SportATVFrontSuspension : ATVFrontSuspension
         Vector3 forward = Transform.Forward;
         SpinDisk(FLWheel, left.wheelCollider!.perFrameRotation);
         Face(FLWheel.TieRod, SteeringRack, forward);
-        float knuckleY = FLWheel.Knuckle != null ? FLWheel.Knuckle.LocalPosition.Y : 0f;
-        AimLowerArm(FLWheel, left.GetVisualWheelPosition(), AimDrop, -MathF.Abs(knuckleY));
+        AimLeftArm(left.GetVisualWheelPosition());
         KnuckleStep(FLWheel, true, s);
         SpinDisk(FRWheel, right.wheelCollider!.perFrameRotation);
         Face(FRWheel.TieRod, SteeringRack, forward);
@@ -62,6 +61,13 @@ public sealed class SportATVFrontSuspension : ATVFrontSuspension
         KnuckleStep(FRWheel, false, SteerAngle);
         DoShocks();
         DoWheelsOffset();
+    }
+
+    /// <summary>The left lower arm at a point <see cref="AimDrop"/> below the wheel, across at minus the knuckle's distance from its frame's middle.</summary>
+    public void AimLeftArm(Vector3 wheelPoint)
+    {
+        float knuckleY = FLWheel.Knuckle != null ? FLWheel.Knuckle.LocalPosition.Y : 0f;
+        AimLowerArm(FLWheel, wheelPoint, AimDrop, -MathF.Abs(knuckleY));
     }
 
     /// <summary>
