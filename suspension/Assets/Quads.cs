@@ -12,8 +12,8 @@ using static Backcountry.Suspension.Assets.RigParts;
 namespace Backcountry.Suspension.Assets;
 
 /// <summary>
-/// The two quads. "Vehicles/Trailquad": a 300 kg trail ATV on a 1.25 m wheelbase and 0.9 m track with 22-inch
-/// (0.56 m) tires, A-arms in front and a swing-arm live axle behind. "Vehicles/Dragquad": a 320 kg drag ATV, longer
+/// The two quads. "Vehicles/Trailquad": a 300 kg trail ATV on a 1.25 m wheelbase and 0.92 m track with 25-inch
+/// (0.64 m) tires, A-arms in front and a swing-arm live axle behind. "Vehicles/Dragquad": a 320 kg drag ATV, longer
 /// (1.6 m) and wider in front (1.24 m), on long drag arms, a long swing arm with a drive shaft and wider rear tires.
 /// Both sit on straight stock springs of 20000 N/m about 0.04 m into their 0.2 m travel.
 /// </summary>
@@ -22,10 +22,10 @@ public static class Quads
     public const string TrailPath = "Vehicles/Trailquad";
     public const string DragPath = "Vehicles/Dragquad";
 
-    private static readonly AxleLayout TrailAxle = new() { HalfTrack = 0.45f, AnchorHeight = 0.05f, Travel = 0.2f, WheelRadius = 0.28f };
-    private static readonly AxleLayout DragFrontAxle = new() { HalfTrack = 0.62f, AnchorHeight = 0f, Travel = 0.2f, WheelRadius = 0.26f };
+    private static readonly AxleLayout TrailAxle = new() { HalfTrack = 0.46f, AnchorHeight = 0.05f, Travel = 0.2f, WheelRadius = 0.32f };
+    private static readonly AxleLayout DragFrontAxle = new() { HalfTrack = 0.62f, AnchorHeight = 0f, Travel = 0.2f, WheelRadius = 0.3f };
     /// <summary>The bigger rear tires hang from anchors raised by the difference in radius, so both axles touch down together.</summary>
-    private static readonly AxleLayout DragRearAxle = DragFrontAxle with { HalfTrack = 0.5f, AnchorHeight = 0.04f, WheelRadius = 0.3f };
+    private static readonly AxleLayout DragRearAxle = DragFrontAxle with { HalfTrack = 0.52f, AnchorHeight = 0.03f, WheelRadius = 0.33f };
 
     public static readonly RigTruck Trail = TrophyTruck.Settle(new RigTruck(TrailPath, "Trailquad", 300f, VehicleType.ATV, 1.25f, TrailAxle, TrailAxle, PickupKit.LinearSpring()));
     public static readonly RigTruck Drag = TrophyTruck.Settle(new RigTruck(DragPath, "Dragquad", 320f, VehicleType.ATV, 1.6f, DragFrontAxle, DragRearAxle, PickupKit.LinearSpring()));

@@ -10,7 +10,11 @@ using Xunit;
 
 namespace Backcountry.Tests.SuspensionRigs;
 
-/// <summary>The new rig trucks at a crawl in low range over the test map's obstacles: the two logs, and the kerb then the 0.4 m step.</summary>
+/// <summary>
+/// The new rig trucks at a crawl in low range over the test map's obstacles: the two logs, and the kerb then the 0.4 m
+/// step. The quads cross the kerb but stop at the step (their 0.6 m tires cannot climb it), and the first log throws
+/// them up and off their wheels: they are held to the kerb.
+/// </summary>
 public sealed class RigTruckObstacleTests : IDisposable
 {
     public void Dispose() => HostOptions.Current = new HostOptions();
@@ -24,6 +28,12 @@ public sealed class RigTruckObstacleTests : IDisposable
     [InlineData("Boulderback", 20f, 45f)]
     [InlineData("Gravelgiant", -15f, 40f)]
     [InlineData("Gravelgiant", 20f, 45f)]
+    [InlineData("Trailquad", 20f, 31f)]
+    [InlineData("Dragquad", 20f, 31f)]
+    [InlineData("Gullyjack", -15f, 40f)]
+    [InlineData("Gullyjack", 20f, 45f)]
+    [InlineData("Sandhopper", -15f, 40f)]
+    [InlineData("Sandhopper", 20f, 45f)]
     public void AtACrawlEachTruckCrossesTheObstaclesOfItsLane(string truck, float laneX, float pastZ)
     {
         GameLoop.ResetForTests();

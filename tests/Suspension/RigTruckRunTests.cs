@@ -20,7 +20,7 @@ public sealed class RigTruckRunTests : AppFixture
         return names;
     }
 
-    public static TheoryData<string> NewTrucks() => new() { "RanchhandIFS", "Dunestrider", "Boulderback", "Gravelgiant" };
+    public static TheoryData<string> NewTrucks() => new() { "RanchhandIFS", "Dunestrider", "Boulderback", "Gravelgiant", "Trailquad", "Dragquad", "Gullyjack", "Sandhopper" };
 
     private static string Line(float t, string what) => "{\"t\":" + t.ToString(CultureInfo.InvariantCulture) + "," + what + "}\n";
 
