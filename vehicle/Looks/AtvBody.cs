@@ -70,20 +70,20 @@ public static class AtvBody
     /// <summary>The nose between the front fenders: a rounded hood over the front axle.</summary>
     private static void Nose(ShapeBuilder b, Measures m, float hub)
     {
-        b.Placement = Matrix4x4.CreateTranslation(0f, hub + m.Radius * 0.55f, m.FrontZ + 0.05f) * Matrix4x4.CreateRotationX(0f);
-        Panel.Box(b, new Vector3(2f * m.FrontTrack - 0.3f, 0.12f, 0.62f), 0.05f, 3);
-        b.Placement = Matrix4x4.CreateTranslation(0f, hub + m.Radius * 0.3f, m.FrontZ + 0.4f);
-        Panel.Box(b, new Vector3(0.5f, 0.22f, 0.12f), 0.05f, 3);
+        b.Placement = Matrix4x4.CreateTranslation(0f, hub + m.Radius * 0.8f, m.FrontZ + 0.02f);
+        Panel.Box(b, new Vector3(2f * m.FrontTrack - 0.3f, 0.14f, 0.66f), 0.05f, 3);
+        b.Placement = Matrix4x4.CreateTranslation(0f, hub + m.Radius * 0.45f, m.FrontZ + 0.4f);
+        Panel.Box(b, new Vector3(0.52f, 0.26f, 0.14f), 0.05f, 3);
     }
 
     /// <summary>The tank ahead of the rider and the long seat back to the rear fenders.</summary>
     private static void Saddle(ShapeSet set, ShapeBuilder body, ShapeBuilder trim, Measures m, float hub)
     {
-        float top = hub + m.Radius * (m.Drag ? 0.7f : 0.95f), mid = (m.FrontZ + m.RearZ) * 0.5f;
+        float top = m.Ground + (m.Drag ? 0.72f : 0.84f), mid = (m.FrontZ + m.RearZ) * 0.5f;
         body.Placement = Matrix4x4.CreateTranslation(0f, top - 0.05f, m.FrontZ - 0.35f);
         Panel.Box(body, new Vector3(0.36f, 0.2f, 0.42f), 0.07f, 4);
-        body.Placement = Matrix4x4.CreateTranslation(0f, top - 0.16f, mid - 0.05f);
-        Panel.Box(body, new Vector3(0.42f, 0.18f, 0.75f), 0.05f, 3);
+        body.Placement = Matrix4x4.CreateTranslation(0f, (top + hub) * 0.5f - 0.06f, mid - 0.05f);
+        Panel.Box(body, new Vector3(0.44f, top - hub, 0.8f), 0.05f, 3);
         trim.Placement = Matrix4x4.CreateTranslation(0f, top + 0.02f, mid - 0.18f);
         Panel.Box(trim, new Vector3(0.34f, 0.1f, m.FrontZ - m.RearZ - 0.6f), 0.045f, 4);
     }
@@ -106,7 +106,7 @@ public static class AtvBody
     /// <summary>The steering column rising from the nose and the handlebar with its grips.</summary>
     private static void Bars(ShapeBuilder tubes, ShapeBuilder trim, Measures m, float hub)
     {
-        float barY = hub + m.Radius * (m.Drag ? 1.2f : 1.55f), barZ = m.FrontZ - 0.42f;
+        float barY = m.Ground + (m.Drag ? 0.95f : 1.1f), barZ = m.FrontZ - 0.42f;
         Tube(tubes, 0.02f, new Vector3(0f, hub + 0.15f, m.FrontZ - 0.15f), new Vector3(0f, barY - 0.05f, barZ + 0.02f));
         Tube(tubes, 0.013f, new Vector3(-0.4f, barY + 0.04f, barZ - 0.06f), new Vector3(-0.2f, barY, barZ), new Vector3(0.2f, barY, barZ), new Vector3(0.4f, barY + 0.04f, barZ - 0.06f));
         for (int s = -1; s <= 1; s += 2)
@@ -142,7 +142,7 @@ public static class AtvBody
         for (int s = -1; s <= 1; s += 2)
         {
             string side = s < 0 ? "L" : "R";
-            BodyParts.Lamp(set, markers, "HeadLight" + side, new Vector3(s * 0.16f, hub + m.Radius * 0.32f, m.FrontZ + 0.47f), new Vector2(0.14f, 0.07f), Vector3.UnitZ, VehicleMaterials.HeadLens);
+            BodyParts.Lamp(set, markers, "HeadLight" + side, new Vector3(s * 0.16f, hub + m.Radius * 0.5f, m.FrontZ + 0.48f), new Vector2(0.14f, 0.07f), Vector3.UnitZ, VehicleMaterials.HeadLens);
             BodyParts.Lamp(set, markers, "BrakeLight" + side, new Vector3(s * 0.12f, hub + m.Radius + 0.02f, m.RearZ - m.Radius - 0.05f), new Vector2(0.07f, 0.04f), -Vector3.UnitZ, VehicleMaterials.TailLens);
         }
     }
