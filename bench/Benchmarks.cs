@@ -2,6 +2,7 @@ using Backcountry.Bench.Appearance;
 using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
+using Backcountry.Bench.Marks;
 using Backcountry.Bench.PhysicsLayer;
 using Backcountry.Bench.Rigs;
 using Backcountry.Bench.Services;
@@ -22,6 +23,7 @@ public static class Benchmarks
         ("wheels", _ => WheelBenchmark.Run(Console.Out)),
         ("vehicles", _ => VehicleBenchmark.Run(Console.Out)),
         ("ground", _ => GroundBenchmark.Run(Console.Out)),
+        ("marks", _ => MarksBenchmark.Run(Console.Out)),
         ("hud", _ => HudBenchmark.Run(Console.Out)),
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
         ("services", options => LoadBenchmark.Run(options)),

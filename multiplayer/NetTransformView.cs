@@ -1,12 +1,14 @@
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Net;
+using Backcountry.Ground.Weather;
 
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. This cut carries ownership: a vehicle spawned outside a room is the local player's,
-/// and a view of another player knows that player (whose "DisplayName" the name tags show). Streaming and the remote
-/// calls come with the room service.
+/// The per-vehicle network view. A vehicle spawned outside a room is the local player's, and a view of another player
+/// knows that player (whose "DisplayName" the name tags show). Room messages leave through <see cref="NetOutlet"/>;
+/// the receivers (the methods ending in "RPC") are what the room client calls on this machine's copy of the sending
+/// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
 {
@@ -15,6 +17,8 @@ public class NetTransformView : Component
     /// <summary>True on the local player's own vehicle.</summary>
     public bool IsMine = true;
     public float lastSteeringAngle;
+    /// <summary>The room's id of this view (0 until the room service gives one).</summary>
+    public int ViewID;
 
     /// <summary>The room player who owns this view; none outside a room.</summary>
     public RoomPlayer? Owner;
@@ -22,4 +26,32 @@ public class NetTransformView : Component
     /// <summary>The owner's "DisplayName" player property as sent, or none when the owner has not set one.</summary>
     public string? OwnerDisplayName =>
         Owner != null && Owner.CustomProperties.TryGetValue(DisplayNameProperty, out object? name) && name is string text ? text : null;
+
+    /// <summary>Tells every player (this one included) whether it rains.</summary>
+    public void ChangeWeather(bool rainy) => NetOutlet.Send(this, "ChangeWeatherRPC", NetTarget.All, false, rainy);
+
+    /// <summary>Asks the room's master client for its weather; the answer comes back on this view.</summary>
+    public void RequestCurrentWeather() => NetOutlet.Send(this, "RequestCurrentWeatherRPC", NetTarget.All, false, ViewID);
+
+    public void ChangeWeatherRPC(bool rainy)
+    {
+        WeatherController? weather = WeatherController.Instance;
+        if (weather != null) weather.rainy = rainy;
+    }
+
+    /// <summary>Only the master client answers, and only when its scene has weather.</summary>
+    public void RequestCurrentWeatherRPC(int viewID)
+    {
+        WeatherController? weather = WeatherController.Instance;
+        if (weather == null || !NetOutlet.IsMasterClient) return;
+        NetOutlet.Send(this, "SendCurrentWeatherResponseRPC", NetTarget.All, false, weather.rainy, viewID);
+    }
+
+    /// <summary>The master's answer travels on the asking vehicle's view, so every copy of that view applies it.</summary>
+    public void SendCurrentWeatherResponseRPC(bool rainy, int viewID)
+    {
+        WeatherController? weather = WeatherController.Instance;
+        if (weather == null || viewID != ViewID) return;
+        weather.ChangeWeatherImmediately(rainy);
+    }
 }

@@ -78,7 +78,11 @@ public static class RigBenchmark
             "Rig placement per wheel on {0} trucks (medians of {1} steps; goals: physics step at most 0.5 of the wheels' step, 0 bytes; from rays at most 2 times a bare ray)", Vehicles, measuredSteps));
         output.WriteLine("kind                              wheels  wheel step us  rig step us  ratio  bytes   rays us  rig from rays us  ratio  bytes");
         bool met = true;
-        JitWarmUp.Run(() => Measure(Cases[3], 20, 20), 1, JitWarmUp.Enough);
+        // Every kind once over, so the first row's wheels are not timed before their code is compiled optimised.
+        JitWarmUp.Run(() =>
+        {
+            foreach (Case c in Cases) Measure(c, 20, 20);
+        }, 1, JitWarmUp.Enough);
         foreach (Case c in Cases)
         {
             Row r = Measure(c, settleSteps, measuredSteps);

@@ -18,7 +18,7 @@ internal static class GlMaterialState
         public Mathematics.Color Color;
         public Raylib_cs.Texture2D Texture;
         public Vector4 St;
-        public bool Lit, Vehicle;
+        public bool Lit, Vehicle, AlphaOnly;
         public Raylib_cs.Texture2D Baked, Wrap;
         public Vector4 WrapColor, WrapSt, Dirt;
         public float Gloss, Specular, Reflection, BumpScale, Snow;
@@ -38,6 +38,7 @@ internal static class GlMaterialState
         program.SetVehicle(v.Vehicle, v.Baked, v.Wrap, v.WrapColor, v.WrapSt, v.Dirt);
         program.SetLook(v.Gloss, v.Specular, v.Reflection, v.Emission, v.Bump, v.BumpScale);
         program.SetSnow(v.Snow, v.SnowColor);
+        program.SetVertexAlphaOnly(v.AlphaOnly);
     }
 
     public static Values Resolve(MaterialPropertyBlock? block, Material mat)
@@ -63,7 +64,10 @@ internal static class GlMaterialState
         v.Lit = mat.Shader.IsLit;
         if (v.Vehicle) ResolveVehicle(ref v, block, mat, paint);
         ResolveLook(ref v, block, mat);
-        v.Snow = Math.Clamp(PickFloat(block, mat, "_SnowAmount"), 0f, 1f);
+        v.AlphaOnly = mat.Shader.Name == "TireMarks";
+        // The "Snow" shader is fully covered at 20 (what snow-cover components write); every other lit shader at 1.
+        float snow = PickFloat(block, mat, "_SnowAmount");
+        v.Snow = Math.Clamp(mat.Shader.Name == "Snow" ? snow / 20f : snow, 0f, 1f);
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
         v.SnowColor = new Vector3(snowColor.r, snowColor.g, snowColor.b);
         return v;
