@@ -33,10 +33,8 @@ public static class AtvRigBuilder
 
     public static ATVFrontSuspension Front(Transform? vehicle, Vector3 at, AxleLayout l, bool drag)
     {
-        var obj = new SceneObject(drag ? DragFrontKind : SportFrontKind);
-        Transform rig = obj.Transform;
-        ATVFrontSuspension s = drag ? obj.AddComponent<DragATVFrontSuspension>() : obj.AddComponent<SportATVFrontSuspension>();
-        s.SuspensionName = obj.Name;
+        ATVFrontSuspension s = drag ? NewRig<DragATVFrontSuspension>(DragFrontKind, Side.Front) : NewRig<SportATVFrontSuspension>(SportFrontKind, Side.Front);
+        Transform rig = s.Transform;
         s.ATVWheels = true;
         // The arms are level at mid travel, where a straight aim at a point errs least and the knuckles drift least.
         float drop = drag ? ATVFrontSuspension.RayAimDrop : SportATVFrontSuspension.AimDrop;
@@ -95,11 +93,8 @@ public static class AtvRigBuilder
 
     public static SportATVRearSuspension SportRear(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(SportRearKind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<SportATVRearSuspension>();
-        s.SuspensionName = obj.Name;
-        s.side = 1;
+        var s = NewRig<SportATVRearSuspension>(SportRearKind, Side.Rear);
+        Transform rig = s.Transform;
         s.ATVWheels = true;
         float ht = l.HalfTrack, yr = l.RestCentreHeight;
         Vector3 left = new(-ht, yr, 0f), right = new(ht, yr, 0f), centre = new(0f, yr, 0f);
@@ -159,11 +154,8 @@ public static class AtvRigBuilder
 
     public static DragATVRearSuspension DragRear(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(DragRearKind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<DragATVRearSuspension>();
-        s.SuspensionName = obj.Name;
-        s.side = 1;
+        var s = NewRig<DragATVRearSuspension>(DragRearKind, Side.Rear);
+        Transform rig = s.Transform;
         s.ATVWheels = true;
         float ht = l.HalfTrack, yr = l.RestCentreHeight;
         Vector3 left = new(-ht, yr, 0f), right = new(ht, yr, 0f), centre = new(0f, yr, 0f);

@@ -38,7 +38,8 @@ public static class Quads
     public static SceneObject BuildDrag() => Build(Drag, DragPaint, drag: true);
 
     private static SceneObject Build(RigTruck t, Material paint, bool drag) =>
-        RigTruckBuilder.Build(t, root => Colliders(root, t), root => Looks(root, t, paint, drag), root => Rigs(root, t, drag), (parts, _) => WinchPoint(parts, t), tail: -1.6f);
+        RigTruckBuilder.Build(t, root => Colliders(root, t), root => Looks(root, t, paint, drag), root => Rigs(root, t, drag), (parts, _) => WinchPoint(parts, t),
+            tail: t.Wheelbase * 0.5f + 0.45f + PickupKit.HitchPoint(0f).Z);
 
     private static Collider[] Colliders(SceneObject root, RigTruck t) => new[]
     {
@@ -60,7 +61,7 @@ public static class Quads
         yield return drag ? AtvRigBuilder.DragRear(root.Transform, new Vector3(0f, 0f, -half), t.Rear) : AtvRigBuilder.SportRear(root.Transform, new Vector3(0f, 0f, -half), t.Rear);
     }
 
-    /// <summary>A quad takes a rope at its front rack's bumper tube; its rear point is the hitch under the rear rack.</summary>
+    /// <summary>A quad takes a rope at its front rack's bumper tube; its rear point is the hitch 0.45 m behind the rear axle.</summary>
     private static void WinchPoint(BodyPartsSwitcher parts, RigTruck t)
     {
         var point = new SceneObject("FrontWinchPoint");

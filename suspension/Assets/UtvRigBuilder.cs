@@ -27,10 +27,8 @@ public static class UtvRigBuilder
 
     public static UTVFrontSuspension Front(Transform? vehicle, Vector3 at, AxleLayout l, string name)
     {
-        var obj = new SceneObject(name);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<UTVFrontSuspension>();
-        s.SuspensionName = name;
+        var s = NewRig<UTVFrontSuspension>(name, Side.Front);
+        Transform rig = s.Transform;
         s.ATVWheels = true;
         float drop = UTVFrontSuspension.KnuckleDrop * ArmSpaceScale;
         Transform rackBase = Bone(rig, "RackBase", new Vector3(0f, l.MidCentreHeight - drop + 0.1f, -0.16f), Frame(Up, Right));
@@ -77,10 +75,7 @@ public static class UtvRigBuilder
         Link(b.TieRod, 0.011f, Vector3.Distance(arm, rackEnd), Steel);
 
         Vector3 low = seat + Up * 0.06f - outward * 0.09f - Forward * 0.04f, high = new(x * (PivotReach + 0.12f), joint.Y + 0.24f, -0.06f);
-        b.ShockUps = Child(Aimed(rig, "ShockUpsBase" + tag, high, low, Forward), "ShockUps" + tag);
-        b.ShockDowns = Aimed(b.Knuckle, "ShockDowns" + tag, low, high, Forward);
-        b.Shocks = Coilover(rig, tag, b.ShockUps, b.ShockDowns, Vector3.Distance(high, low) * 0.55f, 0.026f, SpringYellow);
-
+        (b.ShockUps, b.ShockDowns, b.Shocks) = Shock(rig, b.Knuckle, tag, low, high);
         (WheelComponent wheel, Transform ray, Transform holder) = Wheel(rig, rig, 'F', tag, new Vector3(hub.X, l.AnchorHeight, 0f), l);
         b.WheelColliderHolder = holder;
         return (wheel, ray, mount);
@@ -88,11 +83,8 @@ public static class UtvRigBuilder
 
     public static UTVRearSuspension Rear(Transform? vehicle, Vector3 at, AxleLayout l, string name)
     {
-        var obj = new SceneObject(name);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<UTVRearSuspension>();
-        s.SuspensionName = name;
-        s.side = 1;
+        var s = NewRig<UTVRearSuspension>(name, Side.Rear);
+        Transform rig = s.Transform;
         s.ATVWheels = true;
         var wheels = new WheelComponent[2];
         Transform[] rays = new Transform[2], mounts = new Transform[2];
@@ -125,12 +117,17 @@ public static class UtvRigBuilder
         Tube(rig, "Radius" + tag, Pivot(rig, "RadiusPivot" + tag, start - outward * 0.25f - Up * 0.05f, 0.05f, DarkSteel), b.ArmEnd, 0.016f, Chassis);
 
         Vector3 low = hub - outward * 0.2f + Up * 0.05f - Forward * 0.06f, high = new(x * (l.HalfTrack - 0.42f), hub.Y + 0.55f, -0.12f);
-        b.ShockUps = Child(Aimed(rig, "ShockUpsBase" + tag, high, low, Forward), "ShockUps" + tag);
-        b.ShockDowns = Aimed(b.Hub, "ShockDowns" + tag, low, high, Forward);
-        b.Shocks = Coilover(rig, tag, b.ShockUps, b.ShockDowns, Vector3.Distance(high, low) * 0.55f, 0.026f, SpringYellow);
-
+        (b.ShockUps, b.ShockDowns, b.Shocks) = Shock(rig, b.Hub, tag, low, high);
         (WheelComponent wheel, Transform ray, Transform holder) = Wheel(rig, rig, 'R', tag, new Vector3(hub.X, l.AnchorHeight, 0f), l);
         b.WheelColliderHolder = holder;
         return (wheel, ray, mount);
+    }
+
+    /// <summary>A coilover from a mount on the frame down to <paramref name="carrier"/>, which the wheel moves.</summary>
+    private static (Transform Ups, Transform Downs, List<SceneObject?> Models) Shock(Transform rig, Transform carrier, string tag, Vector3 low, Vector3 high)
+    {
+        Transform ups = Child(Aimed(rig, "ShockUpsBase" + tag, high, low, Forward), "ShockUps" + tag);
+        Transform downs = Aimed(carrier, "ShockDowns" + tag, low, high, Forward);
+        return (ups, downs, Coilover(rig, tag, ups, downs, Vector3.Distance(high, low) * 0.55f, 0.026f, SpringYellow));
     }
 }

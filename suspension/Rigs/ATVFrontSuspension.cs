@@ -90,17 +90,9 @@ public abstract class ATVFrontSuspension : Suspension
 
     public abstract void DoShocks();
 
-    /// <summary>Aims each side's shock halves at each other (right side first) with the given up hints, then sizes them.</summary>
-    protected void AimShocks(Vector3 rightHint, Vector3 leftHint)
-    {
-        FaceEachOther(FRWheel.ShockUps, FRWheel.ShockDowns, rightHint, rightHint);
-        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, leftHint, leftHint);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(FLWheel.ShockUps, size);
-        ScaleShock(FLWheel.ShockDowns, size);
-        ScaleShock(FRWheel.ShockUps, size);
-        ScaleShock(FRWheel.ShockDowns, size);
-    }
+    /// <summary>Aims each side's shock halves at each other (right side first) with one up hint, then sizes them.</summary>
+    protected void AimShocks(Vector3 hint) =>
+        AimShockPairs(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns, hint, hint, Controls.ShocksSize.FloatValue);
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, FRWheel.Shocks.Count, new[] { FLWheel.Shocks, FRWheel.Shocks });
 

@@ -52,17 +52,18 @@ public abstract class AssetAxleSuspension : Suspension
         SetLocal(rightUps, new Vector3(-offset, 0f, -height));
     }
 
-    /// <summary>Right side first, each upper half at its lower half and back, up hint the rig's up; then the sizes.</summary>
-    protected void AimShocks(Transform? leftUps, Transform? leftDowns, Transform? rightUps, Transform? rightDowns, float size)
+    /// <summary>The kind's tuning record, whose travel, spring and damper the wheels take.</summary>
+    protected abstract SuspensionControls Values { get; }
+
+    public void DoWheelColliderParameters()
     {
-        Vector3 up = Transform.Up;
-        FaceEachOther(rightUps, rightDowns, up, up);
-        FaceEachOther(leftUps, leftDowns, up, up);
-        ScaleShock(leftUps, size);
-        ScaleShock(leftDowns, size);
-        ScaleShock(rightUps, size);
-        ScaleShock(rightDowns, size);
+        if (!HasWheels(2)) return;
+        SetWheelParameters(Values, 0, 1);
     }
+
+    /// <summary>Right side first, each upper half at its lower half and back, up hint the rig's up; then the sizes.</summary>
+    protected void AimShocks(Transform? leftUps, Transform? leftDowns, Transform? rightUps, Transform? rightDowns) =>
+        AimShockPairs(leftUps, leftDowns, rightUps, rightDowns, Transform.Up, Transform.Up, Values.ShocksSize.FloatValue);
 
     /// <summary>The left wheel centre's height, with the axle-tilt term that keeps the hub on the wheel when the axle leans.</summary>
     protected static void PlaceLeftCentre(Transform? dummy, Vector3 reference, WheelComponent left, WheelComponent right, float axisWidth)

@@ -19,6 +19,8 @@ public sealed class AssetFrontSuspension : AssetAxleSuspension
     public Transform? FrontAxleDummy;
     public AssetFrontControls Controls = new();
 
+    protected override SuspensionControls Values => Controls;
+
     protected override Transform? AxleDummy => FrontAxleDummy;
 
     protected override void OnStart() => carController = GetComponentInParent<CarController1>(true);
@@ -62,33 +64,21 @@ public sealed class AssetFrontSuspension : AssetAxleSuspension
         SetLocal(FRWheel.WheelColliderHolder, new Vector3(w * sx, 0f, 0f));
     }
 
-    public void DoWheelColliderParameters()
-    {
-        if (!HasWheels(2)) return;
-        SetWheelParameters(Controls, 0, 1);
-    }
-
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, FRWheel.Shocks.Count, new[] { FLWheel.Shocks, FRWheel.Shocks });
 
-    public void DoShocks() => AimShocks(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns, Controls.ShocksSize.FloatValue);
+    public void DoShocks() => AimShocks(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns);
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (!HasWheels(2))
-        {
-            NoWheelColliders = true;
-            return;
-        }
+        if (!WheelsReady(2, 0, 1)) return;
         float s = CurrentSteering;
         WheelComponent left = wheelColliders[0]!, right = wheelColliders[1]!;
-        if (left.wheelCollider == null || right.wheelCollider == null) return;
-        perFrameRotation = left.wheelCollider.perFrameRotation;
+        perFrameRotation = left.wheelCollider!.perFrameRotation;
         TurnSide(FLWheel, FRWheel, s, perFrameRotation);
         Transform? dummy = FLWheel.Dummy;
         PlaceLeftCentre(dummy, dummy != null ? -dummy.Forward : Vector3.Zero, left, right, Controls.AxisWidth.FloatValue);
         AimArm(FLWheel.ControlArmStart, FLWheel.ControlArmEnd);
-        perFrameRotation = right.wheelCollider.perFrameRotation;
+        perFrameRotation = right.wheelCollider!.perFrameRotation;
         TurnSide(FRWheel, FLWheel, s, perFrameRotation);
         if (right.VisualWheel != null) FollowXZ(FRWheel.Dummy, right.VisualWheel.Position);
         PlaceAxle(s, perFrameRotation);

@@ -16,6 +16,8 @@ public sealed class AssetRearSuspension : AssetAxleSuspension
     public Transform? RearAxleDummy;
     public AssetRearSuspensionControls Controls = new();
 
+    protected override SuspensionControls Values => Controls;
+
     protected override Transform? AxleDummy => RearAxleDummy;
 
     protected override void OnCreated() => carController = GetComponentInParent<CarController1>(true);
@@ -63,33 +65,21 @@ public sealed class AssetRearSuspension : AssetAxleSuspension
         SetLocal(MiddleFrameR, new Vector3(-m, 0f, 0f));
     }
 
-    public void DoWheelColliderParameters()
-    {
-        if (!HasWheels(2)) return;
-        SetWheelParameters(Controls, 0, 1);
-    }
-
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, RRWheel.Shocks.Count, new[] { RLWheel.Shocks, RRWheel.Shocks });
 
-    public void DoShocks() => AimShocks(RLWheel.ShockUps, RLWheel.ShockDowns, RRWheel.ShockUps, RRWheel.ShockDowns, Controls.ShocksSize.FloatValue);
+    public void DoShocks() => AimShocks(RLWheel.ShockUps, RLWheel.ShockDowns, RRWheel.ShockUps, RRWheel.ShockDowns);
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (!HasWheels(2))
-        {
-            NoWheelColliders = true;
-            return;
-        }
+        if (!WheelsReady(2, 0, 1)) return;
         float s = CurrentSteering;
         WheelComponent left = wheelColliders[0]!, right = wheelColliders[1]!;
-        if (left.wheelCollider == null || right.wheelCollider == null) return;
-        perFrameRotation = left.wheelCollider.perFrameRotation;
+        perFrameRotation = left.wheelCollider!.perFrameRotation;
         TurnSide(RLWheel, s, perFrameRotation);
         Transform? dummy = RLWheel.Dummy;
         PlaceLeftCentre(dummy, dummy != null ? -dummy.Right : Vector3.Zero, left, right, Controls.AxisWidth.FloatValue);
         AimArm(RLWheel.ControlArmStart, RLWheel.ControlArmEnd);
-        perFrameRotation = right.wheelCollider.perFrameRotation;
+        perFrameRotation = right.wheelCollider!.perFrameRotation;
         TurnSide(RRWheel, s, perFrameRotation);
         if (right.VisualWheel != null) FollowXZ(RRWheel.Dummy, right.VisualWheel.Position);
         PlaceAxle(perFrameRotation);

@@ -17,7 +17,12 @@ public sealed class DragATVFrontSuspension : ATVFrontSuspension
     /// <summary>Records the knuckles' rest places; it waits for the controller or a settings record to validate it.</summary>
     protected override void OnStart() => Begin();
 
-    public override void DoShocks() => AimShocks(-Transform.Right, Transform.Right);
+    /// <summary>The right side's up hint is minus the rig's right, the left side's the rig's right itself.</summary>
+    public override void DoShocks()
+    {
+        AimShocks(-Transform.Right);
+        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, Transform.Right, Transform.Right);
+    }
 
     /// <summary>A disk's turn this step about its own z: six degrees a second per rpm, backward, at the rig's scale.</summary>
     public float DiskTurn(float rpm) => -6f * rpm * GameTime.FixedDeltaTime / Transform.LossyScale.X;

@@ -9,7 +9,7 @@ namespace Backcountry.Suspension.Rigs;
 /// and pointing at the right wheel centre. "Rear axle offset" sets the axle holder back (the arms' front end and the
 /// shaft's end follow), "Axis width" the axle ends and the physics wheels out, the wheels' holders by it directly.
 /// </summary>
-public sealed class DragATVRearSuspension : Suspension
+public sealed class DragATVRearSuspension : ATVRearSuspension
 {
     public DragATVRearWheel RLWheel = new();
     public DragATVRearWheel RRWheel = new();
@@ -22,18 +22,15 @@ public sealed class DragATVRearSuspension : Suspension
     public Transform? RearArmsStart;
     public Transform? ShockDowns;
     public Transform? ShockUps;
-    public List<SceneObject?> Shocks = new();
     public DragATVRearSuspensionControls Controls = new();
 
-    protected override void OnStart() => OnValidate();
+    protected override SuspensionControls Values => Controls;
 
     public override SuspensionValue[] GetControlValues()
     {
         DragATVRearSuspensionControls c = Controls;
         return new[] { c.AxisWidth, c.Damping, c.RearAxleOffset, c.ShocksGroup, c.ShocksSize, c.ShocksUpsHeight, c.Stiffness, c.Travel };
     }
-
-    public override void SetControlValues(SuspensionValue[]? values) => ReceiveControlValues(values);
 
     public override void OnValidate()
     {
@@ -44,13 +41,6 @@ public sealed class DragATVRearSuspension : Suspension
         ChangeShocks();
         DoShocks();
         side = 1;
-    }
-
-    public void DoWheelColliderParameters()
-    {
-        if (!HasWheels(2)) return;
-        SetWheelParameters(Controls, 0, 1);
-        ValidateWheels(2);
     }
 
     public void DoRearAxleOffset()
@@ -74,7 +64,7 @@ public sealed class DragATVRearSuspension : Suspension
     /// <summary>Shows one model and sizes both halves by "Shocks size".</summary>
     public void ChangeShocks()
     {
-        ATVRearRig.ChangeShocks(Shocks, Controls.ShocksGroup.IntValue);
+        ShowShock();
         float size = Controls.ShocksSize.FloatValue;
         ScaleShock(ShockDowns, size);
         ScaleShock(ShockUps, size);

@@ -24,11 +24,7 @@ public sealed class SportATVFrontSuspension : ATVFrontSuspension
         OnValidate();
     }
 
-    public override void DoShocks()
-    {
-        Vector3 left = -Transform.Right;
-        AimShocks(left, left);
-    }
+    public override void DoShocks() => AimShocks(-Transform.Right);
 
     protected override void OnPhysicsStep()
     {

@@ -9,7 +9,7 @@ namespace Backcountry.Suspension.Rigs;
 /// and points at the right wheel centre; the arm follows it. "Rear axle offset" sets the axle back, "Axis width" the
 /// axle ends out; the arm's target sits a quarter of the way along the arm, so it moves by a quarter of the offset.
 /// </summary>
-public sealed class SportATVRearSuspension : Suspension
+public sealed class SportATVRearSuspension : ATVRearSuspension
 {
     /// <summary>The share of "Rear axle offset" by which the swing arm's target moves.</summary>
     public const float TargetShare = 0.25f;
@@ -25,10 +25,9 @@ public sealed class SportATVRearSuspension : Suspension
     public Transform? ShockDown;
     public Transform? LOffsetHolder;
     public Transform? ROffsetHolder;
-    public List<SceneObject?> Shocks = new();
     public SportATVRearSuspensionControls Controls = new();
 
-    protected override void OnStart() => OnValidate();
+    protected override SuspensionControls Values => Controls;
 
     public override SuspensionValue[] GetControlValues()
     {
@@ -36,24 +35,15 @@ public sealed class SportATVRearSuspension : Suspension
         return new[] { c.AxisWidth, c.Damping, c.RearAxleOffset, c.ShocksGroup, c.ShocksSize, c.ShockUpsHeight, c.ShockUpsOffset, c.Stiffness, c.Travel };
     }
 
-    public override void SetControlValues(SuspensionValue[]? values) => ReceiveControlValues(values);
-
     public override void OnValidate()
     {
         if (!IsLiveForValidation) return;
         DoRearAxleOffset();
         DoRearArm();
         DoShocks();
-        ATVRearRig.ChangeShocks(Shocks, Controls.ShocksGroup.IntValue);
+        ShowShock();
         DoWheelColliderParameters();
         side = 1;
-    }
-
-    public void DoWheelColliderParameters()
-    {
-        if (!HasWheels(2)) return;
-        SetWheelParameters(Controls, 0, 1);
-        ValidateWheels(2);
     }
 
     public void DoRearAxleOffset()

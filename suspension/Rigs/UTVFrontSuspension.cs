@@ -63,17 +63,9 @@ public sealed class UTVFrontSuspension : Suspension
         SetWheelParameters(Controls, 0, 1);
     }
 
-    public void DoShocks()
-    {
-        Vector3 back = -Transform.Forward;
-        FaceEachOther(FRWheel.ShockUps, FRWheel.ShockDowns, back, back);
-        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, back, back);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(FLWheel.ShockUps, size);
-        ScaleShock(FLWheel.ShockDowns, size);
-        ScaleShock(FRWheel.ShockUps, size);
-        ScaleShock(FRWheel.ShockDowns, size);
-    }
+    /// <summary>Right side first, up hint minus the rig's forward, then the sizes.</summary>
+    public void DoShocks() =>
+        AimShockPairs(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns, -Transform.Forward, -Transform.Forward, Controls.ShocksSize.FloatValue);
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, FRWheel.Shocks.Count, new[] { FLWheel.Shocks, FRWheel.Shocks });
 

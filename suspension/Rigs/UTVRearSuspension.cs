@@ -51,17 +51,9 @@ public sealed class UTVRearSuspension : Suspension
         SetKeepingY(RRWheel.WheelColliderHolder, w, -o);
     }
 
-    public void DoShocks()
-    {
-        Vector3 left = -Transform.Right;
-        FaceEachOther(RRWheel.ShockUps, RRWheel.ShockDowns, left, left);
-        FaceEachOther(RLWheel.ShockUps, RLWheel.ShockDowns, left, left);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(RLWheel.ShockUps, size);
-        ScaleShock(RLWheel.ShockDowns, size);
-        ScaleShock(RRWheel.ShockUps, size);
-        ScaleShock(RRWheel.ShockDowns, size);
-    }
+    /// <summary>Right side first, up hint minus the rig's right, then the sizes.</summary>
+    public void DoShocks() =>
+        AimShockPairs(RLWheel.ShockUps, RLWheel.ShockDowns, RRWheel.ShockUps, RRWheel.ShockDowns, -Transform.Right, -Transform.Right, Controls.ShocksSize.FloatValue);
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, RRWheel.Shocks.Count, new[] { RLWheel.Shocks, RRWheel.Shocks });
 
