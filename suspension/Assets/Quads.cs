@@ -2,9 +2,11 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
+using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
 using static Backcountry.Suspension.Assets.RigParts;
@@ -37,9 +39,29 @@ public static class Quads
 
     public static SceneObject BuildDrag() => Build(Drag, DragPaint, drag: true);
 
-    private static SceneObject Build(RigTruck t, Material paint, bool drag) =>
-        RigTruckBuilder.Build(t, root => Colliders(root, t), root => Looks(root, t, paint, drag), root => Rigs(root, t, drag), (parts, _) => WinchPoint(parts, t),
+    private static SceneObject Build(RigTruck t, Material paint, bool drag)
+    {
+        SceneObject quad = RigTruckBuilder.Build(t, root => Colliders(root, t), root => Looks(root, t, paint, drag), root => Rigs(root, t, drag), (parts, body) => Kit(parts, body, t, paint),
             tail: t.Wheelbase * 0.5f + 0.45f + PickupKit.HitchPoint(0f).Z);
+        // A ray finds a log or a kerb top at once, and the stock damper's kick on a 75 kg wheel share throws a light
+        // quad off its wheels; a swept sphere meets the edge early and lets the compression catch up.
+        foreach (WheelComponent wheel in quad.GetComponentsInChildren<WheelComponent>(true)) wheel.sweepType = (int)WheelSweepType.SPHERE;
+        return quad;
+    }
+
+    /// <summary>The quad's kit shaped to its measures: nose at the front rack's bumper, tail behind the rear rack, fenders' width.</summary>
+    private static void Kit(BodyPartsSwitcher parts, SceneObject body, RigTruck t, Material paint)
+    {
+        float half = t.Wheelbase * 0.5f, ground = -t.RestHeight;
+        BodyFit fit = BodyFit.Pickup with
+        {
+            Ground = ground, Nose = half + 0.58f, Tail = -half - 0.45f, HalfWidth = t.Front.HalfTrack + 0.1f, Sill = ground + 0.25f, Belt = ground + 0.7f,
+            HoodFront = ground + 0.55f, HoodBack = ground + 0.7f, CowlZ = half - 0.3f, FrontWheelZ = half, RearWheelZ = -half, ArchY = ground + t.Front.WheelRadius,
+            ArchRadius = t.Front.WheelRadius + 0.06f, Bed = false,
+        };
+        BodyKit.FitQuad(parts, fit, 0f, paint, body);
+        WinchPoint(parts, t);
+    }
 
     private static Collider[] Colliders(SceneObject root, RigTruck t) => new[]
     {
@@ -64,6 +86,7 @@ public static class Quads
     /// <summary>A quad takes a rope at its front rack's bumper tube; its rear point is the hitch 0.45 m behind the rear axle.</summary>
     private static void WinchPoint(BodyPartsSwitcher parts, RigTruck t)
     {
+        if (parts.FrontWinchPoint != null) return;
         var point = new SceneObject("FrontWinchPoint");
         point.Transform.SetParent(parts.Transform, false);
         point.Transform.LocalPosition = new Vector3(0f, t.Front.WheelRadius - t.RestHeight, t.Wheelbase * 0.5f + 0.58f);
