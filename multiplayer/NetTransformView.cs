@@ -1,6 +1,8 @@
+using System.Globalization;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Net;
 using Backcountry.Ground.Weather;
+using Backcountry.Vehicle;
 
 namespace Backcountry.Multiplayer;
 
@@ -26,6 +28,22 @@ public class NetTransformView : Component
     /// <summary>The owner's "DisplayName" player property as sent, or none when the owner has not set one.</summary>
     public string? OwnerDisplayName =>
         Owner != null && Owner.CustomProperties.TryGetValue(DisplayNameProperty, out object? name) && name is string text ? text : null;
+
+    /// <summary>Tells the other players the lights' new state, as the text "1" or "0"; not kept for players who join later.</summary>
+    public void SendLightsChangingEvent(float LightState) =>
+        NetOutlet.Send(this, "UpdateLights", NetTarget.Others, false, LightState.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The owner switched its lights: this copy follows. A text that is not a whole number changes nothing.</summary>
+    public void UpdateLights(string? state)
+    {
+        if (!int.TryParse(state, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            Log.Warning($"{Object.Name}: lights message \"{state}\" is not a whole number; the lights stay as they are.");
+            return;
+        }
+        LightsController? lights = GetComponent<LightsController>();
+        if (lights != null) lights.LightsState = value;
+    }
 
     /// <summary>Tells every player (this one included) whether it rains.</summary>
     public void ChangeWeather(bool rainy) => NetOutlet.Send(this, "ChangeWeatherRPC", NetTarget.All, false, rainy);

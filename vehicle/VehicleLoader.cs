@@ -319,6 +319,7 @@ public class VehicleLoader : Component
         controller?.SetCalculatedCOM();
         EngineSoundProcessor? sound = carried.GetComponent<EngineSoundProcessor>();
         if (sound != null) sound.Enabled = false;
+        carried.GetComponent<TankController>()?.Initialise();
     }
 
     /// <summary>A vehicle placed in the scene is driven as it is, with its winch fitted.</summary>

@@ -87,6 +87,7 @@ public static class BeamAxleTrucks
         for (int i = 0; i < 4; i++) car.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
         PickupKit.AddDriving(root, car, parts, Lift, tandem ? HaulerTail : 0f);
         rigs(root);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, Lift, tandem ? HaulerTail : 0f));
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
         // The rigs move every bone they carry: only the body and frame merge into one draw per material.

@@ -6,7 +6,7 @@ namespace Backcountry.Suspension.Assets;
 /// <summary>
 /// Registers what the suspension subsystem loads by name: the rim and tire families under "Rims/" and "Tires/" and
 /// one template per rig kind under "Suspensions/" plus its kind name (what rig swaps copy from), and the trucks
-/// built on these rigs under "Vehicles/".
+/// built on these rigs under "Vehicles/" (the tracked carrier among them), and the track pod "TankTracks/TankTracks".
 /// </summary>
 public static class SuspensionResources
 {
@@ -45,5 +45,7 @@ public static class SuspensionResources
         Resources.RegisterTemplate(Quads.DragPath, Quads.BuildDrag);
         Resources.RegisterTemplate(SideBySides.GullyjackPath, SideBySides.BuildGullyjack);
         Resources.RegisterTemplate(SideBySides.SandhopperPath, SideBySides.BuildSandhopper);
+        TrackedCarrier.Register();
+        TankTracksUnit.Register();
     }
 }

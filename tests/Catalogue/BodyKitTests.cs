@@ -42,7 +42,7 @@ public sealed class BodyKitTests : AppFixture
         Assert.Equal(new[]
         {
             "Vehicles/Boulderback", "Vehicles/Dragquad", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Gullyjack", "Vehicles/Haulmaster",
-            "Vehicles/Ranchhand", "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf", "Vehicles/Sandhopper", "Vehicles/Trailquad",
+            "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf", "Vehicles/Sandhopper", "Vehicles/Trailquad",
         }, fitted);
     }
 
