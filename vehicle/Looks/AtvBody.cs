@@ -144,6 +144,8 @@ public static class AtvBody
             string side = s < 0 ? "L" : "R";
             BodyParts.Lamp(set, markers, "HeadLight" + side, new Vector3(s * 0.16f, hub + m.Radius * 0.5f, m.FrontZ + 0.48f), new Vector2(0.14f, 0.07f), Vector3.UnitZ, VehicleMaterials.HeadLens);
             BodyParts.Lamp(set, markers, "BrakeLight" + side, new Vector3(s * 0.12f, hub + m.Radius + 0.02f, m.RearZ - m.Radius - 0.05f), new Vector2(0.07f, 0.04f), -Vector3.UnitZ, VehicleMaterials.TailLens);
+            BodyParts.Lamp(set, markers, (s < 0 ? "FL" : "FR") + "TurnLight", new Vector3(s * 0.3f, hub + m.Radius * 0.5f, m.FrontZ + 0.46f), new Vector2(0.06f, 0.04f), Vector3.UnitZ, VehicleMaterials.TurnLens);
+            BodyParts.Lamp(set, markers, (s < 0 ? "RL" : "RR") + "TurnLight", new Vector3(s * 0.24f, hub + m.Radius + 0.02f, m.RearZ - m.Radius - 0.05f), new Vector2(0.05f, 0.04f), -Vector3.UnitZ, VehicleMaterials.TurnLens);
         }
     }
 }
