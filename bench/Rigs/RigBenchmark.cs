@@ -38,6 +38,16 @@ public static class RigBenchmark
         new("CrawlerSolidAxleRearSuspension", "Boulderback", true, 0),
         new("MonsterFrontSuspension", "Gravelgiant", false, 0),
         new("MonsterRearSuspension", "Gravelgiant", true, 0),
+        new("AssetFrontSuspension", "RanchhandLeaf", false, 1),
+        new("AssetRearSuspension", "RanchhandLeaf", true, 1),
+        new("SportATVFrontSuspension", "Trailquad", false, 0),
+        new("SportATVRearSuspension", "Trailquad", true, 0),
+        new("DragATVFrontSuspension", "Dragquad", false, 0),
+        new("DragATVRearSuspension", "Dragquad", true, 0),
+        new("RidgeUTVFrontSuspension", "Gullyjack", false, 0),
+        new("RidgeUTVRearSuspension", "Gullyjack", true, 0),
+        new("BugFrontSuspension", "Sandhopper", false, 0),
+        new("BugRearSuspension", "Sandhopper", true, 0),
     };
 
     /// <summary>Prints one line per kind; returns 0 when every kind met its goals and allocated nothing, 1 otherwise.</summary>

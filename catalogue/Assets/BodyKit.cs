@@ -71,6 +71,17 @@ public static class BodyKit
         kit.Finish(body, exoCageRule: false);
     }
 
+    /// <summary>
+    /// A quad's small set: only what a quad carries (a winch on its front rack's bumper, horns, skid plates, the repair
+    /// pack), with the body paint and the engines.
+    /// </summary>
+    public static void FitQuad(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body)
+    {
+        var kit = new Kit(switcher, fit, lift, paint);
+        kit.Groups(kit.Horns(), kit.WinchGroup(), kit.ProtectionPlates(levels: 2), kit.RepairPackGroup());
+        kit.Finish(body, exoCageRule: false);
+    }
+
     /// <summary>The tracked carrier's set: a winch ahead of its push bar and the repair pack on its bed.</summary>
     public static void FitCarrier(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body)
     {

@@ -6,6 +6,7 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
+using Backcountry.Suspension.Rigs;
 using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
@@ -131,8 +132,27 @@ public static class BeamAxleTrucks
         else
         {
             rigs.Add(SolidAxleRigBuilder.Rear(root.Transform, new Vector3(0f, 0f, -half), layout));
+            rigs.AddRange(ProAxles(root.Transform, layout));
         }
         foreach (Suspension rig in rigs) StockValues(rig);
+        // The stock pass writes every row's default, 0 for "Show arms" too; the PRO pair's arms are the asset's to show
+        // (the player cannot change them, and a stock reset leaves them), so both show them.
+        foreach (Suspension rig in rigs)
+        {
+            if (rig is AssetFrontSuspension front) front.Controls.ShowArms.IntValue = 1;
+            else if (rig is AssetRearSuspension rear) rear.Controls.ShowArms.IntValue = 1;
+        }
+    }
+
+    /// <summary>
+    /// The "Solid axle PRO" pair, second on each side after the leaf springs, so a saved record's rig indices keep
+    /// their meaning and a record from before them loads unchanged.
+    /// </summary>
+    private static IEnumerable<Suspension> ProAxles(Transform root, AxleLayout layout)
+    {
+        float half = Wheelbase * 0.5f;
+        yield return AssetRigBuilder.Build(root, new Vector3(0f, 0f, half), layout, Side.Front);
+        yield return AssetRigBuilder.Build(root, new Vector3(0f, 0f, -half), layout, Side.Rear);
     }
 
     /// <summary>Every value of the rig that has a limits row takes that row's stock numbers.</summary>

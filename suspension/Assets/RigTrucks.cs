@@ -18,6 +18,10 @@ public static class RigTrucks
         Truck(TrophyTruck.Spec),
         Truck(RockCrawler.Spec),
         Truck(MonsterTruck.Spec),
+        Truck(Quads.Trail),
+        Truck(Quads.Drag),
+        Truck(SideBySides.Gullyjack),
+        Truck(SideBySides.Sandhopper),
     };
 
     /// <summary>The player's truck: what a scene spawns when no vehicle is asked for.</summary>

@@ -25,11 +25,26 @@ public static class SuspensionResources
         RigTemplates.Register(CrawlerRigBuilder.RearKind, l => CrawlerRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         RigTemplates.Register(MonsterRigBuilder.FrontKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
         RigTemplates.Register(MonsterRigBuilder.RearKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
+        RigTemplates.Register(AtvRigBuilder.SportFrontKind, l => AtvRigBuilder.Front(null, Vector3.Zero, l, drag: false));
+        RigTemplates.Register(AtvRigBuilder.DragFrontKind, l => AtvRigBuilder.Front(null, Vector3.Zero, l, drag: true));
+        RigTemplates.Register(AtvRigBuilder.SportRearKind, l => AtvRigBuilder.SportRear(null, Vector3.Zero, l));
+        RigTemplates.Register(AtvRigBuilder.DragRearKind, l => AtvRigBuilder.DragRear(null, Vector3.Zero, l));
+        foreach (string kind in new[] { "RidgeUTV", "Bug" })
+        {
+            RigTemplates.Register(kind + "FrontSuspension", l => UtvRigBuilder.Front(null, Vector3.Zero, l, kind + "FrontSuspension"));
+            RigTemplates.Register(kind + "RearSuspension", l => UtvRigBuilder.Rear(null, Vector3.Zero, l, kind + "RearSuspension"));
+        }
+        RigTemplates.Register(AssetRigBuilder.FrontKind, l => AssetRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
+        RigTemplates.Register(AssetRigBuilder.RearKind, l => AssetRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         BeamAxleTrucks.Register();
         Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
         Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
         Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);
         Resources.RegisterTemplate(MonsterTruck.Path, MonsterTruck.Build);
+        Resources.RegisterTemplate(Quads.TrailPath, Quads.BuildTrail);
+        Resources.RegisterTemplate(Quads.DragPath, Quads.BuildDrag);
+        Resources.RegisterTemplate(SideBySides.GullyjackPath, SideBySides.BuildGullyjack);
+        Resources.RegisterTemplate(SideBySides.SandhopperPath, SideBySides.BuildSandhopper);
         TrackedCarrier.Register();
         Bikes.Register();
         TankTracksUnit.Register();

@@ -45,8 +45,8 @@ public sealed class BodyKitTests : AppFixture
         string[] fitted = Templates().Where(t => t.Parts.partGroups.Length > 0).Select(t => t.Path).ToArray();
         Assert.Equal(new[]
         {
-            "Vehicles/Boulderback", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Haulmaster", "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS",
-            "Vehicles/RanchhandLeaf",
+            "Vehicles/Boulderback", "Vehicles/Dragquad", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Gullyjack", "Vehicles/Haulmaster",
+            "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf", "Vehicles/Sandhopper", "Vehicles/Trailquad",
         }, fitted);
     }
 

@@ -76,7 +76,7 @@ public class RigAllocationTests
         var output = new StringWriter();
         Backcountry.Bench.Rigs.RigBenchmark.Run(output, 5, 10);
         string[] rows = output.ToString().Split('\n').Where(l => l.Contains("Suspension ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(12, rows.Length);
+        Assert.Equal(22, rows.Length);
         Assert.All(rows, r => Assert.Matches(@"^\S+\s+(40|80)\s", r));
     }
 }

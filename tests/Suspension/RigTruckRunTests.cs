@@ -20,7 +20,7 @@ public sealed class RigTruckRunTests : AppFixture
         return names;
     }
 
-    public static TheoryData<string> NewTrucks() => new() { "RanchhandIFS", "Dunestrider", "Boulderback", "Gravelgiant" };
+    public static TheoryData<string> NewTrucks() => new() { "RanchhandIFS", "Dunestrider", "Boulderback", "Gravelgiant", "Trailquad", "Dragquad", "Gullyjack", "Sandhopper" };
 
     private static string Line(float t, string what) => "{\"t\":" + t.ToString(CultureInfo.InvariantCulture) + "," + what + "}\n";
 
@@ -57,7 +57,8 @@ public sealed class RigTruckRunTests : AppFixture
 
     /// <summary>
     /// Started with Enter and put on the twisting humps with F3, the bench lifts and drops the left wheel centre bone
-    /// by 15 cm or more while the held truck stays within 5 cm of the bench's point in x and z.
+    /// by 15 cm or more while the held truck stays within 5 cm of the bench's point in x and z (a quad, whose wheels
+    /// sweep spheres that meet the strips' edges early, within 10 cm).
     /// </summary>
     [Theory]
     [MemberData(nameof(Trucks))]
@@ -74,7 +75,7 @@ public sealed class RigTruckRunTests : AppFixture
             AssertNumbers(line, truck);
         }
         Assert.True(high - low > 0.15f, $"the wheel centre moved {high - low:F3} m");
-        Assert.True(off < 0.05f, $"the truck strayed {off:F3} m from its point");
+        Assert.True(off < (truck.EndsWith("quad", StringComparison.Ordinal) ? 0.1f : 0.05f), $"the truck strayed {off:F3} m from its point");
     }
 
     /// <summary>In low range with all wheels driven and the diffs locked, each truck drives up the 20-degree ramp onto the plateau.</summary>

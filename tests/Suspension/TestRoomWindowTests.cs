@@ -133,10 +133,11 @@ public sealed class TestRoomWindowTests : IDisposable
             director.Room = scene.Find("TestRoom", true)!.GetComponent<SuspensionTestRoom>();
             director.Setups = setups;
         });
-        int code = HostRunner.Run(new[] { "--scene", SceneName, "--seconds", "32" }, Register);
+        int code = HostRunner.Run(new[] { "--scene", SceneName, "--seconds", "50" }, Register);
         Assert.Equal(0, code);
-        // Every truck's rigs: the leaf pickup one pair, the hauler two rears, the IFS pickup three fronts, the others one.
-        Assert.Equal(9, setups.Count);
+        // Every vehicle's rigs: the leaf pickup its leaf springs and the PRO pair, the hauler two rears, the IFS pickup
+        // three fronts, the others (the quads and side-by-sides among them) one pair.
+        Assert.Equal(14, setups.Count);
         Assert.Equal(setups.Count, Shots.Count(p => File.Exists(p.First) && File.Exists(p.Second)));
         foreach (Pair pair in Shots)
         {

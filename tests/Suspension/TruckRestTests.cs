@@ -21,7 +21,9 @@ public sealed class TruckRestTests
 
     /// <summary>
     /// Placed at its rest height each truck stays there (its origin moves less than a centimetre in three seconds),
-    /// every wheel rests at 35 to 55 % of its travel and every hub sits on its wheel.
+    /// every wheel rests at 35 to 55 % of its travel and every hub sits on its wheel. The quads and side-by-sides sit
+    /// firm on the stock 20000 N/m instead: about 0.04 m (quads) or 0.09 m (side-by-sides) into their travel, 7 to 25 %
+    /// of the physics wheels' travel with its 0.2 m margin.
     /// </summary>
     [Theory]
     [MemberData(nameof(Trucks))]
@@ -39,10 +41,11 @@ public sealed class TruckRestTests
         });
         Assert.True(high - truck.RestHeight < 0.01f && truck.RestHeight - low < 0.01f, $"{name} placed at {truck.RestHeight:F3} m moved between {low:F3} and {high:F3} m");
         var s = copy.GetComponent<SuspensionController>()!;
+        bool firm = name is "Trailquad" or "Dragquad" or "Gullyjack" or "Sandhopper";
         foreach (_Wheel w in copy.GetComponent<CarController1>()!.wheels)
         {
             float share = w.wc!.wheelCollider!.currentSuspensionCompression / w.wc.travel;
-            Assert.InRange(share, 0.35f, 0.55f);
+            Assert.InRange(share, firm ? 0.07f : 0.35f, firm ? 0.25f : 0.55f);
         }
         foreach (Backcountry.Suspension.Suspension rig in new[] { s.CurrentFrontSuspension!, s.CurrentRearSuspension! })
         {

@@ -24,6 +24,11 @@ public sealed class TruckRigPlacementTests
         { TrophyTruck.Path, 0 },
         { RockCrawler.Path, 0 },
         { MonsterTruck.Path, 0 },
+        { BeamAxleTrucks.PickupPath, 1 },
+        { Quads.TrailPath, 0 },
+        { Quads.DragPath, 0 },
+        { SideBySides.GullyjackPath, 0 },
+        { SideBySides.SandhopperPath, 0 },
     };
 
     [Theory]
@@ -31,7 +36,7 @@ public sealed class TruckRigPlacementTests
     public void MountsStayOnThePhysicsWheelsOverFullTravelAndLock(string path, int front)
     {
         var sweep = new RigSweep(path);
-        sweep.Suspensions.SetFrontSuspension(front);
+        Select(sweep.Suspensions, front);
         float worst = 0f;
         foreach (float steer in new[] { 0f, -sweep.Car.maxSteeringAngle, sweep.Car.maxSteeringAngle })
         {
@@ -61,12 +66,12 @@ public sealed class TruckRigPlacementTests
         RigTrucks.Entry entry = RigTrucks.All.First(e => e.Path == path);
         SceneObject local = Resources.Instantiate(path, new Vector3(0f, entry.RestHeight, 0f), Quaternion.Identity)!;
         var localRigs = local.GetComponent<SuspensionController>()!;
-        localRigs.SetFrontSuspension(front);
+        Select(localRigs, front);
         SuspensionTruck.Run(3f);
         Vector3 offset = new(12f, 0f, 0f);
         SceneObject remote = Resources.Instantiate(path, local.Transform.Position + offset, local.Transform.Rotation)!;
         var remoteRigs = remote.GetComponent<SuspensionController>()!;
-        remoteRigs.SetFrontSuspension(front);
+        Select(remoteRigs, front);
         remoteRigs.TurnToMultiplayerCar();
         remote.GetComponent<RigidBody>()!.IsKinematic = true;
         SuspensionTruck.Run(0.04f);
@@ -85,6 +90,13 @@ public sealed class TruckRigPlacementTests
                 Assert.True(Vector3.Distance(a, b) < 0.02f, $"{mine.Name} wheel {i}: physics {a}, rays {b}");
             }
         }
+    }
+
+    /// <summary>Rig <paramref name="index"/> on the front and, where the truck has as many, on the rear too (the PRO pair).</summary>
+    private static void Select(SuspensionController s, int index)
+    {
+        s.SetFrontSuspension(index);
+        s.SetRearSuspension(Math.Min(index, s.RearSuspensions.Count - 1));
     }
 
     /// <summary>Switching the IFS pickup's three fronts back and forth keeps the controller's four wheels whole and wired.</summary>

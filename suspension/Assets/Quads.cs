@@ -1,0 +1,95 @@
+using System.Numerics;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
+using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
+using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
+using Backcountry.Vehicle;
+using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Looks;
+using Backcountry.Vehicle.Templates;
+using static Backcountry.Suspension.Assets.RigParts;
+
+namespace Backcountry.Suspension.Assets;
+
+/// <summary>
+/// The two quads. "Vehicles/Trailquad": a 300 kg trail ATV on a 1.25 m wheelbase and 0.92 m track with 25-inch
+/// (0.64 m) tires, A-arms in front and a swing-arm live axle behind. "Vehicles/Dragquad": a 320 kg drag ATV, longer
+/// (1.6 m) and wider in front (1.24 m), on long drag arms, a long swing arm with a drive shaft and wider rear tires.
+/// Both sit on straight stock springs of 20000 N/m about 0.04 m into their 0.2 m travel.
+/// </summary>
+public static class Quads
+{
+    public const string TrailPath = "Vehicles/Trailquad";
+    public const string DragPath = "Vehicles/Dragquad";
+
+    private static readonly AxleLayout TrailAxle = new() { HalfTrack = 0.46f, AnchorHeight = 0.05f, Travel = 0.2f, WheelRadius = 0.32f };
+    private static readonly AxleLayout DragFrontAxle = new() { HalfTrack = 0.62f, AnchorHeight = 0f, Travel = 0.2f, WheelRadius = 0.3f };
+    /// <summary>The bigger rear tires hang from anchors raised by the difference in radius, so both axles touch down together.</summary>
+    private static readonly AxleLayout DragRearAxle = DragFrontAxle with { HalfTrack = 0.52f, AnchorHeight = 0.03f, WheelRadius = 0.33f };
+
+    public static readonly RigTruck Trail = TrophyTruck.Settle(new RigTruck(TrailPath, "Trailquad", 300f, VehicleType.ATV, 1.25f, TrailAxle, TrailAxle, PickupKit.LinearSpring()));
+    public static readonly RigTruck Drag = TrophyTruck.Settle(new RigTruck(DragPath, "Dragquad", 320f, VehicleType.ATV, 1.6f, DragFrontAxle, DragRearAxle, PickupKit.LinearSpring()));
+
+    private static readonly Material TrailPaint = VehicleMaterials.Paint("TrailquadPaint", new Color(0.2f, 0.42f, 0.12f));
+    private static readonly Material DragPaint = VehicleMaterials.Paint("DragquadPaint", new Color(0.78f, 0.1f, 0.08f));
+
+    public static SceneObject BuildTrail() => Build(Trail, TrailPaint, drag: false);
+
+    public static SceneObject BuildDrag() => Build(Drag, DragPaint, drag: true);
+
+    private static SceneObject Build(RigTruck t, Material paint, bool drag)
+    {
+        SceneObject quad = RigTruckBuilder.Build(t, root => Colliders(root, t), root => Looks(root, t, paint, drag), root => Rigs(root, t, drag), (parts, body) => Kit(parts, body, t, paint),
+            tail: t.Wheelbase * 0.5f + 0.45f + PickupKit.HitchPoint(0f).Z);
+        // A ray finds a log or a kerb top at once, and the stock damper's kick on a 75 kg wheel share throws a light
+        // quad off its wheels; a swept sphere meets the edge early and lets the compression catch up.
+        foreach (WheelComponent wheel in quad.GetComponentsInChildren<WheelComponent>(true)) wheel.sweepType = (int)WheelSweepType.SPHERE;
+        return quad;
+    }
+
+    /// <summary>The quad's kit shaped to its measures: nose at the front rack's bumper, tail behind the rear rack, fenders' width.</summary>
+    private static void Kit(BodyPartsSwitcher parts, SceneObject body, RigTruck t, Material paint)
+    {
+        float half = t.Wheelbase * 0.5f, ground = -t.RestHeight;
+        BodyFit fit = BodyFit.Pickup with
+        {
+            Ground = ground, Nose = half + 0.58f, Tail = -half - 0.45f, HalfWidth = t.Front.HalfTrack + 0.1f, Sill = ground + 0.25f, Belt = ground + 0.7f,
+            HoodFront = ground + 0.55f, HoodBack = ground + 0.7f, CowlZ = half - 0.3f, FrontWheelZ = half, RearWheelZ = -half, ArchY = ground + t.Front.WheelRadius,
+            ArchRadius = t.Front.WheelRadius + 0.06f, Bed = false,
+        };
+        BodyKit.FitQuad(parts, fit, 0f, paint, body);
+        WinchPoint(parts, t);
+    }
+
+    private static Collider[] Colliders(SceneObject root, RigTruck t) => new[]
+    {
+        PickupKit.BodyBox(root, "Frame", new Vector3(0f, 0f, 0f), new Vector3(0.6f, 0.28f, t.Wheelbase + 0.5f)),
+        PickupKit.BodyBox(root, "Seat", new Vector3(0f, 0.3f, -0.1f), new Vector3(0.4f, 0.25f, 0.9f)),
+    };
+
+    private static void Looks(SceneObject root, RigTruck t, Material paint, bool drag)
+    {
+        float half = t.Wheelbase * 0.5f;
+        var m = new AtvBody.Measures(half, -half, t.Front.HalfTrack, t.Rear.HalfTrack, t.Front.WheelRadius, -t.RestHeight, drag);
+        BodyLooks.Attach(Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity), 0f, t.Name, (set, lights) => AtvBody.Build(set, paint, VehicleMaterials.Frame, lights, m));
+    }
+
+    private static IEnumerable<Suspension> Rigs(SceneObject root, RigTruck t, bool drag)
+    {
+        float half = t.Wheelbase * 0.5f;
+        yield return AtvRigBuilder.Front(root.Transform, new Vector3(0f, 0f, half), t.Front, drag);
+        yield return drag ? AtvRigBuilder.DragRear(root.Transform, new Vector3(0f, 0f, -half), t.Rear) : AtvRigBuilder.SportRear(root.Transform, new Vector3(0f, 0f, -half), t.Rear);
+    }
+
+    /// <summary>A quad takes a rope at its front rack's bumper tube; its rear point is the hitch 0.45 m behind the rear axle.</summary>
+    private static void WinchPoint(BodyPartsSwitcher parts, RigTruck t)
+    {
+        if (parts.FrontWinchPoint != null) return;
+        var point = new SceneObject("FrontWinchPoint");
+        point.Transform.SetParent(parts.Transform, false);
+        point.Transform.LocalPosition = new Vector3(0f, t.Front.WheelRadius - t.RestHeight, t.Wheelbase * 0.5f + 0.58f);
+        parts.FrontWinchPoint = point.Transform;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Backcountry.Suspension.Rigs;
+
+public sealed class UTVFrontSuspensionControls : SuspensionControls
+{
+    public SuspensionValue AxisWidth = Value("Axis width");
+}
