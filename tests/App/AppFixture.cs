@@ -44,5 +44,6 @@ public abstract class AppFixture : EngineFixture
         GameState.Reset();
         GameConstant.Reset();
         GameBackend.Client = null;
+        GameBackend.Services = null;
     }
 }
