@@ -71,6 +71,14 @@ public static class BodyKit
         kit.Finish(body, exoCageRule: false);
     }
 
+    /// <summary>A classic car's small set (roof lights), with the trucks' paint, wraps and engine models.</summary>
+    public static void FitCar(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body)
+    {
+        var kit = new Kit(switcher, fit, lift, paint);
+        kit.Groups(kit.RoofLights());
+        kit.Finish(body, exoCageRule: false);
+    }
+
     /// <summary>One fitting: the switcher, the body's measures and paint, and the kit object parts hang under.</summary>
     private sealed class Kit
     {
