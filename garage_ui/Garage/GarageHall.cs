@@ -22,8 +22,8 @@ public static class GarageHall
     public const float HalfWidth = 18f, HalfDepthBack = 10f, HalfDepthFront = 12f, WallHeight = 5.5f, RidgeHeight = 7.2f;
 
     /// <summary>Bay centres (bay 1 first) and the showroom plate; vehicles face the doors (+z).</summary>
-    public static readonly Vector3[] Bays = { new(0f, 0f, -4f), new(-6.2f, 0f, -4f), new(6.2f, 0f, -4f) };
-    public static readonly Vector3 Plate = new(0f, 0f, 7.4f);
+    public static readonly Vector3[] Bays = { new(0f, 0f, -5f), new(-6.2f, 0f, -5f), new(6.2f, 0f, -5f) };
+    public static readonly Vector3 Plate = new(0f, 0f, 3.4f);
     public static readonly Vector3 StorageDoor = new(-HalfWidth, 0f, 5f);
     public static readonly Vector3 DynoBay = new(-13f, 0f, -5.5f), TestRoom = new(-13f, 0f, 1.5f);
 

@@ -51,7 +51,7 @@ public static partial class GarageScreens
     /// <summary>A screen's title strip at the top centre.</summary>
     internal static void Title(UiRect screen, string text)
     {
-        UiRect bar = Panel(screen, "Title", Top, Top, new Vector2(0f, -18f), new Vector2(520f, 56f), Dark);
+        UiRect bar = Panel(screen, "Title", Top, Top, new Vector2(0f, -86f), new Vector2(520f, 56f), Dark);
         Text(bar, text, 30f, TextAlign.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(500f, 50f), UiStyle.Accent);
     }
 
@@ -159,35 +159,35 @@ public static partial class GarageScreens
     private static void BuildSideBar(MenuManager menu, GarageView view, UiRect root)
     {
         UiRect bar = UiFactory.Panel(root, "Sidebar", Dark);
-        bar.Set(Left, Left, Left, new Vector2(-600f, -30f), new Vector2(470f, 520f));
+        bar.Set(Left, Left, Left, new Vector2(-600f, -60f), new Vector2(470f, 520f));
         menu.Sidebar = bar;
-        Named(IconButton(root, IconKind.Wrench, menu.SwitchSideBar, Left, Left, new Vector2(14f, -30f), 56f, UiStyle.AccentDark), "Side bar button");
+        Named(IconButton(root, IconKind.Wrench, menu.SwitchSideBar, TopLeft, TopLeft, new Vector2(24f, -92f), 56f, UiStyle.AccentDark), "Side bar button");
         UiRect page = UiFactory.Element(bar, "DefaultTab");
         page.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(100f, 0f), new Vector2(-200f, -20f));
         menu.DefaultTab = page.Object;
-        var size = new Vector2(240f, 50f);
-        float y = -6f;
-        menu.WashButton = SideButton(page, GarageIcon.Wash, "WASH", menu.Wash, ref y, size);
-        menu.RepairIcon = SideButton(page, GarageIcon.Repair, "REPAIR", menu.Repair, ref y, size);
+        // The actions stack from the top; a hidden one leaves no gap.
+        UiRect list = UiFactory.Element(page, "Actions");
+        list.Set(TopLeft, TopRight, Top, new Vector2(0f, -4f), new Vector2(-20f, 400f));
+        LinearLayout column = list.AddComponent<LinearLayout>();
+        column.Spacing = 6f;
+        menu.WashButton = SideButton(list, GarageIcon.Wash, "WASH", menu.Wash);
+        menu.RepairIcon = SideButton(list, GarageIcon.Repair, "REPAIR", menu.Repair);
         Bound(view, menu.RepairIcon.GetComponent<UiRect>()!, () => menu.RepairCostText, UiStyle.SmallFontSize, TextAlign.MiddleRight, Right, Right, new Vector2(-10f, 0f), new Vector2(90f, 40f), UiStyle.Text);
-        menu.equipTrailerButton = SideButton(page, GarageIcon.Trailer, "EQUIP TRAILER", menu.EquipTrailer, ref y, size);
-        menu.unequipTrailerButton = SideButton(page, GarageIcon.Trailer, "UNHITCH", menu.UnequipTrailers, ref y, size);
-        menu.loadCarOnTrailerButton = SideButton(page, GarageIcon.Trailer, "LOAD ON TRAILER", menu.LoadCarOnTrailer, ref y, size);
-        menu.unloadCarsFromTrailerButton = SideButton(page, GarageIcon.Trailer, "UNLOAD TRAILER", menu.UnloadCarsFromTrailer, ref y, size);
-        SideButton(page, GarageIcon.Lights, "LIGHTS", menu.ToggleLights, ref y, size);
-        SideButton(page, GarageIcon.Storage, "STORAGE", menu.ShowStorage, ref y, size);
+        menu.equipTrailerButton = SideButton(list, GarageIcon.Trailer, "EQUIP TRAILER", menu.EquipTrailer);
+        menu.unequipTrailerButton = SideButton(list, GarageIcon.Trailer, "UNHITCH", menu.UnequipTrailers);
+        menu.loadCarOnTrailerButton = SideButton(list, GarageIcon.Trailer, "LOAD ON TRAILER", menu.LoadCarOnTrailer);
+        menu.unloadCarsFromTrailerButton = SideButton(list, GarageIcon.Trailer, "UNLOAD TRAILER", menu.UnloadCarsFromTrailer);
+        SideButton(list, GarageIcon.Lights, "LIGHTS", menu.ToggleLights);
+        SideButton(list, GarageIcon.Storage, "STORAGE", menu.ShowStorage);
+        var size = new Vector2(240f, 46f);
         Button settings = Button(page, "SETTINGS", menu.OpenSettingsTab, Bottom, Bottom, new Vector2(0f, 34f), size, UiStyle.AccentDark, IconKind.Gear);
         settings.Object.Name = "Settings tab button";
         Bound(view, page, () => menu.TimeStamp, UiStyle.SmallFontSize, TextAlign.MiddleCenter, Bottom, Bottom, new Vector2(0f, 4f), new Vector2(250f, 24f), UiStyle.TextMuted);
         BuildSettingsTab(menu, view, bar);
     }
 
-    private static SceneObject SideButton(UiRect page, GarageIcon icon, string text, Action onClick, ref float y, Vector2 size)
-    {
-        Button b = IconTextButton(page, icon, text, onClick, Top, Top, new Vector2(0f, y), size, UiStyle.PanelLight);
-        y -= size.Y + 6f;
-        return b.Object;
-    }
+    private static SceneObject SideButton(UiRect list, GarageIcon icon, string text, Action onClick) =>
+        IconTextButton(list, icon, text, onClick, Top, Top, Vector2.Zero, new Vector2(240f, 46f), UiStyle.PanelLight).Object;
 
     private static void BuildSettingsTab(MenuManager menu, GarageView view, UiRect bar)
     {

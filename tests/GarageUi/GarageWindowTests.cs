@@ -34,7 +34,7 @@ public sealed class GarageWindowTests : AppFixture
     private string _vehicleAtMap = "", _currentAtMap = "";
     private int _garageVehicles, _storageCount;
     private string _moneyText = "", _boughtName = "", _firstInBay = "";
-    private bool _settingsShown, _pinShown, _boughtIsCurrent;
+    private bool _settingsShown, _pinShown, _boughtIsCurrent, _tappedIsCurrent;
 
     public GarageWindowTests(ITestOutputHelper output) => _out = output;
 
@@ -61,6 +61,7 @@ public sealed class GarageWindowTests : AppFixture
         Assert.Equal(_boughtName, _firstInBay);
         Assert.Equal(1, _storageCount);
         Assert.True(_settingsShown && _pinShown);
+        Assert.True(_tappedIsCurrent, "a tap on the truck in its bay makes it current");
         Assert.False(string.IsNullOrEmpty(_vehicleAtMap));
         Assert.Equal(_currentAtMap, _vehicleAtMap);
 
@@ -132,6 +133,7 @@ public sealed class GarageWindowTests : AppFixture
         _settingsShown = menu.SettingsTab!.ActiveSelf;
         foreach (object? f in Shot("settings")) yield return f;
         foreach (object? f in Click(() => Find("Settings back"))) yield return f;
+        foreach (object? f in Click(() => Find("Side bar button"))) yield return f;
 
         // Four clicks on the logo open the PIN pad.
         for (int i = 0; i < 4; i++)
@@ -141,6 +143,13 @@ public sealed class GarageWindowTests : AppFixture
         foreach (object? f in Shot("pin")) yield return f;
         foreach (object? f in Click(() => FindIn(menu.PINEntryScreen, "Back button"))) yield return f;
         foreach (object? f in UntilGarage()) yield return f;
+
+        // A tap on the bought truck (a trailer is current, and cannot be driven) makes it current.
+        VehicleDataManager? truck = menu.LoadedVehiclesInGarage.Find(v => v.Object.Name == _boughtName);
+        if (truck == null) _failures.Add("the bought truck is in no bay");
+        else foreach (object? f in ClickWorld(truck.Transform.Position + new Vector3(0f, 1.1f, 0f))) yield return f;
+        _tappedIsCurrent = truck != null && ReferenceEquals(menu.CurrentVehicle, truck);
+        foreach (object? f in Shot("tapped")) yield return f;
 
         // Play, a map, the test map with the current vehicle.
         _currentAtMap = menu.CurrentVehicle?.VehicleID ?? "";
@@ -201,6 +210,18 @@ public sealed class GarageWindowTests : AppFixture
         }
         Rect px = UiSystem.ScreenPixels(rect);
         _mouse.MousePosition = new Vector2(px.Center.X, px.Center.Y);
+        yield return null;
+        _mouse.MouseDown = true;
+        foreach (object? f in Frames(3)) yield return f;
+        _mouse.MouseDown = false;
+        foreach (object? f in Frames(3)) yield return f;
+    }
+
+    /// <summary>A tap (press and release in place) on the hall where a world point shows.</summary>
+    private IEnumerable<object?> ClickWorld(Vector3 world)
+    {
+        Vector3 s = Camera.Main!.WorldToScreenPoint(world);
+        _mouse.MousePosition = new Vector2(s.X, AppInfo.ScreenHeight - s.Y);
         yield return null;
         _mouse.MouseDown = true;
         foreach (object? f in Frames(3)) yield return f;
