@@ -25,7 +25,7 @@ public static class MapViewBenchmark
 {
     private const int Rounds = 5, WarmFrames = 5, TimedFrames = 20;
 
-    private readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
+    internal readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
 
     public static void Run()
     {
@@ -177,7 +177,7 @@ public static class MapViewBenchmark
         };
     }
 
-    private static void DrawCounted(Raylib_cs.Mesh part, Raylib_cs.Material material, in Matrix4x4 model)
+    internal static void DrawCounted(Raylib_cs.Mesh part, Raylib_cs.Material material, in Matrix4x4 model)
     {
         Raylib.DrawMesh(part, material, model);
         RenderStats.DrawCalls++;
@@ -185,7 +185,7 @@ public static class MapViewBenchmark
     }
 
     /// <summary>Every sub-mesh chunk the engine drew last frame, with its matrix and material values worked out.</summary>
-    private static List<Draw> Renderers()
+    internal static List<Draw> Renderers()
     {
         var draws = new List<Draw>();
         foreach (Renderer r in Renderer.AllEnabled)
@@ -206,7 +206,7 @@ public static class MapViewBenchmark
         return draws;
     }
 
-    private static double TimeFrames(Action frame)
+    internal static double TimeFrames(Action frame)
     {
         for (int i = 0; i < WarmFrames; i++) frame();
         long t0 = Stopwatch.GetTimestamp();
@@ -214,6 +214,6 @@ public static class MapViewBenchmark
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / TimedFrames;
     }
 
-    private static void Print(string what, double value, string unit) =>
+    internal static void Print(string what, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {value:0.000} {unit}"));
 }

@@ -161,7 +161,7 @@ public static partial class GarageScreens
         UiRect bar = UiFactory.Panel(root, "Sidebar", Dark);
         bar.Set(Left, Left, Left, new Vector2(-600f, -60f), new Vector2(470f, 520f));
         menu.Sidebar = bar;
-        Named(IconButton(root, IconKind.Wrench, menu.SwitchSideBar, TopLeft, TopLeft, new Vector2(24f, -92f), 56f, UiStyle.AccentDark), "Side bar button");
+        Named(IconButton((UiRect)menu.MainMenu!.GetComponent<UiRect>()!, IconKind.Wrench, menu.SwitchSideBar, TopLeft, TopLeft, new Vector2(24f, -92f), 56f, UiStyle.AccentDark), "Side bar button");
         UiRect page = UiFactory.Element(bar, "DefaultTab");
         page.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(100f, 0f), new Vector2(-200f, -20f));
         menu.DefaultTab = page.Object;

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Backcountry.App;
+using Backcountry.Engine.Core;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.TwoD;
+using Backcountry.Engine.UI;
+using Backcountry.GarageUi;
+using Backcountry.GarageUi.Garage;
+using Backcountry.Vehicle;
+using Raylib_cs;
+using static Backcountry.Bench.Frames.MapViewBenchmark;
+
+namespace Backcountry.Bench.Frames;
+
+/// <summary>
+/// "--bench garage": the garage screen as a player sees it (the hall, three vehicles in their bays, the side bar
+/// out, the money and the buttons) at the default quality, held still (time scale 0) so both loops draw the same
+/// picture. The engine's frame is the loop with its scene drawer and interface; the bare loop draws the same meshes
+/// (sky, then every sub-mesh the engine drew, with the same programs and material values) and replays the same
+/// panels, pictures and texts through raylib, all worked out once.
+/// </summary>
+public static class GarageBenchmark
+{
+    private const int Rounds = 5;
+
+    public static int Run(TextWriter output)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "bc-bench-garage-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        Paths.Override(data);
+        StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Engine.Host.WindowHost.DefaultWidth, Engine.Host.WindowHost.DefaultHeight, "Backcountry benchmark: garage");
+        Raylib.SetTargetFPS(0);
+        AppInfo.Headless = false;
+        AppInfo.ScreenWidth = Raylib.GetScreenWidth();
+        AppInfo.ScreenHeight = Raylib.GetScreenHeight();
+        var drawer = new SceneDrawer();
+        drawer.ApplyQuality(AppInfo.QualityLevel);
+        RenderBackend.Current = drawer;
+        UiOverlay.Install();
+        drawer.Overlay = UiOverlay.Draw;
+        ScreenLabels.ShowFrameRate = false;
+        try
+        {
+            Measure(output, drawer);
+        }
+        finally
+        {
+            GameLoop.Render -= drawer.DrawFrame;
+            GameTime.TimeScale = 1f;
+            UiOverlay.Shutdown();
+            RenderBackend.Current = null;
+            drawer.Unload();
+            Raylib.CloseWindow();
+            AppInfo.Headless = true;
+            ScreenLabels.ShowFrameRate = true;
+            Directory.Delete(data, true);
+        }
+        return 0;
+    }
+
+    private static void Measure(TextWriter output, SceneDrawer drawer)
+    {
+        MenuManager menu = OpenGarage(drawer);
+        int draws = RenderStats.DrawCalls, triangles = RenderStats.Triangles;
+        var bareUi = new BarePrimitives(UiOverlay.Painter!);
+        UiSystem.Draw(bareUi);
+        bareUi.Prepare();
+        Action bare = BareFrame(drawer, bareUi);
+        RenderStats.Clear();
+        bare();
+        int bareDraws = RenderStats.DrawCalls, bareTriangles = RenderStats.Triangles;
+        Action engine = static () => GameLoop.Tick(1f / 60f);
+        var engineRounds = new double[Rounds];
+        var bareRounds = new double[Rounds];
+        long bytes = 0;
+        // Rounds of each in turn, so a machine that gets busier or quieter meanwhile weighs on both alike.
+        for (int r = 0; r < Rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engineRounds[r] = TimeFrames(engine);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            GameLoop.Render -= drawer.DrawFrame;
+            bareRounds[r] = TimeFrames(bare);
+            GameLoop.Render += drawer.DrawFrame;
+        }
+        double engineMs = EngineBenchmark.Median(engineRounds), bareMs = EngineBenchmark.Median(bareRounds);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"garage (quality {AppInfo.QualityLevel}, {menu.LoadedVehiclesInGarage.Count} vehicles in the bays, side bar out): {draws} draw calls, {triangles} triangles, {bareUi.Count} interface primitives"));
+        Print("garage frame time, engine", engineMs, "ms");
+        Print("garage allocated per engine frame", (double)bytes / (Rounds * 25), "bytes");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"garage, bare loop: {bareDraws} draw calls, {bareTriangles} triangles, the same interface replayed"));
+        Print("garage frame time, bare loop", bareMs, "ms");
+        Print("garage ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+    }
+
+    /// <summary>A profile with a pickup, the hauler and a trailer; the garage opened, its greeting closed, the side bar out.</summary>
+    private static MenuManager OpenGarage(SceneDrawer drawer)
+    {
+        AppScenes.Register();
+        GarageScene.Register();
+        string[] names = { "RanchhandLeaf", "Haulmaster", "FlatDeck" };
+        for (int i = names.Length - 1; i >= 0; i--)
+        {
+            string id = "Vehicle_bench" + (char)('a' + i);
+            new VehicleData { VehicleName = names[i] }.Save(id);
+            SavedVehiclesList.AddVehicle(id);
+        }
+        GameLoop.Render += drawer.DrawFrame;
+        Scenes.Load(GarageScene.Name);
+        for (int i = 0; i < 60; i++) GameLoop.Tick(1f / 60f);
+        MenuManager menu = MenuManager.Instance!;
+        menu.HideMessage();
+        menu.SwitchSideBar();
+        for (int i = 0; i < 60; i++) GameLoop.Tick(1f / 60f);
+        GameTime.TimeScale = 0f;
+        GameLoop.Tick(1f / 60f);
+        return menu;
+    }
+
+    private static Action BareFrame(SceneDrawer drawer, BarePrimitives ui)
+    {
+        Camera cam = Camera.Main!;
+        float far = MathF.Max(cam.NearClip + 0.01f, cam.FarClip * drawer.DrawDistanceFactor);
+        Camera3D camera = SceneDrawer.ToCamera3D(cam);
+        GlSceneLight light = drawer.SceneLight;
+        System.Numerics.Vector3 eye = cam.Transform.Position;
+        List<Draw> draws = Renderers();
+        GlProgram program = drawer.Program;
+        float time = GameTime.Time;
+        return () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(GlSpace.Color(RenderSettings.FogColor));
+            Rlgl.SetClipPlanes(cam.NearClip, far);
+            Raylib.BeginMode3D(camera);
+            drawer.Sky.Draw(light, eye, time);
+            foreach (Draw d in draws)
+            {
+                if (d.Transparent) continue;
+                GlMaterialState.Apply(program, d.Values);
+                DrawCounted(d.Part, program.Material, d.Model);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (Draw d in draws)
+            {
+                if (!d.Transparent) continue;
+                GlMaterialState.Apply(program, d.Values);
+                DrawCounted(d.Part, program.Material, d.Model);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+            ui.Replay();
+            Raylib.EndDrawing();
+        };
+    }
+}
