@@ -21,8 +21,6 @@ namespace Backcountry.Bench.Frames;
 /// </summary>
 public static class GarageBenchmark
 {
-    private const int Rounds = 5;
-
     public static int Run(TextWriter output)
     {
         string data = Path.Combine(Path.GetTempPath(), "bc-bench-garage-" + Environment.ProcessId);
@@ -71,25 +69,11 @@ public static class GarageBenchmark
         RenderStats.Clear();
         bare();
         int bareDraws = RenderStats.DrawCalls, bareTriangles = RenderStats.Triangles;
-        Action engine = static () => GameLoop.Tick(1f / 60f);
-        var engineRounds = new double[Rounds];
-        var bareRounds = new double[Rounds];
-        long bytes = 0;
-        // Rounds of each in turn, so a machine that gets busier or quieter meanwhile weighs on both alike.
-        for (int r = 0; r < Rounds; r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            engineRounds[r] = TimeFrames(engine);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            GameLoop.Render -= drawer.DrawFrame;
-            bareRounds[r] = TimeFrames(bare);
-            GameLoop.Render += drawer.DrawFrame;
-        }
-        double engineMs = EngineBenchmark.Median(engineRounds), bareMs = EngineBenchmark.Median(bareRounds);
+        (double engineMs, double bareMs, double bytesPerFrame) = Alternate(drawer, bare);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"garage (quality {AppInfo.QualityLevel}, {menu.LoadedVehiclesInGarage.Count} vehicles in the bays, side bar out): {draws} draw calls, {triangles} triangles, {bareUi.Count} interface primitives"));
         Print("garage frame time, engine", engineMs, "ms");
-        Print("garage allocated per engine frame", (double)bytes / (Rounds * 25), "bytes");
+        Print("garage allocated per engine frame", bytesPerFrame, "bytes");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"garage, bare loop: {bareDraws} draw calls, {bareTriangles} triangles, the same interface replayed"));
         Print("garage frame time, bare loop", bareMs, "ms");
         Print("garage ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
@@ -136,21 +120,9 @@ public static class GarageBenchmark
             Rlgl.SetClipPlanes(cam.NearClip, far);
             Raylib.BeginMode3D(camera);
             drawer.Sky.Draw(light, eye, time);
-            foreach (Draw d in draws)
-            {
-                if (d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
+            DrawPasses(draws, program);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (Draw d in draws)
-            {
-                if (!d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
-            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             ui.Replay();

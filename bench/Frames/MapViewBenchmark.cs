@@ -73,6 +73,22 @@ public static class MapViewBenchmark
         RenderStats.Clear();
         bare();
         int bareDraws = RenderStats.DrawCalls, bareTriangles = RenderStats.Triangles;
+        (double engineMs, double bareMs, double bytesPerFrame) = Alternate(drawer, bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
+        Print("trailer test map view frame time, engine", engineMs, "ms");
+        Print("trailer test map view allocated per engine frame", bytesPerFrame, "bytes");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {bareDraws} draw calls, {bareTriangles} triangles"));
+        Print("trailer test map view frame time, bare loop", bareMs, "ms");
+        Print("trailer test map view ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+    }
+
+    /// <summary>
+    /// Engine frames and bare frames in alternating rounds, so a machine that gets busier or quieter meanwhile weighs
+    /// on both alike: the median frame time of each, and the bytes an engine frame allocated.
+    /// </summary>
+    internal static (double EngineMs, double BareMs, double BytesPerFrame) Alternate(SceneDrawer drawer, Action bare)
+    {
         Action engine = static () => GameLoop.Tick(1f / 60f);
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
@@ -86,14 +102,27 @@ public static class MapViewBenchmark
             bareRounds[r] = TimeFrames(bare);
             GameLoop.Render += drawer.DrawFrame;
         }
-        double engineMs = EngineBenchmark.Median(engineRounds), bareMs = EngineBenchmark.Median(bareRounds);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
-        Print("trailer test map view frame time, engine", engineMs, "ms");
-        Print("trailer test map view allocated per engine frame", (double)bytes / (Rounds * (WarmFrames + TimedFrames)), "bytes");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {bareDraws} draw calls, {bareTriangles} triangles"));
-        Print("trailer test map view frame time, bare loop", bareMs, "ms");
-        Print("trailer test map view ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+        return (EngineBenchmark.Median(engineRounds), EngineBenchmark.Median(bareRounds), (double)bytes / (Rounds * (WarmFrames + TimedFrames)));
+    }
+
+    /// <summary>The opaque draws, then the transparent ones without depth writes or back-face culling, as the drawer orders them.</summary>
+    internal static void DrawPasses(List<Draw> draws, GlProgram program)
+    {
+        foreach (Draw d in draws)
+        {
+            if (d.Transparent) continue;
+            GlMaterialState.Apply(program, d.Values);
+            DrawCounted(d.Part, program.Material, d.Model);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (Draw d in draws)
+        {
+            if (!d.Transparent) continue;
+            GlMaterialState.Apply(program, d.Values);
+            DrawCounted(d.Part, program.Material, d.Model);
+        }
     }
 
     /// <summary>Draw calls of renderers on bodies (the vehicles): each sub-mesh chunk drawn, as the drawer counts them.</summary>
@@ -152,21 +181,7 @@ public static class MapViewBenchmark
             GlMaterialState.Apply(terrainProgram, terrainLook);
             foreach (Raylib_cs.Mesh part in ground) DrawCounted(part, terrainProgram.Material, terrainModel);
             trees.DrawGathered(drawer.InstancedProgram);
-            foreach (Draw d in draws)
-            {
-                if (d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            foreach (Draw d in draws)
-            {
-                if (!d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
+            DrawPasses(draws, program);
             foreach (Renderer r in others) LineDrawing.Draw(r, cam);
             foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
             Rlgl.DrawRenderBatchActive();
