@@ -10,9 +10,11 @@ public static class GameScenes
         App.AppScenes.Register();
         GarageUi.Garage.GarageScene.Register();
         Suspension.Assets.SuspensionResources.Register();
+        Suspension.TestRoom.SuspensionTestRoom.Register();
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();
+        Ground.WorldEffects.TreeMatChanger.ServeCameras();
         GarageUi.BallTestScene.Register();
         Catalogue.Showroom.AppearanceShowroom.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);

@@ -26,8 +26,25 @@ public sealed class Transform
 
     public string Name => Object.Name;
 
-    /// <summary>Bumped whenever this transform's world pose may have changed (its own edit or any ancestor's).</summary>
-    public int WorldVersion { get; private set; }
+    // Every edit of a local pose (or parent) takes the next number of one counter shared by all transforms; a world
+    // pose's version is the largest number along its chain, so an edit anywhere above changes it without the edit
+    // visiting the subtree (a subtree already marked dirty is not walked again).
+    private static long s_lastStamp;
+    private long _stamp;
+
+    /// <summary>Changes whenever this transform's world pose may have changed (its own edit or any ancestor's).</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            long v = _stamp;
+            for (Transform? p = _parent; p != null; p = p._parent)
+            {
+                if (p._stamp > v) v = p._stamp;
+            }
+            return unchecked((int)v);
+        }
+    }
 
     public Transform? Parent
     {
@@ -51,22 +68,39 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    // Setting a value equal to the one held changes no pose: nothing below is marked for recomputing.
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local Euler angles in degrees, read back in [0, 360) by the fixed decomposition of <see cref="Rotation"/>.</summary>
@@ -310,16 +344,28 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        _stamp = Interlocked.Increment(ref s_lastStamp);
+        MarkSubtreeDirty();
+    }
+
+    // A transform refreshes only after its parent has, so below a dirty transform everything is dirty already.
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
-        WorldVersion++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, built as one matrix: the rotation's rows scaled, the position below.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent == null)
         {
             _world = local;

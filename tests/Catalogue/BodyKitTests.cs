@@ -36,10 +36,14 @@ public sealed class BodyKitTests : AppFixture
     }
 
     [Fact]
-    public void The_pickups_and_the_six_wheeler_all_carry_the_kit()
+    public void The_pickups_the_six_wheeler_and_the_trucks_on_rigs_all_carry_the_kit()
     {
         string[] fitted = Templates().Where(t => t.Parts.partGroups.Length > 0).Select(t => t.Path).ToArray();
-        Assert.Equal(new[] { "Vehicles/Haulmaster", "Vehicles/Ranchhand", "Vehicles/RanchhandLeaf" }, fitted);
+        Assert.Equal(new[]
+        {
+            "Vehicles/Boulderback", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Haulmaster", "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS",
+            "Vehicles/RanchhandLeaf",
+        }, fitted);
     }
 
     [Fact]

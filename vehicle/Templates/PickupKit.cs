@@ -133,6 +133,10 @@ public static class PickupKit
         return texture;
     }
 
+    /// <summary>The tailpipe under the rear bumper on the left, turned back and a little down; a longer body moves it back.</summary>
+    public static Transform Exhaust(SceneObject root, float lift, float tail = 0f) =>
+        VehicleFittings.Exhaust(root, new Vector3(-0.55f, -0.38f + lift, -2.78f - tail), new Vector3(0f, -0.25f, -1f));
+
     public static Curve LinearSpring() => new(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(1f, 1f, 1f, 1f));
 
     private static Transform AddPoint(SceneObject root, string name, Vector3 local)

@@ -44,6 +44,7 @@ public static class PickupTruck
         PickupLooks.Add(root, wheels);
         // On the merged body: the kit's parts stay apart from it.
         BodyKit.FitPickup(parts, BodyFit.Pickup, 0f, PickupLooks.PaintMaterial, root.Transform.Find("StaticBody")!.Object);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, 0f));
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
@@ -121,14 +122,29 @@ public static class VehicleScenes
         return spawn.Transform;
     }
 
+    /// <summary>
+    /// The player's pickup, or the truck the command line asks for (--vehicle), placed at its rest height and named as
+    /// the loader names copies.
+    /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        Vector3 at = spawn.Position + Vector3.UnitY * BeamAxleTrucks.RestHeight;
-        SceneObject? truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, at, spawn.Rotation);
+        RigTrucks.Entry chosen = Chosen(HostOptions.Current.Vehicle);
+        Vector3 at = spawn.Position + Vector3.UnitY * chosen.RestHeight;
+        SceneObject? truck = Resources.Instantiate(chosen.Path, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = TruckName;
+        truck.Name = chosen.Name;
         return truck.GetComponent<CarController1>();
     }
+
+    /// <summary>The tracked carrier as a test map spawns it: resting on its springs, named as the loader names copies.</summary>
+    private static readonly RigTrucks.Entry Carrier = new(TrackedCarrier.TemplatePath, TrackedCarrier.Name, TrackedCarrier.RestHeight);
+
+    /// <summary>The tracked carrier when asked for by name or path; any other name is the rig trucks' to choose.</summary>
+    public static RigTrucks.Entry Chosen(string? asked) =>
+        asked == TrackedCarrier.Name || asked == TrackedCarrier.TemplatePath ? Carrier : RigTrucks.Chosen(asked);
+
+    /// <summary>The template path the test map spawns for <paramref name="asked"/> (see <see cref="Chosen"/>).</summary>
+    public static string ChosenVehicle(string? asked) => Chosen(asked).Path;
 
     private static void AddCamera()
     {
