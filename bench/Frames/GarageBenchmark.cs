@@ -23,38 +23,7 @@ public static class GarageBenchmark
 {
     public static int Run(TextWriter output)
     {
-        string data = Path.Combine(Path.GetTempPath(), "bc-bench-garage-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        Paths.Override(data);
-        StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Engine.Host.WindowHost.DefaultWidth, Engine.Host.WindowHost.DefaultHeight, "Backcountry benchmark: garage");
-        Raylib.SetTargetFPS(0);
-        AppInfo.Headless = false;
-        AppInfo.ScreenWidth = Raylib.GetScreenWidth();
-        AppInfo.ScreenHeight = Raylib.GetScreenHeight();
-        var drawer = new SceneDrawer();
-        drawer.ApplyQuality(AppInfo.QualityLevel);
-        RenderBackend.Current = drawer;
-        UiOverlay.Install();
-        drawer.Overlay = UiOverlay.Draw;
-        ScreenLabels.ShowFrameRate = false;
-        try
-        {
-            Measure(output, drawer);
-        }
-        finally
-        {
-            GameLoop.Render -= drawer.DrawFrame;
-            GameTime.TimeScale = 1f;
-            UiOverlay.Shutdown();
-            RenderBackend.Current = null;
-            drawer.Unload();
-            Raylib.CloseWindow();
-            AppInfo.Headless = true;
-            ScreenLabels.ShowFrameRate = true;
-            Directory.Delete(data, true);
-        }
+        BenchWindow.Run("garage", "Backcountry benchmark: garage", true, drawer => Measure(output, drawer));
         return 0;
     }
 

@@ -27,36 +27,7 @@ public static class MapViewBenchmark
 
     internal readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
 
-    public static void Run()
-    {
-        string data = Path.Combine(Path.GetTempPath(), "bc-bench-map-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        Paths.Override(data);
-        StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: map view");
-        Raylib.SetTargetFPS(0);
-        AppInfo.Headless = false;
-        var drawer = new SceneDrawer();
-        drawer.ApplyQuality(AppInfo.QualityLevel);
-        RenderBackend.Current = drawer;
-        ScreenLabels.ShowFrameRate = false;
-        try
-        {
-            Measure(drawer);
-        }
-        finally
-        {
-            GameLoop.Render -= drawer.DrawFrame;
-            GameTime.TimeScale = 1f;
-            RenderBackend.Current = null;
-            drawer.Unload();
-            GlWindow.Close();
-            AppInfo.Headless = true;
-            ScreenLabels.ShowFrameRate = true;
-            Directory.Delete(data, true);
-        }
-    }
+    public static void Run() => BenchWindow.Run("map", "Backcountry benchmark: map view", false, Measure);
 
     private static void Measure(SceneDrawer drawer)
     {

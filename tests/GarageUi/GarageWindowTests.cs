@@ -134,6 +134,8 @@ public sealed class GarageWindowTests : AppFixture
         foreach (object? f in Shot("settings")) yield return f;
         foreach (object? f in Click(() => Find("Settings back"))) yield return f;
         foreach (object? f in Click(() => Find("Side bar button"))) yield return f;
+        foreach (object? f in Frames(30)) yield return f;
+        if (menu.SideBarExpanded) _failures.Add("the side bar's handle did not tuck it away");
 
         // Four clicks on the logo open the PIN pad.
         for (int i = 0; i < 4; i++)
