@@ -99,6 +99,8 @@ public static class ClassicCars
         PickupKit.AddDriving(root, controller, parts, BeamAxleTrucks.Lift);
         Seat(root, controller, parts, s, ground);
         Rigs(root, car);
+        // Lamps by the body's markers, and the tailpipe under the rear bumper on the left.
+        VehicleFittings.Fit(root, VehicleFittings.Exhaust(root, new Vector3(-0.45f, ground + s.TailBottom - 0.04f, s.Tail - 0.12f), new Vector3(0f, -0.25f, -1f)));
         root.AddComponent<SuspensionController>();
         MeshCombiner.MergeStatic(root);
         BodyKit.FitCar(parts, Fit(s, ground), 0f, paint, root.Transform.Find("StaticBody")!.Object);

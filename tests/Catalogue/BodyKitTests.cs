@@ -41,8 +41,8 @@ public sealed class BodyKitTests : AppFixture
         string[] fitted = Templates().Where(t => t.Parts.partGroups.Length > 0).Select(t => t.Path).ToArray();
         Assert.Equal(new[]
         {
-            "Vehicles/Boulderback", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Haulmaster", "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS",
-            "Vehicles/RanchhandLeaf",
+            "Vehicles/Boulderback", "Vehicles/Drover", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Haulmaster", "Vehicles/Kestrel", "Vehicles/Mayfly",
+            "Vehicles/Mirewalker", "Vehicles/Quill", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf", "Vehicles/Wren",
         }, fitted);
     }
 
