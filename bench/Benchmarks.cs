@@ -22,7 +22,7 @@ public static class Benchmarks
         ("physics", _ => { PhysicsBenchmark.Run(Console.Out); return 0; }),
         ("ui", _ => UiBenchmark.Run(output: Console.Out)),
         ("wheels", _ => WheelBenchmark.Run(Console.Out)),
-        ("vehicles", _ => VehicleBenchmark.Run(Console.Out) | TrackedBenchmark.Run(Console.Out)),
+        ("vehicles", _ => VehicleBenchmark.Run(Console.Out) | TrackedBenchmark.Run(Console.Out) | DriverBenchmark.Run(Console.Out)),
         ("ground", _ => GroundBenchmark.Run(Console.Out)),
         ("marks", _ => MarksBenchmark.Run(Console.Out)),
         ("hud", _ => HudBenchmark.Run(Console.Out)),

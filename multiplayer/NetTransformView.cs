@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Net;
 using Backcountry.Ground.Weather;
 using Backcountry.Vehicle;
@@ -43,6 +45,23 @@ public class NetTransformView : Component
         }
         LightsController? lights = GetComponent<LightsController>();
         if (lights != null) lights.LightsState = value;
+    }
+
+    /// <summary>Tells the other players this vehicle's rider was knocked off with <paramref name="force"/> (not kept for later joiners).</summary>
+    public void RiderKnockOut(Vector3 force) => NetOutlet.Send(this, "OtherPlayerKnockedOut", NetTarget.Others, false, force);
+
+    /// <summary>
+    /// The owner's rider was knocked off: this copy's rider falls too, unless inside its own 5-second gate. A force
+    /// that is not a finite vector would throw the figure to infinity: it is refused.
+    /// </summary>
+    public void OtherPlayerKnockedOut(Vector3 force)
+    {
+        if (!Vec.IsFinite(force))
+        {
+            Log.Warning($"{Object.Name}: knock-out message with force {force} is not finite; ignored.");
+            return;
+        }
+        GetComponent<IKDriverController>()?.DoKnockOut(force);
     }
 
     /// <summary>Tells every player (this one included) whether it rains.</summary>

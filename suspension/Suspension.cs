@@ -234,15 +234,23 @@ public class Suspension : Component
     /// Wheel point without wheel physics: a hit nearer than travel + radius + 0.2 gives the hit raised by the radius;
     /// no hit or a farther one leaves the wheel hanging travel + 0.2 below the ray origin.
     /// </summary>
-    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius)
+    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius) => RayWheelPoint(index, travel, wheelRadius, out _, out _);
+
+    /// <summary>The same, telling whether the hit counted (<paramref name="hit"/>) and the surface's normal there (up when not).</summary>
+    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius, out bool hit, out Vector3 normal)
     {
+        hit = false;
+        normal = Vector3.UnitY;
         Transform? origin = index < Raycasters.Length ? Raycasters[index] : null;
         if (origin == null) return Vector3.Zero;
         Vector3 down = -origin.Up;
-        if (GroundRay.Cast(origin.Position, down, out Vector3 hit, out float distance) && distance < travel + wheelRadius + 0.2f)
+        if (GroundRay.Cast(origin.Position, down, out Vector3 point, out float distance, out Vector3 surface) && distance < travel + wheelRadius + 0.2f)
         {
-            return hit + Vector3.UnitY * wheelRadius;
+            (hit, normal) = (true, surface);
+            return point + Vector3.UnitY * wheelRadius;
         }
         return origin.Position - origin.Up * (travel + 0.2f);
     }
+
+    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius, out bool hit) => RayWheelPoint(index, travel, wheelRadius, out hit, out _);
 }

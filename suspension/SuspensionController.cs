@@ -178,6 +178,8 @@ public sealed partial class SuspensionController : Component
         if (controller != null) SceneObject.DestroyImmediate(controller);
         TankController? tracks = GetComponent<TankController>();
         if (tracks != null) SceneObject.DestroyImmediate(tracks);
+        MotorcycleAssistant? bike = GetComponent<MotorcycleAssistant>();
+        if (bike != null) bike.multiplayer = true;
         carController = null;
         multiplayerCar = true;
     }

@@ -207,7 +207,7 @@ public class VehicleLoader : Component
 
     private void ImportPlayerRecord(string id)
     {
-        playerDriver?.ToggleDriver(true);
+        playerDriver?.ToggleDriver(true, false);
         if (playerDataManager != null)
         {
             playerDataManager.VehicleID = id;
@@ -296,7 +296,7 @@ public class VehicleLoader : Component
         IKDriverController? driver = carried.GetComponent<IKDriverController>();
         if (driver != null)
         {
-            driver.ToggleDriver(false);
+            driver.ToggleDriver(false, false);
             driver.Enabled = false;
         }
         PrepareCarried(carried, carriedId);
@@ -329,7 +329,7 @@ public class VehicleLoader : Component
         playerVehicle = car;
         if (car != null) TelemetryPrefix.SetPlayer(car);
         CachePlayerComponents();
-        playerDriver?.ToggleDriver(true);
+        playerDriver?.ToggleDriver(true, false);
         playerPartsSwitcher?.UpdateColor(true);
         playerPartsSwitcher?.UpdateDirtiness();
         if (playerPartsSwitcher != null) playerPartsSwitcher.WinchInstalled = true;

@@ -17,7 +17,11 @@ public sealed class TransformJob<TWork> where TWork : struct, ITransformWork
     private const int ItemsPerChunk = 64;
 
     private readonly Chunk[] _chunks;
-    private readonly ManualResetEventSlim _done = new(true);
+    // A plain monitor rather than ManualResetEventSlim: the slim event makes its lock object the first time a wait
+    // has to block, which happens only when the workers are slow (a loaded machine) and then shows as a stray
+    // allocation in a steady-state frame.
+    private readonly object _gate = new();
+    private bool _finished = true;
     private Transform?[] _items = Array.Empty<Transform?>();
     private TransformPose[] _poses = Array.Empty<TransformPose>();
     private Matrix4x4[] _parentFrames = Array.Empty<Matrix4x4>();
@@ -36,7 +40,7 @@ public sealed class TransformJob<TWork> where TWork : struct, ITransformWork
     }
 
     /// <summary>True when no job is scheduled or its work items have all run (the poses may still wait for <see cref="Complete"/>).</summary>
-    public bool IsCompleted => !_scheduled || _done.IsSet;
+    public bool IsCompleted => !_scheduled || Volatile.Read(ref _finished);
 
     /// <summary>Bytes the work items allocated on the worker threads since this job was made (0 is the goal).</summary>
     internal long WorkerAllocatedBytes => Interlocked.Read(ref _workerBytes);
@@ -61,7 +65,7 @@ public sealed class TransformJob<TWork> where TWork : struct, ITransformWork
         if (n == 0) return;
         int chunks = Math.Min(_chunks.Length, (n + ItemsPerChunk - 1) / ItemsPerChunk);
         _pending = chunks;
-        _done.Reset();
+        Volatile.Write(ref _finished, false);
         for (int c = 0; c < chunks; c++)
         {
             _chunks[c].Start = n * c / chunks;
@@ -74,7 +78,7 @@ public sealed class TransformJob<TWork> where TWork : struct, ITransformWork
     public void Complete()
     {
         if (!_scheduled) return;
-        _done.Wait();
+        WaitForWorkers();
         _scheduled = false;
         for (int i = 0; i < _count; i++)
         {
@@ -85,6 +89,17 @@ public sealed class TransformJob<TWork> where TWork : struct, ITransformWork
         if (_failure == null) return;
         Log.Error($"Transform job failed: {_failure}");
         _failure = null;
+    }
+
+    private void WaitForWorkers()
+    {
+        var spin = new SpinWait();
+        while (!Volatile.Read(ref _finished) && !spin.NextSpinWillYield) spin.SpinOnce();
+        if (Volatile.Read(ref _finished)) return;
+        lock (_gate)
+        {
+            while (!_finished) Monitor.Wait(_gate);
+        }
     }
 
     private static void Apply(Transform t, in TransformPose pose, in Matrix4x4 parentFrame, Quaternion parentRotation)
@@ -121,7 +136,12 @@ public sealed class TransformJob<TWork> where TWork : struct, ITransformWork
             Interlocked.CompareExchange(ref _failure, e, null);
         }
         Interlocked.Add(ref _workerBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-        if (Interlocked.Decrement(ref _pending) == 0) _done.Set();
+        if (Interlocked.Decrement(ref _pending) != 0) return;
+        lock (_gate)
+        {
+            Volatile.Write(ref _finished, true);
+            Monitor.PulseAll(_gate);
+        }
     }
 
     private sealed class Chunk : IThreadPoolWorkItem

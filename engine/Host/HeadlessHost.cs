@@ -23,23 +23,27 @@ public static class HeadlessHost
         string? scene = HostRunner.ChooseScene(options.Scene);
         if (scene == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
-        if (script != null) Input.Input.Backend = script.Keys;
         if (!StartTelemetry(options)) return 2;
+        // The script's keys stand in for the keyboard only for this run: a later run (or test) in the same process
+        // must not find its last keys still held.
+        IInputBackend? keyboard = Input.Input.Backend;
+        if (script != null) Input.Input.Backend = script.Keys;
         GameLoop.EarlyFrame += () => EarlyFrame(script);
         // Scripted pointers press the on-screen controls as the mouse does in the window.
         UiSystem.AttachInput();
         GameLoop.EndOfFrame += ScreenLabels.EndFrame;
-        DesignActions.Install(options.DesignActions, true);
-        Scenes.Load(scene);
         int frames = (int)Math.Round((options.Seconds ?? 10.0) / FrameSeconds);
         try
         {
+            DesignActions.Install(options.DesignActions, true);
+            Scenes.Load(scene);
             for (int i = 0; i < frames && !GameLoop.QuitRequested; i++) GameLoop.Tick(FrameSeconds);
         }
         finally
         {
             GameLoop.Shutdown();
             Telemetry.Close();
+            Input.Input.Backend = keyboard;
         }
         Log.Info($"Headless run of \"{scene}\" ended at {GameTime.Time:0.00} s after {GameTime.FrameCount} frames.");
         // A design step that could not run leaves the run meaningless: it fails like a bad command line.

@@ -85,6 +85,7 @@ public static class BeamAxleTrucks
         CarController1 car = PickupKit.AddController(root, new[] { frame, cab });
         for (int i = 0; i < 4; i++) car.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
         PickupKit.AddDriving(root, car, parts, Lift, tandem ? HaulerTail : 0f);
+        PickupKit.AddDriver(root, car, Lift);
         rigs(root);
         VehicleFittings.Fit(root, PickupKit.Exhaust(root, Lift, tandem ? HaulerTail : 0f));
         SuspensionController suspensions = root.AddComponent<SuspensionController>();

@@ -23,13 +23,17 @@ public sealed class BodyKitTests : AppFixture
         LoadScene("Kit", _ => { });
     }
 
-    /// <summary>Every template under "Vehicles/" that carries a switcher, as a live copy.</summary>
+    /// <summary>
+    /// Every template under "Vehicles/" that carries a switcher, as a live copy; the bikes' switchers hold only their
+    /// record (a bike takes no body kit: no winch, repair pack, engine swap or wrap).
+    /// </summary>
     private static IEnumerable<(string Path, SceneObject Vehicle, BodyPartsSwitcher Parts)> Templates()
     {
         foreach (string path in Resources.PathsUnder("Vehicles/"))
         {
             SceneObject? template = Resources.LoadTemplate(path);
             if (template?.GetComponent<BodyPartsSwitcher>() == null) continue;
+            if (template.GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Bike) continue;
             SceneObject copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             yield return (path, copy, copy.GetComponent<BodyPartsSwitcher>()!);
         }

@@ -95,4 +95,31 @@ public sealed class TransformJobTests : EngineFixture
         Assert.Equal(0L, job.WorkerAllocatedBytes - workerBefore);
         Assert.Equal(220f, items[499].EulerAngles.Y, 2);
     }
+
+    [Fact]
+    public void Completing_allocates_nothing_even_when_it_has_to_block_for_slow_workers()
+    {
+        // On a loaded machine the workers are still busy when the frame completes the job, and the wait blocks.
+        List<Transform> items = Objects(8);
+        var turn = new Turn { Degrees = 1f, FailAt = -1 };
+        var warm = new TransformJob<Turn>();
+        warm.Schedule(items, turn);
+        warm.Complete();
+        var job = new TransformJob<Turn>();
+        Turn.Gate = new ManualResetEventSlim(false);
+        var opener = new Thread(() =>
+        {
+            Thread.Sleep(300);
+            Turn.Gate.Set();
+        });
+        job.Schedule(items, turn);
+        opener.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        job.Complete();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        opener.Join();
+        Turn.Gate = null;
+        Assert.Equal(0L, bytes);
+        Assert.Equal(2f, items[0].EulerAngles.Y, 3);
+    }
 }

@@ -79,6 +79,9 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(2.0, values.GetProperty("taps").GetDouble());
         Assert.True(values.GetProperty("w held").GetBoolean());
         Assert.Equal(2, _driver!.Taps);
+        // The script's keys were the run's alone.
+        Assert.Null(Input.Backend);
+        Assert.False(Input.GetKey(Key.W));
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public static class VehicleScenes
         SuspensionResources.Register();
         VegetationModels.Register();
         PlayScenes.Register(TestMap, BuildTestMap);
+        PlayScenes.Register(DynoTestRoom.Scene, DynoTestRoom.Build);
     }
 
     public static void BuildTestMap(Scene scene)
@@ -55,6 +56,7 @@ public static class VehicleScenes
         CarController1? car = SpawnTruck(spawn);
         AddCamera();
         AddLoader(spawn, car);
+        new SceneObject("FirstPersonKey").AddComponent<FirstPersonKey>();
         HudBuilder.Build();
     }
 
@@ -100,6 +102,11 @@ public static class VehicleScenes
         Obstacle(PrimitiveShape.Cube, "Step", concrete, new Vector3(20f, 0.2f, 35f), new Vector3(6f, 0.4f, 4f), Quaternion.Identity);
         Obstacle(PrimitiveShape.Sphere, "Boulder", stone, new Vector3(35f, 0f, 45f), new Vector3(2.5f, 2.5f, 2.5f), Quaternion.Identity);
         Obstacle(PrimitiveShape.Sphere, "Boulder", stone, new Vector3(-35f, 0f, -30f), new Vector3(3f, 3f, 3f), Quaternion.Identity);
+        // The bikes' kicker and wall, off the straight line from the spawn to the ramp (VehicleTestSpots puts a vehicle before them).
+        Material timber = SurfaceMaterials.Surface(SurfaceKind.Wood, 1f, null, "Kicker");
+        Obstacle(PrimitiveShape.Cube, "Kicker", timber, VehicleTestSpots.KickerCentre, new Vector3(2.6f, 0.4f, 2.5f), Rotation.Euler(-VehicleTestSpots.KickerAngle, 0f, 0f));
+        Obstacle(PrimitiveShape.Cube, "Wall", concrete, VehicleTestSpots.WallCentre, new Vector3(8f, 2f, 0.6f), Quaternion.Identity);
+        new SceneObject(TestMap).AddComponent<VehicleTestSpots>();
     }
 
     private static void Obstacle(PrimitiveShape shape, string name, Material material, Vector3 position, Vector3 scale, Quaternion rotation)
@@ -139,9 +146,13 @@ public static class VehicleScenes
     /// <summary>The tracked carrier as a test map spawns it: resting on its springs, named as the loader names copies.</summary>
     private static readonly RigTrucks.Entry Carrier = new(TrackedCarrier.TemplatePath, TrackedCarrier.Name, TrackedCarrier.RestHeight);
 
-    /// <summary>The tracked carrier when asked for by name or path; any other name is the rig trucks' to choose.</summary>
-    public static RigTrucks.Entry Chosen(string? asked) =>
-        asked == TrackedCarrier.Name || asked == TrackedCarrier.TemplatePath ? Carrier : RigTrucks.Chosen(asked);
+    /// <summary>The tracked carrier or a bike when asked for by name or path; any other name is the rig trucks' to choose.</summary>
+    public static RigTrucks.Entry Chosen(string? asked)
+    {
+        if (asked == TrackedCarrier.Name || asked == TrackedCarrier.TemplatePath) return Carrier;
+        Bikes.Spec? bike = Bikes.Find(asked);
+        return bike != null ? new RigTrucks.Entry(bike.Path, bike.Name, Bikes.RestHeight) : RigTrucks.Chosen(asked);
+    }
 
     /// <summary>The template path the test map spawns for <paramref name="asked"/> (see <see cref="Chosen"/>).</summary>
     public static string ChosenVehicle(string? asked) => Chosen(asked).Path;
