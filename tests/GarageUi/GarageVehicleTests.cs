@@ -204,6 +204,8 @@ public sealed class GarageVehicleTests : GarageFixture
         Menu.PrevVehicleInSelector(-1);
         Assert.Equal(Menu.StreetTrucks.Length - 1, Menu.SelectedTruckIDInSelector);
 
+        // A category nothing is registered for (the bikes, as if none were built).
+        Menu.Bikes = Array.Empty<string>();
         Menu.SelectBikes();
         Menu.SelectedArray = Menu.Bikes;
         Menu.UpdateVehicleSelector(false);
@@ -213,7 +215,7 @@ public sealed class GarageVehicleTests : GarageFixture
         Button trucks = Menu.TruckTypeSelector!.GetComponentsInChildren<Button>(true).First(b => b.Object.Name == "Card TRUCKS");
         Button bikes = Menu.TruckTypeSelector.GetComponentsInChildren<Button>(true).First(b => b.Object.Name == "Card BIKES");
         Assert.True(trucks.Interactable);
-        Assert.Equal(Menu.Bikes.Length > 0, bikes.Interactable);
+        Assert.False(bikes.Interactable);
     }
 
     [Fact]
