@@ -4,7 +4,7 @@ namespace Backcountry.App;
 
 /// <summary>
 /// The scenes the player drives in. Registering a scene here gives it what every play scene carries (its
-/// <see cref="GraphicsManager"/>), so a new map needs one line: <c>PlayScenes.Register(name, build)</c>.
+/// <see cref="GraphicsManager"/> and the <see cref="FrameRateWatch"/> beside it), so a new map needs one line: <c>PlayScenes.Register(name, build)</c>.
 /// </summary>
 public static class PlayScenes
 {
@@ -18,7 +18,7 @@ public static class PlayScenes
         Scenes.Register(name, scene =>
         {
             build(scene);
-            GraphicsManager.Add();
+            GraphicsManager.Add().Object.AddComponent<FrameRateWatch>();
         });
         if (!Registered.Contains(name)) Registered.Add(name);
     }

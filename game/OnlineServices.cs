@@ -19,7 +19,7 @@ public static class OnlineServices
         if (!wanted.InProcess)
         {
             Settings = wanted;
-            GameBackend.Connect(wanted.HttpBase!);
+            GameBackend.Connect(wanted);
             Log.Info($"Using the services at {wanted.HttpBase}");
             return null;
         }
@@ -27,7 +27,7 @@ public static class OnlineServices
         {
             ServiceHost host = ServiceHost.Start(ServerSettings.InProcess(Paths.InData("services.db")));
             Settings = ServiceSettings.Local(host.HttpBaseUrl, host.RoomPort);
-            GameBackend.Connect(Settings.HttpBase!);
+            GameBackend.Connect(Settings);
             return host;
         }
         catch (Exception e)

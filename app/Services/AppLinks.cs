@@ -2,7 +2,8 @@ namespace Backcountry.App;
 
 /// <summary>
 /// Web addresses the menus open in the desktop browser. Each is a setting: an environment variable overrides the
-/// default (BACKCOUNTRY_STORE_URL, BACKCOUNTRY_PRIVACY_URL, BACKCOUNTRY_PROMO_URL, BACKCOUNTRY_RATE_URL).
+/// default (BACKCOUNTRY_STORE_URL, BACKCOUNTRY_PRIVACY_URL, BACKCOUNTRY_PROMO_URL, BACKCOUNTRY_RATE_URL,
+/// BACKCOUNTRY_SOCIAL_URL).
 /// </summary>
 public static class AppLinks
 {
@@ -16,6 +17,9 @@ public static class AppLinks
 
     /// <summary>The store page the rating prompt opens.</summary>
     public static string RatedGame => Setting("BACKCOUNTRY_RATE_URL", "https://store.backcountry-game.example/details?id=com.backcountry.offroad");
+
+    /// <summary>The game's page on the social network (the garage's "like us").</summary>
+    public static string SocialPage => Setting("BACKCOUNTRY_SOCIAL_URL", "https://social.backcountry-game.example/backcountry");
 
     /// <summary>The store page of this app: the details address with the query key "id" set to the app's identifier.</summary>
     public static string ThisAppPage(string identifier)

@@ -25,7 +25,7 @@ public static class MapViewBenchmark
 {
     private const int Rounds = 5, WarmFrames = 5, TimedFrames = 20;
 
-    private readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
+    internal readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
 
     public static void Run() => InWindow("map view", "bc-bench-map-", Measure);
 
@@ -33,36 +33,8 @@ public static class MapViewBenchmark
     /// Opens the benchmark window at the default size with a profile of its own, runs <paramref name="body"/> with
     /// the scene drawer hooked to the loop, and closes everything after.
     /// </summary>
-    internal static void InWindow(string title, string folder, Action<SceneDrawer> body)
-    {
-        string data = Path.Combine(Path.GetTempPath(), folder + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        Paths.Override(data);
-        StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: " + title);
-        Raylib.SetTargetFPS(0);
-        AppInfo.Headless = false;
-        var drawer = new SceneDrawer();
-        drawer.ApplyQuality(AppInfo.QualityLevel);
-        RenderBackend.Current = drawer;
-        ScreenLabels.ShowFrameRate = false;
-        try
-        {
-            body(drawer);
-        }
-        finally
-        {
-            GameLoop.Render -= drawer.DrawFrame;
-            GameTime.TimeScale = 1f;
-            RenderBackend.Current = null;
-            drawer.Unload();
-            GlWindow.Close();
-            AppInfo.Headless = true;
-            ScreenLabels.ShowFrameRate = true;
-            Directory.Delete(data, true);
-        }
-    }
+    internal static void InWindow(string title, string folder, Action<SceneDrawer> body) =>
+        BenchWindow.Run(folder.Replace("bc-bench-", "").TrimEnd('-'), "Backcountry benchmark: " + title, false, body);
 
     /// <summary>What one held-still view costs: the engine's frame and the bare loop's drawing of the same things.</summary>
     internal readonly record struct ViewFigures(int Draws, int Triangles, int Moving, int BareDraws, int BareTriangles, double EngineMs, double BareMs, double BytesPerFrame)
@@ -100,6 +72,17 @@ public static class MapViewBenchmark
         RenderStats.Clear();
         bare();
         int bareDraws = RenderStats.DrawCalls, bareTriangles = RenderStats.Triangles;
+        (double engineMs, double bareMs, double bytesPerFrame) = Alternate(drawer, bare);
+        GameTime.TimeScale = 1f;
+        return new ViewFigures(draws, triangles, moving, bareDraws, bareTriangles, engineMs, bareMs, bytesPerFrame);
+    }
+
+    /// <summary>
+    /// Engine frames and bare frames in alternating rounds, so a machine that gets busier or quieter meanwhile weighs
+    /// on both alike: the median frame time of each, and the bytes an engine frame allocated.
+    /// </summary>
+    internal static (double EngineMs, double BareMs, double BytesPerFrame) Alternate(SceneDrawer drawer, Action bare)
+    {
         Action engine = static () => GameLoop.Tick(1f / 60f);
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
@@ -113,9 +96,27 @@ public static class MapViewBenchmark
             bareRounds[r] = TimeFrames(bare);
             GameLoop.Render += drawer.DrawFrame;
         }
-        GameTime.TimeScale = 1f;
-        return new ViewFigures(draws, triangles, moving, bareDraws, bareTriangles, EngineBenchmark.Median(engineRounds), EngineBenchmark.Median(bareRounds),
-            (double)bytes / (Rounds * (WarmFrames + TimedFrames)));
+        return (EngineBenchmark.Median(engineRounds), EngineBenchmark.Median(bareRounds), (double)bytes / (Rounds * (WarmFrames + TimedFrames)));
+    }
+
+    /// <summary>The opaque draws, then the transparent ones without depth writes or back-face culling, as the drawer orders them.</summary>
+    internal static void DrawPasses(List<Draw> draws, GlProgram program)
+    {
+        foreach (Draw d in draws)
+        {
+            if (d.Transparent) continue;
+            GlMaterialState.Apply(program, d.Values);
+            DrawCounted(d.Part, program.Material, d.Model);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (Draw d in draws)
+        {
+            if (!d.Transparent) continue;
+            GlMaterialState.Apply(program, d.Values);
+            DrawCounted(d.Part, program.Material, d.Model);
+        }
     }
 
     /// <summary>Draw calls of renderers on bodies (the vehicles): each sub-mesh chunk drawn, as the drawer counts them.</summary>
@@ -174,21 +175,7 @@ public static class MapViewBenchmark
             GlMaterialState.Apply(terrainProgram, terrainLook);
             foreach (Raylib_cs.Mesh part in ground) DrawCounted(part, terrainProgram.Material, terrainModel);
             trees.DrawGathered(drawer.InstancedProgram);
-            foreach (Draw d in draws)
-            {
-                if (d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            foreach (Draw d in draws)
-            {
-                if (!d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
+            DrawPasses(draws, program);
             foreach (Renderer r in others) LineDrawing.Draw(r, cam);
             foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
             Rlgl.DrawRenderBatchActive();
@@ -207,7 +194,7 @@ public static class MapViewBenchmark
     }
 
     /// <summary>Every sub-mesh chunk the engine drew last frame, with its matrix and material values worked out.</summary>
-    private static List<Draw> Renderers()
+    internal static List<Draw> Renderers()
     {
         var draws = new List<Draw>();
         foreach (Renderer r in Renderer.AllEnabled)
@@ -228,7 +215,7 @@ public static class MapViewBenchmark
         return draws;
     }
 
-    private static double TimeFrames(Action frame)
+    internal static double TimeFrames(Action frame)
     {
         for (int i = 0; i < WarmFrames; i++) frame();
         long t0 = Stopwatch.GetTimestamp();
@@ -236,6 +223,6 @@ public static class MapViewBenchmark
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / TimedFrames;
     }
 
-    private static void Print(string what, double value, string unit) =>
+    internal static void Print(string what, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {value:0.000} {unit}"));
 }

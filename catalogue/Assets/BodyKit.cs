@@ -82,6 +82,14 @@ public static class BodyKit
         kit.Finish(body, exoCageRule: false);
     }
 
+    /// <summary>A classic car's small set (roof lights, a winch and the repair pack on the boot lid), with the trucks' paint, wraps and engine models.</summary>
+    public static void FitCar(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body)
+    {
+        var kit = new Kit(switcher, fit, lift, paint);
+        kit.Groups(kit.RoofLights(), kit.WinchGroup(), kit.RepairPackGroup());
+        kit.Finish(body, exoCageRule: false);
+    }
+
     /// <summary>The tracked carrier's set: a winch ahead of its push bar and the repair pack on its bed.</summary>
     public static void FitCarrier(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body)
     {

@@ -6,7 +6,8 @@ namespace Backcountry.Suspension.Assets;
 /// <summary>
 /// Registers what the suspension subsystem loads by name: the rim and tire families under "Rims/" and "Tires/" and
 /// one template per rig kind under "Suspensions/" plus its kind name (what rig swaps copy from), and the trucks
-/// built on these rigs under "Vehicles/" (the tracked carrier among them), and the track pod "TankTracks/TankTracks".
+/// built on these rigs under "Vehicles/" (the classic cars and the tracked carrier among them), and the track pod
+/// "TankTracks/TankTracks".
 /// </summary>
 public static class SuspensionResources
 {
@@ -37,6 +38,7 @@ public static class SuspensionResources
         RigTemplates.Register(AssetRigBuilder.FrontKind, l => AssetRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
         RigTemplates.Register(AssetRigBuilder.RearKind, l => AssetRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         BeamAxleTrucks.Register();
+        ClassicCars.Register();
         Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
         Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
         Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);

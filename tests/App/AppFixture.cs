@@ -41,8 +41,10 @@ public abstract class AppFixture : EngineFixture
     {
         DataStore.Clock = static () => DateTime.Now.Ticks;
         DataStore.Reload();
+        Backcountry.Vehicle.VehicleData.ForgetReports();
         GameState.Reset();
         GameConstant.Reset();
         GameBackend.Client = null;
+        GameBackend.Services = null;
     }
 }

@@ -45,8 +45,9 @@ public sealed class BodyKitTests : AppFixture
         string[] fitted = Templates().Where(t => t.Parts.partGroups.Length > 0).Select(t => t.Path).ToArray();
         Assert.Equal(new[]
         {
-            "Vehicles/Boulderback", "Vehicles/Dragquad", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Gullyjack", "Vehicles/Haulmaster",
-            "Vehicles/Mirewalker", "Vehicles/Ranchhand", "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf", "Vehicles/Sandhopper", "Vehicles/Trailquad",
+            "Vehicles/Boulderback", "Vehicles/Dragquad", "Vehicles/Drover", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Gullyjack",
+            "Vehicles/Haulmaster", "Vehicles/Kestrel", "Vehicles/Mayfly", "Vehicles/Mirewalker", "Vehicles/Quill", "Vehicles/Ranchhand",
+            "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf", "Vehicles/Sandhopper", "Vehicles/Trailquad", "Vehicles/Wren",
         }, fitted);
     }
 

@@ -166,8 +166,10 @@ public sealed class GarageMenuTests : AppFixture
         menu.GarageRewarded();
         Assert.Equal(("1000", 1000), (menu.MoneyText, GameState.LoadStatsData().Money));
 
+        Run(30);
         menu.BuyDrone();
         Assert.True(DataStore.GetBool("DronePurchased", false));
+        Run(24);
         Assert.Equal((0, MenuState.Drones), (GameState.LoadStatsData().Gold, menu.menuState));
         DataStore.DeleteKey("DronePurchased");
         menu.BuyDrone();

@@ -308,21 +308,45 @@ public sealed class StoryComponentTests : AppFixture
         Assert.Equal(new[] { false, false, false }, Shown());
     }
 
-    [Theory]
-    [InlineData(-1, false)]
-    [InlineData(0, true)]
-    public void The_sell_button_shows_1_5_s_after_enabling_and_only_with_a_vehicle_in_the_garage(int selected, bool shown)
+    /// <summary>A registered vehicle that needs no looks: a body with its record, for garage bays and storage.</summary>
+    private static void RegisterCrate()
     {
+        Resources.RegisterTemplate("Vehicles/Crate", () =>
+        {
+            SceneObject crate = SceneObject.CreateTemplate("Crate");
+            crate.AddComponent<VehicleDataManager>();
+            return crate;
+        });
+    }
+
+    private static void SaveCrates(params string[] ids)
+    {
+        RegisterCrate();
+        foreach (string id in ids)
+        {
+            new VehicleData { VehicleName = "Crate" }.Save(id);
+            SavedVehiclesList.AddVehicle(id);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_sell_button_shows_1_5_s_after_enabling_and_only_with_a_vehicle_in_the_garage(bool vehicle, bool shown)
+    {
+        if (vehicle) SaveCrates("Vehicle_A");
         SceneObject sell = null!, holder = null!;
         LoadScene(MenuManager.GarageScene, _ =>
         {
-            new SceneObject("Menu").AddComponent<MenuManager>().SelectedVehicleInGarageID = selected;
+            new SceneObject("Menu").AddComponent<MenuManager>().GarageVehiclePoints.Add(new SceneObject("Bay 1").Transform);
             sell = new SceneObject("Sell");
             sell.SetActive(false);
             holder = new SceneObject("Sell side");
             holder.SetActive(false);
             holder.AddComponent<SellButtonScript>().onOfbG = sell;
         });
+        // The garage has opened (its first screen change fades for 21 frames) and knows what stands in its bay.
+        Frames(30);
         holder.SetActive(true);
         Frames(70);
         Assert.False(sell.ActiveSelf);
@@ -345,12 +369,15 @@ public sealed class StoryComponentTests : AppFixture
             new SceneObject("Storage door").AddComponent<GetToStorage>();
             new SceneObject("Tarp").AddComponent<FieldFindTap>();
         });
-        Frames(1);
+        Frames(30);
         SceneObject.Find("Storage door")!.GetComponent<GetToStorage>()!.OnColliderPointerDown();
         Assert.Equal("You don't have any vehicles in storage!", menu.MessageText);
-        foreach (string id in new[] { "Vehicle_A", "Vehicle_B" }) SavedVehiclesList.AddVehicle(id);
+        menu.HideMessage();
+        SaveCrates("Vehicle_A", "Vehicle_B");
         SceneObject.Find("Storage door")!.GetComponent<GetToStorage>()!.OnColliderPointerDown();
+        Frames(12);
         Assert.Equal(MenuState.StorageArea, menu.menuState);
+        menu.LoadMenu(MenuState.MainMenu, false, true);
 
         DataStore.SetBool("FoundFieldFind1", true);
         DataStore.SetString("FoundPartsFF1", "0,2,,5,9");

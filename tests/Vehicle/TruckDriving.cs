@@ -90,11 +90,11 @@ internal sealed class TruckDriving
     /// A pickup over the point after 2 s: the player's truck placed at its rest height, the plain pickup 5 cm above
     /// its wheels' touch.
     /// </summary>
-    public static TruckDriving Spawn(Vector3 groundPoint, Quaternion rotation, string path = BeamAxleTrucks.PickupPath)
+    public static TruckDriving Spawn(Vector3 groundPoint, Quaternion rotation, string path = BeamAxleTrucks.PickupPath, float? restHeight = null)
     {
         SuspensionResources.Register();
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-        float height = path == PickupTruck.TemplatePath ? PickupTruck.TouchHeight + 0.05f : BeamAxleTrucks.RestHeight;
+        float height = restHeight ?? (path == PickupTruck.TemplatePath ? PickupTruck.TouchHeight + 0.05f : BeamAxleTrucks.RestHeight);
         SceneObject truck = Resources.Instantiate(path, groundPoint + up * height, rotation)!;
         var d = new TruckDriving(truck);
         d.Run(2f);

@@ -53,12 +53,13 @@ public static class PickupKit
         return box;
     }
 
-    /// <summary>The saved record (a truck, a quarter of its mass on a trailer), the parts switcher and the network view.</summary>
+    /// <summary>The saved record (a truck, a quarter of its mass on a trailer, its prices and rating), the parts switcher and the network view.</summary>
     public static BodyPartsSwitcher AddRecordAndParts(SceneObject root)
     {
         VehicleDataManager data = root.AddComponent<VehicleDataManager>();
         data.vehicleType = VehicleType.Truck;
         data.massOnTrailerModifier = MassOnTrailerModifier;
+        VehiclePrices.Apply(root, data);
         BodyPartsSwitcher parts = root.AddComponent<BodyPartsSwitcher>();
         root.AddComponent<NetTransformView>();
         return parts;

@@ -92,7 +92,9 @@ public static class Trailers
         Box(root, "Deck", new Vector3(0f, DeckTop - 0.1f, 0f), new Vector3(2f * DeckHalfWidth, 0.2f, 5f), 0);
         Box(root, "FenderLeft", new Vector3(-WheelX, 0.45f, -0.7f), new Vector3(0.4f, 0.05f, 1.8f), WheelComponent.HelperLayer);
         Box(root, "FenderRight", new Vector3(WheelX, 0.45f, -0.7f), new Vector3(0.4f, 0.05f, 1.8f), WheelComponent.HelperLayer);
-        root.AddComponent<VehicleDataManager>().vehicleType = VehicleType.Trailer;
+        VehicleDataManager data = root.AddComponent<VehicleDataManager>();
+        data.vehicleType = VehicleType.Trailer;
+        VehiclePrices.Apply(root, data);
         TrailerController trailer = root.AddComponent<TrailerController>();
         trailer.center = new Vector3(0f, DeckTop, 0f);
         AddWheels(root, trailer);

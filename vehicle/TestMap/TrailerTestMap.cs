@@ -21,6 +21,7 @@ public static class TrailerTestMap
     {
         VehicleScenes.Register();
         PlayScenes.Register(Scene, Build);
+        PlayableMaps.Register(Scene, "Trailer Test Map", "");
     }
 
     public static void Build(Scene scene)
@@ -31,8 +32,12 @@ public static class TrailerTestMap
         VehicleLoader loader = loaderObject.GetComponent<VehicleLoader>()!;
         if (loader.car != null) SceneObject.DestroyImmediate(loader.car);
         loader.car = null;
-        SeedProfileWhenEmpty();
-        EquipTrailerWhenNone();
+        // Entered from the garage, the session names the vehicle: the profile is the player's and stays as it is.
+        if (string.IsNullOrEmpty(GameState.CurrentVehicleID))
+        {
+            SeedProfileWhenEmpty();
+            EquipTrailerWhenNone();
+        }
         loaderObject.AddComponent<TrailerKeys>();
         loaderObject.AddComponent<WinchKeys>();
         loaderObject.AddComponent<TowingView>();

@@ -1,0 +1,11 @@
+namespace Backcountry.App;
+
+/// <summary>
+/// One open map the garage's map screen offers: its scene, the name shown, the picture resource drawn on its card
+/// (a picture under the resource folders, "Map/TrailerTestMap_MapBackground"), the stored bool that unlocks it for good
+/// and the experience that opens it (0: never locked).
+/// </summary>
+public sealed record PlayableMap(string Scene, string DisplayName, string Picture, string LockKey, int UnlockXP)
+{
+    public bool Lockable => UnlockXP > 0;
+}
