@@ -3,6 +3,7 @@ using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
 using Backcountry.Bench.PhysicsLayer;
+using Backcountry.Bench.Rigs;
 using Backcountry.Bench.Services;
 using Backcountry.Bench.Ui;
 using Backcountry.Bench.Vehicles;
@@ -19,11 +20,12 @@ public static class Benchmarks
         ("physics", _ => { PhysicsBenchmark.Run(Console.Out); return 0; }),
         ("ui", _ => UiBenchmark.Run(output: Console.Out)),
         ("wheels", _ => WheelBenchmark.Run(Console.Out)),
-        ("vehicles", _ => VehicleBenchmark.Run(Console.Out)),
+        ("vehicles", _ => VehicleBenchmark.Run(Console.Out) | TrackedBenchmark.Run(Console.Out)),
         ("ground", _ => GroundBenchmark.Run(Console.Out)),
         ("hud", _ => HudBenchmark.Run(Console.Out)),
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
         ("services", options => LoadBenchmark.Run(options)),
+        ("rigs", _ => RigBenchmark.Run(Console.Out)),
     };
 
     public static readonly string[] Names = Array.ConvertAll(Table, row => row.Name);

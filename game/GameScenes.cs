@@ -9,6 +9,7 @@ public static class GameScenes
     {
         App.AppScenes.Register();
         Suspension.Assets.SuspensionResources.Register();
+        Suspension.TestRoom.SuspensionTestRoom.Register();
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();

@@ -395,14 +395,23 @@ public sealed partial class MenuManager
         AvgTQText = Number((int)avgTQ);
     }
 
-    /// <summary>Without runs in stock opens the run shop; a run needs the scene's dyno room, which takes one run.</summary>
+    /// <summary>Without runs in stock opens the run shop; a run needs the scene's dyno room, and takes one run.</summary>
     public void RunDynoTest()
     {
-        if (GameState.LoadStatsData().DynoRuns <= 0)
+        StatsData stats = GameState.LoadStatsData();
+        if (stats.DynoRuns <= 0)
         {
             LoadMenu(MenuState.BuyingDynoRuns, false, false);
             return;
         }
-        Log.Info("No dyno room in this scene: no run started");
+        DynoRoomController? room = DynoRoomController.Instance;
+        if (room == null || room.IsDestroyed)
+        {
+            Log.Info("No dyno room in this scene: no run started");
+            return;
+        }
+        room.StartDyno();
+        stats.DynoRuns--;
+        GameState.SaveStatsData(stats);
     }
 }

@@ -14,11 +14,15 @@ public static class GroundRay
     public const int Mask = Physics.DefaultRaycastLayers & ~(1 << VehicleLayer);
 
     /// <summary>An unlimited ray with <see cref="Mask"/>: the hit point and distance, or false.</summary>
-    public static bool Cast(Vector3 origin, Vector3 direction, out Vector3 point, out float distance)
+    public static bool Cast(Vector3 origin, Vector3 direction, out Vector3 point, out float distance) => Cast(origin, direction, out point, out distance, out _);
+
+    /// <summary>The same, with the surface's normal at the hit.</summary>
+    public static bool Cast(Vector3 origin, Vector3 direction, out Vector3 point, out float distance, out Vector3 normal)
     {
         bool hit = Physics.Raycast(origin, direction, out RaycastHit info, float.PositiveInfinity, Mask);
         point = info.Point;
         distance = info.Distance;
+        normal = info.Normal;
         return hit;
     }
 }

@@ -185,19 +185,58 @@ public class Suspension : Component
         return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
     }
 
+    /// <summary>Angle in degrees between two directions (0-180); 0 when either is (nearly) zero.</summary>
+    public static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * (180f / MathF.PI);
+    }
+
+    /// <summary><paramref name="v"/> without its part along <paramref name="normal"/>; itself when the normal is zero.</summary>
+    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
+    {
+        float nn = Vector3.Dot(normal, normal);
+        return nn < float.Epsilon ? v : v - normal * (Vector3.Dot(v, normal) / nn);
+    }
+
+    /// <summary>Where the steering sits between full left (0) and full right (1) lock, unclamped.</summary>
+    protected static float LockFraction(float steer, float maxSteer) => maxSteer != 0f ? (steer + maxSteer) / (2f * maxSteer) : 0.5f;
+
+    /// <summary>The vehicle controller while it exists (a remote copy loses it).</summary>
+    protected CarController1? LiveController => carController != null && !carController.IsDestroyed ? carController : null;
+
+    /// <summary>Turns a bone about one of its own axes as it lies now (world direction).</summary>
+    protected static void Spin(Transform? bone, Vector3 axis, float degrees) => bone?.RotateAroundAxis(axis, degrees);
+
+    /// <summary>Aims two bones at each other (a telescoping link: shock halves, tie rods, track bars).</summary>
+    protected static void FaceEachOther(Transform? a, Transform? b, Vector3 upA, Vector3 upB)
+    {
+        Face(a, b, upA);
+        Face(b, a, upB);
+    }
+
     /// <summary>
     /// Wheel point without wheel physics: a hit nearer than travel + radius + 0.2 gives the hit raised by the radius;
     /// no hit or a farther one leaves the wheel hanging travel + 0.2 below the ray origin.
     /// </summary>
-    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius)
+    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius) => RayWheelPoint(index, travel, wheelRadius, out _, out _);
+
+    /// <summary>The same, telling whether the hit counted (<paramref name="hit"/>) and the surface's normal there (up when not).</summary>
+    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius, out bool hit, out Vector3 normal)
     {
+        hit = false;
+        normal = Vector3.UnitY;
         Transform? origin = index < Raycasters.Length ? Raycasters[index] : null;
         if (origin == null) return Vector3.Zero;
         Vector3 down = -origin.Up;
-        if (GroundRay.Cast(origin.Position, down, out Vector3 hit, out float distance) && distance < travel + wheelRadius + 0.2f)
+        if (GroundRay.Cast(origin.Position, down, out Vector3 point, out float distance, out Vector3 surface) && distance < travel + wheelRadius + 0.2f)
         {
-            return hit + Vector3.UnitY * wheelRadius;
+            (hit, normal) = (true, surface);
+            return point + Vector3.UnitY * wheelRadius;
         }
         return origin.Position - origin.Up * (travel + 0.2f);
     }
+
+    protected Vector3 RayWheelPoint(int index, float travel, float wheelRadius, out bool hit) => RayWheelPoint(index, travel, wheelRadius, out hit, out _);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
+using Backcountry.Vehicle;
 
 namespace Backcountry.Suspension;
 
@@ -142,9 +143,22 @@ public sealed partial class SuspensionController
             unit.SetLayerRecursively(Object.Layer);
             unit.Transform.Position = mount.Position;
             unit.Transform.LocalRotation = Quaternion.Identity;
+            WireTrackUnit(unit, rig, j, mount);
             units[j] = unit;
         }
         return units;
+    }
+
+    /// <summary>The unit stands in for the rig's wheel <paramref name="j"/>: its pivot rides on that wheel's mount.</summary>
+    private static void WireTrackUnit(SceneObject unit, Suspension rig, int j, Transform mount)
+    {
+        TankTracksController? tracks = unit.GetComponent<TankTracksController>();
+        if (tracks == null) return;
+        tracks.wc = j < rig.wheelColliders.Length ? rig.wheelColliders[j] : null;
+        tracks.wheelHolder = mount;
+        if (tracks.MasterWheel == null) return;
+        tracks.MasterWheel.SetParent(mount, false);
+        tracks.MasterWheel.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
     private void SizeAxle(Suspension? rig, WheelsControls controls, SceneObject?[]? rims, SceneObject?[]? tires, List<Transform?>? sizeBones, bool front)

@@ -2,6 +2,7 @@ using System.Collections;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle;
 
 using Backcountry.Vehicle.CustomVP;
@@ -177,21 +178,22 @@ public sealed partial class SuspensionController : Component
         if (controller != null) SceneObject.DestroyImmediate(controller);
         TankController? tracks = GetComponent<TankController>();
         if (tracks != null) SceneObject.DestroyImmediate(tracks);
+        MotorcycleAssistant? bike = GetComponent<MotorcycleAssistant>();
+        if (bike != null) bike.multiplayer = true;
         carController = null;
         multiplayerCar = true;
     }
 
-    /// <summary>Maintenance: replaces every rig by a fresh copy of its template under "Suspensions/", keeping its values.</summary>
+    /// <summary>Maintenance: replaces every rig by a fresh copy of its kind from "Suspensions/", keeping its values.</summary>
     public void UpdatePrefabs()
     {
         foreach (Suspension rig in getAllSuspensions())
         {
-            string path = "Suspensions/" + rig.Object.Name;
-            if (!Resources.Exists(path)) continue;
-            SceneObject? template = Resources.LoadTemplate(path);
-            if (template == null) continue;
+            if (!Resources.Exists(RigTemplates.Folder + rig.Object.Name)) continue;
             Transform old = rig.Transform;
-            SceneObject copy = SceneObject.Instantiate(template, old.Position, old.Rotation, old.Parent);
+            // A copy built on this vehicle's own axle layout, not the template's, so the wheels hang where they did.
+            SceneObject? copy = RigTemplates.FreshCopy(rig, old.Parent, old.Position, old.Rotation);
+            if (copy == null) continue;
             copy.SetLayerRecursively(Object.Layer);
             copy.Transform.LocalScale = old.LocalScale;
             copy.Name = rig.Object.Name;

@@ -5,7 +5,7 @@ using Backcountry.Vehicle.CustomVP;
 namespace Backcountry.Vehicle;
 
 /// <summary>
-/// Desktop keys for the drivetrain buttons: each key presses and releases the virtual button the on-screen controls
+/// Desktop keys for the drivetrain buttons and the lights: each key presses and releases the virtual button the on-screen controls
 /// would. Runs before the controller and the engine so they see the press in the same frame.
 /// </summary>
 [RunOrder(-200)]
@@ -29,6 +29,7 @@ public class DrivetrainKeys : Component
         (Key.Comma, "ShiftDown"),
         (Key.PageUp, "ShiftUp"),
         (Key.PageDown, "ShiftDown"),
+        (Key.O, "ToggleLights"),
     };
 
     /// <summary>Puts a vehicle lying on its side or roof back on its wheels.</summary>

@@ -245,9 +245,11 @@ public class VehicleDataManager : Component, IColliderPointerHandler
     {
         SceneObject.DestroyImmediate(GetComponent<CarController1>());
         SceneObject.DestroyImmediate(GetComponent<TankController>());
+        SceneObject.DestroyImmediate(GetComponent<CarEffects>());
         SceneObject.DestroyImmediate(GetComponent<SuspensionController>());
         SceneObject.DestroyImmediate(GetComponent<NetTransformView>());
         SceneObject.DestroyImmediate(GetComponent<IKDriverController>());
+        SceneObject.DestroyImmediate(GetComponent<LightsController>());
         SceneObject.DestroyImmediate(GetComponent<EngineController>());
     }
 

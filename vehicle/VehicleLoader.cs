@@ -205,7 +205,7 @@ public class VehicleLoader : Component
 
     private void ImportPlayerRecord(string id)
     {
-        playerDriver?.ToggleDriver(true);
+        playerDriver?.ToggleDriver(true, false);
         if (playerDataManager != null)
         {
             playerDataManager.VehicleID = id;
@@ -294,7 +294,7 @@ public class VehicleLoader : Component
         IKDriverController? driver = carried.GetComponent<IKDriverController>();
         if (driver != null)
         {
-            driver.ToggleDriver(false);
+            driver.ToggleDriver(false, false);
             driver.Enabled = false;
         }
         PrepareCarried(carried, carriedId);
@@ -317,6 +317,7 @@ public class VehicleLoader : Component
         controller?.SetCalculatedCOM();
         EngineSoundProcessor? sound = carried.GetComponent<EngineSoundProcessor>();
         if (sound != null) sound.Enabled = false;
+        carried.GetComponent<TankController>()?.Initialise();
     }
 
     /// <summary>A vehicle placed in the scene is driven as it is, with its winch fitted.</summary>
@@ -325,7 +326,7 @@ public class VehicleLoader : Component
         playerVehicle = car;
         if (car != null) TelemetryPrefix.SetPlayer(car);
         CachePlayerComponents();
-        playerDriver?.ToggleDriver(true);
+        playerDriver?.ToggleDriver(true, false);
         playerPartsSwitcher?.UpdateColor(true);
         playerPartsSwitcher?.UpdateDirtiness();
         if (playerPartsSwitcher != null) playerPartsSwitcher.WinchInstalled = true;

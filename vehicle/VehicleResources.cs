@@ -9,6 +9,7 @@ public static class VehicleResources
     public static void Register()
     {
         EngineSoundSets.Register();
+        EffectSounds.Register();
         Catalogue.Assets.WrapTextures.Register();
         PickupKit.RegisterBodyMaterial();
         PickupTruck.Register();

@@ -22,6 +22,7 @@ public sealed class HostOptions
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
+        new("--vehicle NAME", "the vehicle the test scenes (VehicleTestMap, SuspensionTestRoom) spawn, by template name or path, e.g. Dunestrider, Vehicles/Mirewalker or Stoneskip", Text(static (o, v) => o.Vehicle = v)),
         new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
         new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),
@@ -48,6 +49,12 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; set; }
 
     public int? Quality { get; set; }
+
+    /// <summary>The vehicle template the test scenes spawn instead of their own (<c>--vehicle</c>; also handed to the game as <see cref="Core.AppInfo.RequestedVehicle"/>).</summary>
+    public string? Vehicle { get; set; }
+
+    /// <summary>The options of the run in progress (empty ones outside a run): scenes read their choices here.</summary>
+    public static HostOptions Current { get; internal set; } = new();
 
     /// <summary>Keep the built-in online services stopped (the game's entry reads it).</summary>
     public bool Offline { get; set; }

@@ -22,7 +22,15 @@ public static class HostRunner
             return 0;
         }
         registerScenes();
-        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        HostOptions.Current = options;
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        }
+        finally
+        {
+            HostOptions.Current = new HostOptions();
+        }
     }
 
     /// <summary>The asked scene when registered, else the first registered; null (with a log line) when neither exists.</summary>

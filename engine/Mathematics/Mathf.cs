@@ -79,8 +79,9 @@ public static class Mathf
         float result = target + (change + tmp) * e;
         if ((originalTarget - current > 0f) == (result > originalTarget))
         {
+            // Landed on the target: at rest there (0 / Δt, written so that a frame of no time gives 0, not NaN).
             result = originalTarget;
-            velocity = (result - originalTarget) / deltaTime;
+            velocity = 0f;
         }
         return result;
     }

@@ -20,6 +20,9 @@ namespace Backcountry.Engine.Physics;
 /// <see cref="AngularYLimit"/> degrees toward z (a turn about y); Locked swings are held within about 1 degree, and
 /// both swings Free leave them unbound. With one swing Locked beside a twist Limited evenly about zero, the turn about
 /// the locked axis is held fixed instead and the x limit bounds the swing toward it.</para>
+/// <para>Angles count from the pose the bodies are in when the joint is made, unless <see cref="UseReferencePose"/>
+/// is set: then from <see cref="ReferenceRotation"/>, this body's rotation in the connected body's frame (a ragdoll's
+/// bind pose, whatever pose its figure is in when its joints are made).</para>
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -30,6 +33,8 @@ public sealed class ConfigurableJoint : Joint
     private float _linearLimit;
     private float _lowX, _highX, _limitY, _limitZ;
     private Vector3 _secondary = Vector3.UnitY;
+    private bool _useReference;
+    private Quaternion _reference = Quaternion.Identity;
     [NotCopied] private BallSocket? _point;
     [NotCopied] private PointOnLine? _line;
     [NotCopied] private PointOnPlane? _plane;
@@ -60,6 +65,12 @@ public sealed class ConfigurableJoint : Joint
     public float AngularYLimit { get => _limitY; set { _limitY = MathF.Abs(value); Changed(); } }
     public float AngularZLimit { get => _limitZ; set { _limitZ = MathF.Abs(value); Changed(); } }
 
+    /// <summary>Measure the angular limits from <see cref="ReferenceRotation"/> instead of the pose at creation.</summary>
+    public bool UseReferencePose { get => _useReference; set { _useReference = value; Changed(); } }
+
+    /// <summary>This body's rotation relative to the connected body (or the world) at which every angle is zero.</summary>
+    public Quaternion ReferenceRotation { get => _reference; set { _reference = Quaternion.Normalize(value); Changed(); } }
+
     /// <summary>Distance between the two anchors now, m.</summary>
     public float AnchorSeparation => Vector3.Distance(WorldAnchor, WorldConnectedAnchor);
 
@@ -71,7 +82,20 @@ public sealed class ConfigurableJoint : Joint
         y = y.LengthSquared() > 1e-8f ? Vector3.Normalize(y) : Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
         Vector3 z = Vector3.Cross(axis, y);
         CreateLinear(world, b1, b2, anchor, connectedAnchor, axis, y, z);
-        CreateAngular(world, b1, b2, axis, y);
+        if (!_useReference)
+        {
+            CreateAngular(world, b1, b2, axis, y);
+            return;
+        }
+        // The angular constraints take their zero from the bodies' orientations when made: make them with this body
+        // turned into the reference pose for a moment, the frame's axes turned with it.
+        JQuaternion actual = b1.Orientation;
+        Quaternion connected = b2 == world.NullBody ? Quaternion.Identity : PhysicsWorld.ToQ(b2.Orientation);
+        Quaternion posed = Quaternion.Normalize(connected * _reference);
+        Quaternion turn = posed * Quaternion.Inverse(PhysicsWorld.ToQ(actual));
+        b1.Orientation = PhysicsWorld.ToJQ(posed);
+        CreateAngular(world, b1, b2, Vector3.Normalize(Vector3.Transform(axis, turn)), Vector3.Normalize(Vector3.Transform(y, turn)));
+        b1.Orientation = actual;
     }
 
     private void CreateLinear(World world, JBody b1, JBody b2, Vector3 anchor, Vector3 connectedAnchor, Vector3 x, Vector3 y, Vector3 z)

@@ -100,6 +100,15 @@ public static class Physics
         foreach (RigidBody rb in w.Bodies) rb.WakeUp();
     }
 
+    /// <summary>
+    /// Puts the colliders without a body that were moved by their transforms since the last step where they are now,
+    /// so casts made before the next step find them there (the step itself does this at its start anyway).
+    /// </summary>
+    public static void SyncMovedColliders()
+    {
+        if (TryWorld(out PhysicsWorld w)) w.SyncStaticColliders();
+    }
+
     // ---- ray casts ----
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>

@@ -411,7 +411,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _contacts.Dispatch(step);
     }
 
-    private void SyncStaticColliders()
+    internal void SyncStaticColliders()
     {
         foreach (Collider c in _staticColliders)
         {
@@ -514,6 +514,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 continue;
             }
             if (!b.IsActive && rb.SyncedVersion == rb.Transform.WorldVersion) continue;
+            // A kinematic body follows its transform: writing its step-start pose back would pull a posed figure
+            // riding in a moving vehicle one step behind the vehicle, and bend its bones' offsets.
+            if (rb.IsKinematic) continue;
             Quaternion q = ToQ(b.Orientation);
             Vector3 pos = ToVector(b.Position) - Vector3.Transform(rb.CenterOfMass * rb.Transform.LossyScale, q);
             rb.Transform.SetPositionAndRotation(pos, q);

@@ -31,16 +31,24 @@ public sealed class RagdollSwitch : Component
         if (!IsRagdoll) DisableRagdoll();
     }
 
-    public void EnableRagdoll()
+    public void EnableRagdoll() => EnableRagdoll(null);
+
+    /// <summary>
+    /// Goes limp; with a <paramref name="carrier"/> (the vehicle a seated figure rode, whose bodies only followed
+    /// it) every body starts with the carrier's velocity at its place, so the figure flies on as it rode.
+    /// </summary>
+    public void EnableRagdoll(RigidBody? carrier)
     {
         Collect();
         IsRagdoll = true;
         foreach (Collider c in _colliders) c.Enabled = true;
         foreach (RigidBody rb in _bodies)
         {
-            Vector3 v = rb.Velocity;
+            Vector3 v = carrier != null ? carrier.GetPointVelocity(rb.WorldCenterOfMass) : rb.Velocity;
+            Vector3 w = carrier != null ? carrier.AngularVelocity : rb.AngularVelocity;
             rb.IsKinematic = false;
             rb.Velocity = v;
+            rb.AngularVelocity = w;
             rb.WakeUp();
         }
     }

@@ -23,6 +23,7 @@ out vec2 fragTexCoord;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragTangent;
+out vec2 fragUv0;
 ";
 
     private const string VertexMesh = VertexHead + @"uniform mat4 matModel;
@@ -31,6 +32,7 @@ void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+    fragUv0 = vertexTexCoord;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     // A mirrored model turns the bitangent round.
     float mirrored = determinant(mat3(matModel)) < 0.0 ? -1.0 : 1.0;
@@ -45,6 +47,7 @@ void main()
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+    fragUv0 = vertexTexCoord;
     mat3 m = mat3(instanceTransform);
     fragNormal = normalize(m * vertexNormal);
     fragTangent = vec4(m * vertexTangent.xyz, vertexTangent.w * (determinant(m) < 0.0 ? -1.0 : 1.0));
@@ -177,7 +180,8 @@ vec3 fogged(vec3 c)
 }
 ";
 
-    private const string MeshMain = @"uniform int vehicle;
+    private const string MeshMain = @"in vec2 fragUv0;
+uniform int vehicle;
 uniform int mirrored;
 uniform sampler2D bakedWrap;
 uniform sampler2D wrap;
@@ -211,6 +215,14 @@ void main()
         float mud = clamp(1.0 - dirtColor.a, 0.0, 1.0) * 0.85;
         base.rgb = mix(base.rgb, dirtColor.rgb, mud);
         clean = 1.0 - mud;
+    }
+    else if (vehicle == 2)
+    {
+        // A track: its dirt on the mesh's own uv with its own offset and scale (alpha: how thick it lies).
+        vec4 d = texture(wrap, fragUv0 * wrapST.xy + wrapST.zw) * wrapColor;
+        float cover = clamp(d.a, 0.0, 1.0);
+        base.rgb = mix(base.rgb, d.rgb, cover);
+        clean = 1.0 - 0.8 * cover;
     }
     vec3 c = base.rgb;
     if (lit == 1) c = shade(base.rgb, n, gloss, specular * clean, reflection * clean);

@@ -5,12 +5,17 @@ namespace Backcountry.Engine.Rendering;
 
 /// <summary>
 /// Sends a material's values (with a renderer's property block over them) to a lit program before a draw: colour,
-/// texture and its offset and scale, the vehicle look, snow, and how the surface takes light ("_Glossiness",
+/// texture and its offset and scale, the vehicle look, the track look ("_Texture" in place of the main texture and
+/// "_Dirt" over it, each with its own offset and scale), snow, and how the surface takes light ("_Glossiness",
 /// "_Specular", "_ReflectionStrength", "_EmissionColor", "_BumpMap" with "_BumpScale").
 /// </summary>
 internal static class GlMaterialState
 {
     private static readonly Mathematics.Color DefaultDirt = new(0.5f, 0.4f, 0.3f, 1f);
+
+    /// <summary>The overlay modes of the mesh program: none, the vehicle's paint, wraps and mud, or a track's dirt.</summary>
+    internal const int PlainLook = 0, VehicleLook = 1, TracksLook = 2;
+    private const string TrackTexture = "_Texture", TrackDirt = "_Dirt";
 
     /// <summary>What one draw sends, worked out once (the benchmark's bare loop replays these).</summary>
     internal struct Values
@@ -18,7 +23,9 @@ internal static class GlMaterialState
         public Mathematics.Color Color;
         public Raylib_cs.Texture2D Texture;
         public Vector4 St;
-        public bool Lit, Vehicle;
+        public bool Lit;
+        /// <summary><see cref="PlainLook"/>, <see cref="VehicleLook"/> or <see cref="TracksLook"/>.</summary>
+        public int Look;
         public Raylib_cs.Texture2D Baked, Wrap;
         public Vector4 WrapColor, WrapSt, Dirt;
         public float Gloss, Specular, Reflection, BumpScale, Snow;
@@ -35,7 +42,7 @@ internal static class GlMaterialState
     public static void Apply(GlProgram program, in Values v)
     {
         program.SetSurface(v.Color, v.Texture, v.St, v.Lit);
-        program.SetVehicle(v.Vehicle, v.Baked, v.Wrap, v.WrapColor, v.WrapSt, v.Dirt);
+        program.SetVehicle(v.Look, v.Baked, v.Wrap, v.WrapColor, v.WrapSt, v.Dirt);
         program.SetLook(v.Gloss, v.Specular, v.Reflection, v.Emission, v.Bump, v.BumpScale);
         program.SetSnow(v.Snow, v.SnowColor);
     }
@@ -45,23 +52,26 @@ internal static class GlMaterialState
         var v = new Values();
         Mathematics.Color color = mat.GetColor(Material.MainColor);
         if (mat.TryGetColor("_BaseColor", out Mathematics.Color baseColor)) color = baseColor;
-        Texture? tex = mat.MainTexture;
-        Vector2 offset = mat.MainTextureOffset, scale = mat.MainTextureScale;
+        v.Look = mat.Shader.Name switch { "Vehicle" => VehicleLook, "Tracks" => TracksLook, _ => PlainLook };
+        // A track draws "_Texture" where other shaders draw the main texture.
+        string main = v.Look == TracksLook ? TrackTexture : Material.MainTextureName;
+        Texture? tex = mat.GetTexture(main);
+        Vector2 offset = mat.GetTextureOffset(main), scale = mat.GetTextureScale(main);
         if (block != null)
         {
             if (block.TryGetColor(Material.MainColor, out Mathematics.Color bc) || block.TryGetColor("_BaseColor", out bc)) color = bc;
-            if (block.TryGetTexture(Material.MainTextureName, out Texture? bt)) tex = bt;
-            if (block.TryGetTextureOffset(Material.MainTextureName, out Vector2 bo)) offset = bo;
-            if (block.TryGetTextureScale(Material.MainTextureName, out Vector2 bs)) scale = bs;
+            if (block.TryGetTexture(main, out Texture? bt)) tex = bt;
+            if (block.TryGetTextureOffset(main, out Vector2 bo)) offset = bo;
+            if (block.TryGetTextureScale(main, out Vector2 bs)) scale = bs;
         }
-        v.Vehicle = mat.Shader.Name == "Vehicle";
-        bool paint = v.Vehicle && mat.TryGetColor(PaintColor, out _);
+        bool paint = v.Look == VehicleLook && mat.TryGetColor(PaintColor, out _);
         if (paint) color = Paint(block, color, mat.GetColor(PaintColor));
         v.Color = color;
         v.Texture = GlTexture.Get(tex);
         v.St = new Vector4(scale, offset.X, offset.Y);
         v.Lit = mat.Shader.IsLit;
-        if (v.Vehicle) ResolveVehicle(ref v, block, mat, paint);
+        if (v.Look == VehicleLook) ResolveVehicle(ref v, block, mat, paint);
+        if (v.Look == TracksLook) ResolveTracks(ref v, block, mat);
         ResolveLook(ref v, block, mat);
         v.Snow = Math.Clamp(PickFloat(block, mat, "_SnowAmount"), 0f, 1f);
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
@@ -106,6 +116,18 @@ internal static class GlMaterialState
         v.Dirt = ToVector(Pick(block, mat, "_DirtColor", DefaultDirt));
         v.Baked = baked == null ? GlTexture.Clear : GlTexture.Get(baked);
         v.Wrap = wrap == null ? GlTexture.Clear : GlTexture.Get(wrap);
+    }
+
+    /// <summary>The track's dirt rides in the wrap slot, placed on the mesh's own uv by its own offset and scale.</summary>
+    private static void ResolveTracks(ref Values v, MaterialPropertyBlock? block, Material mat)
+    {
+        Texture? dirt = PickTexture(block, mat, TrackDirt);
+        Vector2 offset = block != null && block.TryGetTextureOffset(TrackDirt, out Vector2 bo) ? bo : mat.GetTextureOffset(TrackDirt);
+        Vector2 scale = block != null && block.TryGetTextureScale(TrackDirt, out Vector2 bs) ? bs : mat.GetTextureScale(TrackDirt);
+        v.Wrap = dirt == null ? GlTexture.Clear : GlTexture.Get(dirt);
+        v.WrapSt = new Vector4(scale, offset.X, offset.Y);
+        v.WrapColor = ToVector(Pick(block, mat, "_DirtColor", Mathematics.Color.White));
+        v.Baked = GlTexture.Clear;
     }
 
     private static float PickFloat(MaterialPropertyBlock? block, Material mat, string name) =>

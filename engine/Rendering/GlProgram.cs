@@ -161,10 +161,14 @@ internal sealed unsafe class GlProgram
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = bumpScale > 0f ? normalMap : default;
     }
 
-    /// <summary>The vehicle look for the draws that follow, or off (other shaders).</summary>
-    public void SetVehicle(bool on, Raylib_cs.Texture2D baked, Raylib_cs.Texture2D wrapTex, Vector4 wrapColor, Vector4 wrapSt, Vector4 dirt)
+    /// <summary>
+    /// The overlay look for the draws that follow (<see cref="GlMaterialState.VehicleLook"/>: paint, wraps and mud;
+    /// <see cref="GlMaterialState.TracksLook"/>: a track's dirt in the wrap slot), or none.
+    /// </summary>
+    public void SetVehicle(int look, Raylib_cs.Texture2D baked, Raylib_cs.Texture2D wrapTex, Vector4 wrapColor, Vector4 wrapSt, Vector4 dirt)
     {
-        int v = on ? 1 : 0;
+        int v = look;
+        bool on = look != GlMaterialState.PlainLook;
         if (v != _lastVehicle)
         {
             _lastVehicle = v;

@@ -61,6 +61,13 @@ public abstract class Renderer : Component
         return _materials[index] = new Material(m) { Name = name, CopiedFor = this };
     }
 
+    /// <summary>
+    /// This renderer's own material in slot <paramref name="slot"/>, copied from the shared one on first read (see
+    /// <see cref="Material"/>); null when the slot does not exist.
+    /// </summary>
+    public Material? GetMaterialInstance(int slot) =>
+        slot < 0 || slot >= _materials.Length || _materials[slot] == null ? null : Own(slot);
+
     public bool CastShadows { get; set; } = true;
 
     public bool ReceiveShadows { get; set; } = true;

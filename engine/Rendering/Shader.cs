@@ -7,7 +7,8 @@ namespace Backcountry.Engine.Rendering;
 /// with "Lit". Known names: "Lit" (sun, ambient, fog, point and spot lights, "_Color", "_MainTex"), "Unlit",
 /// "Transparent" (lit, blended by alpha), "Vehicle", "Sky", "Particles", "Lines", "TireMarks" (fades by vertex alpha),
 /// "Snow", "Water", "Bake" (the full-screen pass that lays "_Wrap{i}" layers over a source, see RenderTexture.Blit),
-/// "Ruttvale/Bake" (the same layers over transparent: a vehicle's baked wrap).
+/// "Ruttvale/Bake" (the same layers over transparent: a vehicle's baked wrap), "Tracks" (lit: "_Texture" with its own
+/// offset and scale, "_Dirt" laid over it with its own, so both can scroll).
 /// </summary>
 [SharedAsset]
 public sealed class Shader
@@ -16,7 +17,7 @@ public sealed class Shader
 
     public static readonly string[] BuiltInNames =
     {
-        "Lit", "Unlit", "Transparent", "Vehicle", "Sky", "Particles", "Lines", "TireMarks", "Snow", "Water", "Bake", WrapBakeName,
+        "Lit", "Unlit", "Transparent", "Vehicle", "Sky", "Particles", "Lines", "TireMarks", "Snow", "Water", "Bake", WrapBakeName, "Tracks",
     };
 
     /// <summary>The wrap bake pass: "Bake"'s layers composited over transparent, never over the pass's source.</summary>

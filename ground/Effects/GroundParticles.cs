@@ -14,7 +14,7 @@ public static class GroundParticles
     public const string Folder = "ParticleEffects/";
 
     /// <summary>A soft round puff (white, fading out to the rim) that every burst tints with its own colour.</summary>
-    private static readonly Lazy<Texture2D> Puff = new(static () =>
+    internal static readonly Lazy<Texture2D> Puff = new(static () =>
     {
         var t = new Texture2D(32, 32, "ParticlePuff");
         for (int y = 0; y < 32; y++)

@@ -17,7 +17,19 @@ public sealed record AxleLayout
     public float TandemSpacing { get; init; } = 1.35f;
     public float Stiffness { get; init; } = 20000f;
     public float Damping { get; init; } = 1000f;
+    /// <summary>Radius of the physics wheels and the visible tires (m).</summary>
+    public float WheelRadius { get; init; } = WheelModels.TireRadius;
+    /// <summary>Compression of the physics travel at which the parts are drawn at rest (m).</summary>
+    public float RestCompression { get; init; } = 0.15f;
 
-    /// <summary>Wheel-centre height at a typical rest compression of 0.15 m of the physics travel.</summary>
-    public float RestCentreHeight => AnchorHeight - (Travel + 0.2f) + 0.15f;
+    /// <summary>Wheel-centre height at <see cref="RestCompression"/>.</summary>
+    public float RestCentreHeight => CentreHeightAt(RestCompression);
+
+    /// <summary>Wheel-centre height halfway through the physics travel, where arm geometry is laid out to err least.</summary>
+    public float MidCentreHeight => CentreHeightAt((Travel + 0.2f) * 0.5f);
+
+    public float CentreHeightAt(float compression) => AnchorHeight - (Travel + 0.2f) + compression;
+
+    /// <summary>Height of the anchors above the wheels' lowest points at full droop: the origin's height when they just touch.</summary>
+    public float TouchHeight => -AnchorHeight + Travel + 0.2f + WheelRadius;
 }

@@ -70,7 +70,10 @@ public static class BeamAxleTrucks
     /// <summary>The hauler's ball hitch sits this much further back than the pickup's, behind its longer flatbed (m).</summary>
     public const float HaulerTail = 0.95f;
 
-    public static SceneObject Build(Template truck)
+    public static SceneObject Build(Template truck) => Build(truck, root => Rigs(root, truck.Tandem));
+
+    /// <summary>A pickup or hauler body, record, controller and couplings on the rigs that <paramref name="rigs"/> hangs under the root.</summary>
+    public static SceneObject Build(Template truck, Action<SceneObject> rigs)
     {
         bool tandem = truck.Tandem;
         SceneObject root = PickupKit.Root(truck.Name, truck.Mass);
@@ -82,7 +85,9 @@ public static class BeamAxleTrucks
         CarController1 car = PickupKit.AddController(root, new[] { frame, cab });
         for (int i = 0; i < 4; i++) car.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
         PickupKit.AddDriving(root, car, parts, Lift, tandem ? HaulerTail : 0f);
-        Rigs(root, tandem);
+        PickupKit.AddDriver(root, car, Lift);
+        rigs(root);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, Lift, tandem ? HaulerTail : 0f));
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.SpareWheelHolders = new SceneObject?[] { SpareMount(root, tandem) };
         // The rigs move every bone they carry: only the body and frame merge into one draw per material.
@@ -127,15 +132,18 @@ public static class BeamAxleTrucks
         {
             rigs.Add(SolidAxleRigBuilder.Rear(root.Transform, new Vector3(0f, 0f, -half), layout));
         }
-        foreach (Suspension rig in rigs)
+        foreach (Suspension rig in rigs) StockValues(rig);
+    }
+
+    /// <summary>Every value of the rig that has a limits row takes that row's stock numbers.</summary>
+    public static void StockValues(Suspension rig)
+    {
+        foreach (SuspensionValue value in rig.GetControlValues() ?? Array.Empty<SuspensionValue>())
         {
-            foreach (SuspensionValue value in rig.GetControlValues() ?? Array.Empty<SuspensionValue>())
-            {
-                SuspensionControlLimit? row = SuspensionControlLimits.getLimit(rig.Object.Name, value.ValueName);
-                if (row == null) continue;
-                value.FloatValue = row.fDef;
-                value.IntValue = row.iDef;
-            }
+            SuspensionControlLimit? row = SuspensionControlLimits.getLimit(rig.Object.Name, value.ValueName);
+            if (row == null) continue;
+            value.FloatValue = row.fDef;
+            value.IntValue = row.iDef;
         }
     }
 

@@ -195,4 +195,24 @@ public static class GearShapes
         Lathe.Revolve(shaft, Profile.Line(new(0f, canLength - 0.01f), new(radius, canLength - 0.01f), new(radius, length), new(0f, length)), 10);
         return (can.Build(), shaft.Build());
     }
+
+    /// <summary>
+    /// A coil spring over a unit span: <paramref name="turns"/> turns of round wire about z from 0 to 1, the coil 1
+    /// across (the span scales it to its diameter and the gap), its end turns closed flat against the seats.
+    /// </summary>
+    public static Mesh Coil(int turns = 6, float wire = 0.09f)
+    {
+        var b = new ShapeBuilder("Coil");
+        var points = new List<Vector3>();
+        int steps = turns * 12;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = (float)i / steps, a = MathF.Tau * turns * t;
+            // The first and last half turn lie flat: the coil sits square on its seats.
+            float z = Math.Clamp((t * turns - 0.5f) / (turns - 1f), 0f, 1f) * (1f - 2f * wire) + wire;
+            points.Add(new Vector3(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), z));
+        }
+        Extrusion.Tube(b, points, wire, 8, 1);
+        return b.Build();
+    }
 }

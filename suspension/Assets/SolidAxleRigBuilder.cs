@@ -64,7 +64,7 @@ public static class SolidAxleRigBuilder
         Link(s.TieRodEnd, 0.014f, Vector3.Distance(s.TieRodEnd.Position, s.TieRodStart.Position), DarkSteel);
         (s.TrackBarStart, s.TrackBarEnd) = TrackBar(chassis, housing, new Vector3(ht - 0.25f, yr - 0.02f, 0.12f), new Vector3(-ht + 0.25f, yc + 0.08f, 0.12f));
         s.Controls = FrontControls(l);
-        Finish(s, wheels, rays, holders);
+        Finish(s, wheels, rays, holders, l);
         return Attach(s, vehicle, at);
     }
 
@@ -85,7 +85,7 @@ public static class SolidAxleRigBuilder
         (s.TrackBarStart, s.TrackBarEnd) = TrackBar(chassis, s.RearAxleDummy,
             new Vector3(l.HalfTrack - 0.25f, l.RailHeight - 0.02f, 0.14f), new Vector3(-l.HalfTrack + 0.25f, l.RestCentreHeight + 0.08f, 0.14f));
         s.Controls = RearControls(l);
-        Finish(s, wheels, rays, holders);
+        Finish(s, wheels, rays, holders, l);
         return Attach(s, vehicle, at);
     }
 
@@ -117,7 +117,7 @@ public static class SolidAxleRigBuilder
         var tandem = new SolidAxleDoubleRearSuspensionControls();
         CopyBase(tandem, l);
         s.Controls = tandem;
-        Finish(s, wheels, rays, holders);
+        Finish(s, wheels, rays, holders, l);
         return Attach(s, vehicle, at);
     }
 
@@ -218,15 +218,15 @@ public static class SolidAxleRigBuilder
     }
 
     /// <summary>A shock's lower half on the axle: the coloured can, then the chrome shaft up into the upper half.</summary>
-    private static void ShockLower(Transform downs)
+    internal static void ShockLower(Transform downs, float radius = 0.016f, float length = 0.28f)
     {
-        (Engine.Rendering.Mesh can, Engine.Rendering.Mesh shaft) = GearShapes.ShockLower(0.016f, 0.28f, 0.16f);
+        (Engine.Rendering.Mesh can, Engine.Rendering.Mesh shaft) = GearShapes.ShockLower(radius, length, length * 0.57f);
         Shaped(downs, can, Shock);
         Shaped(downs, shaft, Chrome);
     }
 
-    /// <summary>Three shock models on an upper half: a plain, a fat remote-reservoir and a twin set.</summary>
-    private static List<SceneObject?> ShockModels(Transform ups)
+    /// <summary>Three shock models on an upper half, <paramref name="length"/> long: a plain, a fat remote-reservoir and a twin set.</summary>
+    internal static List<SceneObject?> ShockModels(Transform ups, float length = 0.3f, float radius = 0.03f)
     {
         var models = new List<SceneObject?>();
         for (int i = 0; i < 3; i++)
@@ -234,12 +234,12 @@ public static class SolidAxleRigBuilder
             Transform model = Child(ups, "Shock" + i);
             if (i == 2)
             {
-                Shaped(model, GearShapes.ShockBody(0.025f, 0.3f, reservoir: false), Shock, new Vector3(0.03f, 0f, 0f));
-                Shaped(model, GearShapes.ShockBody(0.025f, 0.3f, reservoir: false), Shock, new Vector3(-0.03f, 0f, 0f));
+                Shaped(model, GearShapes.ShockBody(radius * 0.83f, length, reservoir: false), Shock, new Vector3(radius, 0f, 0f));
+                Shaped(model, GearShapes.ShockBody(radius * 0.83f, length, reservoir: false), Shock, new Vector3(-radius, 0f, 0f));
             }
             else
             {
-                Shaped(model, GearShapes.ShockBody(i == 0 ? 0.03f : 0.04f, 0.3f, reservoir: i == 1), i == 0 ? Shock : new Color(0.15f, 0.35f, 0.8f));
+                Shaped(model, GearShapes.ShockBody(i == 0 ? radius : radius * 1.33f, length, reservoir: i == 1), i == 0 ? Shock : new Color(0.15f, 0.35f, 0.8f));
             }
             model.Object.SetActive(i == 0);
             models.Add(model.Object);
@@ -247,24 +247,30 @@ public static class SolidAxleRigBuilder
         return models;
     }
 
-    private static Transform WheelBase(Transform rig, string tag, Vector3 anchor) =>
+    internal static Transform WheelBase(Transform rig, string tag, Vector3 anchor) =>
         Child(Bone(rig, "WheelBase" + tag, anchor, Quaternion.Identity), "WheelColliderHolder" + tag);
 
     /// <summary>
     /// The physics wheel under its holder, and beside it the ray origin a remote copy keeps. The wheel is named with
     /// its axle ("WheelFL", "WheelRR", "WheelRL2"), since wheel telemetry is published under the wheel's name.
     /// </summary>
-    private static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, char axle, string tag, AxleLayout l)
+    internal static (WheelComponent, Transform) PhysicsWheel(Transform rig, Transform holder, char axle, string tag, AxleLayout l)
     {
         Transform anchor = Child(holder, "Wheel" + axle + tag);
-        WheelComponent wheel = anchor.Object.AddComponent<WheelComponent>();
-        wheel.wheelRadius = WheelModels.TireRadius;
+        return (AddWheel(anchor.Object, l), Child(holder, "Raycaster" + tag));
+    }
+
+    /// <summary>A physics wheel of the layout's size, travel, spring and damper on <paramref name="anchor"/>.</summary>
+    internal static WheelComponent AddWheel(SceneObject anchor, AxleLayout l)
+    {
+        WheelComponent wheel = anchor.AddComponent<WheelComponent>();
+        wheel.wheelRadius = l.WheelRadius;
         wheel.wheelMass = 20f;
         wheel.suspensionLength = l.Travel;
         wheel.spring = l.Stiffness;
         wheel.damper = l.Damping;
         wheel.SetFriction(new FrictionSettings());
-        return (wheel, Child(holder, "Raycaster" + tag));
+        return wheel;
     }
 
     private static (Transform, Transform) PropShaft(Transform chassis, Vector3 at, Transform target, Quaternion flangeFrame)
@@ -297,21 +303,22 @@ public static class SolidAxleRigBuilder
         return c;
     }
 
-    private static void CopyBase(SuspensionControls c, AxleLayout l)
+    internal static void CopyBase(SuspensionControls c, AxleLayout l)
     {
         c.Travel.FloatValue = l.Travel;
         c.Stiffness.FloatValue = l.Stiffness;
         c.Damping.FloatValue = l.Damping;
     }
 
-    private static void Finish(Suspension s, WheelComponent[] wheels, Transform[] rays, Transform[] holders)
+    internal static void Finish(Suspension s, WheelComponent[] wheels, Transform[] rays, Transform[] holders, AxleLayout l)
     {
+        RigTemplates.Mark(s, l);
         s.wheelColliders = wheels;
         s.Raycasters = rays;
         s.WheelHolders = holders;
     }
 
-    private static T Attach<T>(T s, Transform? vehicle, Vector3 at) where T : Suspension
+    internal static T Attach<T>(T s, Transform? vehicle, Vector3 at) where T : Suspension
     {
         // Every part of a rig hangs on a bone the rig moves: a static merge of the vehicle leaves them alone.
         s.Object.AddComponent<KeepSeparate>();

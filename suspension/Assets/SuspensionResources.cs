@@ -6,18 +6,33 @@ namespace Backcountry.Suspension.Assets;
 /// <summary>
 /// Registers what the suspension subsystem loads by name: the rim and tire families under "Rims/" and "Tires/" and
 /// one template per rig kind under "Suspensions/" plus its kind name (what rig swaps copy from), and the trucks
-/// built on these rigs under "Vehicles/" (the pickups, the six-wheeler and the classic cars).
+/// built on these rigs under "Vehicles/" (the pickups, the six-wheeler, the classic cars and the tracked carrier among
+/// them), and the track pod "TankTracks/TankTracks".
 /// </summary>
 public static class SuspensionResources
 {
     public static void Register()
     {
         WheelModels.Register();
-        var layout = new AxleLayout();
-        Resources.RegisterTemplate("Suspensions/SolidAxleFrontSuspension", () => SolidAxleRigBuilder.Front(null, Vector3.Zero, layout).Object);
-        Resources.RegisterTemplate("Suspensions/SolidAxleRearSuspension", () => SolidAxleRigBuilder.Rear(null, Vector3.Zero, layout).Object);
-        Resources.RegisterTemplate("Suspensions/DoubleSolidAxleRearSuspension", () => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, layout).Object);
+        RigTemplates.Register("SolidAxleFrontSuspension", l => SolidAxleRigBuilder.Front(null, Vector3.Zero, l));
+        RigTemplates.Register("SolidAxleRearSuspension", l => SolidAxleRigBuilder.Rear(null, Vector3.Zero, l));
+        RigTemplates.Register("DoubleSolidAxleRearSuspension", l => SolidAxleRigBuilder.Tandem(null, Vector3.Zero, l));
+        RigTemplates.Register(IndependentFrontRigBuilder.Kind, l => IndependentFrontRigBuilder.Build(null, Vector3.Zero, l));
+        RigTemplates.Register(IBeamRigBuilder.Kind, l => IBeamRigBuilder.Build(null, Vector3.Zero, l));
+        RigTemplates.Register(ClassicARigBuilder.Kind, l => ClassicARigBuilder.Build(null, Vector3.Zero, l));
+        RigTemplates.Register(TrophyRigBuilder.FrontKind, l => TrophyRigBuilder.Front(null, Vector3.Zero, l));
+        RigTemplates.Register(TrophyRigBuilder.RearKind, l => TrophyRigBuilder.Rear(null, Vector3.Zero, l));
+        RigTemplates.Register(CrawlerRigBuilder.FrontKind, l => CrawlerRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
+        RigTemplates.Register(CrawlerRigBuilder.RearKind, l => CrawlerRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
+        RigTemplates.Register(MonsterRigBuilder.FrontKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Front));
+        RigTemplates.Register(MonsterRigBuilder.RearKind, l => MonsterRigBuilder.Build(null, Vector3.Zero, l, Side.Rear));
         BeamAxleTrucks.Register();
         ClassicCars.Register();
+        Resources.RegisterTemplate(IfsPickup.Path, IfsPickup.Build);
+        Resources.RegisterTemplate(TrophyTruck.Path, TrophyTruck.Build);
+        Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);
+        Resources.RegisterTemplate(MonsterTruck.Path, MonsterTruck.Build);
+        TrackedCarrier.Register();
+        TankTracksUnit.Register();
     }
 }

@@ -64,6 +64,18 @@ public sealed class VecAndScalarTests
     }
 
     [Fact]
+    public void SmoothDampOverAFrameOfNoTimeStaysPutAndFinite()
+    {
+        // A window's first frame has no time: the step must not turn the state into NaN for good.
+        float v = 0f;
+        Vector3 w = Vector3.One;
+        Assert.Equal(0f, Mathf.SmoothDamp(0f, 1f, ref v, 0.2f, 0f));
+        Assert.Equal(0f, v);
+        Vector3 p = Vec.SmoothDamp(Vector3.Zero, new Vector3(0f, 0f, -0.1f), ref w, 0.2f, 0f);
+        Assert.True(Vec.IsFinite(p) && Vec.IsFinite(w), $"{p} {w}");
+    }
+
+    [Fact]
     public void MoveTowardsStopsAtTheTarget()
     {
         Assert.Equal(1f, Mathf.MoveTowards(0f, 1f, 5f));

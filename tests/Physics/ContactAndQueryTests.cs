@@ -249,4 +249,23 @@ public sealed class ContactAndQueryTests : PhysicsFixture
         Assert.True(b.Transform.Position.Y < -1f);
         Assert.True(P.GetIgnoreLayerCollision(12, 0));
     }
+
+    /// <summary>
+    /// A collider without a body moved by its transform (a rolling-road strip) is found where it now is by a cast
+    /// made before the next step, once the mover has synced the moved colliders.
+    /// </summary>
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(-0.5f, false)]
+    [InlineData(2.6f, false)]
+    public void MovedCollidersAreFoundWhereTheyAreOnceSynced(float rayZ, bool hits)
+    {
+        BoxCollider box = Ground(new Vector3(0f, 1f, 5f), new Vector3(2f, 1f, 2f), Quaternion.Identity);
+        Step();
+        box.Transform.Position = new Vector3(0f, 1f, 1.5f);
+        P.SyncMovedColliders();
+        bool hit = P.Raycast(new Vector3(0f, 5f, rayZ), -Vector3.UnitY, out RaycastHit h, 20f);
+        Assert.Equal(hits, hit && h.Collider == box);
+        if (hits) Assert.Equal(1.5f, h.Point.Y, 3);
+    }
 }

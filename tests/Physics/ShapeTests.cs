@@ -39,6 +39,27 @@ public sealed class ShapeTests : PhysicsFixture
         Assert.False(P.Raycast(new Vector3(0, 5, 1f), -Vector3.UnitY, out _));
     }
 
+    /// <summary>
+    /// A capsule on a stretched object (a log drawn as a scaled cylinder) is as big as what is drawn: its radius takes
+    /// the larger scale across its axis and its height the scale along it, as boxes and spheres take theirs.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.5f, 1f)]
+    [InlineData(0.3f, 3f, 0.3f, 0.15f, 3f)]
+    [InlineData(0.2f, 2f, 0.6f, 0.3f, 2f)]
+    public void ACapsuleOnAScaledObjectTakesItsScale(float sx, float sy, float sz, float radius, float halfHeight)
+    {
+        var o = new SceneObject("Log");
+        o.Transform.LocalScale = new Vector3(sx, sy, sz);
+        o.AddComponent<CapsuleCollider>();
+        Step();
+        Assert.True(P.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out RaycastHit hit));
+        Assert.Equal(radius, hit.Point.X, 3);
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(halfHeight, hit.Point.Y, 3);
+        Assert.Equal(new Vector3(0, halfHeight, 0), o.GetComponent<CapsuleCollider>()!.ClosestPoint(new Vector3(0, 9, 0)));
+    }
+
     [Fact]
     public void ConvexMeshBodyComesToRestOnTheGround()
     {

@@ -124,4 +124,29 @@ public class BeamAxleTruckTests
         Assert.All(car.wheels, w => Assert.True(w.wc!.wheelCollider!.grounded));
         AssertHubsOnWheels(s.CurrentRearSuspension!);
     }
+
+    /// <summary>
+    /// A swap for fresh rigs from "Suspensions/" on the player's truck keeps its ride: the fresh rigs are built on the
+    /// truck's own axle layout (anchors 0.1 m up), not the templates' default one, so neither axle rises.
+    /// </summary>
+    [Fact]
+    public void FreshRigsFromTheTemplatesKeepThePlayersTruckAtItsRideHeight()
+    {
+        TruckDriving.FlatWorld();
+        SuspensionResources.Register();
+        float rest = BeamAxleTrucks.RestHeight;
+        SceneObject truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, new Vector3(0f, rest, 0f), Quaternion.Identity)!;
+        var s = truck.GetComponent<SuspensionController>()!;
+        SuspensionTruck.Run(2f);
+        float before = truck.Transform.Position.Y;
+        Vector3[] anchors = s.getAllSuspensions().SelectMany(r => r.wheelColliders).Select(w => truck.Transform.InverseTransformPoint(w!.Transform.Position)).ToArray();
+        s.UpdatePrefabs();
+        SuspensionTruck.Run(3f);
+        Vector3[] after = s.getAllSuspensions().SelectMany(r => r.wheelColliders).Select(w => truck.Transform.InverseTransformPoint(w!.Transform.Position)).ToArray();
+        Assert.Equal(anchors.Length, after.Length);
+        for (int i = 0; i < anchors.Length; i++) Assert.True(Vector3.Distance(anchors[i], after[i]) < 0.005f, $"wheel {i} anchor moved from {anchors[i]} to {after[i]}");
+        Assert.True(MathF.Abs(truck.Transform.Position.Y - before) < 0.01f, $"ride height {before:F3} m became {truck.Transform.Position.Y:F3} m");
+        AssertHubsOnWheels(s.CurrentFrontSuspension!);
+        AssertHubsOnWheels(s.CurrentRearSuspension!);
+    }
 }

@@ -31,6 +31,9 @@ internal sealed class TruckDriving
         Body = truck.GetComponent<RigidBody>()!;
     }
 
+    /// <summary>Drives a vehicle placed by the test itself.</summary>
+    public static TruckDriving Of(SceneObject vehicle) => new(vehicle);
+
     /// <summary>A fresh world with a large flat ground whose top is y = 0.</summary>
     public static void FlatWorld()
     {

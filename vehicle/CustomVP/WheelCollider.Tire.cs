@@ -90,7 +90,10 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>Forward slip from the ground speed along the wheel and the rim speed: 0 rolling, 1 full slip.</summary>
-    public float calcLongSlip(float vz, float vRim)
+    public float calcLongSlip(float vz, float vRim) => LongSlip(vz, vRim);
+
+    /// <summary>The forward slip formula, shared with the track wheel.</summary>
+    internal static float LongSlip(float vz, float vRim)
     {
         if (vz == 0f && vRim == 0f) return 0f;
         float hi = MathF.Max(vz, vRim);
@@ -102,7 +105,10 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>Sideways slip: the slip angle in degrees over 90; pure sideways sliding is 1.</summary>
-    public float calcLatSlip(float vz, float vx)
+    public float calcLatSlip(float vz, float vx) => LatSlip(vz, vx);
+
+    /// <summary>The sideways slip formula, shared with the track wheel.</summary>
+    internal static float LatSlip(float vz, float vx)
     {
         if (vx == 0f) return 0f;
         if (vz == 0f) return 1f;
@@ -118,6 +124,12 @@ public sealed partial class WheelCollider
         float load = localForce.Y + extSpringForce;
         // A negative extra load would give a negative cap and flip the forces (or 0/0 at rest): no grip instead.
         float fmax = MathF.Max(0f, load * (fwdFrictionCurve.max + sideFrictionCurve.max) / 2f);
+        return LimitTogether(fmax, latForce, longForce);
+    }
+
+    /// <summary>Both forces scaled down together, keeping their direction, so their length stays within <paramref name="fmax"/>.</summary>
+    internal static Vector2 LimitTogether(float fmax, float latForce, float longForce)
+    {
         float m = MathF.Sqrt(latForce * latForce + longForce * longForce);
         if (m > fmax)
         {

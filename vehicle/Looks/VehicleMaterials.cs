@@ -15,7 +15,8 @@ public static class VehicleMaterials
     /// <summary>Work-truck yellow for the hauler, unlike both the pickup's red and the glass.</summary>
     public static readonly Color HaulerYellow = new(0.8f, 0.58f, 0.08f);
 
-    public static readonly Material Glass = SurfaceMaterials.Glass();
+    /// <summary>Tinted window glass: the sky mirrored in it, the cab and its driver seen through it.</summary>
+    public static readonly Material Glass = SeeThrough(SurfaceMaterials.Glass(), 0.55f);
     public static readonly Material Chrome = SurfaceMaterials.Chrome();
     public static readonly Material Trim = SurfaceMaterials.PlasticTrim(new Color(0.07f, 0.07f, 0.075f));
     public static readonly Material Rubber = SurfaceMaterials.Rubber();
@@ -25,6 +26,13 @@ public static class VehicleMaterials
     public static readonly Material HeadLens = SurfaceMaterials.LampLens(new Color(0.45f, 0.46f, 0.48f), 0.8f, "HeadLens");
     public static readonly Material TailLens = SurfaceMaterials.LampLens(new Color(0.32f, 0.02f, 0.02f), 0.35f, "TailLens");
     public static readonly Material TurnLens = SurfaceMaterials.LampLens(new Color(0.48f, 0.25f, 0.03f), 0.35f, "TurnLens");
+
+    private static Material SeeThrough(Material m, float opacity)
+    {
+        m.Shader = Shader.Find("Transparent") ?? m.Shader;
+        m.Color = new Color(m.Color.r, m.Color.g, m.Color.b, opacity);
+        return m;
+    }
 
     /// <summary>Body paint with a clear-coat highlight; the appearance system recolours it per vehicle.</summary>
     public static Material Paint(string name, Color color) => SurfaceMaterials.Paint(color, name);

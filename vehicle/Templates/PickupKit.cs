@@ -5,7 +5,10 @@ using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Multiplayer;
+using Backcountry.Engine.Rendering.Shapes;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Driver;
+using Backcountry.Vehicle.Looks;
 
 namespace Backcountry.Vehicle.Templates;
 
@@ -82,8 +85,9 @@ public static class PickupKit
     /// </summary>
     public static void AddDriving(SceneObject root, CarController1 car, BodyPartsSwitcher parts, float lift, float tail = 0f)
     {
-        // The driver's eye 1.57 m above the ground, in the cab under the roof and behind the windscreen.
-        car.FirstPersonPoint = AddPoint(root, "FirstPerson", new Vector3(-0.4f, 0.82f + lift, 0.5f));
+        // The driver's eye 1.71 m above the ground, where the seated driver's eyes are: in the cab under the roof,
+        // 0.85 m behind the windscreen, over the steering wheel.
+        car.FirstPersonPoint = AddPoint(root, "FirstPerson", Eye + new Vector3(0f, lift, 0f));
         // The chase view from 9 m, a little above: the whole truck and the trail ahead of it.
         (car.FollowDistance, car.FollowYAngle) = (9f, 14f);
         car.DamageWaterline = AddPoint(root, "Waterline", new Vector3(0f, 0.6f + lift, 1.8f));
@@ -132,6 +136,51 @@ public static class PickupKit
         texture.Apply();
         return texture;
     }
+
+    /// <summary>The seated driver's eyes in the plain pickup's space (m).</summary>
+    public static readonly Vector3 Eye = new(-0.42f, 0.96f, -0.17f);
+
+    /// <summary>How far the steering wheel turns each way at full lock (degrees): the driver's hands keep hold of it all the way.</summary>
+    public const float SteeringWheelLock = 90f;
+
+    /// <summary>
+    /// The driver in the left seat of the cab, <paramref name="lift"/> metres up as the body is: the cab's interior
+    /// (dash, bench, floor) shaped with the body, the steering wheel wired to the controller, the figure sitting back
+    /// on the bench with both hands on the wheel at a quarter to three and the feet on the pedals.
+    /// </summary>
+    public static IKDriverController AddDriver(SceneObject root, CarController1 car, float lift)
+    {
+        var seat = new SceneObject("DriverSeat");
+        seat.Transform.SetParent(root.Transform, false);
+        seat.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        var set = new ShapeSet("Cab");
+        Transform wheel = CabInterior.Build(set, seat.Transform);
+        set.Attach(seat.Transform);
+        car.SteeringWheel = wheel;
+        car.SteeringWheelMaxAngle = SteeringWheelLock;
+        var driver = new DriverSeat
+        {
+            Mode = IKDriverController.DriverMode.Truck,
+            Outfit = DriverOutfit.Driver,
+            Hips = new Vector3(Eye.X, 0.3f, -0.12f),
+            Recline = 18f,
+            GripParent = wheel,
+            LeftGrip = new Vector3(-CabInterior.WheelRadius, 0f, 0f),
+            RightGrip = new Vector3(CabInterior.WheelRadius, 0f, 0f),
+            Fingers = Vector3.UnitZ,
+            LeftPalm = Vector3.UnitX,
+            RightPalm = -Vector3.UnitX,
+            LeftFoot = new Vector3(-0.52f, -0.17f, 0.5f),
+            RightFoot = new Vector3(-0.32f, -0.15f, 0.52f),
+            FootPitch = 25f,
+            Look = new Vector3(Eye.X, Eye.Y, 20f),
+        };
+        return DriverFigure.Seat(root, seat.Transform, driver).Controller;
+    }
+
+    /// <summary>The tailpipe under the rear bumper on the left, turned back and a little down; a longer body moves it back.</summary>
+    public static Transform Exhaust(SceneObject root, float lift, float tail = 0f) =>
+        VehicleFittings.Exhaust(root, new Vector3(-0.55f, -0.38f + lift, -2.78f - tail), new Vector3(0f, -0.25f, -1f));
 
     public static Curve LinearSpring() => new(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(1f, 1f, 1f, 1f));
 

@@ -41,9 +41,11 @@ public static class PickupTruck
         CarController1 car = PickupKit.AddController(root, new[] { frame, cab });
         foreach (WheelComponent w in wheels) car.wheels.Add(new _Wheel { wc = w });
         PickupKit.AddDriving(root, car, parts, 0f);
+        PickupKit.AddDriver(root, car, 0f);
         PickupLooks.Add(root, wheels);
         // On the merged body: the kit's parts stay apart from it.
         BodyKit.FitPickup(parts, BodyFit.Pickup, 0f, PickupLooks.PaintMaterial, root.Transform.Find("StaticBody")!.Object);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, 0f));
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
@@ -10,6 +11,7 @@ using Backcountry.GarageUi;
 using Backcountry.GarageUi.Hud;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Templates;
 
 namespace Backcountry.Vehicle.TestMap;
 
@@ -40,6 +42,7 @@ public static class VehicleScenes
         SuspensionResources.Register();
         VegetationModels.Register();
         PlayScenes.Register(TestMap, BuildTestMap);
+        PlayScenes.Register(DynoTestRoom.Scene, DynoTestRoom.Build);
     }
 
     public static void BuildTestMap(Scene scene)
@@ -121,14 +124,54 @@ public static class VehicleScenes
         return spawn.Transform;
     }
 
+    /// <summary>
+    /// The player's pickup, or the template the command line asks for (--vehicle), placed at its rest height and named
+    /// as the loader names copies (the pickup "RanchhandLeaf", any other by its template's last part).
+    /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        Vector3 at = spawn.Position + Vector3.UnitY * BeamAxleTrucks.RestHeight;
-        SceneObject? truck = Resources.Instantiate(BeamAxleTrucks.PickupPath, at, spawn.Rotation);
+        (string path, string name, float rest) = Chosen(HostOptions.Current.Vehicle ?? AppInfo.RequestedVehicle);
+        Vector3 at = spawn.Position + Vector3.UnitY * rest;
+        SceneObject? truck = Resources.Instantiate(path, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = TruckName;
+        truck.Name = name;
         return truck.GetComponent<CarController1>();
     }
+
+    /// <summary>
+    /// The template, copy name and rest height of what the map spawns: a rig truck by its name or path, else any
+    /// vehicle template by path or by name under "Vehicles/", else (logged) the player's pickup.
+    /// </summary>
+    private static (string Path, string Name, float RestHeight) Chosen(string? asked)
+    {
+        RigTrucks.Entry? rig = RigTrucks.Find(asked);
+        if (rig != null || string.IsNullOrWhiteSpace(asked)) return Entry(rig ?? RigTrucks.Default);
+        string path = ChosenVehicle(asked);
+        if (path == BeamAxleTrucks.PickupPath) return Entry(RigTrucks.Default);
+        return (path, path.Substring(path.LastIndexOf('/') + 1), RestHeightOf(path));
+    }
+
+    private static (string, string, float) Entry(RigTrucks.Entry e) => (e.Path, e.Name, e.RestHeight);
+
+    /// <summary>"Vehicles/" + the asked name (given with or without the folder), or the pickup when none or no such vehicle exists.</summary>
+    public static string ChosenVehicle(string? asked)
+    {
+        if (string.IsNullOrWhiteSpace(asked)) return BeamAxleTrucks.PickupPath;
+        string path = asked.StartsWith(VehicleLoader.VehiclesFolder, StringComparison.Ordinal) ? asked : VehicleLoader.VehiclesFolder + asked;
+        if (Resources.Exists(path)) return path;
+        Log.Error($"There is no vehicle \"{asked}\"; the test map spawns the pickup.");
+        return BeamAxleTrucks.PickupPath;
+    }
+
+    /// <summary>Origin height above flat ground at which a template rests still on its springs (others drop from 1 m).</summary>
+    private static float RestHeightOf(string path) => path switch
+    {
+        BeamAxleTrucks.PickupPath => BeamAxleTrucks.RestHeight,
+        BeamAxleTrucks.HaulerPath => BeamAxleTrucks.RestHeightOf(BeamAxleTrucks.Hauler),
+        TrackedCarrier.TemplatePath => TrackedCarrier.RestHeight,
+        PickupTruck.TemplatePath => PickupTruck.TouchHeight + 0.05f,
+        _ => 1f,
+    };
 
     private static void AddCamera()
     {

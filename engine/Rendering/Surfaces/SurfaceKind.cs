@@ -34,4 +34,9 @@ public enum SurfaceKind
 
     // Sky: cloud density (grey) for the sky dome.
     Clouds,
+
+    // Tracks, added last so every kind above keeps its number and its pixels: a rubber track's pads and chevron
+    // grousers (u across the track, v along it), and the dirt caked between the grousers (alpha: how thick it lies).
+    TrackTread,
+    TrackDirt,
 }

@@ -55,6 +55,21 @@ public static class SurfaceMaterials
     /// <summary>Sidewall: u round the tire, v from the rim out to the tread; one repeat holds six shoulder lugs.</summary>
     public static Material TireSidewall(string name = "TireSidewall") => Shine(On(new Material(Shader.Lit, name), SurfaceKind.TireSidewall, 1f, Color.White), 0.2f, 0.1f, 0f, 1f);
 
+    /// <summary>
+    /// A rubber track on the "Tracks" shader: the tread in "_Texture" (u across the track, v along it, one repeat
+    /// holding <see cref="VehiclePainter.TrackLinks"/> links) with its normal map, and caked dirt in "_Dirt" over it.
+    /// Both start at scale 1; whoever moves the track moves both offsets.
+    /// </summary>
+    public static Material Tracks(string name = "Tracks")
+    {
+        SurfaceTexture tread = SurfaceTextures.Get(SurfaceKind.TrackTread), dirt = SurfaceTextures.Get(SurfaceKind.TrackDirt);
+        var m = new Material("Tracks", name);
+        m.SetTexture("_Texture", tread.Albedo);
+        m.SetTexture("_Dirt", dirt.Albedo);
+        m.SetTexture(BumpMap, tread.Normal);
+        return Shine(m, 0.2f, 0.12f, 0f, 1f);
+    }
+
     /// <summary>Bumpers, grilles, mirror housings: dark satin plastic.</summary>
     public static Material PlasticTrim(Color? color = null, string name = "Trim") =>
         Shine(On(new Material(Shader.Lit, name), SurfaceKind.Paint, 0.5f, color ?? DarkTrim), 0.4f, 0.15f, 0.05f, 0.3f);

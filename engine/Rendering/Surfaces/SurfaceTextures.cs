@@ -200,6 +200,8 @@ public static class SurfaceTextures
         SurfaceKind.Bark => new(256, 6f, 0.1f, 0.04f, PlantPainter.Bark),
         SurfaceKind.Leaves => new(256, 4f, 0.25f, 0.1f, PlantPainter.Leaves),
         SurfaceKind.Clouds => new(256, 1f, 0f, 0f, SkyPainter.Clouds),
+        SurfaceKind.TrackTread => new(512, 8f, 0.2f, 0.1f, VehiclePainter.TrackTread),
+        SurfaceKind.TrackDirt => new(256, 2f, 0.2f, 0.08f, VehiclePainter.TrackDirt),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No painter for this surface."),
     };
 }

@@ -16,6 +16,9 @@ internal static class VehiclePainter
     /// <summary>Blocks of a tread per repeat: u across the tread (shoulder to shoulder), v round the tire.</summary>
     public const int TreadRows = 6;
 
+    /// <summary>Links of a track per repeat: u across the track, v along it.</summary>
+    public const int TrackLinks = 16;
+
     /// <summary>Shoulder lugs per repeat of the sidewall: u round the tire, v from the rim (0) out to the tread (1).</summary>
     public const int SidewallLugs = 6;
 
@@ -124,5 +127,41 @@ internal static class VehiclePainter
         Color col = Shade(new Color(0.3f, 0.22f, 0.14f), 0.8f + 0.3f * cover + 0.1f * n.Fractal(u, v, 12, 2));
         col.a = cover;
         return (col, cover);
+    }
+
+    /// <summary>
+    /// A rubber track: one pad a link with a gap to the next, a chevron grouser across each pad (its point at the
+    /// centre line, where a smooth strip leaves room for the guide horns), worn lighter on the grousers' tops.
+    /// </summary>
+    public static (Color, float) TrackTread(TileNoise n, float u, float v)
+    {
+        float h = TrackRelief(u, v);
+        float grain = n.Gradient(u * 64f, v * 256f, 64, 256);
+        Color top = Shade(Worn, 1.05f + 0.15f * n.Fractal(u, v, 8, 2));
+        Color col = Mix(GrooveDust, top, Smooth(0.1f, 0.8f, h + 0.04f * grain));
+        return (col, Clamp01(h + 0.03f * grain));
+    }
+
+    /// <summary>Dry mud caked between the grousers and along the edges, in streaks along the track; alpha is its cover.</summary>
+    public static (Color, float) TrackDirt(TileNoise n, float u, float v)
+    {
+        float low = 1f - TrackRelief(u, v);
+        float edge = Smooth(0.3f, 0.5f, MathF.Abs(u - 0.5f));
+        float streak = n.Fractal(u * 0.25f, v * 4f, 4, 4);
+        float cover = Clamp01(Smooth(0.05f, 0.55f, streak) * low * 0.75f + 0.3f * edge * low);
+        Color col = Shade(new Color(0.33f, 0.26f, 0.18f), 0.75f + 0.35f * n.Fractal(u, v, 16, 2));
+        col.a = cover;
+        return (col, cover);
+    }
+
+    /// <summary>Height of the track's outer face: 1 on a grouser, 0.45 on the pad, 0 in the gap between links.</summary>
+    private static float TrackRelief(float u, float v)
+    {
+        float link = Frac(v * TrackLinks);
+        float gap = Smooth(0f, 0.05f, MathF.Min(link - 0.04f, 0.96f - link));
+        float across = MathF.Abs(u - 0.5f);
+        float chevron = Frac(v * TrackLinks + 0.55f * across);
+        float bar = across < 0.06f || across > 0.47f ? 0f : Smooth(0f, 0.05f, MathF.Min(chevron - 0.3f, 0.66f - chevron));
+        return gap * (0.45f + 0.55f * bar);
     }
 }
