@@ -325,6 +325,7 @@ public sealed partial class MenuManager : Component
             case MenuState.StorageArea: SetUpStorage(); break;
             case MenuState.Drones: SetUpDrones(); break;
         }
+        SetUpWorkshop(state, fromMainMenu);
         StateEntered?.Invoke(state);
     }
 
