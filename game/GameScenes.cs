@@ -8,7 +8,7 @@ public static class GameScenes
     public static void Register()
     {
         App.AppScenes.Register();
-        GarageUi.Workshop.WorkshopScene.Register();
+        GarageUi.Garage.GarageScene.Register();
         Suspension.Assets.SuspensionResources.Register();
         Suspension.TestRoom.SuspensionTestRoom.Register();
         Vehicle.TestMap.VehicleScenes.Register();

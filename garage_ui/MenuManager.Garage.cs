@@ -17,6 +17,9 @@ namespace Backcountry.GarageUi;
 public sealed partial class MenuManager
 {
     public const string VehiclesFolder = "Vehicles/";
+
+    /// <summary>Listed ids the garage could not show, each reported once while the scene lasts.</summary>
+    private readonly HashSet<string> _skippedIds = new(StringComparer.Ordinal);
     private const string IdLetters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
     /// <summary>
@@ -170,11 +173,16 @@ public sealed partial class MenuManager
         foreach (string id in ids)
         {
             if (id == carried) continue;
+            if (_skippedIds.Contains(id)) continue;
             VehicleData? record = VehicleData.Load(id);
-            if (record == null) continue;
+            if (record == null)
+            {
+                _skippedIds.Add(id);
+                continue;
+            }
             if (string.IsNullOrEmpty(record.VehicleName) || !Resources.Exists(VehiclesFolder + record.VehicleName))
             {
-                Log.Warning($"The saved vehicle \"{id}\" names no known vehicle (\"{record.VehicleName}\"); the garage skips it.");
+                if (_skippedIds.Add(id)) Log.Warning($"The saved vehicle \"{id}\" names no known vehicle (\"{record.VehicleName}\"); the garage skips it.");
                 continue;
             }
             (bays.Count < GarageVehiclePoints.Count ? bays : storage).Add((id, record));

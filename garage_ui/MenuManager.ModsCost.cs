@@ -145,6 +145,7 @@ public sealed partial class MenuManager
             Own(vehicle, "Tire" + Number(s.RearWheelsControls.Tire.IntValue));
         }
         vehicle.SaveVehicleData();
+        ModConfirmation?.SetActive(false);
         LoadMenu(MenuState.MainMenu, true, false);
         SoundCLick();
     }

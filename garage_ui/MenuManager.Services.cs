@@ -196,14 +196,14 @@ public sealed partial class MenuManager
 
     public void Wash() => WashVehicle(Currency.Money);
 
-    /// <summary>A wash for 300 money (the price shown, <see cref="WashPrice"/>, is 300 too), or 2 gold when paying gold or when money is short and gold covers it.</summary>
+    /// <summary>A wash for <see cref="WashPrice"/> money (300: the price shown is the price charged), or 2 gold when paying gold or when money is short and gold covers it.</summary>
     public void WashVehicle(Currency currency)
     {
         BodyPartsSwitcher? parts = Alive(CurrentPartsSwitcher);
-        int gold = Utility1.CashToGold(WashCharge);
+        int gold = Utility1.CashToGold(WashPrice);
         bool paid;
         if (currency == Currency.Gold) paid = ProcessPurchase(Currency.Gold, gold);
-        else paid = ProcessPurchase(Currency.Money, WashCharge) || (Gold >= gold && ProcessPurchase(Currency.Gold, gold));
+        else paid = ProcessPurchase(Currency.Money, WashPrice) || (Gold >= gold && ProcessPurchase(Currency.Gold, gold));
         if (!paid)
         {
             ShowMessage(NotEnoughGold, true);

@@ -282,7 +282,8 @@ public sealed partial class MenuManager
     /// </summary>
     public void BuyFieldFindParts(bool spendMoney)
     {
-        if (ScreenChanging) return;
+        // A tap during a screen change is ignored; the free gift comes while the garage's first change still runs.
+        if (spendMoney && ScreenChanging) return;
         int f = DataStore.LastFoundFieldFind();
         if (f < 1 || f > FieldFind.FieldFindNames.Count || TruckSelectorSpawnPoint == null) return;
         if (spendMoney && GameState.LoadStatsData().Gold < 500)

@@ -93,6 +93,9 @@ public sealed partial class MenuManager : Component
     public bool messageOkButtonInteractable = true;
     public string MoneyText = "", GoldText = "", XPText = "", VehicleTypeText = "";
 
+    /// <summary>The current vehicle's name as the garage shows it under its kind (empty without one).</summary>
+    public string CurrentVehicleName => Alive(CurrentVehicle)?.Object.Name ?? "";
+
     private float _fade;
     private int _changes;
 

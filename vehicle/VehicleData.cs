@@ -30,12 +30,31 @@ public class VehicleData
         string? text = DataStore.GetString(id);
         if (string.IsNullOrEmpty(text))
         {
-            Log.Warning($"No vehicle record under \"{id}\"; it is skipped.");
+            Report(id, $"No vehicle record under \"{id}\"; it is skipped.");
             return null;
         }
         VehicleData? record = XmlSerialization.DeserializeData<VehicleData>(text);
-        if (record == null) Log.Warning($"The vehicle record under \"{id}\" does not read; it is skipped.");
+        if (record == null) Report(id, $"The vehicle record under \"{id}\" does not read; it is skipped.");
+        else lock (Reported) Reported.Remove(id);
         return record;
+    }
+
+    /// <summary>Ids whose bad record has been reported: the garage and the queries read the list many times, and one line says it.</summary>
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    private static void Report(string id, string line)
+    {
+        lock (Reported)
+        {
+            if (!Reported.Add(id)) return;
+        }
+        Log.Warning(line);
+    }
+
+    /// <summary>Forgets which bad records were reported (a new profile, in tests).</summary>
+    internal static void ForgetReports()
+    {
+        lock (Reported) Reported.Clear();
     }
 
     /// <summary>Writes the record under <paramref name="id"/>.</summary>

@@ -274,11 +274,17 @@ public class VehicleDataManager : Component, IColliderPointerHandler
 
     /// <summary>
     /// A tap on the vehicle's collider. In play, a second tap within 0.5 s while flying the drone, on another
-    /// player's vehicle, offers to follow it. (The garage's selection by tap joins with the garage menu.)
+    /// player's vehicle, offers to follow it. In the garage the tap makes the vehicle current (a vehicle carried on
+    /// a trailer stands for its trailer).
     /// </summary>
     public void OnTap()
     {
-        if (menuManager != null) return;
+        if (menuManager != null && !menuManager.IsDestroyed)
+        {
+            VehicleDataManager? chosen = trailerImOn != null && !trailerImOn.IsDestroyed ? trailerImOn.GetComponent<VehicleDataManager>() : this;
+            if (chosen != null) menuManager.ChangeCurrentVehicle(chosen, false);
+            return;
+        }
         float now = GameTime.Time;
         VehicleLoader? loader = VehicleLoader.Instance;
         NetTransformView? view = GetComponent<NetTransformView>();

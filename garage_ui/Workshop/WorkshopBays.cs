@@ -21,66 +21,45 @@ namespace Backcountry.GarageUi.Workshop;
 /// </summary>
 public static class WorkshopBays
 {
-    public static readonly Vector3 DynoBay = new(-14f, 0f, 0f);
-    public static readonly Vector3 TestBay = new(40f, 0f, 0f);
+    /// <summary>The test road runs along z outside the east wall, clear of the hall: its strips reach 5 m back and 55 m on.</summary>
+    public static readonly Vector3 TestRoad = new(40f, 0f, 0f);
 
-    private static readonly Material Hazard = VehicleMaterials.Matte("BayHazard", new Color(0.85f, 0.66f, 0.08f));
     private static readonly Material Fence = VehicleMaterials.Metal(new Color(0.5f, 0.52f, 0.54f));
 
     /// <summary>Builds both bays and lets the dyno plot on <paramref name="view"/>'s result chart.</summary>
-    public static (DynoRoomController Dyno, SuspensionTestRoomController Test) Build(WorkshopView? view)
+    public static (DynoRoomController Dyno, SuspensionTestRoomController Test) Build(WorkshopView? view, Vector3 dynoBay, Vector3 testRoad)
     {
-        DynoRoomController dyno = DynoTestRoom.Bay(DynoBay);
+        DynoRoomController dyno = DynoTestRoom.Bay(dynoBay);
         if (view != null) view.PlotInto(dyno);
-        BayMarkings(DynoBay, "DynoBayLines");
-        SuspensionTestRoomController test = TestRoad();
+        SuspensionTestRoomController test = BuildTestRoad(testRoad);
         return (dyno, test);
     }
 
     /// <summary>The test road: the bench's strips in a gravel yard behind a low fence, the car point over their origin.</summary>
-    private static SuspensionTestRoomController TestRoad()
+    private static SuspensionTestRoomController BuildTestRoad(Vector3 at)
     {
         var holder = new SceneObject("SuspensionTestRoom");
         SuspensionTestRoomController bench = SuspensionTestRoom.BuildBench(holder.Transform);
         Transform road = bench.CarPositionPoint!.Parent!;
-        road.Position = TestBay;
+        road.Position = at;
         bench.CarPositionPoint.LocalPosition = new Vector3(0f, BeamAxleTrucks.RestHeight, 0f);
         var yard = new ShapeSet("TestYard");
         ShapeBuilder gravel = yard.For(SurfaceMaterials.Surface(SurfaceKind.Gravel, 3f, new Color(0.62f, 0.6f, 0.56f), "TestYardGravel"));
-        gravel.Placement = Matrix4x4.CreateTranslation(TestBay + new Vector3(-9f, -0.06f, 20f));
+        gravel.Placement = Matrix4x4.CreateTranslation(at + new Vector3(-9f, -0.06f, 20f));
         Panel.Box(gravel, new Vector3(12f, 0.1f, 140f), 0.01f, 1);
-        gravel.Placement = Matrix4x4.CreateTranslation(TestBay + new Vector3(9f, -0.06f, 20f));
+        gravel.Placement = Matrix4x4.CreateTranslation(at + new Vector3(9f, -0.06f, 20f));
         Panel.Box(gravel, new Vector3(12f, 0.1f, 140f), 0.01f, 1);
         ShapeBuilder rails = yard.For(Fence);
         foreach (float x in new[] { -15f, 15f })
             for (int i = -6; i <= 12; i++)
             {
-                rails.Placement = Matrix4x4.CreateTranslation(TestBay + new Vector3(x, 0.5f, i * 5f));
+                rails.Placement = Matrix4x4.CreateTranslation(at + new Vector3(x, 0.5f, i * 5f));
                 Panel.Box(rails, new Vector3(0.08f, 1f, 0.08f), 0.01f, 1);
-                rails.Placement = Matrix4x4.CreateTranslation(TestBay + new Vector3(x, 0.9f, i * 5f + 2.5f));
+                rails.Placement = Matrix4x4.CreateTranslation(at + new Vector3(x, 0.9f, i * 5f + 2.5f));
                 Panel.Box(rails, new Vector3(0.05f, 0.06f, 5f), 0.01f, 1);
             }
         gravel.Placement = rails.Placement = Matrix4x4.Identity;
         yard.Attach(new SceneObject("TestYardLooks").Transform);
         return bench;
-    }
-
-    /// <summary>Painted hazard lines round a bay, 5 by 9 m.</summary>
-    public static void BayMarkings(Vector3 centre, string name)
-    {
-        var set = new ShapeSet(name);
-        ShapeBuilder lines = set.For(Hazard);
-        foreach (float x in new[] { -2.5f, 2.5f })
-        {
-            lines.Placement = Matrix4x4.CreateTranslation(centre + new Vector3(x, 0.003f, 0f));
-            Panel.Box(lines, new Vector3(0.12f, 0.004f, 9f), 0.002f, 1);
-        }
-        foreach (float z in new[] { -4.5f, 4.5f })
-        {
-            lines.Placement = Matrix4x4.CreateTranslation(centre + new Vector3(0f, 0.003f, z));
-            Panel.Box(lines, new Vector3(5f, 0.004f, 0.12f), 0.002f, 1);
-        }
-        lines.Placement = Matrix4x4.Identity;
-        set.Attach(new SceneObject(name).Transform);
     }
 }

@@ -86,18 +86,23 @@ public static partial class WorkshopScreens
         Confirmation(root, m, v);
     }
 
+    /// <summary>The question on leaving with unbought changes, in the garage's own window when it has one.</summary>
     private static void Confirmation(UiRect root, MenuManager m, WorkshopView v)
     {
-        UiRect layer = HubWidgets.Layer(root, "ModConfirmation", 0.55f);
-        UiRect box = HubWidgets.Panel(layer, "Box", Centre, Centre, Vector2.Zero, new Vector2(560f, 280f));
+        UiRect? box = m.ModConfirmation?.Transform.Find("Window")?.Object.GetComponent<UiRect>();
+        if (box == null)
+        {
+            UiRect layer = HubWidgets.Layer(root, "ModConfirmation", 0.55f);
+            box = HubWidgets.Panel(layer, "Window", Centre, Centre, Vector2.Zero, new Vector2(560f, 260f));
+            m.ModConfirmation = layer.Object;
+        }
         Caption(box, "Keep your changes?", UiStyle.TitleFontSize, Top, new Vector2(0f, -46f), new Vector2(520f, 50f), UiStyle.Accent);
         Caption(box, "Modifications", UiStyle.FontSize, Centre, new Vector2(-80f, 20f), new Vector2(200f, 40f));
         v.Text(box, () => m.TotalModsCostText, UiStyle.FontSize, TextAlign.MiddleCenter, Centre, new Vector2(90f, 20f), new Vector2(160f, 40f), UiStyle.Text);
         v.Button(box, "Confirm buy", () => m.TotalModsCostText, m.BuyAllModsForMoney, Bottom, new Vector2(-180f, 60f), new Vector2(160f, 60f), UiStyle.Good, IconKind.Coin, Engine.Input.Key.Enter);
         GoldButton(v, box, "Confirm buy gold", () => m.TotalModsCostGoldText, m.BuyAllModsForGold, Bottom, new Vector2(0f, 60f), new Vector2(160f, 60f));
         v.Button(box, "Discard", "Discard", () => { m.ModConfirmation?.SetActive(false); m.LoadMainMenu(false); }, Bottom, new Vector2(180f, 60f), new Vector2(160f, 60f), UiStyle.Bad, IconKind.Close);
-        m.ModConfirmation = layer.Object;
-        layer.Object.SetActive(false);
+        m.ModConfirmation!.SetActive(false);
     }
 
     // ---------------------------------------------------------------- body parts

@@ -3,21 +3,22 @@ using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.UI;
-using Backcountry.GarageUi.Hud;
 using Key = Backcountry.Engine.Input.Key;
 
 namespace Backcountry.GarageUi.Workshop;
 
 /// <summary>
 /// The workshop screens' view: copies the controller's texts into their labels each frame (only a changed text is
-/// laid out again; nothing is allocated), and carries the desktop keys of every screen's buttons.
+/// laid out again; nothing is allocated), and clicks a screen's button for its desktop key, as the mouse would. Keys
+/// wait while a window or message is open, a screen change runs, or a text field takes the keyboard.
 /// </summary>
+[RunOrder(-150)]
 public sealed class WorkshopView : Component
 {
     private readonly List<(Label Label, Func<string> Text)> _texts = new();
+    private readonly List<(Key Key, Button Button)> _keys = new();
 
     public MenuManager? Menu;
-    public HudKeys? Keys;
 
     /// <summary>The result screen's chart and its two curves; the garage's dyno room plots into them.</summary>
     public LineChart? Chart;
@@ -40,16 +41,42 @@ public sealed class WorkshopView : Component
         label.Text = text();
     }
 
-    public void Key(Key key, Button button) => Keys?.Bind(key, button);
+    public void Key(Key key, Button button) => _keys.Add((key, button));
+
+    public IReadOnlyList<(Key Key, Button Button)> Keys => _keys;
 
     protected override void OnFrame()
     {
+        PressKeys();
         for (int i = 0; i < _texts.Count; i++)
         {
             (Label label, Func<string> text) = _texts[i];
             string now = text();
             if (!ReferenceEquals(label.Text, now) && label.Text != now) label.Text = now;
         }
+    }
+
+    private void PressKeys()
+    {
+        MenuManager? m = Menu;
+        if (m == null || UiSystem.KeyboardTaken || m.ScreenChanging || m.blockRaycasts) return;
+        // With the confirmation up only its own buttons answer.
+        SceneObject? modal = m.ModConfirmation != null && m.ModConfirmation.ActiveSelf ? m.ModConfirmation : null;
+        Key done = Engine.Input.Key.None;
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            (Key key, Button button) = _keys[i];
+            if (key == done || !Engine.Input.Input.GetKeyDown(key) || !button.IsInteractable() || (modal != null && !Inside(button.Transform, modal))) continue;
+            button.Press();
+            done = key;
+        }
+    }
+
+    private static bool Inside(Transform t, SceneObject root)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (ReferenceEquals(p.Object, root)) return true;
+        return false;
     }
 
     // ---------------------------------------------------------------- building blocks of the screens

@@ -41,6 +41,7 @@ public abstract class AppFixture : EngineFixture
     {
         DataStore.Clock = static () => DateTime.Now.Ticks;
         DataStore.Reload();
+        Backcountry.Vehicle.VehicleData.ForgetReports();
         GameState.Reset();
         GameConstant.Reset();
         GameBackend.Client = null;

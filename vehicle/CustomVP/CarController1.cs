@@ -41,7 +41,7 @@ public partial class CarController1 : Component, ICollisionHandler
     public Transform? FirstPersonPoint;
     public float FollowDistance = 4f;
     public float FollowYAngle = 20f;
-    public float GarageMaxDistance = 6f, GarageMinDistance = 3f;
+    public float GarageMaxDistance = 9f, GarageMinDistance = 5f;
     public float CarHealth = 100f;
     public float MaximumHitDamageForce = 20000f, MaximumHitDamage = 10f;
     public Transform? DamageWaterline;

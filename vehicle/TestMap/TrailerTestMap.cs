@@ -17,6 +17,7 @@ public static class TrailerTestMap
     {
         VehicleScenes.Register();
         PlayScenes.Register(Scene, Build);
+        PlayableMaps.Register(Scene, "Trailer Test Map", "");
     }
 
     public static void Build(Scene scene)
@@ -25,8 +26,12 @@ public static class TrailerTestMap
         // The plain test map places its pickup itself; here the loader brings the saved one.
         SceneObject? placed = scene.Find(VehicleScenes.TruckName, true);
         if (placed != null) SceneObject.DestroyImmediate(placed);
-        SeedProfileWhenEmpty();
-        EquipTrailerWhenNone();
+        // Entered from the garage, the session names the vehicle: the profile is the player's and stays as it is.
+        if (string.IsNullOrEmpty(GameState.CurrentVehicleID))
+        {
+            SeedProfileWhenEmpty();
+            EquipTrailerWhenNone();
+        }
         // The map's loader brings the saved truck instead of the one it placed.
         SceneObject loaderObject = scene.Find(VehicleScenes.LoaderName, true)!;
         loaderObject.GetComponent<VehicleLoader>()!.car = null;

@@ -87,9 +87,8 @@ public abstract class WorkshopFixture : AppFixture
         Menu.MessageBox.SetActive(false);
         var workshop = new SceneObject("Workshop");
         View = workshop.AddComponent<WorkshopView>();
-        View.Keys = workshop.AddComponent<Backcountry.GarageUi.Hud.HudKeys>();
         WorkshopScreens.Build(canvas.Rect, Menu, View);
-        if (bays) WorkshopBays.Build(View);
+        if (bays) WorkshopBays.Build(View, new Vector3(-13f, 0f, -5.5f), WorkshopBays.TestRoad);
     }
 
     /// <summary>Runs a screen change's faded frames out.</summary>
