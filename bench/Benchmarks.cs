@@ -2,6 +2,7 @@ using Backcountry.Bench.Appearance;
 using Backcountry.Bench.Frames;
 using Backcountry.Bench.Ground;
 using Backcountry.Bench.Hud;
+using Backcountry.Bench.Marks;
 using Backcountry.Bench.PhysicsLayer;
 using Backcountry.Bench.Rigs;
 using Backcountry.Bench.Services;
@@ -20,8 +21,9 @@ public static class Benchmarks
         ("physics", _ => { PhysicsBenchmark.Run(Console.Out); return 0; }),
         ("ui", _ => UiBenchmark.Run(output: Console.Out)),
         ("wheels", _ => WheelBenchmark.Run(Console.Out)),
-        ("vehicles", _ => VehicleBenchmark.Run(Console.Out) | TrackedBenchmark.Run(Console.Out)),
+        ("vehicles", _ => VehicleBenchmark.Run(Console.Out) | TrackedBenchmark.Run(Console.Out) | DriverBenchmark.Run(Console.Out)),
         ("ground", _ => GroundBenchmark.Run(Console.Out)),
+        ("marks", _ => MarksBenchmark.Run(Console.Out)),
         ("hud", _ => HudBenchmark.Run(Console.Out)),
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
         ("services", options => LoadBenchmark.Run(options)),

@@ -14,6 +14,7 @@ public static class GameScenes
         Vehicle.TestMap.VehicleScenes.Register();
         Vehicle.TestMap.TrailerTestMap.Register();
         Ground.TestMap.GroundTestMap.Register();
+        Ground.WorldEffects.TreeMatChanger.ServeCameras();
         GarageUi.BallTestScene.Register();
         Catalogue.Showroom.AppearanceShowroom.Register();
         Scenes.Register(EngineDemo.SceneName, EngineDemo.Build);

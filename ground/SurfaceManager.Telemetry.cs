@@ -1,6 +1,7 @@
 using System.Globalization;
 using Backcountry.Engine.Host;
 using Backcountry.Engine.Terrain;
+using Backcountry.Ground.Marks;
 using Backcountry.Vehicle.CustomVP;
 
 namespace Backcountry.Ground;
@@ -9,12 +10,13 @@ namespace Backcountry.Ground;
 /// What the ground work reports for outside checks on processed frames (only while telemetry is being written):
 /// per wheel "ground/&lt;i&gt;/surface", "grip", "sink", "below" (metres of built mud surface above the wheel's
 /// contact) and "rut" (metres the mud under the wheel lies below its built height); for the car "ground.underCar",
-/// "ground.mudTerrain", "ground.drag", "ground.dirtiness", "ground.wetness" and "ground.inWater".
+/// "ground.mudTerrain", "ground.drag", "ground.dirtiness", "ground.wetness" and "ground.inWater"; per mark kind
+/// "marks/&lt;kind&gt;/segments" (quads laid so far) and per wheel's snow-rut renderer "ruts/&lt;i&gt;/stamps".
 /// </summary>
 public partial class SurfaceManager
 {
     private string[] _surfaceKeys = Array.Empty<string>(), _gripKeys = Array.Empty<string>(), _sinkKeys = Array.Empty<string>();
-    private string[] _belowKeys = Array.Empty<string>(), _rutKeys = Array.Empty<string>();
+    private string[] _belowKeys = Array.Empty<string>(), _rutKeys = Array.Empty<string>(), _stampKeys = Array.Empty<string>();
 
     /// <summary>The keys for <paramref name="count"/> wheels, made once per vehicle so frames build no text.</summary>
     private void PrepareTelemetry(int count)
@@ -24,6 +26,8 @@ public partial class SurfaceManager
         _sinkKeys = Keys(count, "sink");
         _belowKeys = Keys(count, "below");
         _rutKeys = Keys(count, "rut");
+        _stampKeys = new string[count];
+        for (int i = 0; i < count; i++) _stampKeys[i] = "ruts/" + i.ToString(CultureInfo.InvariantCulture) + "/stamps";
     }
 
     private static string[] Keys(int count, string what)
@@ -54,6 +58,18 @@ public partial class SurfaceManager
         Telemetry.Publish("ground.dirtiness", partsSwitcher?.Dirtiness ?? 0f);
         Telemetry.Publish("ground.wetness", partsSwitcher?.MudWetness ?? 0f);
         Telemetry.Publish("ground.inWater", IsCarInWater());
+        PublishMarks("marks/SnowMark/segments", SnowMarksRenderer);
+        PublishMarks("marks/SandMark/segments", SandMarksRenderer);
+        PublishMarks("marks/MudMark/segments", MudMarksRenderer);
+        PublishMarks("marks/SkidMark/segments", SkidMarksRenderer);
+        if (SnowTracksRenderers == null) return;
+        for (int i = 0; i < SnowTracksRenderers.Length && i < _stampKeys.Length; i++)
+            if (SnowTracksRenderers[i] != null) Telemetry.Publish(_stampKeys[i], SnowTracksRenderers[i].StampCount);
+    }
+
+    private static void PublishMarks(string key, TireMarksRenderer? r)
+    {
+        if (r != null && !r.IsDestroyed) Telemetry.Publish(key, r.m_segmentCount);
     }
 
     /// <summary>The current mud terrain's built surface above the wheel's contact, and its rut there (0 off mud).</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backcountry.Ground.Marks;
+using Backcountry.Ground.Weather;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;

@@ -195,7 +195,10 @@ public partial class SurfaceManager : Component
         return null;
     }
 
-    /// <summary>Rebuilds the water areas: every renderer whose shared material is <see cref="WaterMaterial"/>.</summary>
+    /// <summary>
+    /// Rebuilds the water areas: every renderer whose material is <see cref="WaterMaterial"/> or a renderer's own copy
+    /// of it (water that animates its material, <c>WaterMovement</c>, has made one).
+    /// </summary>
     public void FindWater()
     {
         WaterMeshes.Clear();
@@ -204,7 +207,7 @@ public partial class SurfaceManager : Component
         if (WaterMaterial == null) return;
         foreach (Renderer r in SceneObject.FindAll<Renderer>())
         {
-            if (r.SharedMaterial == null || r.SharedMaterial != WaterMaterial) continue;
+            if (r.SharedMaterial == null || !r.SharedMaterial.IsOrCopyOf(WaterMaterial)) continue;
             Bounds b = r.Bounds;
             AddWater(r.Object, new WaterRect(b.Center.X - b.Extents.X, b.Center.Z - b.Extents.Z, 2f * b.Extents.X, 2f * b.Extents.Z));
         }

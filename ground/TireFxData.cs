@@ -1,3 +1,5 @@
+using Backcountry.Ground.Marks;
+
 namespace Backcountry.Ground;
 
 /// <summary>One wheel's marks and surface as the surface manager last saw them.</summary>

@@ -3,14 +3,15 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Net;
+using Backcountry.Ground.Weather;
 using Backcountry.Vehicle;
 
 namespace Backcountry.Multiplayer;
 
 /// <summary>
-/// The per-vehicle network view. This cut carries ownership: a vehicle spawned outside a room is the local player's,
-/// and a view of another player knows that player (whose "DisplayName" the name tags show). Room messages leave
-/// through <see cref="NetOutlet"/>; the receivers are what the room client calls on this machine's copy of the sending
+/// The per-vehicle network view. A vehicle spawned outside a room is the local player's, and a view of another player
+/// knows that player (whose "DisplayName" the name tags show). Room messages leave through <see cref="NetOutlet"/>;
+/// the receivers (the methods ending in "RPC") are what the room client calls on this machine's copy of the sending
 /// vehicle. Streaming and the other messages come with the room service.
 /// </summary>
 public class NetTransformView : Component
@@ -61,5 +62,33 @@ public class NetTransformView : Component
             return;
         }
         GetComponent<IKDriverController>()?.DoKnockOut(force);
+    }
+
+    /// <summary>Tells every player (this one included) whether it rains.</summary>
+    public void ChangeWeather(bool rainy) => NetOutlet.Send(this, "ChangeWeatherRPC", NetTarget.All, false, rainy);
+
+    /// <summary>Asks the room's master client for its weather; the answer comes back on this view.</summary>
+    public void RequestCurrentWeather() => NetOutlet.Send(this, "RequestCurrentWeatherRPC", NetTarget.All, false, ViewID);
+
+    public void ChangeWeatherRPC(bool rainy)
+    {
+        WeatherController? weather = WeatherController.Instance;
+        if (weather != null) weather.rainy = rainy;
+    }
+
+    /// <summary>Only the master client answers, and only when its scene has weather.</summary>
+    public void RequestCurrentWeatherRPC(int viewID)
+    {
+        WeatherController? weather = WeatherController.Instance;
+        if (weather == null || !NetOutlet.IsMasterClient) return;
+        NetOutlet.Send(this, "SendCurrentWeatherResponseRPC", NetTarget.All, false, weather.rainy, viewID);
+    }
+
+    /// <summary>The master's answer travels on the asking vehicle's view, so every copy of that view applies it.</summary>
+    public void SendCurrentWeatherResponseRPC(bool rainy, int viewID)
+    {
+        WeatherController? weather = WeatherController.Instance;
+        if (weather == null || viewID != ViewID) return;
+        weather.ChangeWeatherImmediately(rainy);
     }
 }

@@ -45,37 +45,30 @@ public sealed class AdjustmentSlider : Component
 
     public void SetupFloatValue(string valueName, float MinValue, float MaxValue, float MinClamp, float MaxClamp, float CurrentValue)
     {
-        if (slider == null) return;
-        Listen();
-        SliderInitialized = false;
-        slider.WholeNumbers = false;
-        ValueName = valueName;
-        slider.MinValue = MinValue;
-        slider.MaxValue = MaxValue;
-        slider.Value = CurrentValue;
-        minClamp = MinClamp;
-        maxClamp = MaxClamp;
         float span = MaxValue - MinValue;
-        SetFill(MinClampImage, span == 0f ? 0f : Math.Clamp((MinClamp - MinValue) / span, 0f, 1f));
-        SetFill(MaxClampImage, span == 0f ? 1f : 1f - Math.Clamp((MaxClamp - MinValue) / span, 0f, 1f));
-        WriteLabel(slider.Value);
-        SliderInitialized = true;
+        Setup(false, valueName, MinValue, MaxValue, MinClamp, MaxClamp, CurrentValue,
+            span == 0f ? 0f : Math.Clamp((MinClamp - MinValue) / span, 0f, 1f), span == 0f ? 1f : 1f - Math.Clamp((MaxClamp - MinValue) / span, 0f, 1f));
     }
 
-    public void SetupIntValue(string valueName, int MinValue, int MaxValue, int MinClamp, int MaxClamp, int CurrentValue)
+    /// <summary>A whole-number slider: its band is kept but not shaded (nor held, see <see cref="SliderValueChanged"/>).</summary>
+    public void SetupIntValue(string valueName, int MinValue, int MaxValue, int MinClamp, int MaxClamp, int CurrentValue) =>
+        Setup(true, valueName, MinValue, MaxValue, MinClamp, MaxClamp, CurrentValue, 0f, 0f);
+
+    /// <summary>Range, band, value and label, with the change handler held off while they are set.</summary>
+    private void Setup(bool whole, string valueName, float min, float max, float minBand, float maxBand, float value, float minShade, float maxShade)
     {
         if (slider == null) return;
         Listen();
         SliderInitialized = false;
-        slider.WholeNumbers = true;
+        slider.WholeNumbers = whole;
         ValueName = valueName;
-        slider.MinValue = MinValue;
-        slider.MaxValue = MaxValue;
-        slider.Value = CurrentValue;
-        minClamp = MinClamp;
-        maxClamp = MaxClamp;
-        SetFill(MinClampImage, 0f);
-        SetFill(MaxClampImage, 0f);
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.Value = value;
+        minClamp = minBand;
+        maxClamp = maxBand;
+        SetFill(MinClampImage, minShade);
+        SetFill(MaxClampImage, maxShade);
         WriteLabel(slider.Value);
         SliderInitialized = true;
     }

@@ -217,6 +217,20 @@ public class Suspension : Component
     }
 
     /// <summary>
+    /// Both sides' shocks: each side's halves aimed at each other (the upper half with <paramref name="upOfUps"/> for
+    /// its up hint, the lower with <paramref name="upOfDowns"/>), all four scaled across to <paramref name="size"/>.
+    /// </summary>
+    protected static void AimShockPairs(Transform? leftUps, Transform? leftDowns, Transform? rightUps, Transform? rightDowns, Vector3 upOfUps, Vector3 upOfDowns, float size)
+    {
+        FaceEachOther(rightUps, rightDowns, upOfUps, upOfDowns);
+        FaceEachOther(leftUps, leftDowns, upOfUps, upOfDowns);
+        ScaleShock(leftUps, size);
+        ScaleShock(leftDowns, size);
+        ScaleShock(rightUps, size);
+        ScaleShock(rightDowns, size);
+    }
+
+    /// <summary>
     /// Wheel point without wheel physics: a hit nearer than travel + radius + 0.2 gives the hit raised by the radius;
     /// no hit or a farther one leaves the wheel hanging travel + 0.2 below the ray origin.
     /// </summary>

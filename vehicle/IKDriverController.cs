@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Host;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Engine.UI.Animation;
@@ -77,6 +78,8 @@ public class IKDriverController : Component, ICollisionHandler
     /// <summary>The force the running knock-out sequence was started with.</summary>
     [NotCopied] private Vector3 _knockOutForce;
     [NotCopied] private Routine? _knockOut;
+    [NotCopied] private string[]? _telemetryNames;
+    [NotCopied] private string? _telemetryPrefix;
 
     /// <summary>The force of the last throw (for checks), in newtons for one physics step.</summary>
     public Vector3 LastThrow { get; private set; }
@@ -144,6 +147,20 @@ public class IKDriverController : Component, ICollisionHandler
         }
         KnockdownTimeout += dt;
         if (driverMode == DriverMode.Bike && (frontBumpCollider == null || rearBumpCollider == null)) FindBumpColliders();
+        if (Telemetry.IsWriting) PublishTelemetry();
+    }
+
+    /// <summary>"driver.knockedOut" and "driver.seated" (the figure back on its seat's parent); another vehicle's prefixed.</summary>
+    private void PublishTelemetry()
+    {
+        if (_telemetryNames == null || !ReferenceEquals(_telemetryPrefix, TelemetryPrefix.Of(Object)))
+        {
+            _telemetryPrefix = TelemetryPrefix.Of(Object);
+            string head = TelemetryPrefix.IsPlayer(Object) ? "" : _telemetryPrefix + "/";
+            _telemetryNames = new[] { head + "driver.knockedOut", head + "driver.seated" };
+        }
+        Telemetry.Publish(_telemetryNames[0], KnockedOut);
+        Telemetry.Publish(_telemetryNames[1], Driver != null && Driver.Transform.Parent == DefaultDriverParent);
     }
 
     private void FindBumpColliders()

@@ -119,7 +119,7 @@ public class LightsController : Component
     {
         Vector3 toVehicle = Transform.Position - eye;
         if (!Physics.Raycast(eye, toVehicle, out RaycastHit hit, toVehicle.Length())) return 1f;
-        return hit.Collider.Transform.Root == Transform.Root ? 1f : 0f;
+        return hit.Collider == null || hit.Collider.Transform.Root == Transform.Root ? 1f : 0f;
     }
 
     /// <summary>Lit from 0.25 s to 0.75 s of every second while the wheels are turned past 15° that way.</summary>

@@ -40,7 +40,7 @@ public class MotorcycleAssistant : Component, ICollisionHandler
     public Vector3 lastPos;
     public float lastSteerInput;
 
-    private static readonly string[] TelemetryKeys = { "bike.lean", "bike.roll", "bike.fullyGrounded", "bike.stabilization" };
+    private static readonly string[] TelemetryKeys = { "bike.lean", "bike.roll", "bike.fullyGrounded", "bike.stabilization", "bike.pitch", "bike.flyingTime" };
     private string[] _telemetryNames = TelemetryKeys;
     private string? _telemetryPrefix;
 
@@ -174,6 +174,8 @@ public class MotorcycleAssistant : Component, ICollisionHandler
         Telemetry.Publish(n[1], MathF.Asin(Math.Clamp(Transform.Right.Y, -1f, 1f)) * Mathf.Rad2Deg);
         Telemetry.Publish(n[2], fullyGrounded);
         Telemetry.Publish(n[3], stabilization);
+        Telemetry.Publish(n[4], MathF.Asin(Math.Clamp(Transform.Forward.Y, -1f, 1f)) * Mathf.Rad2Deg);
+        Telemetry.Publish(n[5], flyingTime);
     }
 
     private string[] TelemetryNames()

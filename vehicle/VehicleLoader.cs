@@ -40,6 +40,8 @@ public class VehicleLoader : Component
     public List<Transform> SpawnPoints = new();
     public bool levelEditor;
     public bool customMap;
+    public const string PlayerTag = "Player";
+
     public SceneObject? playerVehicle;
     public CarController1? playerCarController;
     public BodyPartsSwitcher? playerPartsSwitcher;
@@ -448,6 +450,20 @@ public class VehicleLoader : Component
         playerDriver = v?.GetComponent<IKDriverController>();
         playerDataManager = v?.GetComponent<VehicleDataManager>();
         playerEngine = v?.GetComponent<EngineController>();
+        TagPlayer(v, playerCarController);
+    }
+
+    /// <summary>
+    /// The player's vehicle is tagged "Player", its root and every body collider's object, so trigger zones that test
+    /// the entering collider's object know it.
+    /// </summary>
+    public static void TagPlayer(SceneObject? vehicle, CarController1? car)
+    {
+        if (vehicle == null) return;
+        vehicle.Tag = PlayerTag;
+        if (car == null) return;
+        foreach (Collider c in car.BodyColliders)
+            if (c != null) c.Object.Tag = PlayerTag;
     }
 
     public void UpdateUiAccordingToCar()

@@ -91,7 +91,7 @@ public static class EngineBenchmark
     private static void Window(out double engineMs, out double bareMs, out double bytesPerFrame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark");
+        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark");
         Raylib.SetTargetFPS(0);
         AppInfo.Headless = false;
         var drawer = new SceneDrawer();
@@ -123,7 +123,7 @@ public static class EngineBenchmark
         {
             RenderBackend.Current = null;
             drawer.Unload();
-            Raylib.CloseWindow();
+            GlWindow.Close();
             AppInfo.Headless = true;
             ScreenLabels.ShowFrameRate = true;
         }

@@ -34,7 +34,7 @@ public static class MapViewBenchmark
         Paths.Override(data);
         StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: map view");
+        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: map view");
         Raylib.SetTargetFPS(0);
         AppInfo.Headless = false;
         var drawer = new SceneDrawer();
@@ -51,7 +51,7 @@ public static class MapViewBenchmark
             GameTime.TimeScale = 1f;
             RenderBackend.Current = null;
             drawer.Unload();
-            Raylib.CloseWindow();
+            GlWindow.Close();
             AppInfo.Headless = true;
             ScreenLabels.ShowFrameRate = true;
             Directory.Delete(data, true);

@@ -102,7 +102,7 @@ public static class GroundBenchmark
     }
 
     /// <summary>One physics step as the loop runs it: every component's physics callback, then the simulation.</summary>
-    private static void PhysicsStep()
+    internal static void PhysicsStep()
     {
         GameTime.InPhysicsStep = true;
         try

@@ -23,7 +23,7 @@ internal static unsafe class TerrainDrawing
     public static void Run(TextWriter output, MudTerrain mud, SurfaceManager manager)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 180, "Backcountry ground benchmark");
+        GlWindow.Open(320, 180, "Backcountry ground benchmark");
         AppInfo.Headless = false;
         var meshes = new TerrainMeshes(mud.terrain!, 1);
         try
@@ -36,7 +36,7 @@ internal static unsafe class TerrainDrawing
         {
             meshes.Detach();
             GlMesh.ReleaseAll();
-            Raylib.CloseWindow();
+            GlWindow.Close();
             AppInfo.Headless = true;
         }
     }
@@ -98,7 +98,8 @@ internal static unsafe class TerrainDrawing
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {tile.VertexCount} vertices: positions, normals and colours"));
     }
 
-    private static void Compare(TextWriter output, string what, Action ours, string against, Action bare, int count, string goal, double scale)
+    /// <summary>Ours and the bare side in alternating rounds: the medians (times <paramref name="scale"/>), their ratio and our bytes.</summary>
+    internal static void Compare(TextWriter output, string what, Action ours, string against, Action bare, int count, string goal, double scale)
     {
         var o = new double[Rounds];
         var b = new double[Rounds];

@@ -43,11 +43,36 @@ public static class RigBenchmark
     /// <summary>Prints one line per kind; returns 0 when every kind met its goals and allocated nothing, 1 otherwise.</summary>
     public static int Run(TextWriter output, int settleSteps = 100, int measuredSteps = 600)
     {
+        // Each spawned truck logs its rig filing; keep the table readable and print only warnings and errors.
+        bool console = Log.Console;
+        Log.Console = false;
+        void Shout(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info) output.WriteLine($"[{level}] {message}");
+        }
+        Log.Written += Shout;
+        try
+        {
+            return Table(output, settleSteps, measuredSteps);
+        }
+        finally
+        {
+            Log.Written -= Shout;
+            Log.Console = console;
+        }
+    }
+
+    private static int Table(TextWriter output, int settleSteps, int measuredSteps)
+    {
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Rig placement per wheel on {0} trucks (medians of {1} steps; goals: physics step at most 0.5 of the wheels' step, 0 bytes; from rays at most 2 times a bare ray)", Vehicles, measuredSteps));
         output.WriteLine("kind                              wheels  wheel step us  rig step us  ratio  bytes   rays us  rig from rays us  ratio  bytes");
         bool met = true;
-        JitWarmUp.Run(() => Measure(Cases[3], 20, 20), 1, JitWarmUp.Enough);
+        // Every kind once over, so the first row's wheels are not timed before their code is compiled optimised.
+        JitWarmUp.Run(() =>
+        {
+            foreach (Case c in Cases) Measure(c, 20, 20);
+        }, 1, JitWarmUp.Enough);
         foreach (Case c in Cases)
         {
             Row r = Measure(c, settleSteps, measuredSteps);

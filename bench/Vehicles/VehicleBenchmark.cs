@@ -70,22 +70,7 @@ public static class VehicleBenchmark
     /// <summary>Milliseconds per frame of <paramref name="n"/> vehicles driving on the benchmark terrain, and what they did.</summary>
     public static Result Measure(int n, bool trucks, int warmFrames, int frames, TimeSpan warmUp = default)
     {
-        NewWorld();
-        var bodies = new List<RigidBody>();
-        for (int i = 0; i < n; i++)
-        {
-            // Each vehicle circles round a spot of its own, so none meets another.
-            Vector3 at = BenchTerrain.Spot(i, TurnRadius) + new Vector3(0f, PickupTruck.TouchHeight + 0.05f, 0f);
-            SceneObject vehicle = Resources.Instantiate(PickupTruck.TemplatePath, at, Quaternion.Identity)!;
-            RigidBody body = vehicle.GetComponent<RigidBody>()!;
-            // Already at cruising speed, so no row spends its time climbing away from a standstill on a hill.
-            body.Velocity = new Vector3(0f, 0f, CruiseGovernor.PickupCruiseSpeed);
-            bodies.Add(body);
-        }
-        // Both kinds drive gently round at one pace: the trucks by the pedal (held while their mean speed is under the
-        // cruising speed) and the wheel, the bare wheels by fixed torque (per vehicle, likewise) and lock.
-        VirtualInput.SetAxis("Horizontal", 0.3f);
-        if (trucks) new SceneObject("Cruise control").AddComponent<CruiseControl>().Bodies = bodies;
+        List<RigidBody> bodies = Pickups(n, trucks);
         // The first frame starts every vehicle alike (centre of mass, tire curves, wheel colliders); then the bare
         // row loses its drivetrain.
         GameLoop.Tick(0.02f);
@@ -110,6 +95,31 @@ public static class VehicleBenchmark
         foreach (RigidBody body in bodies) speed += body.Velocity.Length() / n;
         GameLoop.ResetForTests();
         return new Result(ticks * 1000.0 / Stopwatch.Frequency / frames, (double)hits / frames, wheels.Count, speed, (double)bytes / frames);
+    }
+
+    /// <summary>
+    /// A fresh world with <paramref name="n"/> pickups circling their spots at cruising speed; with
+    /// <paramref name="cruise"/> the pedal holds that pace (the bare-wheel row drives by fixed torque instead).
+    /// </summary>
+    internal static List<RigidBody> Pickups(int n, bool cruise)
+    {
+        NewWorld();
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < n; i++)
+        {
+            // Each vehicle circles round a spot of its own, so none meets another.
+            Vector3 at = BenchTerrain.Spot(i, TurnRadius) + new Vector3(0f, PickupTruck.TouchHeight + 0.05f, 0f);
+            SceneObject vehicle = Resources.Instantiate(PickupTruck.TemplatePath, at, Quaternion.Identity)!;
+            RigidBody body = vehicle.GetComponent<RigidBody>()!;
+            // Already at cruising speed, so no row spends its time climbing away from a standstill on a hill.
+            body.Velocity = new Vector3(0f, 0f, CruiseGovernor.PickupCruiseSpeed);
+            bodies.Add(body);
+        }
+        // Both kinds drive gently round at one pace: the trucks by the pedal (held while their mean speed is under the
+        // cruising speed) and the wheel, the bare wheels by fixed torque (per vehicle, likewise) and lock.
+        VirtualInput.SetAxis("Horizontal", 0.3f);
+        if (cruise) new SceneObject("Cruise control").AddComponent<CruiseControl>().Bodies = bodies;
+        return bodies;
     }
 
     private static void NewWorld()

@@ -66,6 +66,18 @@ public sealed record BodyFit
         HeadlightX = 0.77f, HeadlightY = 0.19f, HeadlightWidth = 0.26f, HeadlightHeight = 0.15f,
     };
 
+    /// <summary>
+    /// The tracked carrier, in its own space (origin 0.6 m above the ground): a cab-forward cab ahead of a drop-side
+    /// bed on a deck over the tracks. Its engine lies under the cab floor, below a "hood" at the cab's lower front.
+    /// </summary>
+    public static readonly BodyFit Carrier = new()
+    {
+        Ground = -0.6f, Nose = 2.1f, Tail = -2.08f, HalfWidth = 1.03f, Sill = 0.18f, Belt = 0.78f, HoodFront = 0.7f, HoodBack = 0.7f,
+        CowlZ = 1.4f, RoofFrontZ = 1.62f, RoofBackZ = 0.56f, CabBackZ = 0.5f, Roof = 1.38f, RoofHalf = 0.95f, CowlHalf = 1.01f,
+        LoadFloor = 0.22f, BedRail = 0.58f, FrontWheelZ = 1.25f, RearWheelZ = -1.25f, ArchY = -0.37f, ArchRadius = 0.3f,
+        HeadlightX = 0.78f, HeadlightY = 0.4f, HeadlightWidth = 0.24f, HeadlightHeight = 0.16f,
+    };
+
     /// <summary>The six-wheeler: the pickup's front and cab on a long flat deck behind it, over a tandem rear.</summary>
     public static readonly BodyFit Hauler = Pickup with { Tail = -3.7f, HalfWidth = 1.02f, LoadFloor = 0.46f, BedRail = 0.46f, RearWheelZ = -2.05f, Bed = false };
 }

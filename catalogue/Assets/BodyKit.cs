@@ -79,6 +79,14 @@ public static class BodyKit
         kit.Finish(body, exoCageRule: false);
     }
 
+    /// <summary>The tracked carrier's set: a winch ahead of its push bar and the repair pack on its bed.</summary>
+    public static void FitCarrier(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body)
+    {
+        var kit = new Kit(switcher, fit, lift, paint);
+        kit.Groups(kit.WinchGroup(), kit.RepairPackGroup());
+        kit.Finish(body, exoCageRule: false);
+    }
+
     /// <summary>One fitting: the switcher, the body's measures and paint, and the kit object parts hang under.</summary>
     private sealed class Kit
     {

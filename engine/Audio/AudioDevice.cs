@@ -40,7 +40,9 @@ public static class AudioDevice
     public static void Close()
     {
         if (!IsOpen) return;
-        RaylibVoice.ReleaseAllClips();
+        // Voices of sources that still live (a window closes before its scene's objects go) must leave the device
+        // before their clips' samples are freed: raylib would otherwise keep mixing them from freed memory.
+        RaylibVoice.ReleaseAll();
         Raylib.CloseAudioDevice();
         IsOpen = false;
         Generation++;

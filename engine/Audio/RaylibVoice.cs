@@ -4,11 +4,14 @@ namespace Backcountry.Engine.Audio;
 
 /// <summary>
 /// A clip's samples live once on the device as a sound; each voice is an alias of it, with its own volume, pitch
-/// and play position.
+/// and play position. An alias reads its clip's samples and stays in raylib's mixing list until it is unloaded, even
+/// across a close and reopen of the device: so every alias is unloaded before the samples are freed (see
+/// <see cref="ReleaseAll"/>), or the device's thread would go on mixing freed memory.
 /// </summary>
 internal sealed unsafe class RaylibVoice : IAudioVoice
 {
     private static readonly List<AudioClip> ClipsOnDevice = new();
+    private static readonly List<RaylibVoice> VoicesOnDevice = new();
     private Sound _alias;
     private bool _released;
     private bool _held;
@@ -30,7 +33,15 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
 
     public AudioClip Clip { get; }
 
-    public static RaylibVoice Create(AudioClip clip) => new(clip, Raylib.LoadSoundAlias(BaseSound(clip)));
+    /// <summary>Aliases on the device now (tests).</summary>
+    internal static int LiveCount => VoicesOnDevice.Count;
+
+    public static RaylibVoice Create(AudioClip clip)
+    {
+        var voice = new RaylibVoice(clip, Raylib.LoadSoundAlias(BaseSound(clip)));
+        VoicesOnDevice.Add(voice);
+        return voice;
+    }
 
     public void Play()
     {
@@ -63,11 +74,29 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
             return;
         }
         _released = true;
+        VoicesOnDevice.Remove(this);
         Raylib.StopSound(_alias);
         Raylib.UnloadSoundAlias(_alias);
     }
 
-    internal static void ReleaseAllClips()
+    /// <summary>
+    /// Before the device closes: stops and unloads every voice still on it (their sources may live on, silent), then
+    /// the clips' sounds whose samples they read.
+    /// </summary>
+    internal static void ReleaseAll()
+    {
+        foreach (RaylibVoice v in VoicesOnDevice)
+        {
+            if (v._released) continue;
+            v._released = true;
+            Raylib.StopSound(v._alias);
+            Raylib.UnloadSoundAlias(v._alias);
+        }
+        VoicesOnDevice.Clear();
+        ReleaseAllClips();
+    }
+
+    private static void ReleaseAllClips()
     {
         foreach (AudioClip clip in ClipsOnDevice)
         {

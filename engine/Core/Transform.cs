@@ -26,8 +26,25 @@ public sealed class Transform
 
     public string Name => Object.Name;
 
-    /// <summary>Bumped whenever this transform's world pose may have changed (its own edit or any ancestor's).</summary>
-    public int WorldVersion { get; private set; }
+    // Every edit of a local pose (or parent) takes the next number of one counter shared by all transforms; a world
+    // pose's version is the largest number along its chain, so an edit anywhere above changes it without the edit
+    // visiting the subtree (a subtree already marked dirty is not walked again).
+    private static long s_lastStamp;
+    private long _stamp;
+
+    /// <summary>Changes whenever this transform's world pose may have changed (its own edit or any ancestor's).</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            long v = _stamp;
+            for (Transform? p = _parent; p != null; p = p._parent)
+            {
+                if (p._stamp > v) v = p._stamp;
+            }
+            return unchecked((int)v);
+        }
+    }
 
     public Transform? Parent
     {
@@ -327,10 +344,17 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        _stamp = Interlocked.Increment(ref s_lastStamp);
+        MarkSubtreeDirty();
+    }
+
+    // A transform refreshes only after its parent has, so below a dirty transform everything is dirty already.
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
-        WorldVersion++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()

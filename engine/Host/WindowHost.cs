@@ -34,7 +34,17 @@ public static class WindowHost
             return 2;
         }
         if (!HeadlessHost.StartTelemetry(options)) return 2;
-        SceneDrawer drawer = Open(script);
+        SceneDrawer drawer;
+        try
+        {
+            drawer = Open(script);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            Telemetry.Close();
+            return 2;
+        }
         try
         {
             DesignActions.Install(options.DesignActions, false);
@@ -59,7 +69,7 @@ public static class WindowHost
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (AppInfo.QualityLevel >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Backcountry");
+        GlWindow.Open(DefaultWidth, DefaultHeight, "Backcountry");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, AppInfo.TargetFrameRate));
         AppInfo.Headless = false;
@@ -141,7 +151,7 @@ public static class WindowHost
         drawer.Unload();
         AudioDevice.Close();
         DesignView.Close();
-        Raylib.CloseWindow();
+        GlWindow.Close();
         AppInfo.Headless = true;
     }
 }

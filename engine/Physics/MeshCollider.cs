@@ -13,6 +13,9 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
     private bool _convex;
+    // The mesh's mean vertex and diagonal, kept for the inside test.
+    private Vector3 _centre;
+    private float _size;
 
     public bool Convex { get => _convex; set { _convex = value; ShapeChanged(); } }
 
@@ -33,6 +36,10 @@ public sealed class MeshCollider : Collider
         }
         _vertices = (Vector3[])vertices.Clone();
         _triangles = (int[])triangles.Clone();
+        _centre = Vector3.Zero;
+        foreach (Vector3 v in _vertices) _centre += v;
+        if (_vertices.Length > 0) _centre /= _vertices.Length;
+        _size = LocalSize();
         ShapeChanged();
     }
 
@@ -47,10 +54,16 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// The nearest point of the surface; a convex collider (or one on a body, which acts as its hull) is solid, so a
+    /// point inside it is its own closest point. "Inside" is behind every face as seen from the mesh's centre, which
+    /// is exact for a convex mesh; a flat mesh has no inside.
+    /// </summary>
     public override Vector3 ClosestPoint(Vector3 point)
     {
         if (_triangles.Length == 0) return Transform.Position;
         Vector3 local = Transform.InverseTransformPoint(point);
+        if ((_convex || Body != null) && InsideFaces(local)) return point;
         Vector3 best = Vector3.Zero;
         float bestD = float.MaxValue;
         for (int t = 0; t < _triangles.Length; t += 3)
@@ -60,6 +73,36 @@ public sealed class MeshCollider : Collider
             if (d < bestD) { bestD = d; best = c; }
         }
         return Transform.TransformPoint(best);
+    }
+
+    private float LocalSize()
+    {
+        if (_vertices.Length == 0) return 0f;
+        Vector3 min = _vertices[0], max = _vertices[0];
+        foreach (Vector3 v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return (max - min).Length();
+    }
+
+    private bool InsideFaces(Vector3 local)
+    {
+        Vector3 centre = _centre;
+        float eps = 1e-5f * _size;
+        bool any = false;
+        for (int t = 0; t < _triangles.Length; t += 3)
+        {
+            Vector3 a = _vertices[_triangles[t]], b = _vertices[_triangles[t + 1]], c = _vertices[_triangles[t + 2]];
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (len < 1e-12f) continue;
+            n /= len;
+            float inner = Vector3.Dot(n, centre - a);
+            // The centre on a face's plane: a flat mesh, which encloses nothing.
+            if (MathF.Abs(inner) <= eps) return false;
+            if (inner > 0f) n = -n;
+            if (Vector3.Dot(n, local - a) > eps) return false;
+            any = true;
+        }
+        return any;
     }
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale)

@@ -627,7 +627,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             if (!Physics.CanCollide(ca, cb)) return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
-                if (ca.IsTrigger && cb.IsTrigger) return false;
+                // Two triggers meet only when one moves with a body (a wheel's trigger entering a static zone).
+                if (ca.IsTrigger && cb.IsTrigger && ca.AttachedBody == null && cb.AttachedBody == null) return false;
                 _w._contacts.TestTrigger(ca, (RigidBodyShape)a, cb, (RigidBodyShape)b);
                 return false;
             }

@@ -190,9 +190,12 @@ uniform vec4 wrapST;
 uniform vec4 dirtColor;
 uniform sampler2D normalMap;
 uniform float bumpScale;
+uniform int alphaOnly;
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    // Strips that fade by vertex alpha keep black in their colours: take only the alpha from them.
+    vec4 tint = alphaOnly == 1 ? vec4(1.0, 1.0, 1.0, fragColor.a) : fragColor;
+    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * tint;
     vec3 n = normalize(fragNormal);
     // A mirrored object's outside runs the other way round on screen, so its front faces report as back faces.
     if (gl_FrontFacing == (mirrored == 1)) n = -n;

@@ -23,7 +23,7 @@ internal static class GlMaterialState
         public Mathematics.Color Color;
         public Raylib_cs.Texture2D Texture;
         public Vector4 St;
-        public bool Lit;
+        public bool Lit, AlphaOnly;
         /// <summary><see cref="PlainLook"/>, <see cref="VehicleLook"/> or <see cref="TracksLook"/>.</summary>
         public int Look;
         public Raylib_cs.Texture2D Baked, Wrap;
@@ -45,6 +45,7 @@ internal static class GlMaterialState
         program.SetVehicle(v.Look, v.Baked, v.Wrap, v.WrapColor, v.WrapSt, v.Dirt);
         program.SetLook(v.Gloss, v.Specular, v.Reflection, v.Emission, v.Bump, v.BumpScale);
         program.SetSnow(v.Snow, v.SnowColor);
+        program.SetVertexAlphaOnly(v.AlphaOnly);
     }
 
     public static Values Resolve(MaterialPropertyBlock? block, Material mat)
@@ -73,7 +74,10 @@ internal static class GlMaterialState
         if (v.Look == VehicleLook) ResolveVehicle(ref v, block, mat, paint);
         if (v.Look == TracksLook) ResolveTracks(ref v, block, mat);
         ResolveLook(ref v, block, mat);
-        v.Snow = Math.Clamp(PickFloat(block, mat, "_SnowAmount"), 0f, 1f);
+        v.AlphaOnly = mat.Shader.Name == "TireMarks";
+        // The "Snow" shader is fully covered at 20 (what snow-cover components write); every other lit shader at 1.
+        float snow = PickFloat(block, mat, "_SnowAmount");
+        v.Snow = Math.Clamp(mat.Shader.Name == "Snow" ? snow / 20f : snow, 0f, 1f);
         Mathematics.Color snowColor = mat.TryGetColor("_SnowColor", out Mathematics.Color sc) ? sc : Mathematics.Color.White;
         v.SnowColor = new Vector3(snowColor.r, snowColor.g, snowColor.b);
         return v;

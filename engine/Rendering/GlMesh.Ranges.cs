@@ -2,12 +2,16 @@ using Raylib_cs;
 
 namespace Backcountry.Engine.Rendering;
 
-/// <summary>Sending only the vertices a mesh marked as rewritten (<see cref="Mesh.MarkVerticesChanged"/>).</summary>
+/// <summary>
+/// Sending only the vertices a mesh marked as rewritten (<see cref="Mesh.MarkVerticesChanged"/>), and its indices when
+/// it marked them (<see cref="Mesh.MarkTrianglesChanged"/>).
+/// </summary>
 internal sealed unsafe partial class GlMesh
 {
     private void UploadRanges(Mesh mesh)
     {
-        if (Parts.Length != 1 || mesh.SubMeshCount != 1 || Parts[0].VertexCount != mesh.VertexCount)
+        if (Parts.Length != 1 || mesh.SubMeshCount != 1 || Parts[0].VertexCount != mesh.VertexCount
+            || (mesh.TrianglesPending && Parts[0].TriangleCount * 3 != mesh.Triangles.Length))
         {
             // Split, resized or sub-meshed meshes have no one-to-one buffer to patch: send them whole.
             Version = -1;
@@ -25,6 +29,7 @@ internal sealed unsafe partial class GlMesh
             if ((streams & VertexStreams.Colors) != 0 && m.Colors != null && mesh.Colors.Length == mesh.VertexCount)
                 WriteColorRange(m, mesh.Colors, start, count);
         }
+        if (mesh.TrianglesPending) WriteIndices(m, mesh.Triangles);
         mesh.ClearPendingRanges();
     }
 

@@ -39,12 +39,21 @@ internal sealed unsafe partial class GlMesh
         // A mesh kept across windows (a cached template's) is uploaded afresh to each new one.
         if (mesh.GpuData is not GlMesh gl || gl._madeIn != _generation)
         {
+            GlWindow.Require("sending a mesh");
             gl = new GlMesh(mesh);
             mesh.GpuData = gl;
             Live.Add(gl);
         }
-        if (gl.Version != mesh.Version) gl.Upload(mesh);
-        else if (mesh.PendingRangeCount > 0) gl.UploadRanges(mesh);
+        if (gl.Version != mesh.Version)
+        {
+            GlWindow.Require("sending a mesh");
+            gl.Upload(mesh);
+        }
+        else if (mesh.PendingRangeCount > 0 || mesh.TrianglesPending)
+        {
+            GlWindow.Require("sending a mesh's changes");
+            gl.UploadRanges(mesh);
+        }
         return gl;
     }
 
@@ -198,6 +207,7 @@ internal sealed unsafe partial class GlMesh
 
     private void Unload()
     {
+        if (Parts.Length > 0) GlWindow.Require("freeing a mesh");
         foreach (Raylib_cs.Mesh m in Parts) Raylib.UnloadMesh(m);
         Parts = Array.Empty<Raylib_cs.Mesh>();
         FirstPart = new[] { 0, 0 };

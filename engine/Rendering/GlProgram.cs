@@ -19,10 +19,12 @@ internal sealed unsafe class GlProgram
     private readonly int _locSkyTop, _locSkyHorizon, _locSkyGround;
     private readonly int _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private readonly int _locShadowOn, _locLightVp, _locShadowStrength, _locShadowTexel, _locSnowAmount, _locSnowColor;
+    private readonly int _locAlphaOnly;
     private readonly int _locVehicle, _locWrapColor, _locWrapSt, _locDirtColor;
     private readonly int _locGloss, _locSpecular, _locReflection, _locEmission, _locBumpScale;
     private readonly int _locSplatSt, _locTerrainOrigin, _locLayerSt, _locLayerTint, _locLayerGloss, _locLayerSpecular, _locLayerNormals;
     private int _lastVehicle = -1;
+    private int _lastAlphaOnly = -1;
     private float _lastSnow = -1f;
     private Vector3 _lastSnowColor = new(float.NaN);
     private Vector4 _lastSt = new(float.NaN);
@@ -64,6 +66,7 @@ internal sealed unsafe class GlProgram
         _locShadowTexel = Loc("shadowTexel");
         _locSnowAmount = Loc("snowAmount");
         _locSnowColor = Loc("snowColor");
+        _locAlphaOnly = Loc("alphaOnly");
         _locVehicle = Loc("vehicle");
         _locWrapColor = Loc("wrapColor");
         _locWrapSt = Loc("wrapST");
@@ -181,6 +184,15 @@ internal sealed unsafe class GlProgram
         Raylib.SetShaderValue(Shader, _locWrapColor, &wrapColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _locWrapSt, &wrapSt, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _locDirtColor, &dirt, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Whether the draws that follow take only the alpha of the vertex colours ("TireMarks").</summary>
+    public void SetVertexAlphaOnly(bool on)
+    {
+        int v = on ? 1 : 0;
+        if (v == _lastAlphaOnly) return;
+        _lastAlphaOnly = v;
+        Raylib.SetShaderValue(Shader, _locAlphaOnly, &v, ShaderUniformDataType.Int);
     }
 
     /// <summary>Snow cover for the draws that follow ("_SnowAmount" 0 to 1, "_SnowColor").</summary>

@@ -37,6 +37,7 @@ internal static unsafe class GlTexture
         get
         {
             if (_clear.Id != 0) return _clear;
+            GlWindow.Require("making the clear texture");
             byte* px = stackalloc byte[4] { 0, 0, 0, 0 };
             var image = new Image { Data = px, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _clear = Raylib.LoadTextureFromImage(image);
@@ -58,6 +59,7 @@ internal static unsafe class GlTexture
     public static RenderTexture2D TargetOf(RenderTexture rt)
     {
         if (rt.GpuData is Target existing && existing.Generation == _generation && !rt.IsReleased) return existing.Texture;
+        GlWindow.Require("making a render target");
         rt.Revive();
         var target = new Target { Texture = Raylib.LoadRenderTexture(rt.Width, rt.Height), Generation = _generation };
         rt.GpuData = target;
@@ -71,6 +73,7 @@ internal static unsafe class GlTexture
         if (rt.GpuData is not Target t) return;
         rt.GpuData = null;
         if (t.Generation != _generation || !Targets.Remove(t)) return;
+        GlWindow.Require("freeing a render target");
         Raylib.UnloadRenderTexture(t.Texture);
     }
 
@@ -80,6 +83,7 @@ internal static unsafe class GlTexture
         if (texture.GpuData is not Picture p) return;
         texture.GpuData = null;
         if (p.Generation != _generation || !Pictures.Remove(p)) return;
+        GlWindow.Require("freeing a texture");
         Raylib.UnloadTexture(p.Texture);
     }
 
@@ -91,6 +95,7 @@ internal static unsafe class GlTexture
     public static void ReleaseAll()
     {
         _generation++;
+        if (Pictures.Count > 0 || Targets.Count > 0 || _clear.Id != 0) GlWindow.Require("freeing the textures");
         foreach (Picture p in Pictures) Raylib.UnloadTexture(p.Texture);
         foreach (Target t in Targets) Raylib.UnloadRenderTexture(t.Texture);
         Pictures.Clear();
@@ -103,6 +108,7 @@ internal static unsafe class GlTexture
     {
         if (t.GpuData is not Picture p || p.Generation != _generation)
         {
+            GlWindow.Require("sending a texture");
             p = new Picture { Generation = _generation };
             fixed (byte* data = t.Pixels)
             {
@@ -116,6 +122,7 @@ internal static unsafe class GlTexture
         }
         else if (p.Version != t.Version)
         {
+            GlWindow.Require("sending a texture's pixels");
             fixed (byte* data = t.Pixels) Raylib.UpdateTexture(p.Texture, data);
             if (t.MipMaps) Raylib.GenTextureMipmaps(ref p.Texture);
             p.Version = t.Version;

@@ -65,12 +65,14 @@ internal static class LineDrawing
         Material? mat = ps.SharedMaterial;
         Raylib_cs.Texture2D tex = GlTexture.Get(mat?.MainTexture);
         Mathematics.Color tint = mat?.Color ?? Mathematics.Color.White;
-        Vector3 right = cam.Transform.Right, up = cam.Transform.Up;
+        Vector3 right = cam.Transform.Right, up = cam.Transform.Up, eye = cam.Transform.Position;
+        float stretch = ps.VelocityStretch;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
         foreach (ref readonly Particle p in particles)
         {
             Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
+            if (stretch > 0f) Streak(p, stretch, eye, ref r, ref u);
             Mathematics.Color c = p.Color * tint;
             Vertex(p.Position - r - u, 0f, 0f, c);
             Vertex(p.Position - r + u, 0f, 1f, c);
@@ -81,6 +83,18 @@ internal static class LineDrawing
         Rlgl.SetTexture(0);
         RenderStats.DrawCalls++;
         RenderStats.Vertices += particles.Length * 4;
+    }
+
+    /// <summary>A streak: long along the velocity, as wide as the particle, turned across the view.</summary>
+    private static void Streak(in Particle p, float stretch, Vector3 eye, ref Vector3 r, ref Vector3 u)
+    {
+        Vector3 along = p.Velocity * (stretch * 0.5f);
+        if (along.LengthSquared() < 1e-8f) return;
+        Vector3 across = Vector3.Cross(along, p.Position - eye);
+        float len = across.Length();
+        if (len < 1e-8f) return;
+        r = across / len * (p.Size * 0.5f);
+        u = along;
     }
 
     public static void Draw(SpriteRenderer sprite, Camera cam)

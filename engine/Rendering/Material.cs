@@ -33,7 +33,20 @@ public sealed class Material : MaterialProperties
         Shader = source.Shader;
         Name = source.Name;
         RenderQueue = source.RenderQueue;
+        CopiedFrom = source;
         CopyFrom(source);
+    }
+
+    /// <summary>The material this one was copied from, or null for an original.</summary>
+    public Material? CopiedFrom { get; }
+
+    /// <summary>Whether this is <paramref name="original"/> or a copy of it (or a copy of a copy).</summary>
+    public bool IsOrCopyOf(Material? original)
+    {
+        if (original == null) return false;
+        for (Material? m = this; m != null; m = m.CopiedFrom)
+            if (ReferenceEquals(m, original)) return true;
+        return false;
     }
 
     public string Name { get; set; }

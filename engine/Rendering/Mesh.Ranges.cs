@@ -43,6 +43,15 @@ public sealed partial class Mesh
     /// <summary>Partial changes not yet sent.</summary>
     public int PendingRangeCount => _ranges;
 
+    /// <summary>
+    /// The triangle list was rewritten in place, keeping its length: the host sends the indices again but none of
+    /// the vertex arrays that did not change (mark those with <see cref="MarkVerticesChanged"/>).
+    /// </summary>
+    public void MarkTrianglesChanged() => TrianglesPending = true;
+
+    /// <summary>A rewrite of the triangles not yet sent.</summary>
+    public bool TrianglesPending { get; private set; }
+
     internal void GetPendingRange(int i, out int start, out int count, out VertexStreams streams)
     {
         start = _rangeStart[i];
@@ -50,7 +59,11 @@ public sealed partial class Mesh
         streams = _rangeStreams[i];
     }
 
-    internal void ClearPendingRanges() => _ranges = 0;
+    internal void ClearPendingRanges()
+    {
+        _ranges = 0;
+        TrianglesPending = false;
+    }
 
     private void CollapseRanges()
     {

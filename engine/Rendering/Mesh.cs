@@ -59,7 +59,9 @@ public sealed partial class Mesh
         set
         {
             _triangles = value ?? Array.Empty<int>();
-            _subMeshStarts = new[] { 0, _triangles.Length };
+            // Reused when it already holds one sub-mesh: dynamic meshes set their triangles often.
+            if (_subMeshStarts.Length == 2) _subMeshStarts[1] = _triangles.Length;
+            else _subMeshStarts = new[] { 0, _triangles.Length };
             MarkChanged();
         }
     }

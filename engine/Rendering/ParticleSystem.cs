@@ -39,6 +39,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Multiple of 9.81 m/s² pulling particles down.</summary>
     public float GravityModifier { get; set; }
 
+    /// <summary>Half-size of the box (in the object's space) particles are born in; zero: at the object's position.</summary>
+    public Vector3 EmitBox { get; set; }
+
+    /// <summary>Seconds of travel a particle is drawn stretched over, behind it along its velocity (streaks); 0: round.</summary>
+    public float VelocityStretch { get; set; }
+
     public bool IsPlaying { get; private set; } = true;
 
     public bool PlayOnCreate { get; set; } = true;
@@ -122,7 +128,8 @@ public sealed class ParticleSystem : Renderer
         var dir = new Vector3((Next() * 2f - 1f) * spread, (Next() * 2f - 1f) * spread, 1f);
         _particles[_count++] = new Particle
         {
-            Position = origin,
+            Position = EmitBox == Vector3.Zero ? origin
+                : origin + Vector3.Transform(new Vector3((Next() * 2f - 1f) * EmitBox.X, (Next() * 2f - 1f) * EmitBox.Y, (Next() * 2f - 1f) * EmitBox.Z), rot),
             Velocity = Vector3.Transform(Vector3.Normalize(dir), rot) * StartSpeed,
             Lifetime = MathF.Max(0.01f, StartLifetime),
             Size = StartSize,

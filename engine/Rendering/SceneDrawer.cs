@@ -87,6 +87,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>The frame's drawing (the loop's render hook).</summary>
     public void DrawFrame()
     {
+        GlWindow.Require("drawing a frame");
         _clock.Restart();
         RenderStats.Clear();
         Raylib.BeginDrawing();
@@ -163,7 +164,8 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         bool toTarget = cam.TargetTexture != null;
         ScreenBlur? blur = cam.GetComponent<ScreenBlur>();
         ColorLookup? grade = cam.GetComponent<ColorLookup>();
-        bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled;
+        // A grade that changes nothing (no warm grade, full brightness) costs a full-screen pass for nothing: skipped.
+        bool blurOn = blur != null && blur.Enabled, gradeOn = grade != null && grade.Enabled && !(grade.Amount <= 0f && grade.Brightness == 1f);
         bool effects = !toTarget && (blurOn || gradeOn);
         DrawShadowMap(cam);
         if (toTarget) Raylib.BeginTextureMode(GlTexture.TargetOf(cam.TargetTexture!));
@@ -177,7 +179,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         _camPos = cam.Transform.Position;
         _view = new ViewFrustum(cam);
         SendScene(cam, far);
-        if (cam.ClearMode == CameraClearMode.Skybox) _sky.Draw(_light, _camPos, GameTime.Time);
+        if (cam.ClearMode == CameraClearMode.Skybox)
+        {
+            _sky.CloudCover = CloudCover(RenderSettings.Skybox);
+            _sky.Draw(_light, _camPos, GameTime.Time);
+        }
         DrawOpaque(cam, far);
         DrawTransparent(cam);
         _program.SetMirrored(false);
@@ -356,6 +362,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
     }
+
+    /// <summary>Broken cloud, closing over as a blended sky's "_Blend" goes to 1 (an overcast sky).</summary>
+    internal static float CloudCover(Material? sky) =>
+        sky != null && sky.HasProperty("_Blend") ? 0.45f + 0.55f * Math.Clamp(sky.GetFloat("_Blend"), 0f, 1f) : 0.45f;
 
     /// <summary>The sky's colour at the horizon: the fog's when there is fog, so the distance fades into the sky.</summary>
     private static Mathematics.Color HorizonColor => RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;

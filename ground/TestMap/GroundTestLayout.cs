@@ -51,6 +51,22 @@ public static class GroundTestLayout
     public static readonly Vector3 MudTestOrigin = new(-150f, 0.02f, 60f);
     public const float MudTestSize = 32f;
 
+    /// <summary>The mesh-mud course south of the road: the cart's start, its mud patch, its puddle and the barrier it ends at.</summary>
+    public static readonly Vector3 CartStart = new(-185f, 0f, -212f);
+    public static readonly Vector2 MudPatchMin = new(-189f, -204f), MudPatchMax = new(-181f, -198f);
+    public static readonly Vector2 PuddleCentre = new(-185f, -190f);
+    public const float PuddleSize = 6f, MudPatchLift = 0.25f, PuddleLift = 0.2f, CartBarrierZ = -176f;
+    /// <summary>The denting pad and the vertex-colour pad beside the course.</summary>
+    public static readonly Vector3 DentPad = new(-168f, 0.02f, -205f), ColourPad = new(-168f, 0.02f, -192f);
+    /// <summary>The pile of overlapping rocks, one half buried.</summary>
+    public static readonly Vector3 RockPile = new(-140f, 0f, -196f);
+    /// <summary>Crates and barrels on and along the road that fly when the truck hits them hard.</summary>
+    public const float RoadPropsX = -50f;
+    /// <summary>The stump that sheds chips, the snow-covered sign and the pond's reed post, near the spawn and pond.</summary>
+    public static readonly Vector3 Stump = new(-150f, 0f, -47.5f), SnowSign = new(-170f, 0f, -48f), ReedPost = new(-143f, 0f, 22f);
+    /// <summary>The snow line: 10 m below the hill's top.</summary>
+    public const float SnowLineHeight = HillHeight - 10f;
+
     /// <summary>The designed ground height at (x, z).</summary>
     public static float HeightAt(float x, float z)
     {

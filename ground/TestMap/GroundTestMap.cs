@@ -9,6 +9,8 @@ using Backcountry.Engine.Terrain;
 using Backcountry.GarageUi;
 using Backcountry.GarageUi.Hud;
 using Backcountry.Ground.Effects;
+using Backcountry.Ground.Marks;
+using Backcountry.Ground.Weather;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.TestMap;
@@ -33,6 +35,8 @@ public static class GroundTestMap
         SuspensionResources.Register();
         GroundTextures.Register();
         GroundParticles.Register();
+        TireTrackTemplates.Register();
+        WeatherResources.Register();
         PlayScenes.Register(Scene, Build);
     }
 
@@ -40,7 +44,7 @@ public static class GroundTestMap
     {
         if (GameLoop.Physics is not PhysicsWorld) PhysicsWorld.Install();
         RenderSettings.ResetWithFog(150f, 650f);
-        Light.CreateSun();
+        Light sun = Light.CreateSun();
         Terrain ground = AddGround();
         var water = new Material(Shader.Find("Water")!, "Water") { Color = new Color(0.35f, 0.55f, 0.62f, 0.72f), MainTexture = GroundTextures.Ripples(new Color(0.3f, 0.5f, 0.6f), new Color(0.55f, 0.72f, 0.8f)) };
         AddWater(water);
@@ -50,9 +54,25 @@ public static class GroundTestMap
         Camera camera = AddCamera();
         SurfaceManager surfaces = AddSurfaceManager(ground, water, camera);
         surfaces.CreateMudTerrains(new List<MudStamp> { Stamp() });
-        AddLoader();
+        // The HUD first: its canvas "Canvas" carries the screen water too.
         HudBuilder.Build();
+        GroundWeather.Add(camera, sun);
+        GroundScreenWater.Add();
+        GroundWorldEffects.Add();
+        GroundMeshMud.Add();
+        GroundWorldTools.Add();
+        AddLoader();
         new SceneObject(Scene).AddComponent<GroundTestSpots>();
+    }
+
+    /// <summary>
+    /// Keeps the map's weather as it was built, clear and still (no start roll, no rolls later): for pictures that
+    /// must not depend on the weather. Call it right after <see cref="Build"/>.
+    /// </summary>
+    public static void HoldWeather()
+    {
+        WeatherController? w = SceneObject.Find("Weather")?.GetComponent<WeatherController>();
+        if (w != null) w.Enabled = false;
     }
 
     /// <summary>The stamp that covers the stamped patch.</summary>
@@ -239,6 +259,7 @@ public static class GroundTestMap
         Camera camera = obj.AddComponent<Camera>();
         camera.FarClip = 900f;
         obj.AddComponent<AudioListener>();
+        // The camera rig, which the weather's rain and snow also follow.
         obj.AddComponent<CameraController>().cameraMode = CameraController.CameraMode.Follow;
         // Switched on only under water.
         obj.AddComponent<ScreenBlur>().Enabled = false;

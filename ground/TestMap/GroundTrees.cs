@@ -36,6 +36,9 @@ public static class GroundTrees
         if (MathF.Abs(x - slab.X) < 10f && MathF.Abs(z - slab.Z) < 10f) return false;
         Vector3 t = GroundTestLayout.MudTestOrigin;
         if (x > t.X - 5f && x < t.X + GroundTestLayout.MudTestSize + 5f && z > t.Z - 5f && z < t.Z + GroundTestLayout.MudTestSize + 5f) return false;
+        // The mesh-mud course with its pads and rock pile, and the lane up to the road props.
+        if (x > -205f && x < -125f && z > -222f && z < -165f) return false;
+        if (MathF.Abs(x - GroundTestLayout.RoadPropsX) < 8f && z > -140f && z < -95f) return false;
         // The grass run lane and the approach to the hill's top.
         if (MathF.Abs(x - GroundTestSpots.GrassLaneX) < 8f && z > GroundTestSpots.GrassLaneStart - 6f && z < GroundTestSpots.GrassLaneStart + 110f) return false;
         return true;
@@ -64,11 +67,13 @@ public static class GroundTrees
         return root;
     }
 
-    private static void Part(SceneObject root, PrimitiveShape shape, Material m, Vector3 at, Vector3 scale)
+    /// <summary>A primitive under <paramref name="root"/> at a local position and scale (the map's props are made of them).</summary>
+    internal static SceneObject Part(SceneObject root, PrimitiveShape shape, Material? m, Vector3 at, Vector3 scale, string? name = null)
     {
-        SceneObject o = Primitives.CreateObject(shape, root.Name + " part", m);
+        SceneObject o = Primitives.CreateObject(shape, name ?? root.Name + " part", m);
         o.Transform.SetParent(root.Transform, false);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = scale;
+        return o;
     }
 }

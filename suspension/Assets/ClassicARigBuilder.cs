@@ -24,26 +24,18 @@ public static class ClassicARigBuilder
 
     public static ClassicAFrontSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(Kind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<ClassicAFrontSuspension>();
-        s.SuspensionName = Kind;
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++)
-        {
-            ClassicAFrontWheel side = i == 0 ? s.FLWheel : s.FRWheel;
-            (wheels[i], rays[i], mounts[i]) = Side(rig, side, i == 0 ? -1f : 1f, l);
-        }
+        var s = NewRig<ClassicAFrontSuspension>(Kind, Side.Front);
+        Transform rig = s.Transform;
+        WheelPair wheels = BothSides(s.FLWheel, s.FRWheel, -1f, (b, x) => WheelSide(rig, b, x, l));
         Steering(rig, s, l);
         var controls = new ClassicAFrontSuspensionControls();
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 
     /// <summary>One side; <paramref name="x"/> is -1 on the left, +1 on the right.</summary>
-    private static (WheelComponent, Transform, Transform) Side(Transform rig, ClassicAFrontWheel b, float x, AxleLayout l)
+    private static (WheelComponent, Transform, Transform) WheelSide(Transform rig, ClassicAFrontWheel b, float x, AxleLayout l)
     {
         string tag = x < 0f ? "L" : "R";
         Vector3 outward = x * Right;

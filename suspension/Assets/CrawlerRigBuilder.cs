@@ -27,12 +27,9 @@ public static class CrawlerRigBuilder
     public static CrawlerSolidAxleSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l, Side side)
     {
         bool rear = side == Side.Rear;
-        var obj = new SceneObject(rear ? RearKind : FrontKind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<CrawlerSolidAxleSuspension>();
-        s.SuspensionName = obj.Name;
+        var s = NewRig<CrawlerSolidAxleSuspension>(rear ? RearKind : FrontKind, side);
         s.SuspensionSide = side;
-        s.side = (int)side;
+        Transform rig = s.Transform;
         float ht = l.HalfTrack, y = l.RestCentreHeight;
         // Toward the middle of the vehicle: links and shafts run that way from each axle.
         float inward = rear ? 1f : -1f;
@@ -42,14 +39,12 @@ public static class CrawlerRigBuilder
         s.RWheel.Dummy = Bone(centres, "DummyR", right, CentreSpace);
         s.AxleDummy = Aimed(centres, "AxleDummy", left, right, Up);
         Housings(s, ht, y, inward);
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++) (wheels[i], rays[i], mounts[i]) = WheelSide(rig, s, i == 0 ? s.LWheel : s.RWheel, i == 0 ? -1f : 1f, inward, rear, l);
+        WheelPair wheels = BothSides(s.LWheel, s.RWheel, -1f, (b, x) => WheelSide(rig, s, b, x, inward, rear, l));
         Shafts(rig, s, y, inward);
         Steering(s, y, inward);
         var controls = new CrawlerSolidAxleControls();
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 

@@ -26,26 +26,18 @@ public static class IBeamRigBuilder
 
     public static IBeamFrontSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(Kind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<IBeamFrontSuspension>();
-        s.SuspensionName = Kind;
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++)
-        {
-            FrontIBeamWheel side = i == 0 ? s.FLWheel : s.FRWheel;
-            (wheels[i], rays[i], mounts[i]) = Side(rig, side, i == 0 ? 1f : -1f, l);
-        }
+        var s = NewRig<IBeamFrontSuspension>(Kind, Side.Front);
+        Transform rig = s.Transform;
+        WheelPair wheels = BothSides(s.FLWheel, s.FRWheel, 1f, (b, sigma) => WheelSide(rig, b, sigma, l));
         Steering(rig, s, l);
         var controls = new IBeamFrontSuspensionControls();
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 
     /// <summary>One side; <paramref name="sigma"/> is +1 on the left (the wheel at -x), -1 on the right.</summary>
-    private static (WheelComponent, Transform, Transform) Side(Transform rig, FrontIBeamWheel b, float sigma, AxleLayout l)
+    private static (WheelComponent, Transform, Transform) WheelSide(Transform rig, FrontIBeamWheel b, float sigma, AxleLayout l)
     {
         string tag = sigma > 0f ? "L" : "R";
         float y = l.MidCentreHeight;

@@ -35,31 +35,23 @@ public static class IndependentFrontRigBuilder
 
     public static IndependentFrontSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(Kind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<IndependentFrontSuspension>();
-        s.SuspensionName = Kind;
+        var s = NewRig<IndependentFrontSuspension>(Kind, Side.Front);
+        Transform rig = s.Transform;
         var drivetrain = new SceneObject("FrontDrivetrain");
         drivetrain.Transform.SetParent(rig, false);
         s.FrontDrivetrain = drivetrain;
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++)
-        {
-            IndependentFrontWheel side = i == 0 ? s.FLWheel : s.FRWheel;
-            (wheels[i], rays[i], mounts[i]) = Side(rig, drivetrain.Transform, side, i == 0 ? -1f : 1f, l);
-        }
+        WheelPair wheels = BothSides(s.FLWheel, s.FRWheel, -1f, (b, x) => WheelSide(rig, drivetrain.Transform, b, x, l));
         Steering(rig, s, l);
         PropShaft(drivetrain.Transform, s, l);
         var controls = new IndependentFrontSuspensionControls();
         controls.AWD.IntValue = 1;
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 
     /// <summary>One side; <paramref name="x"/> is -1 on the left, +1 on the right.</summary>
-    private static (WheelComponent, Transform, Transform) Side(Transform rig, Transform drivetrain, IndependentFrontWheel b, float x, AxleLayout l)
+    private static (WheelComponent, Transform, Transform) WheelSide(Transform rig, Transform drivetrain, IndependentFrontWheel b, float x, AxleLayout l)
     {
         string tag = x < 0f ? "L" : "R";
         Vector3 outward = x * Right;

@@ -26,12 +26,9 @@ public static class MonsterRigBuilder
     public static MonsterSuspension Build(Transform? vehicle, Vector3 at, AxleLayout l, Side side)
     {
         bool rear = side == Side.Rear;
-        var obj = new SceneObject(rear ? RearKind : FrontKind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<MonsterSuspension>();
-        s.SuspensionName = obj.Name;
+        var s = NewRig<MonsterSuspension>(rear ? RearKind : FrontKind, side);
         s.SuspensionSide = side;
-        s.side = (int)side;
+        Transform rig = s.Transform;
         float ht = l.HalfTrack, y = l.RestCentreHeight, inward = rear ? 1f : -1f;
         Vector3 left = new(-ht, y, 0f), right = new(ht, y, 0f);
         Transform centres = Bone(rig, "AxleSpace", Vector3.Zero, Quaternion.Identity);
@@ -39,9 +36,7 @@ public static class MonsterRigBuilder
         s.RWheel.Dummy = Bone(centres, "DummyR", right);
         s.AxleDummy = Aimed(centres, "AxleDummy", left, right, Up);
         Shaped(Bone(s.AxleDummy, "HousingShape", left, Frame(Right, -inward * Forward)), GearShapes.Housing(2f * ht, 0.11f, new Vector3(0f, -0.05f, ht + 0.15f), 0.32f), Steel);
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++) (wheels[i], rays[i], mounts[i]) = WheelSide(rig, s, i == 0 ? s.LWheel : s.RWheel, i == 0 ? -1f : 1f, inward, rear, l);
+        WheelPair wheels = BothSides(s.LWheel, s.RWheel, -1f, (b, x) => WheelSide(rig, s, b, x, inward, rear, l));
         Link(s.LWheel.TieRodEnd!, 0.032f, 2f * ht - 0.36f, Steel);
         SupportArm(s.RWheel.SupportArmStart!, s.LWheel.SupportArmEnd!);
         s.DriveshaftLookPos = Bone(s.AxleDummy, "DriveshaftLookPos", new Vector3(0.15f, y, inward * 0.3f));
@@ -51,7 +46,7 @@ public static class MonsterRigBuilder
         Shaft(s.DriveshaftEnd, 0.055f, Vector3.Distance(flange, s.DriveshaftLookPos.Position), DarkSteel);
         var controls = new MonsterControls();
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 

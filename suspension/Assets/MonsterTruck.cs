@@ -1,8 +1,12 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Vehicle;
+using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
 using static Backcountry.Suspension.Assets.RigParts;
 
@@ -27,22 +31,27 @@ public static class MonsterTruck
 
     public static readonly RigTruck Spec = TrophyTruck.Settle(new RigTruck(Path, "Gravelgiant", 4500f, VehicleType.Truck, 3.3f, Axle, Axle, Springs));
 
-    private static readonly Color Paint = new(0.1f, 0.45f, 0.2f);
+    /// <summary>The pickup shell's lift on the origin: its sills 0.45 m over the 1.68 m tires' tops at rest, clear of their bump travel.</summary>
+    public const float ShellLift = 0.7f;
 
-    public static SceneObject Build() => RigTruckBuilder.Build(Spec, Colliders, Looks, Rigs);
+    private static readonly Material Paint = VehicleMaterials.Paint("MonsterPaint", new Color(0.08f, 0.42f, 0.16f));
+    private static readonly Material CageTubes = SurfaceMaterials.RunningGear(new Color(0.75f, 0.72f, 0.1f), "MonsterChassis");
+
+    public static SceneObject Build() => RigTruckBuilder.Build(Spec, Colliders, Looks, Rigs, (parts, body) => BodyKit.FitPickup(parts, BodyFit.Pickup, ShellLift, Paint, body));
 
     private static Collider[] Colliders(SceneObject root) => new[]
     {
         PickupKit.BodyBox(root, "Chassis", new Vector3(0f, -0.1f, 0f), new Vector3(1.2f, 0.5f, 4.4f)),
-        PickupKit.BodyBox(root, "Shell", new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.0f, 4.6f)),
+        PickupKit.BodyBox(root, "Shell", new Vector3(0f, ShellLift + 0.45f, -0.05f), new Vector3(2.0f, 1.3f, 5.5f)),
+        PickupKit.BodyBox(root, "Cab", new Vector3(0f, ShellLift + 1.0f, 0.3f), new Vector3(1.8f, 0.6f, 1.5f)),
     };
 
+    /// <summary>The pickup's own shell in green, high on a tube chassis that shows between the wheels.</summary>
     private static void Looks(SceneObject root)
     {
         Transform body = Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity);
-        Box(body, new Vector3(1.2f, 0.4f, 4.4f), new Vector3(0f, -0.1f, 0f), DarkSteel);
-        Box(body, new Vector3(2.4f, 1.0f, 4.6f), new Vector3(0f, 0.8f, 0f), Paint);
-        RigTruckBuilder.FrontWinch(root, new Vector3(0f, -0.2f, 2.4f));
+        PickupLooks.Body(body, ShellLift, Paint);
+        BodyLooks.Attach(body, 0f, "MonsterChassis", (set, _) => MonsterChassis.Build(set, CageTubes));
     }
 
     private static IEnumerable<Suspension> Rigs(SceneObject root)

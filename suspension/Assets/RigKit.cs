@@ -16,6 +16,15 @@ internal static class RigKit
     /// <summary>x right, y back, z up: wheel centres' and knuckles' spaces (height along z, steer about z).</summary>
     public static readonly Quaternion CentreSpace = Frame(Up, -Forward);
 
+    /// <summary>A rig object named after its kind (the catalogue key), carrying its placement component for one end.</summary>
+    internal static T NewRig<T>(string kind, Side side) where T : Suspension, new()
+    {
+        T s = new SceneObject(kind).AddComponent<T>();
+        s.SuspensionName = kind;
+        s.side = (int)side;
+        return s;
+    }
+
     /// <summary>A bone at <paramref name="at"/> whose forward points at <paramref name="target"/> (as the rig will aim it).</summary>
     public static Transform Aimed(Transform parent, string name, Vector3 at, Vector3 target, Vector3 up) =>
         Bone(parent, name, at, Frame(target - at, up));
@@ -85,10 +94,33 @@ internal static class RigKit
     /// <summary>A vented brake disc about the bone's forward axis, centred on it.</summary>
     public static void Disc(Transform bone, float radius) => Shaped(bone, GearShapes.Disc(radius, 0.025f, alongZ: true), Chrome);
 
+    /// <summary>A rig's two physics wheels, their ray origins and wheel mounts, left first, as the rig's lists take them.</summary>
+    public sealed class WheelPair
+    {
+        public readonly WheelComponent[] Wheels = new WheelComponent[2];
+        public readonly Transform[] Rays = new Transform[2], Mounts = new Transform[2];
+    }
+
+    /// <summary>
+    /// Builds both sides with <paramref name="side"/>, given each side's bone set and sign (<paramref name="leftSign"/>
+    /// on the left, its opposite on the right).
+    /// </summary>
+    public static WheelPair BothSides<TBones>(TBones left, TBones right, float leftSign, Func<TBones, float, (WheelComponent, Transform, Transform)> side)
+    {
+        var pair = new WheelPair();
+        (pair.Wheels[0], pair.Rays[0], pair.Mounts[0]) = side(left, leftSign);
+        (pair.Wheels[1], pair.Rays[1], pair.Mounts[1]) = side(right, -leftSign);
+        return pair;
+    }
+
     /// <summary>The base tuning values from the layout, and the rig's wheels, ray origins and mounts.</summary>
     public static void Finish(Suspension s, SuspensionControls c, AxleLayout l, WheelComponent[] wheels, Transform[] rays, Transform[] mounts)
     {
         SolidAxleRigBuilder.CopyBase(c, l);
         SolidAxleRigBuilder.Finish(s, wheels, rays, mounts, l);
     }
+
+    /// <summary>The same for a pair built by <see cref="BothSides"/>.</summary>
+    public static void Finish(Suspension s, SuspensionControls c, AxleLayout l, WheelPair wheels) =>
+        Finish(s, c, l, wheels.Wheels, wheels.Rays, wheels.Mounts);
 }

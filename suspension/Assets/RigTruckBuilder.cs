@@ -2,6 +2,7 @@ using System.Numerics;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
 using Backcountry.Vehicle.Templates;
@@ -15,7 +16,12 @@ namespace Backcountry.Suspension.Assets;
 /// </summary>
 public static class RigTruckBuilder
 {
-    public static SceneObject Build(RigTruck t, Func<SceneObject, Collider[]> body, Action<SceneObject> looks, Func<SceneObject, IEnumerable<Suspension>> rigs, float tail = 0f)
+    /// <summary>
+    /// The truck, its static body merged into one draw per material (the rigs stay apart) and then fitted by
+    /// <paramref name="kit"/> with its appearance parts, given the switcher and the merged body.
+    /// </summary>
+    public static SceneObject Build(RigTruck t, Func<SceneObject, Collider[]> body, Action<SceneObject> looks, Func<SceneObject, IEnumerable<Suspension>> rigs,
+        Action<BodyPartsSwitcher, SceneObject> kit, float tail = 0f)
     {
         SceneObject root = PickupKit.Root(t.Name, t.Mass);
         Collider[] colliders = body(root);
@@ -31,15 +37,8 @@ public static class RigTruckBuilder
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.FrontWheelsControls.DefaultWheelColliderRadius = t.Front.WheelRadius;
         suspensions.RearWheelsControls.DefaultWheelColliderRadius = t.Rear.WheelRadius;
+        MeshCombiner.MergeStatic(root);
+        kit(parts, root.Transform.Find("StaticBody")!.Object);
         return root;
-    }
-
-    /// <summary>A winch point at the front bumper, <paramref name="at"/> in the truck's frame.</summary>
-    public static void FrontWinch(SceneObject root, Vector3 at)
-    {
-        var point = new SceneObject("FrontWinch");
-        point.Transform.SetParent(root.Transform, false);
-        point.Transform.LocalPosition = at;
-        root.GetComponent<BodyPartsSwitcher>()!.FrontWinchPoint = point.Transform;
     }
 }

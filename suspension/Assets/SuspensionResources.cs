@@ -33,6 +33,7 @@ public static class SuspensionResources
         Resources.RegisterTemplate(RockCrawler.Path, RockCrawler.Build);
         Resources.RegisterTemplate(MonsterTruck.Path, MonsterTruck.Build);
         TrackedCarrier.Register();
+        Bikes.Register();
         TankTracksUnit.Register();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backcountry.Catalogue;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -63,6 +64,8 @@ public static class TrackedCarrier
         FitLights(root);
         root.AddComponent<SuspensionController>();
         MeshCombiner.MergeStatic(root);
+        // On the merged body: the kit's parts stay apart from it.
+        BodyKit.FitCarrier(parts, BodyFit.Carrier, 0f, Paint, root.Transform.Find("StaticBody")!.Object);
         return root;
     }
 

@@ -33,13 +33,9 @@ public static class TrophyRigBuilder
 
     public static TrophyFrontSuspension Front(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(FrontKind);
-        Transform rig = obj.Transform;
-        var s = obj.AddComponent<TrophyFrontSuspension>();
-        s.SuspensionName = FrontKind;
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++) (wheels[i], rays[i], mounts[i]) = FrontSide(rig, i == 0 ? s.FLWheel : s.FRWheel, i == 0 ? -1f : 1f, l);
+        var s = NewRig<TrophyFrontSuspension>(FrontKind, Side.Front);
+        Transform rig = s.Transform;
+        WheelPair wheels = BothSides(s.FLWheel, s.FRWheel, -1f, (b, x) => FrontSide(rig, b, x, l));
         Transform rackBase = Bone(rig, "RackBase", new Vector3(0f, l.MidCentreHeight - 0.04f, 0.22f), Quaternion.Identity);
         s.SteeringRack = Child(rackBase, "SteeringRack");
         Axle(s.SteeringRack, 0.03f, 0.6f, DarkSteel);
@@ -53,7 +49,7 @@ public static class TrophyRigBuilder
         }
         var controls = new TrophyFrontSuspensionControls();
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 
@@ -100,12 +96,9 @@ public static class TrophyRigBuilder
 
     public static TrophyRearSuspension Rear(Transform? vehicle, Vector3 at, AxleLayout l)
     {
-        var obj = new SceneObject(RearKind);
-        Transform rig = obj.Transform;
+        var s = NewRig<TrophyRearSuspension>(RearKind, Side.Rear);
+        Transform rig = s.Transform;
         rig.Rotation = RearRigTurn;
-        var s = obj.AddComponent<TrophyRearSuspension>();
-        s.SuspensionName = RearKind;
-        s.side = 1;
         float ht = l.HalfTrack, y = l.RestCentreHeight, arm = TrophyRearSuspension.TrailingArmLength;
         Vector3 left = new(-ht, y, 0f), right = new(ht, y, 0f);
         // Wheel centres live in a space with x across, y back and z up, whose origin is at the arms' mounts, so the
@@ -117,9 +110,7 @@ public static class TrophyRigBuilder
         s.RRWheel.Helper = Bone(centres, "HelperR", right, CentreSpace);
         s.RearAxleDummy = Aimed(centres, "RearAxleDummy", left, right, -Forward);
         Shaped(s.RearAxleDummy, GearShapes.Housing(2f * ht, 0.065f, new Vector3(0f, 0.03f, ht + 0.05f), 0.19f), Steel);
-        var wheels = new WheelComponent[2];
-        Transform[] rays = new Transform[2], mounts = new Transform[2];
-        for (int i = 0; i < 2; i++) (wheels[i], rays[i], mounts[i]) = RearSide(rig, s, i == 0 ? s.RLWheel : s.RRWheel, i == 0 ? -1f : 1f, l);
+        WheelPair wheels = BothSides(s.RLWheel, s.RRWheel, -1f, (b, x) => RearSide(rig, s, b, x, l));
         s.DriveshaftTarget = Bone(s.RearAxleDummy, "DriveshaftTarget", new Vector3(0.05f, y + 0.02f, 0.16f));
         Vector3 flange = new(0.05f, y + 0.12f, 1.5f);
         s.DriveshaftStart = Bone(rig, "DriveshaftStart", flange, Frame(-Forward, Up));
@@ -127,7 +118,7 @@ public static class TrophyRigBuilder
         Shaft(s.Driveshaft, 0.04f, Vector3.Distance(flange, s.DriveshaftTarget.Position), DarkSteel);
         var controls = new RearTrophySuspensionControls();
         s.Controls = controls;
-        Finish(s, controls, l, wheels, rays, mounts);
+        Finish(s, controls, l, wheels);
         return SolidAxleRigBuilder.Attach(s, vehicle, at);
     }
 

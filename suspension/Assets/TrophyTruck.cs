@@ -1,8 +1,11 @@
 using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
+using Backcountry.Catalogue.Assets;
 using Backcountry.Engine.Physics;
+using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
+using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
 using static Backcountry.Suspension.Assets.RigParts;
 
@@ -32,9 +35,19 @@ public static class TrophyTruck
         return t with { Front = front, Rear = rear };
     }
 
-    private static readonly Color Paint = new(0.85f, 0.45f, 0.08f);
+    /// <summary>Race white with an orange stripe.</summary>
+    private static readonly Material Paint = VehicleMaterials.Paint("TrophyPaint", new Color(0.82f, 0.83f, 0.84f));
+    private static readonly Material Stripe = VehicleMaterials.Paint("TrophyStripe", new Color(0.9f, 0.38f, 0.05f));
 
-    public static SceneObject Build() => RigTruckBuilder.Build(Spec, Colliders, Looks, Rigs);
+    /// <summary>The trophy body's measures for the body kit: longer, wider and lower than the pickup, with big openings.</summary>
+    public static readonly BodyFit Fit = BodyFit.Pickup with
+    {
+        Nose = TrophyBody.Nose, Tail = TrophyBody.Tail, HalfWidth = TrophyBody.HalfWidth, Sill = TrophyBody.Sill, HoodFront = 0.3f, HoodBack = 0.47f,
+        LoadFloor = 0.12f, BedRail = TrophyBody.BedRail, FrontWheelZ = TrophyBody.WheelZ, RearWheelZ = -TrophyBody.WheelZ, ArchY = TrophyBody.ArchY,
+        ArchRadius = TrophyBody.ArchRadius, HeadlightX = 0.7f, HeadlightY = 0.2f, HeadlightWidth = 0.3f, HeadlightHeight = 0.12f,
+    };
+
+    public static SceneObject Build() => RigTruckBuilder.Build(Spec, Colliders, Looks, Rigs, (parts, body) => BodyKit.FitPickup(parts, Fit with { Ground = -Spec.RestHeight }, 0f, Paint, body));
 
     private static Collider[] Colliders(SceneObject root) => new[]
     {
@@ -42,13 +55,8 @@ public static class TrophyTruck
         PickupKit.BodyBox(root, "Cab", new Vector3(0f, 0.7f, -0.1f), new Vector3(1.7f, 0.9f, 1.9f)),
     };
 
-    private static void Looks(SceneObject root)
-    {
-        Transform body = Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity);
-        Box(body, new Vector3(1.5f, 0.5f, 5.2f), new Vector3(0f, 0f, 0f), Paint);
-        Box(body, new Vector3(1.7f, 0.9f, 1.9f), new Vector3(0f, 0.7f, -0.1f), Paint);
-        RigTruckBuilder.FrontWinch(root, new Vector3(0f, 0f, 2.9f));
-    }
+    private static void Looks(SceneObject root) =>
+        BodyLooks.Attach(Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity), 0f, "Trophy", (set, lights) => TrophyBody.Build(set, Paint, Stripe, lights));
 
     private static IEnumerable<Suspension> Rigs(SceneObject root)
     {

@@ -62,7 +62,4 @@ public static class BikeRigs
 
     /// <summary>A world point's coordinates in a bone's parent space (its own space when it has no parent).</summary>
     public static Vector3 InParent(Transform bone, Vector3 world) => bone.Parent == null ? world : bone.Parent.InverseTransformPoint(world);
-
-    /// <summary>The wheel's physics wheel, once made; null while the rig must wait or has stopped.</summary>
-    public static WheelCollider? PhysicsWheel(WheelComponent? wheel) => wheel == null || wheel.IsDestroyed ? null : wheel.wheelCollider;
 }

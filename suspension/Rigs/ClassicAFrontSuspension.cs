@@ -56,13 +56,7 @@ public sealed class ClassicAFrontSuspension : Suspension
     public void DoShocks()
     {
         Vector3 forward = Transform.Forward;
-        FaceEachOther(FRWheel.ShockUps, FRWheel.ShockDowns, forward, forward);
-        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, forward, forward);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(FLWheel.ShockUps, size);
-        ScaleShock(FLWheel.ShockDowns, size);
-        ScaleShock(FRWheel.ShockUps, size);
-        ScaleShock(FRWheel.ShockDowns, size);
+        AimShockPairs(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns, forward, forward, Controls.ShocksSize.FloatValue);
     }
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, FLWheel.Shocks.Count, new[] { FLWheel.Shocks, FRWheel.Shocks });

@@ -9,9 +9,8 @@ namespace Backcountry.Suspension.Rigs;
 /// choice of two housings and two brake styles, drive shafts for both housings and a steering ram. The housing
 /// pivots at the left wheel's height and faces the right wheel centre.
 /// </summary>
-public sealed class CrawlerSolidAxleSuspension : Suspension
+public sealed class CrawlerSolidAxleSuspension : EitherEndAxle
 {
-    public Side SuspensionSide;
     public CrawlerSolidAxleWheel LWheel = new();
     public CrawlerSolidAxleWheel RWheel = new();
     public Transform? RegularDriveshaft1Start;
@@ -32,14 +31,6 @@ public sealed class CrawlerSolidAxleSuspension : Suspension
     public Transform? SteeringRack;
     public CrawlerSolidAxleControls Controls = new();
 
-    private bool IsRear => SuspensionSide == Side.Rear;
-
-    protected override void OnStart()
-    {
-        carController = GetComponentInParent<CarController1>(true);
-        OnValidate();
-    }
-
     public override SuspensionValue[] GetControlValues()
     {
         CrawlerSolidAxleControls c = Controls;
@@ -57,8 +48,7 @@ public sealed class CrawlerSolidAxleSuspension : Suspension
         ChangeShocks();
         DoShocks();
         SwitchModels();
-        CarController1? car = LiveController;
-        if (car != null && IsRear) car.InverseSteerMultiplier = Controls.RearSteering.FloatValue;
+        ShareRearSteering(Controls.RearSteering.FloatValue);
         ValidateWheels(2);
     }
 
@@ -82,13 +72,7 @@ public sealed class CrawlerSolidAxleSuspension : Suspension
     public void DoShocks()
     {
         Vector3 right = Transform.Right;
-        FaceEachOther(RWheel.ShockUps, RWheel.ShockDowns, -right, right);
-        FaceEachOther(LWheel.ShockUps, LWheel.ShockDowns, -right, right);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(LWheel.ShockUps, size);
-        ScaleShock(LWheel.ShockDowns, size);
-        ScaleShock(RWheel.ShockUps, size);
-        ScaleShock(RWheel.ShockDowns, size);
+        AimShockPairs(LWheel.ShockUps, LWheel.ShockDowns, RWheel.ShockUps, RWheel.ShockDowns, -right, right, Controls.ShocksSize.FloatValue);
     }
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, RWheel.Shocks.Count, new[] { LWheel.Shocks, RWheel.Shocks });
@@ -101,14 +85,6 @@ public sealed class CrawlerSolidAxleSuspension : Suspension
         Show(PlanetaryAxle, axle == 1);
         Show(RegularBrake, brake == 0);
         Show(PinionBrake, brake == 1);
-    }
-
-    /// <summary>The knuckles' steer: the controller's on a front axle, minus its rear-steering share on a rear one.</summary>
-    public float AxleSteering()
-    {
-        CarController1? car = LiveController;
-        if (car == null) return 0f;
-        return IsRear ? -car.Steering * car.InverseSteerMultiplier : car.Steering;
     }
 
     protected override void OnPhysicsStep()
@@ -183,8 +159,6 @@ public sealed class CrawlerSolidAxleSuspension : Suspension
     }
 
     private static void SpinAboutUp(Transform? bone, float degrees) => Spin(bone, bone?.Up ?? Vector3.Zero, degrees);
-
-    private static void SpinAboutForward(Transform? bone, float degrees) => Spin(bone, bone?.Forward ?? Vector3.Zero, degrees);
 
     private static void Show(SceneObject? model, bool on)
     {

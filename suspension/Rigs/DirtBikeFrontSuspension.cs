@@ -36,14 +36,8 @@ public sealed class DirtBikeFrontSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (Missing(Wheel(0)))
-        {
-            NoWheelColliders = true;
-            return;
-        }
-        WheelCollider? physics = BikeRigs.PhysicsWheel(Wheel(0));
-        if (physics == null) return;
+        if (!WheelsReady(1, 0, 0)) return;
+        WheelCollider physics = Wheel(0)!.wheelCollider!;
         Place(Wheel(0)!.GetVisualWheelPosition(), physics.perFrameRotation, BikeRigs.SteerInput(carController), false);
     }
 

@@ -53,14 +53,8 @@ public sealed class DirtBikeRearSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (Missing(Wheel(0)))
-        {
-            NoWheelColliders = true;
-            return;
-        }
-        Vehicle.CustomVP.WheelCollider? physics = BikeRigs.PhysicsWheel(Wheel(0));
-        if (physics == null) return;
+        if (!WheelsReady(1, 0, 0)) return;
+        Vehicle.CustomVP.WheelCollider physics = Wheel(0)!.wheelCollider!;
         Place(Wheel(0)!.GetVisualWheelPosition(), physics.perFrameRotation);
     }
 

@@ -81,13 +81,7 @@ public sealed class IBeamFrontSuspension : Suspension
     public void DoShocks()
     {
         Vector3 back = -Transform.Forward;
-        FaceEachOther(FRWheel.ShockUps, FRWheel.ShockDowns, back, back);
-        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, back, back);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(FLWheel.ShockUps, size);
-        ScaleShock(FLWheel.ShockDowns, size);
-        ScaleShock(FRWheel.ShockUps, size);
-        ScaleShock(FRWheel.ShockDowns, size);
+        AimShockPairs(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns, back, back, Controls.ShocksSize.FloatValue);
     }
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, FRWheel.Shocks.Count, new[] { FLWheel.Shocks, FRWheel.Shocks });

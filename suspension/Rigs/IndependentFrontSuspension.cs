@@ -91,13 +91,7 @@ public sealed class IndependentFrontSuspension : Suspension
     public void DoShocks()
     {
         Vector3 down = -Transform.Up;
-        FaceEachOther(FRWheel.ShockUps, FRWheel.ShockDowns, down, down);
-        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, down, down);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(FLWheel.ShockUps, size);
-        ScaleShock(FLWheel.ShockDowns, size);
-        ScaleShock(FRWheel.ShockUps, size);
-        ScaleShock(FRWheel.ShockDowns, size);
+        AimShockPairs(FLWheel.ShockUps, FLWheel.ShockDowns, FRWheel.ShockUps, FRWheel.ShockDowns, down, down, Controls.ShocksSize.FloatValue);
     }
 
     public void ChangeShocks() => ShowShockModel(Controls.ShocksGroup.IntValue, FRWheel.Shocks.Count, new[] { FLWheel.Shocks, FRWheel.Shocks });

@@ -8,9 +8,8 @@ namespace Backcountry.Suspension.Rigs;
 /// A monster-truck beam axle for either end: four links, support arms, steered knuckles (the rear by minus "Rear
 /// steering"), a drive shaft and the shocks. It offers no shock choice: the asset's shock models stay as they are.
 /// </summary>
-public sealed class MonsterSuspension : Suspension
+public sealed class MonsterSuspension : EitherEndAxle
 {
-    public Side SuspensionSide;
     public MonsterWheel LWheel = new();
     public MonsterWheel RWheel = new();
     public Transform? DriveshaftStart;
@@ -18,14 +17,6 @@ public sealed class MonsterSuspension : Suspension
     public Transform? DriveshaftLookPos;
     public Transform? AxleDummy;
     public MonsterControls Controls = new();
-
-    private bool IsRear => SuspensionSide == Side.Rear;
-
-    protected override void OnStart()
-    {
-        carController = GetComponentInParent<CarController1>(true);
-        OnValidate();
-    }
 
     public override SuspensionValue[] GetControlValues()
     {
@@ -42,8 +33,7 @@ public sealed class MonsterSuspension : Suspension
         DoWidth();
         DoWheelColliderParameters();
         DoShocks();
-        CarController1? car = LiveController;
-        if (car != null && IsRear) car.InverseSteerMultiplier = Controls.RearSteering.FloatValue;
+        ShareRearSteering(Controls.RearSteering.FloatValue);
         ValidateWheels(2);
     }
 
@@ -67,21 +57,7 @@ public sealed class MonsterSuspension : Suspension
     public void DoShocks()
     {
         Vector3 back = -Transform.Forward;
-        FaceEachOther(RWheel.ShockUps, RWheel.ShockDowns, back, back);
-        FaceEachOther(LWheel.ShockUps, LWheel.ShockDowns, back, back);
-        float size = Controls.ShocksSize.FloatValue;
-        ScaleShock(LWheel.ShockUps, size);
-        ScaleShock(LWheel.ShockDowns, size);
-        ScaleShock(RWheel.ShockUps, size);
-        ScaleShock(RWheel.ShockDowns, size);
-    }
-
-    /// <summary>The knuckles' steer: the controller's on a front axle, minus its rear-steering share on a rear one.</summary>
-    public float AxleSteering()
-    {
-        CarController1? car = LiveController;
-        if (car == null) return 0f;
-        return IsRear ? -car.Steering * car.InverseSteerMultiplier : car.Steering;
+        AimShockPairs(LWheel.ShockUps, LWheel.ShockDowns, RWheel.ShockUps, RWheel.ShockDowns, back, back, Controls.ShocksSize.FloatValue);
     }
 
     protected override void OnPhysicsStep()
@@ -145,6 +121,4 @@ public sealed class MonsterSuspension : Suspension
         Face(DriveshaftEnd, DriveshaftLookPos, DriveshaftStart?.Up ?? up);
         DoShocks();
     }
-
-    private static void SpinAboutForward(Transform? bone, float degrees) => Spin(bone, bone?.Forward ?? Vector3.Zero, degrees);
 }

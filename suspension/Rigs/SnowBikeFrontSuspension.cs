@@ -35,15 +35,9 @@ public sealed class SnowBikeFrontSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (Missing(Wheel(0)))
-        {
-            NoWheelColliders = true;
-            return;
-        }
+        if (!WheelsReady(1, 0, 0)) return;
         WheelComponent wheel = Wheel(0)!;
-        WheelCollider? physics = BikeRigs.PhysicsWheel(wheel);
-        if (physics == null) return;
+        WheelCollider physics = wheel.wheelCollider!;
         Place(wheel.GetVisualWheelPosition(), wheel.IsGrounded, physics.hitNormal, BikeRigs.SteerInput(carController));
     }
 

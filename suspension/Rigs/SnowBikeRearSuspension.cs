@@ -63,15 +63,9 @@ public sealed class SnowBikeRearSuspension : Suspension
 
     protected override void OnPhysicsStep()
     {
-        if (NoWheelColliders) return;
-        if (Missing(Wheel(0)))
-        {
-            NoWheelColliders = true;
-            return;
-        }
+        if (!WheelsReady(1, 0, 0)) return;
         WheelComponent w = Wheel(0)!;
-        WheelCollider? physics = BikeRigs.PhysicsWheel(w);
-        if (physics == null) return;
+        WheelCollider physics = w.wheelCollider!;
         Place(w.GetVisualWheelPosition(), w.IsGrounded, physics.hitNormal, physics.perFrameRotation);
     }
 

@@ -126,7 +126,7 @@ public sealed class SuspensionTestRoom : Component
         int pattern = Bench.TerrainPattern;
         string patternName = pattern >= 0 && pattern < TestRoomStrips.PatternNames.Length ? TestRoomStrips.PatternNames[pattern] : "-";
         Info.Text = string.Create(CultureInfo.InvariantCulture,
-            $"{Vehicle?.Name ?? "-"}   front {now.Item2?.Name ?? "-"}   rear {now.Item3?.Name ?? "-"}\n{patternName} at {Bench.MoveSpeed:F1} m/s   {(Bench.TestStarted ? "running" : "stopped")}");
+            $"{Vehicle?.Name ?? "-"}   {patternName} at {Bench.MoveSpeed:F1} m/s   {(Bench.TestStarted ? "running" : "stopped")}\nfront  {now.Item2?.Name ?? "-"}\nrear  {now.Item3?.Name ?? "-"}");
     }
 
     private static Transform Camera()

@@ -25,13 +25,14 @@ public static class TestRoomPanel
             Place(UiFactory.Button(bar, TestRoomStrips.PatternNames[p], UiStyle.PanelLight), ref x, 170f).OnClicked.AddListener(() => bench.SetPattern(pattern));
         }
         AdjustmentSlider speed = AdjustmentSlider.Build(bar, "Speed");
-        speed.GetComponent<UiRect>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x + 20f, 0f), new Vector2(300f, 70f));
+        speed.GetComponent<UiRect>()!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x + 20f, 0f), new Vector2(270f, 70f));
         speed.SetupFloatValue("Speed", 0f, TestRoomKeys.MaxSpeed, 0f, TestRoomKeys.MaxSpeed, bench.MoveSpeed);
         speed.slider!.OnValueChanged.AddListener(v => bench.SetMoveSpeed(v));
         room.Speed = speed;
 
+        // Below the frame-rate counter in the top left corner.
         UiRect info = UiFactory.Panel(canvas.Rect, "Info");
-        info.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(760f, 120f));
+        info.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -40f), new Vector2(640f, 150f));
         room.Info = UiFactory.Label(info, "");
         room.Info.Rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, 18f), new Vector2(-32f, -44f));
         Label keys = UiFactory.Label(info, "Enter start  Backspace stop  F2 F3 F4 pattern  - = speed  B N truck  I O front  J P rear", 18f, TextAlign.MiddleLeft, UiStyle.TextMuted);

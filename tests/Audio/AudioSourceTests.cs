@@ -151,6 +151,39 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Closing_the_device_under_playing_sources_takes_their_voices_off_it_first()
+    {
+        // The window host closes the device while the scene's objects still live. Their voices used to stay in
+        // raylib's mixing list, reading samples that the close had freed: the device's thread crashed on them.
+        bool open = AudioDevice.Open();
+        try
+        {
+            AudioSource s = Make(loop: true);
+            s.Play();
+            s.PlayOneShot(HalfSecond, 0.5f);
+            SceneFixture.Frames(2);
+            Assert.Equal(open ? 2 : 0, RaylibVoice.LiveCount);
+
+            AudioDevice.Close();
+            Assert.Equal(0, RaylibVoice.LiveCount);
+            SceneFixture.Frames(2);
+            Assert.True(s.IsPlaying);
+
+            // On a reopened device the source plays through a new voice, and leaves nothing behind when destroyed.
+            Assert.Equal(open, AudioDevice.Open());
+            s.Play();
+            SceneFixture.Frames(2);
+            Assert.Equal(open ? 1 : 0, RaylibVoice.LiveCount);
+            SceneObject.DestroyImmediate(s.Object);
+            Assert.Equal(0, RaylibVoice.LiveCount);
+        }
+        finally
+        {
+            AudioDevice.Close();
+        }
+    }
+
+    [Fact]
     public void ClipsRejectBadShapes()
     {
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[3], channels: 2));

@@ -23,23 +23,31 @@ public sealed class BodyKitTests : AppFixture
         LoadScene("Kit", _ => { });
     }
 
-    /// <summary>Every template under "Vehicles/" that carries a switcher, as a live copy.</summary>
+    /// <summary>
+    /// Every template under "Vehicles/" that carries a switcher, as a live copy; the bikes' switchers hold only their
+    /// record (a bike takes no body kit: no winch, repair pack, engine swap or wrap).
+    /// </summary>
     private static IEnumerable<(string Path, SceneObject Vehicle, BodyPartsSwitcher Parts)> Templates()
     {
         foreach (string path in Resources.PathsUnder("Vehicles/"))
         {
             SceneObject? template = Resources.LoadTemplate(path);
             if (template?.GetComponent<BodyPartsSwitcher>() == null) continue;
+            if (template.GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Bike) continue;
             SceneObject copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             yield return (path, copy, copy.GetComponent<BodyPartsSwitcher>()!);
         }
     }
 
     [Fact]
-    public void The_pickups_and_the_six_wheeler_all_carry_the_kit()
+    public void The_pickups_the_six_wheeler_and_the_trucks_on_rigs_all_carry_the_kit()
     {
         string[] fitted = Templates().Where(t => t.Parts.partGroups.Length > 0).Select(t => t.Path).ToArray();
-        Assert.Equal(new[] { "Vehicles/Haulmaster", "Vehicles/Ranchhand", "Vehicles/RanchhandLeaf" }, fitted);
+        Assert.Equal(new[]
+        {
+            "Vehicles/Boulderback", "Vehicles/Dunestrider", "Vehicles/Gravelgiant", "Vehicles/Haulmaster", "Vehicles/Mirewalker", "Vehicles/Ranchhand",
+            "Vehicles/RanchhandIFS", "Vehicles/RanchhandLeaf",
+        }, fitted);
     }
 
     [Fact]

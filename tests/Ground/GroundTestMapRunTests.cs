@@ -34,21 +34,9 @@ public sealed class GroundTestMapRunTests : AppFixture
 
     private List<Sample> Drive(double seconds, params string[] extra)
     {
-        // Each run starts from a clean engine, as a fresh process would.
-        GameLoop.ResetForTests();
-        Telemetry.Reset();
-        Backcountry.Engine.Input.VirtualInput.Reset();
-        Backcountry.Engine.Input.Input.Reset();
-        Backcountry.Engine.Input.Input.Backend = null;
         string input = Path.Combine(DataDir, "drive.jsonl"), telemetry = Path.Combine(DataDir, $"run-{Guid.NewGuid():N}.jsonl");
         File.WriteAllText(input, "{\"t\":0.5,\"axis\":\"Vertical\",\"value\":1}\n");
-        var args = new List<string>
-        {
-            "--headless", "--scene", GroundTestMap.Scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--input", input, "--telemetry", telemetry, "--track", Truck,
-        };
-        args.AddRange(extra);
-        Assert.Equal(0, HostRunner.Run(args.ToArray(), GroundTestMap.Register));
+        MapRun.Headless(seconds, input, telemetry, Truck, extra);
         var samples = new List<Sample>();
         foreach (string line in File.ReadLines(telemetry))
         {

@@ -54,6 +54,7 @@ public sealed class GroundWindowTests : AppFixture
         Scenes.Register("GroundFromAbove", scene =>
         {
             GroundTestMap.Build(scene);
+            GroundTestMap.HoldWeather();
             RenderSettings.Fog = false;
             ScreenLabels.ShowFrameRate = false;
             cam = FixCamera(new Vector3(-20f, 430f, 0f), 62f);
@@ -147,6 +148,7 @@ public sealed class GroundWindowTests : AppFixture
         Scenes.Register("GroundTracks", scene =>
         {
             GroundTestMap.Build(scene);
+            GroundTestMap.HoldWeather();
             ScreenLabels.ShowFrameRate = false;
             cam = FixCamera(new Vector3(-160f, 20f, -42.5f), 16f);
             shots = new SceneObject("Shots").AddComponent<TrackShots>();

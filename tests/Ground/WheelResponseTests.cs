@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backcountry.Ground.Marks;
+using Backcountry.Ground.Weather;
 using Backcountry.Catalogue;
 using Backcountry.Engine.Audio;
 using Backcountry.Engine.Core;
@@ -176,7 +178,7 @@ public sealed class WheelResponseTests : GroundFixture
         Manager.ProcessWheels();
         GameLoop.Tick(0.02f);
         Assert.All(_rig.Wheels, w => Assert.Equal(0.3f, w.wheelCollider!.hitOffset));
-        Assert.Equal(0, Manager.SnowMarksRenderer!.MarkCount);
+        Assert.Equal(0, Manager.SnowMarksRenderer!.m_markCount);
         Assert.Null(Manager.SnowTracksRenderers);
         SkidRow();
         foreach (TankWheelCollider t in _rig.Car.tankController!.borderWheelColliders) { t.sLat = 2f; t.sLong = 2f; }
@@ -232,24 +234,45 @@ public sealed class WheelResponseTests : GroundFixture
         Assert.Same(Manager.SkidMarksRenderer, Manager.m_fxData[0].marksRenderer);
     }
 
+    /// <summary>Marks that began a strip.</summary>
+    private static int Strips(TireMarksRenderer r)
+    {
+        int n = 0;
+        for (int i = 0; i < Math.Min(r.m_markCount, r.m_markArraySize); i++) if (r.m_markPoints[i].lastIndex < 0) n++;
+        return n;
+    }
+
+    /// <summary>Where the last mark was asked for (the renderer lifts its points 2 cm along the normal).</summary>
+    private static Vector3 LastMark(TireMarksRenderer r)
+    {
+        MarkPoint p = r.m_markPoints[(r.m_markCount - 1) % r.m_markArraySize];
+        return p.pos - 0.02f * p.normal;
+    }
+
     [Fact]
     public void A_wheel_leaving_sand_for_mud_starts_a_new_strip_in_the_mud_renderer()
     {
         Paint(0, 0, 64, 64, Sand);
         Manager.ProcessWheels();
-        // A continuing strip takes a mark at most every 0.02 s: every second call at 0.02 s frames.
-        for (int i = 0; i < 6; i++) Manager.UpdateTireMarks(0);
-        Assert.Equal(1, Manager.SandMarksRenderer!.StripCount);
-        Assert.Equal(3, Manager.SandMarksRenderer.MarkCount);
+        // A continuing strip takes a mark at most every 0.02 s: every second call at 0.02 s frames. The truck rolls
+        // 0.2 m between calls, as the renderer joins no points closer than 0.1 m.
+        for (int i = 0; i < 6; i++)
+        {
+            PlaceOver(20f, 20f + 0.2f * i);
+            Touch(true);
+            Manager.UpdateTireMarks(0);
+        }
+        Assert.Equal(1, Strips(Manager.SandMarksRenderer!));
+        Assert.Equal(3, Manager.SandMarksRenderer!.m_markCount);
         Paint(0, 0, 64, 64, Mud);
         Manager.ProcessWheels();
         Manager.UpdateTireMarks(0);
-        Assert.Equal(1, Manager.MudMarksRenderer!.StripCount);
-        Assert.Equal(1, Manager.MudMarksRenderer.MarkCount);
-        Assert.Equal(1, Manager.SandMarksRenderer.StripCount);
+        Assert.Equal(1, Strips(Manager.MudMarksRenderer!));
+        Assert.Equal(1, Manager.MudMarksRenderer!.m_markCount);
+        Assert.Equal(1, Strips(Manager.SandMarksRenderer));
         // The mark lies at the contact, moved ahead by the frame time (the truck stands still).
         Vector3 contact = _rig.Wheels[0].wheelCollider!.realHitPoint;
-        Assert.Equal(contact + _rig.Wheels[0].Transform.Forward * GameTime.DeltaTime, Manager.MudMarksRenderer.LastPosition);
+        Assert.Equal(contact + _rig.Wheels[0].Transform.Forward * GameTime.DeltaTime, LastMark(Manager.MudMarksRenderer));
     }
 
     [Fact]

@@ -43,6 +43,21 @@ public sealed class LayeringTests
     }
 
     [Fact]
+    public void Windows_open_and_close_only_through_the_engines_window_guard()
+    {
+        // Raylib's InitWindow crashes the process when the display cannot be reached; GlWindow checks first.
+        var offenders = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(Root, "*.cs", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            if (rel.Contains("/bin/") || rel.Contains("/obj/") || rel == "engine/Rendering/GlWindow.cs" || rel == "tests/Project/LayeringTests.cs") continue;
+            string text = File.ReadAllText(file);
+            if (text.Contains("Raylib.InitWindow(", StringComparison.Ordinal) || text.Contains("Raylib.CloseWindow(", StringComparison.Ordinal)) offenders.Add(rel);
+        }
+        Assert.True(offenders.Count == 0, $"windows opened or closed around GlWindow: {string.Join(", ", offenders)}");
+    }
+
+    [Fact]
     public void NoProductProjectDependsOnTheBenchmarks()
     {
         var dependents = new List<string>();

@@ -133,7 +133,7 @@ public sealed class TestRoomWindowTests : IDisposable
             director.Room = scene.Find("TestRoom", true)!.GetComponent<SuspensionTestRoom>();
             director.Setups = setups;
         });
-        int code = HostRunner.Run(new[] { "--scene", SceneName, "--seconds", "24" }, Register);
+        int code = HostRunner.Run(new[] { "--scene", SceneName, "--seconds", "32" }, Register);
         Assert.Equal(0, code);
         // Every truck's rigs: the leaf pickup one pair, the hauler two rears, the IFS pickup three fronts, the others one.
         Assert.Equal(9, setups.Count);

@@ -152,6 +152,30 @@ public sealed class TrailingArmRigTests
         Assert.InRange(largest, 0.03f, 0.06f);
     }
 
+    /// <summary>At either lock, over the whole travel, no bone of the Classic A truck goes NaN and each mount rides its swung centre.</summary>
+    [Fact]
+    public void TheClassicAHoldsItsMountsOnTheSwungCentresAtLock()
+    {
+        var sweep = new RigSweep(IfsPickup.Path);
+        sweep.Suspensions.SetFrontSuspension(2);
+        var rig = (ClassicAFrontSuspension)sweep.Suspensions.CurrentFrontSuspension!;
+        foreach (float steer in new[] { -sweep.Car.maxSteeringAngle, sweep.Car.maxSteeringAngle })
+        {
+            sweep.HoldAt(sweep.TouchHeight + 0.1f, steer, 40);
+            foreach (float h in sweep.TravelHeights())
+            {
+                sweep.HoldAt(h, steer);
+                Assert.Null(sweep.NaNBone());
+                for (int i = 0; i < 2; i++)
+                {
+                    Transform centre = (i == 0 ? rig.FLWheel : rig.FRWheel).Dummy!;
+                    float gap = Vector3.Distance(rig.WheelHolders[i]!.Position, centre.Position);
+                    Assert.True(gap < 0.015f, $"steer {steer}, height {h:F3}: wheel {i} mount {gap:F4} m off its centre");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void UpdateSuspensionLeavesTheClassicAAsItIs()
     {

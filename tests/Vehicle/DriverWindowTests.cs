@@ -27,14 +27,12 @@ public sealed class DriverWindowTests
         IKDriverController driver = truck.GetComponent<IKDriverController>()!;
         Transform head = driver.DriverIKComponent!.Head!;
         Vector2 face = LookShot.OnShot(head.Position + head.Up * 0.15f + head.Forward * 0.09f);
-        Color c = Average(shot, face, 4);
-        _out.WriteLine($"face at {face}: {c}; head {truck.Transform.InverseTransformPoint(head.Position)} pelvis {truck.Transform.InverseTransformPoint(driver.DriverIKComponent.Pelvis!.Position)} active {driver.Driver!.ActiveInHierarchy} parent {driver.Driver.Transform.Parent?.Name}");
-        var ik = driver.DriverIKComponent!;
-        _out.WriteLine($"bound {ik.Spine.IsBound} en {ik.Enabled} {ik.IsActiveAndEnabled} spineRot {Rotation.ToEuler(ik.Spine.Root!.Rotation)} pelvisRot {Rotation.ToEuler(ik.Pelvis!.Rotation)} target {truck.Transform.InverseTransformPoint(ik.ChestTarget!.Position)} truck {truck.Transform.Position} {Rotation.ToEuler(truck.Transform.Rotation)}");
-        ik.Solve();
-        _out.WriteLine($"after solve: head {truck.Transform.InverseTransformPoint(head.Position)}");
-        foreach (var r in driver.Driver.GetComponentsInChildren<MeshRenderer>(true)) _out.WriteLine($"{r.Object.Name} {r.Enabled} {r.Object.ActiveInHierarchy} {truck.Transform.InverseTransformPoint(r.Transform.Position)} verts {r.Filter?.SharedMesh?.VertexCount}");
-        Assert.True(c.r > c.b * 1.1f && c.r > 0.12f, $"no skin where the driver's face should show through the window ({c})");
+        // Behind the head, toward the cab's back: the cab behind the same tinted glass.
+        Vector2 beside = LookShot.OnShot(head.Position + head.Up * 0.15f - truck.Transform.Forward * 0.3f);
+        Color c = Average(shot, face, 4), cab = Average(shot, beside, 4);
+        _out.WriteLine($"face at {face}: {c}; the cab beside it at {beside}: {cab}");
+        // Seen through the glass's tint the skin is still warmer and lighter than the cab behind the same glass.
+        Assert.True(c.r - c.b > cab.r - cab.b + 0.03f && c.r > cab.r + 0.05f, $"no skin where the driver's face should show through the window ({c} against the cab's {cab})");
     }
 
     private static Color Average(Texture2D shot, Vector2 at, int half)

@@ -106,17 +106,8 @@ public sealed class TankWheelCollider : Component
 
     private void CreateProtector()
     {
-        var protector = new SceneObject("SpherecastProtector") { Layer = WheelComponent.HelperLayer };
-        protector.Transform.SetParent(Transform, false);
-        protector.Transform.LocalPosition = Vector3.Zero;
-        SpherecastProtector = protector.AddComponent<SphereCollider>();
-        SpherecastProtector.Material = new PhysicMaterial("ZeroFriction")
-        {
-            Bounciness = 0f,
-            DynamicFriction = 0f,
-            StaticFriction = 0f,
-            BounceCombine = MaterialCombine.Minimum,
-        };
+        SpherecastProtector = WheelComponent.Protector(Transform);
+        SpherecastProtector.Material.BounceCombine = MaterialCombine.Minimum;
     }
 
     /// <summary>New curves from the ten numbers; the protector sized to the wheel.</summary>
@@ -204,22 +195,10 @@ public sealed class TankWheelCollider : Component
         Vector3 n = hitNormal;
         wF = _forward - n * Vector3.Dot(n, _forward);
         wR = Vector3.Cross(n, wF);
-        Vector3 v = ContactVelocity();
-        localVelocity = v.LengthSquared() <= 0.00001f * 0.00001f
-            ? Vector3.Zero
-            : new Vector3(Vector3.Dot(v, wR), Vector3.Dot(v, n), Vector3.Dot(v, wF));
+        localVelocity = WheelCollider.GroundFrame(WheelCollider.ContactVelocity(rigidBody, hitCollider, hitPoint), wR, n, wF);
         CalcSpring();
         CalcFriction();
         IntegrateForces();
-    }
-
-    private Vector3 ContactVelocity()
-    {
-        if (rigidBody == null) return Vector3.Zero;
-        Vector3 v = rigidBody.GetPointVelocity(hitPoint);
-        RigidBody? ground = hitCollider?.AttachedBody;
-        if (ground != null) v -= ground.GetPointVelocity(hitPoint);
-        return v;
     }
 
     /// <summary>Spring and damper, less on ground tilted in the wheel's own plane (nothing from 135°), capped when asked.</summary>
@@ -274,8 +253,8 @@ public sealed class TankWheelCollider : Component
     /// <summary>The spring, the forward force times the side's share and the sideways force, all at the contact.</summary>
     public void IntegrateForces()
     {
-        if ((prevFLong < 0f && localForce.Z > 0f) || (prevFLong > 0f && localForce.Z < 0f)) localForce.Z *= 0.1f;
-        if ((prevFLat < 0f && localForce.X > 0f) || (prevFLat > 0f && localForce.X < 0f)) localForce.X *= 0.1f;
+        localForce.Z = WheelCollider.DampReversal(prevFLong, localForce.Z);
+        localForce.X = WheelCollider.DampReversal(prevFLat, localForce.X);
         Vector3 total = hitNormal * localForce.Y + wF * (localForce.Z * forwardTorqueMult) + wR * localForce.X;
         // One NaN or infinity would poison the body for good.
         if (Vec.IsFinite(total))

@@ -44,9 +44,13 @@ public sealed partial class WheelCollider
     /// <summary>A force that changes sign from the last step is cut to a tenth, so rest does not chatter.</summary>
     private void dampReversals()
     {
-        if ((prevFLong < 0f && localForce.Z > 0f) || (prevFLong > 0f && localForce.Z < 0f)) localForce.Z *= 0.1f;
-        if ((prevFLat < 0f && localForce.X > 0f) || (prevFLat > 0f && localForce.X < 0f)) localForce.X *= 0.1f;
+        localForce.Z = DampReversal(prevFLong, localForce.Z);
+        localForce.X = DampReversal(prevFLat, localForce.X);
     }
+
+    /// <summary>A force of the other sign than last step's, cut to a tenth (shared with the track wheel).</summary>
+    internal static float DampReversal(float previous, float force) =>
+        (previous < 0f && force > 0f) || (previous > 0f && force < 0f) ? force * 0.1f : force;
 
     private void applyToVehicle(Vector3 f, Vector3 lateral)
     {

@@ -262,25 +262,26 @@ public sealed partial class WheelCollider : Component
         Vector3 n = hitNormal;
         wF = wheelForward - n * Vector3.Dot(n, wheelForward);
         wR = Vector3.Cross(n, wF);
-        Vector3 v = contactVelocity();
-        // |v| <= 0.00001 compared squared: no square root in the step.
-        localVelocity = v.LengthSquared() <= 0.00001f * 0.00001f
-            ? Vector3.Zero
-            : new Vector3(Vector3.Dot(v, wR), Vector3.Dot(v, n), Vector3.Dot(v, wF));
+        localVelocity = GroundFrame(ContactVelocity(rigidBody, hitCollider, hitPoint), wR, n, wF);
         calcSpring();
         integrateForces();
         if (!wasGrounded) onImpactCallback?.Invoke(localVelocity);
     }
 
     /// <summary>Velocity of the vehicle at the contact against the body it stands on (zero without a vehicle body).</summary>
-    private Vector3 contactVelocity()
+    internal static Vector3 ContactVelocity(RigidBody? vehicle, Collider? ground, Vector3 point)
     {
-        if (rigidBody == null) return Vector3.Zero;
-        Vector3 v = rigidBody.GetPointVelocity(hitPoint);
-        RigidBody? ground = hitCollider?.AttachedBody;
-        if (ground != null) v -= ground.GetPointVelocity(hitPoint);
+        if (vehicle == null) return Vector3.Zero;
+        Vector3 v = vehicle.GetPointVelocity(point);
+        RigidBody? under = ground?.AttachedBody;
+        if (under != null) v -= under.GetPointVelocity(point);
         return v;
     }
+
+    /// <summary>A contact velocity along the ground's sideways, normal and forward directions; zero at |v| ≤ 0.00001.</summary>
+    internal static Vector3 GroundFrame(Vector3 v, Vector3 wR, Vector3 n, Vector3 wF) =>
+        // Compared squared: no square root in the step.
+        v.LengthSquared() <= 0.00001f * 0.00001f ? Vector3.Zero : new Vector3(Vector3.Dot(v, wR), Vector3.Dot(v, n), Vector3.Dot(v, wF));
 
     private void inAir()
     {

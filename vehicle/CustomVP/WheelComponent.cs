@@ -93,17 +93,23 @@ public sealed class WheelComponent : Component
     private void createProtector()
     {
         // The asset's hierarchy decides where the protector lies: at the origin of the anchor's grandparent.
-        Transform? holder = Transform.Parent?.Parent ?? Transform.Parent ?? Transform;
+        SpherecastProtector = Protector(Transform.Parent?.Parent ?? Transform.Parent ?? Transform);
+    }
+
+    /// <summary>A frictionless helper sphere "SpherecastProtector" on layer 26 at the origin of <paramref name="holder"/>.</summary>
+    internal static SphereCollider Protector(Transform holder)
+    {
         var protector = new SceneObject("SpherecastProtector") { Layer = HelperLayer };
         protector.Transform.SetParent(holder, false);
         protector.Transform.LocalPosition = Vector3.Zero;
-        SpherecastProtector = protector.AddComponent<SphereCollider>();
-        SpherecastProtector.Material = new PhysicMaterial("ZeroFriction")
+        SphereCollider sphere = protector.AddComponent<SphereCollider>();
+        sphere.Material = new PhysicMaterial("ZeroFriction")
         {
             Bounciness = 0f,
             DynamicFriction = 0f,
             StaticFriction = 0f,
         };
+        return sphere;
     }
 
     /// <summary>Pushes the settings into the physics wheel; nothing before it exists.</summary>

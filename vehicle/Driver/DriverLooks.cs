@@ -103,7 +103,7 @@ public static class DriverLooks
         ShapeBuilder accent = set.For(o.Top);
         accent.Placement = Matrix4x4.CreateRotationX(0.28f) * Matrix4x4.CreateTranslation(0f, 0.27f, 0.13f);
         Panel.Build(accent, Profile.Rounded(0.17f, 0.12f, 0.04f, 3).Moved(new Vector2(0f, 0.0f)), null, 0.012f, 0.004f, 1);
-        accent.Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f + 0.25f) * Matrix4x4.CreateTranslation(0f, 0.255f, 0.175f);
+        accent.Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f + 0.35f) * Matrix4x4.CreateTranslation(0f, 0.232f, 0.16f);
         Panel.Build(accent, Profile.Polygon(new(-0.11f, 0f), new(0.11f, 0f), new(0.085f, 0.11f), new(-0.085f, 0.11f)).RoundCorners(0.02f, 2), null, 0.01f, 0.004f, 1);
         ShapeBuilder chin = set.For(o.Trim);
         chin.Placement = Matrix4x4.CreateScale(0.1f, 0.055f, 0.07f) * Matrix4x4.CreateTranslation(0f, 0.075f, 0.11f);

@@ -63,8 +63,11 @@ public static class PickupBody
         b.Placement = Matrix4x4.Identity;
     }
 
-    /// <summary>The greenhouse: glass inside, painted frames with the window openings over it, and the roof.</summary>
-    private static void Cab(ShapeSet set, Material paint)
+    /// <summary>
+    /// The greenhouse: glass inside, painted frames with the window openings over it, and the roof (from the belt line
+    /// up, between z -0.49 and 0.99; other bodies with a cab of this size take it too).
+    /// </summary>
+    public static void Cab(ShapeSet set, Material paint)
     {
         const float baseHalf = 0.94f, topHalf = 0.82f, baseFront = 0.99f, topFront = 0.22f, baseBack = -0.49f, topBack = -0.44f;
         float baseY = Belt - 0.02f;

@@ -31,12 +31,12 @@ public static class PickupLooks
     }
 
     /// <summary>
-    /// The body and its ladder frame, <paramref name="lift"/> metres higher on the parent than on the plain pickup.
-    /// Templates with visible running gear bring their own wheels.
+    /// The body and its ladder frame, <paramref name="lift"/> metres higher on the parent than on the plain pickup, in
+    /// the stock red or in <paramref name="paint"/>. Templates with visible running gear bring their own wheels.
     /// </summary>
-    public static void Body(Transform parent, float lift) => BodyLooks.Attach(parent, lift, "Pickup", (set, lights) =>
+    public static void Body(Transform parent, float lift, Material? paint = null) => BodyLooks.Attach(parent, lift, "Pickup", (set, lights) =>
     {
-        PickupBody.Build(set, Paintwork, lights);
+        PickupBody.Build(set, paint ?? Paintwork, lights);
         PickupBody.GooseneckBall(set, PickupKit.GooseneckPoint(0f));
         BodyParts.LadderFrame(set.For(VehicleMaterials.Frame), 0.45f, 0.03f, 2.6f, -2.75f, 5);
     });

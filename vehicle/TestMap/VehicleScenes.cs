@@ -57,6 +57,7 @@ public static class VehicleScenes
         CarController1? car = SpawnTruck(spawn);
         AddCamera();
         AddLoader(spawn, car);
+        new SceneObject("FirstPersonKey").AddComponent<FirstPersonKey>();
         HudBuilder.Build();
     }
 
@@ -102,6 +103,11 @@ public static class VehicleScenes
         Obstacle(PrimitiveShape.Cube, "Step", concrete, new Vector3(20f, 0.2f, 35f), new Vector3(6f, 0.4f, 4f), Quaternion.Identity);
         Obstacle(PrimitiveShape.Sphere, "Boulder", stone, new Vector3(35f, 0f, 45f), new Vector3(2.5f, 2.5f, 2.5f), Quaternion.Identity);
         Obstacle(PrimitiveShape.Sphere, "Boulder", stone, new Vector3(-35f, 0f, -30f), new Vector3(3f, 3f, 3f), Quaternion.Identity);
+        // The bikes' kicker and wall, off the straight line from the spawn to the ramp (VehicleTestSpots puts a vehicle before them).
+        Material timber = SurfaceMaterials.Surface(SurfaceKind.Wood, 1f, null, "Kicker");
+        Obstacle(PrimitiveShape.Cube, "Kicker", timber, VehicleTestSpots.KickerCentre, new Vector3(2.6f, 0.4f, 2.5f), Rotation.Euler(-VehicleTestSpots.KickerAngle, 0f, 0f));
+        Obstacle(PrimitiveShape.Cube, "Wall", concrete, VehicleTestSpots.WallCentre, new Vector3(8f, 2f, 0.6f), Quaternion.Identity);
+        new SceneObject(TestMap).AddComponent<VehicleTestSpots>();
     }
 
     private static void Obstacle(PrimitiveShape shape, string name, Material material, Vector3 position, Vector3 scale, Quaternion rotation)
@@ -170,6 +176,7 @@ public static class VehicleScenes
         BeamAxleTrucks.HaulerPath => BeamAxleTrucks.RestHeightOf(BeamAxleTrucks.Hauler),
         TrackedCarrier.TemplatePath => TrackedCarrier.RestHeight,
         PickupTruck.TemplatePath => PickupTruck.TouchHeight + 0.05f,
+        Bikes.DirtBikePath or Bikes.SnowBikePath => Bikes.RestHeight,
         _ => 1f,
     };
 

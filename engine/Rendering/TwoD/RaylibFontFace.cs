@@ -58,6 +58,7 @@ public sealed unsafe class RaylibFontFace : IFontFace, IDisposable
     private Font Load(int size)
     {
         if (_path == null) return Raylib.GetFontDefault();
+        GlWindow.Require("loading a font");
         // The loader warns about every tall accented capital; only errors matter here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Font f = Raylib.LoadFontEx(_path, size, CodePoints, CodePoints.Length);

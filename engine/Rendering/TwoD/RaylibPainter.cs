@@ -118,6 +118,7 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
 
     public bool BeginLayer(object owner)
     {
+        GlWindow.Require("drawing into a UI layer");
         int w = ScreenWidth, h = ScreenHeight;
         if (!_layers.TryGetValue(owner, out RenderTexture2D rt) || rt.Texture.Width != w || rt.Texture.Height != h)
         {
@@ -163,6 +164,7 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
+        if (_layers.Count > 0 || _uploaded.Count > 0) GlWindow.Require("freeing the UI's textures");
         foreach (RenderTexture2D rt in _layers.Values) Raylib.UnloadRenderTexture(rt);
         _layers.Clear();
         // The toolkit's textures outlive the window: forget their GPU copies so the next window uploads again.
@@ -184,6 +186,7 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         if (texture.Native is RenderTexture2D target) return target.Texture;
         if (texture.Pixels == null) return texture.Native is Texture2D t ? t : default;
         PixelImage px = texture.Pixels;
+        GlWindow.Require("sending a UI texture");
         fixed (byte* data = px.Data)
         {
             if (texture.Native is Texture2D old && old.Width == px.Width && old.Height == px.Height)

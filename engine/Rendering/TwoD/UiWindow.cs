@@ -16,8 +16,8 @@ public sealed class UiWindow : IDisposable
     private UiWindow(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, title);
-        _open = Raylib.IsWindowReady();
+        GlWindow.Open(width, height, title);
+        _open = true;
         AppInfo.ScreenWidth = Raylib.GetScreenWidth();
         AppInfo.ScreenHeight = Raylib.GetScreenHeight();
         Painter = new RaylibPainter();
@@ -35,6 +35,7 @@ public sealed class UiWindow : IDisposable
 
     public void BeginFrame(Mathematics.Color background)
     {
+        GlWindow.Require("a UI window's frame");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(background.R8, background.G8, background.B8, background.A8));
     }
@@ -73,7 +74,7 @@ public sealed class UiWindow : IDisposable
     {
         if (!_open) return;
         Painter.Dispose();
-        Raylib.CloseWindow();
+        GlWindow.Close();
         _open = false;
     }
 }

@@ -124,25 +124,31 @@ public sealed class BipedIkSolver : Component, IIkSolver
         Spine.Solve(goal, Point(SpineHint));
         Vector3 hips = Pelvis != null ? Pelvis.Right : Transform.Right;
         Untwist(spine, _spineFacing, chest.Position - spine.Position, hips);
-        // Turning the spine about its length swung the neck about it too: aim the chest at the goal again.
-        chest.Rotation = Quaternion.Normalize(Rotation.FromToRotation(neck.Position - chest.Position, goal - chest.Position) * chest.Rotation);
-        Untwist(chest, _chestFacing, neck.Position - chest.Position, shoulders ? RightShoulderTarget!.Position - LeftShoulderTarget!.Position : hips);
+        // Turning the spine about its length swung the neck about it too: aim the chest at the goal again, untwisted
+        // before it is written, so the chest's subtree is moved once.
+        Vector3 toGoal = goal - chest.Position;
+        Quaternion aimed = Quaternion.Normalize(Rotation.FromToRotation(neck.Position - chest.Position, toGoal) * chest.Rotation);
+        chest.Rotation = Untwisted(aimed, _chestFacing, toGoal, shoulders ? RightShoulderTarget!.Position - LeftShoulderTarget!.Position : hips);
     }
 
     /// <summary>How far a shoulder target was moved from its holder (its parent), in world space.</summary>
     private static Vector3 Offset(Transform target) => target.Parent == null ? Vector3.Zero : target.Position - target.Parent.Position;
 
     /// <summary>Turns a bone about its own length so its facing's right axis lies along <paramref name="line"/>.</summary>
-    private static void Untwist(Transform bone, Quaternion facing, Vector3 length, Vector3 line)
+    private static void Untwist(Transform bone, Quaternion facing, Vector3 length, Vector3 line) =>
+        bone.Rotation = Untwisted(bone.Rotation, facing, length, line);
+
+    /// <summary><paramref name="rotation"/> turned about <paramref name="length"/> so its facing's right axis lies along <paramref name="line"/>.</summary>
+    private static Quaternion Untwisted(Quaternion rotation, Quaternion facing, Vector3 length, Vector3 line)
     {
-        if (length.LengthSquared() < 1e-10f) return;
+        if (length.LengthSquared() < 1e-10f) return rotation;
         Vector3 along = Vector3.Normalize(length);
         Vector3 wanted = line - along * Vector3.Dot(line, along);
-        Vector3 now = Vector3.Transform(Vector3.UnitX, bone.Rotation * facing);
+        Vector3 now = Vector3.Transform(Vector3.UnitX, rotation * facing);
         now -= along * Vector3.Dot(now, along);
-        if (wanted.LengthSquared() < 1e-8f || now.LengthSquared() < 1e-8f) return;
+        if (wanted.LengthSquared() < 1e-8f || now.LengthSquared() < 1e-8f) return rotation;
         float angle = Vec.SignedAngle(now, wanted, along);
-        bone.Rotation = Quaternion.Normalize(Rotation.AngleAxis(angle, along) * bone.Rotation);
+        return Quaternion.Normalize(Rotation.AngleAxis(angle, along) * rotation);
     }
 
     private void SolveHead()

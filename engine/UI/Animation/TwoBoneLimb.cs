@@ -24,6 +24,8 @@ public sealed class TwoBoneLimb
     private Quaternion _rootInFrame = Quaternion.Identity;
     private Quaternion _midInFrame = Quaternion.Identity;
     private Vector3 _lastNormal = Vector3.UnitX;
+    // The bones' lengths in the bind pose: a solve keeps them, so it need not measure them again each time.
+    private float _upper, _lower;
     private bool _bound;
 
     public bool IsBound => _bound;
@@ -50,6 +52,7 @@ public sealed class TwoBoneLimb
         _rootInFrame = Quaternion.Normalize(Quaternion.Inverse(Frame(b - a, normal)) * Root.Rotation);
         _midInFrame = Quaternion.Normalize(Quaternion.Inverse(Frame(c - b, normal)) * Mid.Rotation);
         _lastNormal = normal;
+        (_upper, _lower) = ((b - a).Length(), (c - b).Length());
         _bound = true;
         return true;
     }
@@ -61,7 +64,7 @@ public sealed class TwoBoneLimb
     public void Solve(Vector3 target, Vector3 hint, float weight = 1f)
     {
         if (!_bound || Root == null || Mid == null || End == null) return;
-        float upper = UpperLength, lower = LowerLength;
+        float upper = _upper, lower = _lower;
         Vector3 a = Root.Position;
         Vector3 goal = weight >= 1f ? target : Vector3.Lerp(End.Position, target, Mathf.Clamp01(weight));
         Vector3 toGoal = goal - a;

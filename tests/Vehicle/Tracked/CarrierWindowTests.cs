@@ -2,7 +2,9 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Rendering;
+using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Suspension.Assets;
+using Backcountry.Suspension.Rigs;
 using Backcountry.Tests.Host;
 using Backcountry.Vehicle;
 using Xunit;
@@ -98,9 +100,21 @@ public sealed class CarrierWindowTests
     {
         Texture2D a = Driving("carrier-drive-a.png", 2f);
         SceneObject carrier = SceneObject.FindFirst<TankController>()!.Object;
+        float first = NearTrackOffset(carrier);
         Vector2 Patch(Vector3 local) => LookShot.OnShot(carrier.Transform.TransformPoint(local));
-        Texture2D b = Driving("carrier-drive-b.png", 2.06f);
-        carrier = SceneObject.FindFirst<TankController>()!.Object;
+        // The window's frames follow the wall clock: on a loaded machine both pictures can end on nearly the same
+        // tread phase (the same frame, or a whole link apart). Such a pair shows nothing either way; take the second
+        // later until the near track has moved by a visible part of a link.
+        Texture2D b = a;
+        float phase = 0f;
+        for (int attempt = 0; attempt < 4 && phase < 0.25f; attempt++)
+        {
+            b = Driving("carrier-drive-b.png", 2.06f + 0.05f * attempt);
+            carrier = SceneObject.FindFirst<TankController>()!.Object;
+            float links = MathF.Abs(NearTrackOffset(carrier) - first) * VehiclePainter.TrackLinks;
+            phase = MathF.Abs(links - MathF.Round(links));
+        }
+        Assert.True(phase >= 0.25f, $"the tread never moved by a visible part of a link ({phase:F2})");
         // The near track's edge along the lower run and round the sprocket and the idler; the cab door.
         var tread = new List<Vector2>();
         for (int i = 0; i < 25; i++) tread.Add(Patch(new Vector3(-1.16f, -0.578f, -1.45f + 2.9f * i / 24f)));
@@ -112,10 +126,13 @@ public sealed class CarrierWindowTests
         }
         Vector2 door = Patch(new Vector3(-1.03f, 0.5f, 1.3f));
         float moved = tread.Average(p => Difference(a, b, p)), still = Difference(a, b, door);
-        _out.WriteLine($"tread patches changed by {moved:F3} on average, the door by {still:F3}");
+        _out.WriteLine($"tread patches changed by {moved:F3} on average ({phase:F2} of a link moved), the door by {still:F3}");
         Assert.True(moved > 0.02f, $"tread changed {moved:F3}");
         Assert.True(still < moved * 0.25f, $"door changed {still:F3}");
     }
+
+    /// <summary>The texture offset along the near (left) track, kept within ±3 by the rig.</summary>
+    private static float NearTrackOffset(SceneObject carrier) => carrier.GetComponentInChildren<RipsawSuspension>()!.leftTrackOffset;
 
     /// <summary>Mean colour change over a 3 x 3 patch about a point (pixels from the bottom left).</summary>
     private static float Difference(Texture2D a, Texture2D b, Vector2 at)

@@ -1,0 +1,8 @@
+using Backcountry.Engine.Core;
+
+namespace Backcountry.Ground.WorldEffects;
+
+/// <summary>A marker component that scenes carry; it has no fields and no behaviour.</summary>
+public sealed class ColorChange : Component
+{
+}
