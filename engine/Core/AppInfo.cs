@@ -28,9 +28,6 @@ public static class AppInfo
     /// <summary>Frames per second the host aims at (-1: as fast as it can).</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>The vehicle template the command line asks a test map to spawn for the player (--vehicle); null for the map's own.</summary>
-    public static string? RequestedVehicle { get; set; }
-
     public static int ScreenWidth { get; set; } = 1280;
 
     public static int ScreenHeight { get; set; } = 720;

@@ -23,7 +23,6 @@ public static class HeadlessHost
         string? scene = HostRunner.ChooseScene(options.Scene);
         if (scene == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
-        AppInfo.RequestedVehicle = options.Vehicle;
         if (script != null) Input.Input.Backend = script.Keys;
         if (!StartTelemetry(options)) return 2;
         GameLoop.EarlyFrame += () => EarlyFrame(script);

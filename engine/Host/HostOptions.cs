@@ -50,7 +50,7 @@ public sealed class HostOptions
 
     public int? Quality { get; set; }
 
-    /// <summary>The vehicle template the test scenes spawn instead of their own (<c>--vehicle</c>; also handed to the game as <see cref="Core.AppInfo.RequestedVehicle"/>).</summary>
+    /// <summary>The vehicle template the test scenes spawn instead of their own (<c>--vehicle</c>).</summary>
     public string? Vehicle { get; set; }
 
     /// <summary>The options of the run in progress (empty ones outside a run): scenes read their choices here.</summary>

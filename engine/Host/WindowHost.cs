@@ -27,7 +27,6 @@ public static class WindowHost
         InputScript? script = HeadlessHost.LoadScript(options.InputFile);
         if (options.InputFile != null && script == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
-        AppInfo.RequestedVehicle = options.Vehicle;
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
         {
             Log.Error("No display to open a window on; use --headless (or run under xvfb-run).");

@@ -11,8 +11,8 @@ namespace Backcountry.Suspension.Assets;
 
 /// <summary>
 /// Puts a truck on rigs together from its <see cref="RigTruck"/>: the pickup kit's root, record, parts switcher,
-/// controller, couplings and shadow, the truck's own body colliders and looks, its rigs at their stock values, and
-/// the suspension controller, whose wheel controls take the truck's wheel radius.
+/// controller, couplings and shadow, the lights and effects, the truck's own body colliders and looks, its rigs at
+/// their stock values, and the suspension controller, whose wheel controls take the truck's wheel radius.
 /// </summary>
 public static class RigTruckBuilder
 {
@@ -33,6 +33,7 @@ public static class RigTruckBuilder
         car.rearSpringCurve = t.SpringCurve;
         for (int i = 0; i < 4; i++) car.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
         PickupKit.AddDriving(root, car, parts, t.Lift, tail);
+        VehicleFittings.Fit(root, PickupKit.Exhaust(root, t.Lift, tail));
         foreach (Suspension rig in rigs(root)) BeamAxleTrucks.StockValues(rig);
         SuspensionController suspensions = root.AddComponent<SuspensionController>();
         suspensions.FrontWheelsControls.DefaultWheelColliderRadius = t.Front.WheelRadius;

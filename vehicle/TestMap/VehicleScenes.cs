@@ -131,12 +131,12 @@ public static class VehicleScenes
     }
 
     /// <summary>
-    /// The player's pickup, or the template the command line asks for (--vehicle), placed at its rest height and named
-    /// as the loader names copies (the pickup "RanchhandLeaf", any other by its template's last part).
+    /// The player's pickup, or the truck the command line asks for (--vehicle), placed at its rest height and named as
+    /// the loader names copies.
     /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        (string path, string name, float rest) = Chosen(HostOptions.Current.Vehicle ?? AppInfo.RequestedVehicle);
+        (string path, string name, float rest) = Chosen(HostOptions.Current.Vehicle);
         Vector3 at = spawn.Position + Vector3.UnitY * rest;
         SceneObject? truck = Resources.Instantiate(path, at, spawn.Rotation);
         if (truck == null) return null;
