@@ -57,6 +57,19 @@ public static partial class WorkshopScreens
         return b;
     }
 
+    /// <summary>
+    /// The bottom bar of the stepping screens: the upper row steps the group or side (Up/Down, W/S), the lower row the
+    /// item (Left/Right, A/D) and shows its price, with the position counter at the right.
+    /// </summary>
+    private static void StepBar(WorkshopView v, UiRect page, (string Name, Action Prev, Action Next, Func<string> Text) upper,
+        (string Name, Action Prev, Action Next, Func<string> Text) lower, Func<string> counter, float lowerWidth = 420f)
+    {
+        UiRect bar = BottomBar(page, 820f, 170f);
+        v.Stepper(bar, upper.Name, 42f, upper.Prev, upper.Next, upper.Text, UpKeys, DownKeys);
+        v.Stepper(bar, lower.Name, -30f, lower.Prev, lower.Next, lower.Text, LeftKeys, RightKeys, lowerWidth);
+        v.Text(bar, counter, UiStyle.FontSize, TextAlign.MiddleCenter, new Vector2(1f, 0.5f), new Vector2(-60f, -30f), new Vector2(100f, 40f), UiStyle.TextMuted);
+    }
+
     /// <summary>A gold price button: the gold bar icon and a number.</summary>
     private static Button GoldButton(WorkshopView v, UiRect parent, string name, Func<string> text, Action onClick, Vector2 anchor, Vector2 position, Vector2 size) =>
         v.Button(parent, name, text, onClick, anchor, position, size, GoldColor, IconKind.GoldBar);
@@ -111,11 +124,8 @@ public static partial class WorkshopScreens
     {
         UiRect page = v.Screen(root, "CustomizeBodyParts", "BODY PARTS", () => m.LoadCustomizeCategorySelector(false));
         m.CustomizeBodyParts = page.Object;
-        UiRect bar = BottomBar(page, 820f, 170f);
-        v.Stepper(bar, "group", 42f, m.PrevBodyPartGroup, m.NextBodyPartGroup, () => m.GroupNameText, UpKeys, DownKeys);
-        v.Stepper(bar, "part", -30f, m.PrevBodyPart, m.NextBodyPart, () => m.PartCostText, LeftKeys, RightKeys);
-        v.Text(bar, () => m.countBodyText, UiStyle.FontSize, TextAlign.MiddleCenter, new Vector2(1f, 0.5f), new Vector2(-70f, -30f), new Vector2(110f, 40f), UiStyle.TextMuted);
-        UiRect icons = UiFactory.Element(bar, "Group icons");
+        StepBar(v, page, ("group", m.PrevBodyPartGroup, m.NextBodyPartGroup, () => m.GroupNameText), ("part", m.PrevBodyPart, m.NextBodyPart, () => m.PartCostText), () => m.countBodyText);
+        UiRect icons = UiFactory.Element(page.Transform.Find("Bar")!.Object.GetComponent<UiRect>()!, "Group icons");
         HubWidgets.Place(icons, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(130f, 130f));
         v.GroupIconHolder = icons;
         UiRect colourMenu = UiFactory.Element(page, "BodyPartColorMenu");
@@ -177,10 +187,7 @@ public static partial class WorkshopScreens
     {
         UiRect page = v.Screen(root, "CustomizeRims", "RIMS", () => m.LoadCustomizeCategorySelector(false));
         m.CustomizeRims = page.Object;
-        UiRect bar = BottomBar(page, 820f, 170f);
-        v.Stepper(bar, "side", 42f, m.PrevRimSide, m.NextRimSide, () => m.RimSideText, UpKeys, DownKeys);
-        v.Stepper(bar, "rim", -30f, m.PrevRim, m.NextRim, () => m.RimCostText, LeftKeys, RightKeys);
-        v.Text(bar, () => m.countRimText, UiStyle.FontSize, TextAlign.MiddleCenter, new Vector2(1f, 0.5f), new Vector2(-70f, -30f), new Vector2(110f, 40f), UiStyle.TextMuted);
+        StepBar(v, page, ("side", m.PrevRimSide, m.NextRimSide, () => m.RimSideText), ("rim", m.PrevRim, m.NextRim, () => m.RimCostText), () => m.countRimText);
         UiRect side = SidePanel(page, "Wheel colours", 470f);
         v.Button(side, "Rim colour", "Rim colour", m.ToggleRimsColorBar, Top, new Vector2(-80f, -40f), new Vector2(150f, 52f));
         v.Button(side, "Beadlock colour", "Beadlock", m.ToggleBeadlockColorBar, Top, new Vector2(80f, -40f), new Vector2(150f, 52f));
@@ -200,10 +207,7 @@ public static partial class WorkshopScreens
     {
         UiRect page = v.Screen(root, "CustomizeTires", "TIRES", () => m.LoadCustomizeCategorySelector(false));
         m.CustomizeTires = page.Object;
-        UiRect bar = BottomBar(page, 820f, 170f);
-        v.Stepper(bar, "side", 42f, m.PrevTireSide, m.NextTireSide, () => m.TireSideText, UpKeys, DownKeys);
-        v.Stepper(bar, "tire", -30f, m.PrevTire, m.NextTire, () => m.TireCostText, LeftKeys, RightKeys);
-        v.Text(bar, () => m.countTyreText, UiStyle.FontSize, TextAlign.MiddleCenter, new Vector2(1f, 0.5f), new Vector2(-70f, -30f), new Vector2(110f, 40f), UiStyle.TextMuted);
+        StepBar(v, page, ("side", m.PrevTireSide, m.NextTireSide, () => m.TireSideText), ("tire", m.PrevTire, m.NextTire, () => m.TireCostText), () => m.countTyreText);
         UiRect duals = SidePanel(page, "dualTiresMenu", 200f);
         Caption(duals, "Rear and front duallies", UiStyle.SmallFontSize, Top, new Vector2(0f, -24f), new Vector2(320f, 30f));
         v.Text(duals, () => m.currentTiresTypeText, UiStyle.FontSize, TextAlign.MiddleCenter, Top, new Vector2(0f, -62f), new Vector2(320f, 36f), UiStyle.Accent);

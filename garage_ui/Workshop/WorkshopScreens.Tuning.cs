@@ -121,10 +121,8 @@ public static partial class WorkshopScreens
         // A switched rig is a preview until it is installed: leaving does not save.
         UiRect page = v.Screen(root, "SwitchSuspension", "SUSPENSION", () => m.LoadDrivetrain(false));
         m.SwitchSuspension = page.Object;
-        UiRect bar = BottomBar(page, 820f, 170f);
-        v.Stepper(bar, "side", 42f, m.PrevSuspensionSide, m.NextSuspensionSide, () => m.SuspensionSideText, UpKeys, DownKeys);
-        v.Stepper(bar, "rig", -30f, m.PrevSuspension, m.NextSuspension, () => m.SuspensionNameText, LeftKeys, RightKeys, 520f);
-        v.Text(bar, () => m.countSuspensionText, UiStyle.FontSize, TextAlign.MiddleCenter, new Vector2(1f, 0.5f), new Vector2(-60f, 42f), new Vector2(100f, 40f), UiStyle.TextMuted);
+        StepBar(v, page, ("side", m.PrevSuspensionSide, m.NextSuspensionSide, () => m.SuspensionSideText),
+            ("rig", m.PrevSuspension, m.NextSuspension, () => m.SuspensionNameText), () => m.countSuspensionText, 520f);
         UiRect side = SidePanel(page, "Rig", 300f);
         Label d = v.Text(side, () => m.SuspensionDescriptionText, UiStyle.SmallFontSize, TextAlign.UpperLeft, Top, new Vector2(0f, -80f), new Vector2(300f, 130f), UiStyle.TextMuted);
         d.Wrap = true;
@@ -133,10 +131,13 @@ public static partial class WorkshopScreens
         m.InstallSuspensionButtonGold = GoldButton(v, side, "Install gold", () => m.SuspensionCostGoldText, m.InstallSuspensionGold, Bottom, new Vector2(80f, 44f), new Vector2(150f, 56f));
     }
 
-    /// <summary>The upgrade bar of the tune screens: name, stage, the money and gold buttons.</summary>
-    private static (Button Money, Button Gold) UpgradeBar(WorkshopView v, UiRect side, Func<string> name, Func<string> stage, Func<string> cost, Func<string> gold,
-        Action buy, Action buyGold)
+    /// <summary>The upgrade panel of the tune screens: the axle buttons (W/S), the name, stage and both upgrade buttons.</summary>
+    private static (Button Money, Button Gold) UpgradePanel(WorkshopView v, UiRect page, (string Name, Action Pick) front, (string Name, Action Pick) rear,
+        Func<string> name, Func<string> stage, Func<string> cost, Func<string> gold, Action buy, Action buyGold)
     {
+        UiRect side = SidePanel(page, "Upgrade", 240f);
+        v.Button(side, front.Name, "Front", front.Pick, Top, new Vector2(-80f, -36f), new Vector2(150f, 50f), key: Engine.Input.Key.W);
+        v.Button(side, rear.Name, "Rear", rear.Pick, Top, new Vector2(80f, -36f), new Vector2(150f, 50f), key: Engine.Input.Key.S);
         v.Text(side, name, UiStyle.FontSize, TextAlign.MiddleCenter, Top, new Vector2(0f, -100f), new Vector2(320f, 36f), UiStyle.Accent);
         v.Text(side, stage, UiStyle.FontSize, TextAlign.MiddleCenter, Top, new Vector2(0f, -140f), new Vector2(320f, 36f), UiStyle.Text);
         Button money = v.Button(side, "Upgrade", cost, buy, Top, new Vector2(-80f, -196f), new Vector2(150f, 56f), UiStyle.Good, IconKind.Coin);
@@ -148,11 +149,9 @@ public static partial class WorkshopScreens
     {
         UiRect page = v.Screen(root, "TuneSuspension", "TUNE SUSPENSION", SaveAndBack(m));
         m.TuneSuspension = page.Object;
-        UiRect side = SidePanel(page, "Upgrade", 240f);
-        v.Button(side, "Front", "Front", m.SetFrontSuspensionAdjustmentSide, Top, new Vector2(-80f, -36f), new Vector2(150f, 50f), key: Engine.Input.Key.W);
-        v.Button(side, "Rear", "Rear", m.SetRearSuspensionAdjustmentSide, Top, new Vector2(80f, -36f), new Vector2(150f, 50f), key: Engine.Input.Key.S);
-        (m.SuspensionUpgradeButton, m.SuspensionUpgradeButtonGold) = UpgradeBar(v, side, () => m.SuspensionNameInUpgradeBarText, () => m.SuspensionStageInUpgradeBarText,
-            () => m.SuspensionUpgradeCostText, () => m.SuspensionUpgradeCostGoldText, m.UpgradeSuspension, m.UpgradeSuspensionGold);
+        (m.SuspensionUpgradeButton, m.SuspensionUpgradeButtonGold) = UpgradePanel(v, page, ("Front", m.SetFrontSuspensionAdjustmentSide), ("Rear", m.SetRearSuspensionAdjustmentSide),
+            () => m.SuspensionNameInUpgradeBarText, () => m.SuspensionStageInUpgradeBarText, () => m.SuspensionUpgradeCostText, () => m.SuspensionUpgradeCostGoldText,
+            m.UpgradeSuspension, m.UpgradeSuspensionGold);
         m.FirstAdjustmentButton = AdjustmentList(v, page, "Adjustments", "Value");
         m.SuspensionAdjustmentSlider = Slider(page, "SuspensionAdjustmentSlider", m.OnSuspensionAdjustmentChanged, Bottom, new Vector2(0f, 70f), 520f);
     }
@@ -172,11 +171,8 @@ public static partial class WorkshopScreens
     {
         UiRect page = v.Screen(root, "TuneWheels", "WHEELS", SaveAndBack(m));
         m.TuneWheels = page.Object;
-        UiRect side = SidePanel(page, "Upgrade", 240f);
-        v.Button(side, "Front wheels", "Front", m.SetFrontWheelsSide, Top, new Vector2(-80f, -36f), new Vector2(150f, 50f), key: Engine.Input.Key.W);
-        v.Button(side, "Rear wheels", "Rear", m.SetRearWheelsSide, Top, new Vector2(80f, -36f), new Vector2(150f, 50f), key: Engine.Input.Key.S);
-        (m.WheelsUpgradeButton, m.WheelsUpgradeButtonGold) = UpgradeBar(v, side, () => m.WheelsSideText, () => m.WheelsStageText,
-            () => m.WheelsUpgradeCostText, () => m.WheelsUpgradeCostGoldText, m.UpgradeWheels, m.UpgradeWheelsGold);
+        (m.WheelsUpgradeButton, m.WheelsUpgradeButtonGold) = UpgradePanel(v, page, ("Front wheels", m.SetFrontWheelsSide), ("Rear wheels", m.SetRearWheelsSide),
+            () => m.WheelsSideText, () => m.WheelsStageText, () => m.WheelsUpgradeCostText, () => m.WheelsUpgradeCostGoldText, m.UpgradeWheels, m.UpgradeWheelsGold);
         UiRect list = HubWidgets.Panel(page, "Wheel sizes", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -96f), new Vector2(260f, 200f));
         m.rimTuneButton = v.Button(list, "Rim size", "Rim size", m.Wheels_SelectRimSizeAdjustment, Top, new Vector2(0f, -36f), new Vector2(240f, 50f)).Object;
         m.tireRadiusTuneButton = v.Button(list, "Wheels radius", "Tire size", m.Wheels_SelectWheelsRadiusAdjustment, Top, new Vector2(0f, -96f), new Vector2(240f, 50f)).Object;

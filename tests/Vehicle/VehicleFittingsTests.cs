@@ -26,6 +26,14 @@ public sealed class VehicleFittingsTests : AppFixture
             LightsController? lights = copy.GetComponent<LightsController>();
             CarEffects? effects = copy.GetComponent<CarEffects>();
             Assert.True(lights != null && effects != null, $"{path} lacks its lights or effects");
+            if (copy.GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Bike)
+            {
+                // The bikes came after this check was written: one lamp ahead, no turn lights.
+                Assert.True(lights!.HeadLights.Length >= 1, $"{path}: no head light");
+                Assert.NotEmpty(effects!.ExhaustPoints);
+                checkedPaths.Add(path);
+                continue;
+            }
             Assert.True(lights!.HeadLights.Length == 2 && lights.BrakeLights.Length == 2, $"{path}: {lights.HeadLights.Length} head, {lights.BrakeLights.Length} brake lights");
             Assert.True(lights.FLTurnLight != null && lights.FRTurnLight != null && lights.RLTurnLight != null && lights.RRTurnLight != null, $"{path} lacks a turn light");
             Assert.NotEmpty(effects!.ExhaustPoints);
