@@ -190,6 +190,16 @@ public sealed partial class MenuManager
         if (CurrentPartsSwitcher == null) return;
         CurrentPartsSwitcher.BodyColor = color;
         CurrentPartsSwitcher.ChangeColor(color);
+        ShowPaint(CurrentPartsSwitcher);
+    }
+
+    /// <summary>
+    /// The vehicle on the turntable is not merged: its renderers draw the paint of their own overrides, which the
+    /// material colour alone does not reach, so they take the new body colour too.
+    /// </summary>
+    private static void ShowPaint(BodyPartsSwitcher parts)
+    {
+        if (!parts.MeshesMerged) parts.UpdateBodyColorUnmerged();
     }
 
     public void ToggleBodyColorPicker(bool Show)
@@ -211,6 +221,7 @@ public sealed partial class MenuManager
         if (CurrentPartsSwitcher == null) return;
         CurrentPartsSwitcher.ChangeColor(previousColor);
         CurrentPartsSwitcher.BodyColor = previousColor;
+        ShowPaint(CurrentPartsSwitcher);
     }
 
     public void SetMattePaint() => ChangeGlossiness(false);

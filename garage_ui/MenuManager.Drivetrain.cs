@@ -25,6 +25,12 @@ public sealed partial class MenuManager
     public Button? SuspensionUpgradeButton, SuspensionUpgradeButtonGold, FirstAdjustmentButton, InstallSuspensionButton, InstallSuspensionButtonGold;
     public AdjustmentSlider? SuspensionAdjustmentSlider;
 
+    /// <summary>
+    /// The camera yaw that looks at the front of the vehicle on the turntable: 0 where the turntable faces the rig's
+    /// zero yaw; the garage hall, whose vehicles face its doors, sets 180.
+    /// </summary>
+    public float FrontViewYaw;
+
     /// <summary>Rigs already reported as missing from the suspension catalogue (each is logged once).</summary>
     private readonly HashSet<string> _unpricedRigs = new();
 
@@ -98,7 +104,7 @@ public sealed partial class MenuManager
         currentSide = side;
         SuspensionSideText = side.ToString();
         ChangeSuspension(SelectedSuspensionID);
-        CameraController.Instance?.SetCameraPos(side == Side.Front ? 0f : 180f, 0f, 5f);
+        CameraController.Instance?.SetCameraPos(side == Side.Front ? FrontViewYaw : FrontViewYaw + 180f, 0f, 5f);
         CurrentPartsSwitcher?.GenerateRimsTexture();
     }
 
@@ -195,7 +201,7 @@ public sealed partial class MenuManager
 
     public void ChangeSuspensionAdjustmentsSide(Side side)
     {
-        CameraController.Instance?.SetCameraPos(side == Side.Front ? 0f : 180f, 0f, 5f);
+        CameraController.Instance?.SetCameraPos(side == Side.Front ? FrontViewYaw : FrontViewYaw + 180f, 0f, 5f);
         currentSide = side;
         SelectedSuspension = AxleRig(side);
         SuspensionPart? row = SelectedSuspension != null ? Suspensions.GetSuspension(CurrentVehicle?.vehicleType ?? VehicleType.Any, SelectedSuspension.Object.Name) : null;

@@ -29,6 +29,7 @@ public static class CameraFramings
         (PartType.ScreenGuard, 0f, 20f, 5.4f),
     };
 
-    public static List<CameraPosition> All() =>
-        Rows.Select(r => new CameraPosition { bodyPartType = (int)r.Type, XAngle = r.X, YAngle = r.Y, Distance = r.Distance }).ToList();
+    /// <summary>The framings for a turntable whose front view is at <paramref name="frontYaw"/>.</summary>
+    public static List<CameraPosition> All(float frontYaw = 0f) =>
+        Rows.Select(r => new CameraPosition { bodyPartType = (int)r.Type, XAngle = (r.X + frontYaw) % 360f, YAngle = r.Y, Distance = r.Distance }).ToList();
 }

@@ -12,8 +12,13 @@ namespace Backcountry.GarageUi.Workshop;
 /// </summary>
 public static class GarageWorkshop
 {
+    /// <summary>The hall's vehicles face its doors, away from the camera's zero yaw: their front is seen from 180.</summary>
+    public const float HallFrontYaw = 180f;
+
     public static WorkshopView Attach(MenuManager menu, UiRect uiRoot, Vector3 dynoBay, Vector3 testRoad)
     {
+        menu.FrontViewYaw = HallFrontYaw;
+        menu.cameraPositions = CameraFramings.All(HallFrontYaw);
         if (!Resources.Exists(MenuManager.WrapPreviewPrefix + "0")) WrapPreviews.Register();
         var obj = new SceneObject("Workshop");
         WorkshopView view = obj.AddComponent<WorkshopView>();

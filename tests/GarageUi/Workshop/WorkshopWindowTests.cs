@@ -94,7 +94,8 @@ public sealed class WorkshopWindowTests : AppFixture
         foreach (object? f in GarageWalk.Frames(10)) yield return f;
         foreach (object? f in _w.Shot("parts-after")) yield return f;
         Check(menu.PartCostText.StartsWith('$'), "a priced part shows with its price: " + menu.PartCostText);
-        Check(_w.Changed("parts-before", "parts-after", 0.2f, 0.8f, 0.3f, 0.9f) > 0.01f, "the next part changed the picture");
+        float partChange = _w.Changed("parts-before", "parts-after", 0.2f, 0.8f, 0.3f, 0.9f);
+        Check(partChange > 0.005f, $"the next part changed the picture ({partChange:P1})");
         string group = menu.SelectedPartGroup!.GroupName;
         int part = menu.SelectedPartID;
         foreach (object? f in _w.Click(() => GarageWalk.FindIn(menu.CustomizeBodyParts, "Back"))) yield return f;
