@@ -18,6 +18,7 @@ public static class Benchmarks
     private static readonly (string Name, Func<string[], int> Run)[] Table =
     {
         ("engine", _ => EngineBenchmark.Run()),
+        ("garage", _ => GarageBenchmark.Run(Console.Out)),
         ("physics", _ => { PhysicsBenchmark.Run(Console.Out); return 0; }),
         ("ui", _ => UiBenchmark.Run(output: Console.Out)),
         ("wheels", _ => WheelBenchmark.Run(Console.Out)),

@@ -62,20 +62,8 @@ public sealed partial class MenuManager
         if (carried == null) return;
         carried.Name = record.VehicleName;
         carried.GetComponent<IKDriverController>()?.ToggleDriver(false, false);
-        VehicleDataManager? data = carried.GetComponent<VehicleDataManager>();
-        if (data != null)
-        {
-            data.VehicleID = carriedId;
-            data.LoadVehicleData();
-        }
-        BodyPartsSwitcher? parts = carried.GetComponent<BodyPartsSwitcher>();
-        parts?.UpdateColor(true);
-        parts?.UpdateDirtiness();
-        CarController1? car = carried.GetComponent<CarController1>();
-        car?.UpdateEngineModel();
-        car?.SetCalculatedCOM();
-        SwitchOff(carried.GetComponent<EngineSoundProcessor>());
-        data?.LoadOnTrailer(deck, true);
+        VehicleLoader.PrepareCarried(carried, carriedId);
+        carried.GetComponent<VehicleDataManager>()?.LoadOnTrailer(deck, true);
         loadedVehicleOnTrailer = carried;
     }
 

@@ -222,6 +222,12 @@ public sealed partial class MenuManager
             ShowMessage(NotEnoughMessage(currency, price), true);
             return;
         }
+        SaveNewVehicle(data);
+    }
+
+    /// <summary>A vehicle just acquired: saved under a new id, first in the list; the garage opens with it current in the first bay.</summary>
+    private void SaveNewVehicle(VehicleDataManager data)
+    {
         data.Bought = true;
         data.VehicleID = GenerateRandomID();
         SaveVehicleData(data);
@@ -300,13 +306,7 @@ public sealed partial class MenuManager
             SceneObject.DestroyImmediate(vehicle);
             return;
         }
-        data.Bought = true;
-        data.VehicleID = GenerateRandomID();
-        SaveVehicleData(data);
-        DestroyShown(ref LoadedVehicleInSelector);
-        LoadMenu(MenuState.MainMenu, true, true);
-        SelectedVehicleInGarageID = 0;
-        GameState.SelectedGarageVehicleID = 0;
+        SaveNewVehicle(data);
         SceneObject.DestroyImmediate(vehicle);
         HideFieldFindMessage();
         if (f - 1 < StaticFieldFinds.Count) StaticFieldFinds[f - 1].SetActive(false);

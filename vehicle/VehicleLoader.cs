@@ -303,7 +303,8 @@ public class VehicleLoader : Component
         carried.GetComponent<VehicleDataManager>()?.LoadOnTrailer(deck, true);
     }
 
-    private static void PrepareCarried(SceneObject carried, string carriedId)
+    /// <summary>A carried vehicle readied as a dummy: its record and looks, engine model, centre of mass, engine sound off (the garage's trailer display too).</summary>
+    internal static void PrepareCarried(SceneObject carried, string carriedId)
     {
         VehicleDataManager? data = carried.GetComponent<VehicleDataManager>();
         if (data != null)

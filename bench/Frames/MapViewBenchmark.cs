@@ -25,38 +25,9 @@ public static class MapViewBenchmark
 {
     private const int Rounds = 5, WarmFrames = 5, TimedFrames = 20;
 
-    private readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
+    internal readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
 
-    public static void Run()
-    {
-        string data = Path.Combine(Path.GetTempPath(), "bc-bench-map-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        Paths.Override(data);
-        StoredSettings.UseFile(Path.Combine(data, "settings.txt"));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GlWindow.Open(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Backcountry benchmark: map view");
-        Raylib.SetTargetFPS(0);
-        AppInfo.Headless = false;
-        var drawer = new SceneDrawer();
-        drawer.ApplyQuality(AppInfo.QualityLevel);
-        RenderBackend.Current = drawer;
-        ScreenLabels.ShowFrameRate = false;
-        try
-        {
-            Measure(drawer);
-        }
-        finally
-        {
-            GameLoop.Render -= drawer.DrawFrame;
-            GameTime.TimeScale = 1f;
-            RenderBackend.Current = null;
-            drawer.Unload();
-            GlWindow.Close();
-            AppInfo.Headless = true;
-            ScreenLabels.ShowFrameRate = true;
-            Directory.Delete(data, true);
-        }
-    }
+    public static void Run() => BenchWindow.Run("map", "Backcountry benchmark: map view", false, Measure);
 
     private static void Measure(SceneDrawer drawer)
     {
@@ -73,6 +44,22 @@ public static class MapViewBenchmark
         RenderStats.Clear();
         bare();
         int bareDraws = RenderStats.DrawCalls, bareTriangles = RenderStats.Triangles;
+        (double engineMs, double bareMs, double bytesPerFrame) = Alternate(drawer, bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
+        Print("trailer test map view frame time, engine", engineMs, "ms");
+        Print("trailer test map view allocated per engine frame", bytesPerFrame, "bytes");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {bareDraws} draw calls, {bareTriangles} triangles"));
+        Print("trailer test map view frame time, bare loop", bareMs, "ms");
+        Print("trailer test map view ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+    }
+
+    /// <summary>
+    /// Engine frames and bare frames in alternating rounds, so a machine that gets busier or quieter meanwhile weighs
+    /// on both alike: the median frame time of each, and the bytes an engine frame allocated.
+    /// </summary>
+    internal static (double EngineMs, double BareMs, double BytesPerFrame) Alternate(SceneDrawer drawer, Action bare)
+    {
         Action engine = static () => GameLoop.Tick(1f / 60f);
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
@@ -86,14 +73,27 @@ public static class MapViewBenchmark
             bareRounds[r] = TimeFrames(bare);
             GameLoop.Render += drawer.DrawFrame;
         }
-        double engineMs = EngineBenchmark.Median(engineRounds), bareMs = EngineBenchmark.Median(bareRounds);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"trailer test map view (quality {AppInfo.QualityLevel}, far clip {Camera.Main!.FarClip:0} m): {draws} draw calls ({draws - moving} static, {moving} moving), {triangles} triangles"));
-        Print("trailer test map view frame time, engine", engineMs, "ms");
-        Print("trailer test map view allocated per engine frame", (double)bytes / (Rounds * (WarmFrames + TimedFrames)), "bytes");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trailer test map view, bare loop: {bareDraws} draw calls, {bareTriangles} triangles"));
-        Print("trailer test map view frame time, bare loop", bareMs, "ms");
-        Print("trailer test map view ratio engine / bare (goal <= 1.3)", engineMs / bareMs, "x");
+        return (EngineBenchmark.Median(engineRounds), EngineBenchmark.Median(bareRounds), (double)bytes / (Rounds * (WarmFrames + TimedFrames)));
+    }
+
+    /// <summary>The opaque draws, then the transparent ones without depth writes or back-face culling, as the drawer orders them.</summary>
+    internal static void DrawPasses(List<Draw> draws, GlProgram program)
+    {
+        foreach (Draw d in draws)
+        {
+            if (d.Transparent) continue;
+            GlMaterialState.Apply(program, d.Values);
+            DrawCounted(d.Part, program.Material, d.Model);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (Draw d in draws)
+        {
+            if (!d.Transparent) continue;
+            GlMaterialState.Apply(program, d.Values);
+            DrawCounted(d.Part, program.Material, d.Model);
+        }
     }
 
     /// <summary>Draw calls of renderers on bodies (the vehicles): each sub-mesh chunk drawn, as the drawer counts them.</summary>
@@ -152,21 +152,7 @@ public static class MapViewBenchmark
             GlMaterialState.Apply(terrainProgram, terrainLook);
             foreach (Raylib_cs.Mesh part in ground) DrawCounted(part, terrainProgram.Material, terrainModel);
             trees.DrawGathered(drawer.InstancedProgram);
-            foreach (Draw d in draws)
-            {
-                if (d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            foreach (Draw d in draws)
-            {
-                if (!d.Transparent) continue;
-                GlMaterialState.Apply(program, d.Values);
-                DrawCounted(d.Part, program.Material, d.Model);
-            }
+            DrawPasses(draws, program);
             foreach (Renderer r in others) LineDrawing.Draw(r, cam);
             foreach (Projector p in Projector.AllEnabled) LineDrawing.Draw(p);
             Rlgl.DrawRenderBatchActive();
@@ -177,7 +163,7 @@ public static class MapViewBenchmark
         };
     }
 
-    private static void DrawCounted(Raylib_cs.Mesh part, Raylib_cs.Material material, in Matrix4x4 model)
+    internal static void DrawCounted(Raylib_cs.Mesh part, Raylib_cs.Material material, in Matrix4x4 model)
     {
         Raylib.DrawMesh(part, material, model);
         RenderStats.DrawCalls++;
@@ -185,7 +171,7 @@ public static class MapViewBenchmark
     }
 
     /// <summary>Every sub-mesh chunk the engine drew last frame, with its matrix and material values worked out.</summary>
-    private static List<Draw> Renderers()
+    internal static List<Draw> Renderers()
     {
         var draws = new List<Draw>();
         foreach (Renderer r in Renderer.AllEnabled)
@@ -206,7 +192,7 @@ public static class MapViewBenchmark
         return draws;
     }
 
-    private static double TimeFrames(Action frame)
+    internal static double TimeFrames(Action frame)
     {
         for (int i = 0; i < WarmFrames; i++) frame();
         long t0 = Stopwatch.GetTimestamp();
@@ -214,6 +200,6 @@ public static class MapViewBenchmark
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / TimedFrames;
     }
 
-    private static void Print(string what, double value, string unit) =>
+    internal static void Print(string what, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {value:0.000} {unit}"));
 }

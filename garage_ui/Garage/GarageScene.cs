@@ -49,6 +49,8 @@ public static class GarageScene
         controller.AddComponent<SwipeArea>();
         controller.AddComponent<GarageTaps>();
         controller.AddComponent<GarageKeys>().Menu = menu;
+        // The room service's one connection lives across scenes; the first garage opening makes its owner.
+        if (Multiplayer.MultiplayerManager.Instance == null) new SceneObject("Multiplayer").AddComponent<Multiplayer.MultiplayerManager>();
     }
 
     /// <summary>Daylight outside the doors; inside, the strip lights carry the scene over a warm, raised ambient.</summary>

@@ -158,12 +158,14 @@ public static partial class GarageScreens
     /// </summary>
     private static void BuildSideBar(MenuManager menu, GarageView view, UiRect root)
     {
-        UiRect bar = UiFactory.Panel(root, "Sidebar", Dark);
-        bar.Set(Left, Left, Left, new Vector2(-600f, -60f), new Vector2(470f, 520f));
+        // A drawer: the controller slides it between x = -600 (only its handle shows at the left edge) and -200 (out).
+        UiRect bar = UiFactory.Element(root, "Sidebar");
+        bar.Set(Left, Left, Left, new Vector2(-600f, 10f), new Vector2(670f, 500f));
         menu.Sidebar = bar;
-        Named(IconButton(root, IconKind.Wrench, menu.SwitchSideBar, TopLeft, TopLeft, new Vector2(24f, -92f), 56f, UiStyle.AccentDark), "Side bar button");
-        UiRect page = UiFactory.Element(bar, "DefaultTab");
-        page.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(100f, 0f), new Vector2(-200f, -20f));
+        Named(IconButton(bar, IconKind.Wrench, menu.SwitchSideBar, TopLeft, TopLeft, new Vector2(606f, 0f), 56f, UiStyle.AccentDark), "Side bar button");
+        UiRect drawer = Panel(bar, "Drawer", TopLeft, TopLeft, new Vector2(200f, 0f), new Vector2(300f, 500f), Dark);
+        UiRect page = UiFactory.Element(drawer, "DefaultTab");
+        page.Set(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, new Vector2(-24f, -16f));
         menu.DefaultTab = page.Object;
         // The actions stack from the top; a hidden one leaves no gap.
         UiRect list = UiFactory.Element(page, "Actions");
@@ -183,16 +185,16 @@ public static partial class GarageScreens
         Button settings = Button(page, "SETTINGS", menu.OpenSettingsTab, Bottom, Bottom, new Vector2(0f, 34f), size, UiStyle.AccentDark, IconKind.Gear);
         settings.Object.Name = "Settings tab button";
         Bound(view, page, () => menu.TimeStamp, UiStyle.SmallFontSize, TextAlign.MiddleCenter, Bottom, Bottom, new Vector2(0f, 4f), new Vector2(250f, 24f), UiStyle.TextMuted);
-        BuildSettingsTab(menu, view, bar);
+        BuildSettingsTab(menu, view, drawer);
     }
 
     private static SceneObject SideButton(UiRect list, GarageIcon icon, string text, Action onClick) =>
         IconTextButton(list, icon, text, onClick, Top, Top, Vector2.Zero, new Vector2(240f, 46f), UiStyle.PanelLight).Object;
 
-    private static void BuildSettingsTab(MenuManager menu, GarageView view, UiRect bar)
+    private static void BuildSettingsTab(MenuManager menu, GarageView view, UiRect drawer)
     {
-        UiRect page = UiFactory.Element(bar, "SettingsTab");
-        page.Set(Vector2.Zero, Vector2.One, Centre, new Vector2(100f, 0f), new Vector2(-200f, -20f));
+        UiRect page = UiFactory.Element(drawer, "SettingsTab");
+        page.Set(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, new Vector2(-24f, -16f));
         menu.SettingsTab = page.Object;
         page.Object.SetActive(false);
         float y = -4f;
@@ -204,7 +206,7 @@ public static partial class GarageScreens
         SettingRow(view, page, "Air control", () => menu.AirControlText, menu.ToggleAirControl, ref y);
         SettingRow(view, page, "Effects", () => menu.PostFXText, menu.TogglePostFX, ref y);
         SettingRow(view, page, "Name", () => menu.TrailName, menu.EditTrailName, ref y);
-        Button hint = Button(page, "", menu.ToggleTrailName, Top, Top, new Vector2(0f, y), new Vector2(240f, 34f), new Color(0f, 0f, 0f, 0.001f));
+        Button hint = Button(page, "", menu.ToggleTrailName, Top, Top, new Vector2(0f, y), new Vector2(240f, 30f), new Color(0f, 0f, 0f, 0.001f));
         hint.Object.Name = "Trail name hint";
         Bound(view, hint.Rect, () => menu.TrailNameHint, UiStyle.SmallFontSize, TextAlign.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(240f, 30f), UiStyle.TextMuted).CatchesPointer = false;
         Named(Button(page, "BACK", menu.OpenDefaultTab, Bottom, Bottom, new Vector2(0f, 10f), new Vector2(240f, 46f), UiStyle.AccentDark, IconKind.ArrowLeft), "Settings back");
@@ -213,11 +215,11 @@ public static partial class GarageScreens
     /// <summary>A settings button: the setting's name on the left, its value (from the controller) on the right.</summary>
     private static void SettingRow(GarageView view, UiRect page, string caption, Func<string> value, Action onClick, ref float y)
     {
-        Button b = Button(page, "", onClick, Top, Top, new Vector2(0f, y), new Vector2(240f, 46f), UiStyle.PanelLight);
+        Button b = Button(page, "", onClick, Top, Top, new Vector2(0f, y), new Vector2(240f, 42f), UiStyle.PanelLight);
         b.Object.Name = "Setting " + caption;
         Text(b.Rect, caption, UiStyle.SmallFontSize, TextAlign.MiddleLeft, Left, Left, new Vector2(10f, 0f), new Vector2(110f, 40f), UiStyle.TextMuted).CatchesPointer = false;
         Bound(view, b.Rect, value, UiStyle.SmallFontSize, TextAlign.MiddleRight, Right, Right, new Vector2(-10f, 0f), new Vector2(120f, 40f), UiStyle.Text).CatchesPointer = false;
-        y -= 52f;
+        y -= 47f;
     }
 
     /// <summary>Money, gold and experience at the top right, over every screen.</summary>

@@ -154,11 +154,7 @@ public sealed class GarageVehicleTests : GarageFixture
     {
         SetStats(money, gold);
         OpenGarage();
-        Menu.SelectStreetTrucks();
-        Menu.LoadVehicleSelector(true);
-        Settle();
-        Menu.SelectedTruckIDInSelector = Array.IndexOf(Menu.StreetTrucks, "Ranchhand");
-        Menu.UpdateVehicleSelector(false);
+        ShowInShop("Ranchhand");
         Assert.Equal("18000", Menu.TruckPriceMoney);
         Assert.Equal("90", Menu.TruckPriceGold);
         Menu.BuyVehicle(currency);
@@ -173,11 +169,7 @@ public sealed class GarageVehicleTests : GarageFixture
         Save(("Vehicle_aaaaa", Pickup));
         SetStats(18000 * 2, 0);
         OpenGarage();
-        Menu.SelectStreetTrucks();
-        Menu.LoadVehicleSelector(true);
-        Settle();
-        Menu.SelectedTruckIDInSelector = Array.IndexOf(Menu.StreetTrucks, "Ranchhand");
-        Menu.UpdateVehicleSelector(false);
+        ShowInShop("Ranchhand");
         Menu.BuyVehicle(Currency.Money);
         Menu.BuyVehicle(Currency.Money);
         Settle();
@@ -186,6 +178,16 @@ public sealed class GarageVehicleTests : GarageFixture
         Assert.Equal("Ranchhand", Menu.CurrentVehicle!.Object.Name);
         Assert.Same(Menu.LoadedVehiclesInGarage[0], Menu.CurrentVehicle);
         Assert.Matches("^Vehicle_[a-zA-Z]{5}$", Listed()[0]);
+    }
+
+    /// <summary>The truck shop opened with the named truck on the plate.</summary>
+    private void ShowInShop(string truck)
+    {
+        Menu.SelectStreetTrucks();
+        Menu.LoadVehicleSelector(true);
+        Settle();
+        Menu.SelectedTruckIDInSelector = Array.IndexOf(Menu.StreetTrucks, truck);
+        Menu.UpdateVehicleSelector(false);
     }
 
     [Fact]

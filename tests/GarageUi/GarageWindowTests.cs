@@ -131,6 +131,8 @@ public sealed class GarageWindowTests : AppFixture
         foreach (object? f in _w.Shot("settings")) yield return f;
         foreach (object? f in _w.Click(() => GarageWalk.Find("Settings back"))) yield return f;
         foreach (object? f in _w.Click(() => GarageWalk.Find("Side bar button"))) yield return f;
+        foreach (object? f in GarageWalk.Frames(30)) yield return f;
+        if (menu.SideBarExpanded) _w.Failures.Add("the side bar's handle did not tuck it away");
 
         // Four clicks on the logo open the PIN pad.
         for (int i = 0; i < 4; i++)

@@ -25,7 +25,7 @@ public sealed class TestMapScreenshotTests
     public TestMapScreenshotTests(ITestOutputHelper output) => _out = output;
 
     [DisplayFact]
-    public void The_window_shows_the_red_pickup_driving_on_green_ground()
+    public void The_window_shows_the_red_pickup_driving_on_grass_and_earth()
     {
         string path = Path.Combine(Path.GetTempPath(), $"vehicle-map-{Environment.ProcessId}.png");
         GameLoop.ResetForTests();
@@ -37,7 +37,7 @@ public sealed class TestMapScreenshotTests
         var options = new HostOptions { Scene = VehicleScenes.TestMap, Seconds = 3, ScreenshotFile = path };
         Assert.Equal(0, WindowHost.Run(options));
         Assert.True(PngCodec.TryDecode(File.ReadAllBytes(path), out int w, out int h, out byte[] rgba, out string error), error);
-        int paint = 0, grass = 0, centre = 0;
+        int paint = 0, grass = 0, earth = 0, centre = 0;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -47,10 +47,14 @@ public sealed class TestMapScreenshotTests
                 if (red) paint++;
                 if (red && Math.Abs(x - w / 2) < w / 6 && Math.Abs(y - h / 2) < h / 4) centre++;
                 if (g > r && g > b && g > 50) grass++;
+                else if (!red && r >= g && g > b && r - b > 25 && r > 60) earth++;
             }
         VirtualInput.Reset();
-        _out.WriteLine($"{w}x{h}: paint {paint} px ({centre} near the centre), grass {grass} px; saved {path}");
+        _out.WriteLine($"{w}x{h}: paint {paint} px ({centre} near the centre), grass {grass} px, earth {earth} px; saved {path}");
         Assert.True(centre > 500, $"only {centre} red pixels near the centre");
-        Assert.True(grass > w * h / 10, $"only {grass} green pixels");
+        // The spawn area is bare earth with grass patches, and how far the truck has driven in its three seconds
+        // (wall-clock frames) moves the view: the ground as a whole fills the lower frame, grass a part of it.
+        Assert.True(grass + earth > w * h / 4, $"only {grass + earth} ground pixels ({grass} grass, {earth} earth)");
+        Assert.True(grass > w * h / 20, $"only {grass} green pixels");
     }
 }
