@@ -22,7 +22,7 @@ public sealed class HostOptions
         new("--track NAME[,NAME...]", "objects the telemetry follows", ApplyTrack),
         new("--screenshot FILE", "(window) save the last frame as PNG before stopping", Text(static (o, v) => o.ScreenshotFile = v)),
         new("--quality N", "quality level 0-5", ApplyQuality),
-        new("--vehicle NAME", "the vehicle the test scenes (VehicleTestMap, SuspensionTestRoom) spawn, by template name or path, e.g. Dunestrider, Vehicles/Mirewalker or Stoneskip", Text(static (o, v) => o.Vehicle = v)),
+        new("--vehicle NAME", "the vehicle the test scenes (VehicleTestMap, SuspensionTestRoom) spawn, by template name, e.g. Dunestrider (VehicleTestMap also Mirewalker, Stoneskip and Driftcutter)", Text(static (o, v) => o.Vehicle = v)),
         new("--command OBJECT:COMMAND", "after the first frame, run an object's design command (repeatable; an unknown name fails a headless run)", ApplyCommand),
         new("--set OBJECT:Component.path=value", "after the first frame, set a component's value, then validate it (repeatable; reaches list elements and record fields)", ApplySet),
         new("--offline", "do not start the built-in online services", Switch(static o => o.Offline = true)),

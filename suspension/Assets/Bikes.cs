@@ -47,19 +47,17 @@ public static class Bikes
 
     public static readonly IReadOnlyList<Spec> All = new[] { DirtBike, SnowBike };
 
-    private static readonly BikeBody.Scheme DirtColours = new(
-        SurfaceMaterials.Paint(new Color(0.85f, 0.36f, 0.05f), "StoneskipPlastic"),
-        VehicleMaterials.Matte("StoneskipGraphics", new Color(0.09f, 0.09f, 0.1f)),
-        SurfaceMaterials.RunningGear(new Color(0.2f, 0.2f, 0.22f), "StoneskipFrame"),
-        SurfaceMaterials.RunningGear(new Color(0.12f, 0.12f, 0.13f), "StoneskipEngine"),
-        VehicleMaterials.Matte("StoneskipSeat", new Color(0.06f, 0.06f, 0.065f)));
+    private static readonly BikeBody.Scheme DirtColours = Colours("Stoneskip", new Color(0.85f, 0.36f, 0.05f), new Color(0.09f, 0.09f, 0.1f));
 
-    private static readonly BikeBody.Scheme SnowColours = new(
-        SurfaceMaterials.Paint(new Color(0.12f, 0.32f, 0.72f), "DriftcutterPlastic"),
-        VehicleMaterials.Matte("DriftcutterGraphics", new Color(0.86f, 0.86f, 0.84f)),
-        SurfaceMaterials.RunningGear(new Color(0.2f, 0.2f, 0.22f), "DriftcutterFrame"),
-        SurfaceMaterials.RunningGear(new Color(0.12f, 0.12f, 0.13f), "DriftcutterEngine"),
-        VehicleMaterials.Matte("DriftcutterSeat", new Color(0.06f, 0.06f, 0.065f)));
+    private static readonly BikeBody.Scheme SnowColours = Colours("Driftcutter", new Color(0.12f, 0.32f, 0.72f), new Color(0.86f, 0.86f, 0.84f));
+
+    /// <summary>A bike's plastics in its paint with graphics in <paramref name="graphics"/>; frame, engine and seat dark on every bike.</summary>
+    private static BikeBody.Scheme Colours(string name, Color plastic, Color graphics) => new(
+        SurfaceMaterials.Paint(plastic, name + "Plastic"),
+        VehicleMaterials.Matte(name + "Graphics", graphics),
+        SurfaceMaterials.RunningGear(new Color(0.2f, 0.2f, 0.22f), name + "Frame"),
+        SurfaceMaterials.RunningGear(new Color(0.12f, 0.12f, 0.13f), name + "Engine"),
+        VehicleMaterials.Matte(name + "Seat", new Color(0.06f, 0.06f, 0.065f)));
 
     public static void Register()
     {
@@ -142,12 +140,12 @@ public static class Bikes
         var markers = new SceneObject("Lights");
         markers.Transform.SetParent(lean, false);
         BikeBody.Build(set, colours, markers.Transform, rearFender: !snow);
-        if (snow) Tunnel(set, colours);
+        if (snow) Tunnel(set, colours, markers.Transform);
         set.Attach(lean);
     }
 
     /// <summary>The snow bike's tunnel over the track, with its snow flap and tail lamp.</summary>
-    private static void Tunnel(ShapeSet set, BikeBody.Scheme colours)
+    private static void Tunnel(ShapeSet set, BikeBody.Scheme colours, Transform markers)
     {
         ShapeBuilder paint = set.For(colours.Plastic);
         paint.Placement = Matrix4x4.CreateTranslation(0f, 0.68f, -0.62f);
@@ -161,6 +159,7 @@ public static class Bikes
         flap.Placement = Matrix4x4.CreateTranslation(0f, 0.45f, -1.17f);
         Panel.Box(flap, new Vector3(0.42f, 0.3f, 0.01f), 0.004f, 1);
         paint.Placement = flap.Placement = Matrix4x4.Identity;
+        BodyParts.Lamp(set, markers, "BrakeLightL", new Vector3(0f, 0.66f, -1.18f), new Vector2(0.14f, 0.04f), -Vector3.UnitZ, VehicleMaterials.TailLens);
     }
 
     private static (Suspension Front, Suspension Rear) Rigs(Transform lean, Spec spec, BikeBody.Scheme colours)

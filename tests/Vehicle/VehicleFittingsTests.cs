@@ -26,21 +26,18 @@ public sealed class VehicleFittingsTests : AppFixture
             LightsController? lights = copy.GetComponent<LightsController>();
             CarEffects? effects = copy.GetComponent<CarEffects>();
             Assert.True(lights != null && effects != null, $"{path} lacks its lights or effects");
-            if (copy.GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Bike)
-            {
-                // The bikes came after this check was written: one lamp ahead, no turn lights.
-                Assert.True(lights!.HeadLights.Length >= 1, $"{path}: no head light");
-                Assert.NotEmpty(effects!.ExhaustPoints);
-                checkedPaths.Add(path);
-                continue;
-            }
-            Assert.True(lights!.HeadLights.Length == 2 && lights.BrakeLights.Length == 2, $"{path}: {lights.HeadLights.Length} head, {lights.BrakeLights.Length} brake lights");
-            Assert.True(lights.FLTurnLight != null && lights.FRTurnLight != null && lights.RLTurnLight != null && lights.RRTurnLight != null, $"{path} lacks a turn light");
+            // A bike carries one headlamp and one tail lamp and no indicators.
+            bool bike = copy.GetComponent<VehicleDataManager>()?.vehicleType == VehicleType.Bike;
+            int pairs = bike ? 1 : 2;
+            Assert.True(lights!.HeadLights.Length == pairs && lights.BrakeLights.Length == pairs, $"{path}: {lights.HeadLights.Length} head, {lights.BrakeLights.Length} brake lights");
+            Assert.True(bike || (lights.FLTurnLight != null && lights.FRTurnLight != null && lights.RLTurnLight != null && lights.RRTurnLight != null), $"{path} lacks a turn light");
             Assert.NotEmpty(effects!.ExhaustPoints);
             checkedPaths.Add(path);
         }
         Assert.Contains(TrackedCarrier.TemplatePath, checkedPaths);
         Assert.Contains(BeamAxleTrucks.HaulerPath, checkedPaths);
+        Assert.Contains(Bikes.DirtBikePath, checkedPaths);
+        Assert.Contains(Bikes.SnowBikePath, checkedPaths);
         Assert.True(checkedPaths.Count >= 8, string.Join(", ", checkedPaths));
     }
 }

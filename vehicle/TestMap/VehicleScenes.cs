@@ -136,49 +136,27 @@ public static class VehicleScenes
     /// </summary>
     private static CarController1? SpawnTruck(Transform spawn)
     {
-        (string path, string name, float rest) = Chosen(HostOptions.Current.Vehicle);
-        Vector3 at = spawn.Position + Vector3.UnitY * rest;
-        SceneObject? truck = Resources.Instantiate(path, at, spawn.Rotation);
+        RigTrucks.Entry chosen = Chosen(HostOptions.Current.Vehicle);
+        Vector3 at = spawn.Position + Vector3.UnitY * chosen.RestHeight;
+        SceneObject? truck = Resources.Instantiate(chosen.Path, at, spawn.Rotation);
         if (truck == null) return null;
-        truck.Name = name;
+        truck.Name = chosen.Name;
         return truck.GetComponent<CarController1>();
     }
 
-    /// <summary>
-    /// The template, copy name and rest height of what the map spawns: a rig truck by its name or path, else any
-    /// vehicle template by path or by name under "Vehicles/", else (logged) the player's pickup.
-    /// </summary>
-    private static (string Path, string Name, float RestHeight) Chosen(string? asked)
+    /// <summary>The tracked carrier as a test map spawns it: resting on its springs, named as the loader names copies.</summary>
+    private static readonly RigTrucks.Entry Carrier = new(TrackedCarrier.TemplatePath, TrackedCarrier.Name, TrackedCarrier.RestHeight);
+
+    /// <summary>The tracked carrier or a bike when asked for by name or path; any other name is the rig trucks' to choose.</summary>
+    public static RigTrucks.Entry Chosen(string? asked)
     {
-        RigTrucks.Entry? rig = RigTrucks.Find(asked);
-        if (rig != null || string.IsNullOrWhiteSpace(asked)) return Entry(rig ?? RigTrucks.Default);
-        string path = ChosenVehicle(asked);
-        if (path == BeamAxleTrucks.PickupPath) return Entry(RigTrucks.Default);
-        return (path, path.Substring(path.LastIndexOf('/') + 1), RestHeightOf(path));
+        if (asked == TrackedCarrier.Name || asked == TrackedCarrier.TemplatePath) return Carrier;
+        Bikes.Spec? bike = Bikes.Find(asked);
+        return bike != null ? new RigTrucks.Entry(bike.Path, bike.Name, Bikes.RestHeight) : RigTrucks.Chosen(asked);
     }
 
-    private static (string, string, float) Entry(RigTrucks.Entry e) => (e.Path, e.Name, e.RestHeight);
-
-    /// <summary>"Vehicles/" + the asked name (given with or without the folder), or the pickup when none or no such vehicle exists.</summary>
-    public static string ChosenVehicle(string? asked)
-    {
-        if (string.IsNullOrWhiteSpace(asked)) return BeamAxleTrucks.PickupPath;
-        string path = asked.StartsWith(VehicleLoader.VehiclesFolder, StringComparison.Ordinal) ? asked : VehicleLoader.VehiclesFolder + asked;
-        if (Resources.Exists(path)) return path;
-        Log.Error($"There is no vehicle \"{asked}\"; the test map spawns the pickup.");
-        return BeamAxleTrucks.PickupPath;
-    }
-
-    /// <summary>Origin height above flat ground at which a template rests still on its springs (others drop from 1 m).</summary>
-    private static float RestHeightOf(string path) => path switch
-    {
-        BeamAxleTrucks.PickupPath => BeamAxleTrucks.RestHeight,
-        BeamAxleTrucks.HaulerPath => BeamAxleTrucks.RestHeightOf(BeamAxleTrucks.Hauler),
-        TrackedCarrier.TemplatePath => TrackedCarrier.RestHeight,
-        PickupTruck.TemplatePath => PickupTruck.TouchHeight + 0.05f,
-        Bikes.DirtBikePath or Bikes.SnowBikePath => Bikes.RestHeight,
-        _ => 1f,
-    };
+    /// <summary>The template path the test map spawns for <paramref name="asked"/> (see <see cref="Chosen"/>).</summary>
+    public static string ChosenVehicle(string? asked) => Chosen(asked).Path;
 
     private static void AddCamera()
     {
