@@ -30,6 +30,30 @@ public sealed class GarageWalk
     /// <summary>A wait ran out: the walk stops and the game is asked to quit.</summary>
     public bool Aborted { get; private set; }
 
+    /// <summary>Starts the game at its first scene and plays <paramref name="walk"/> one step a frame; the host's exit code.</summary>
+    public int Play(Func<System.Collections.IEnumerator> walk, int seconds)
+    {
+        System.Collections.IEnumerator? script = null;
+        void Step()
+        {
+            if (Engine.Input.Input.Backend != Mouse) Engine.Input.Input.Backend = Mouse;
+            Mouse.EndFrame();
+            if (script != null && (Aborted || !script.MoveNext()))
+            {
+                script = null;
+                GameLoop.RequestQuit();
+            }
+        }
+        int code = HostRunner.Run(new[] { "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--offline" }, () =>
+        {
+            GameScenes.Register();
+            script = walk();
+            GameLoop.EarlyFrame += Step;
+        });
+        GameLoop.EarlyFrame -= Step;
+        return code;
+    }
+
     public IEnumerable<object?> UntilState(MenuState state, int frames = 900)
     {
         foreach (object? f in Until(() => MenuManager.Instance is { } m && m.menuState == state && !m.ScreenChanging, frames)) yield return f;

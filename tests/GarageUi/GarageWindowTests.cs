@@ -28,7 +28,6 @@ public sealed class GarageWindowTests : AppFixture
 {
     private readonly ITestOutputHelper _out;
     private readonly GarageWalk _w = new(ShotFolder);
-    private IEnumerator? _script;
     private string _vehicleAtMap = "", _currentAtMap = "";
     private int _garageVehicles, _storageCount;
     private string _moneyText = "", _boughtName = "", _firstInBay = "";
@@ -41,13 +40,7 @@ public sealed class GarageWindowTests : AppFixture
     [GlFact]
     public void Clicking_from_the_hub_through_the_garage_shop_storage_settings_pin_and_maps()
     {
-        int code = HostRunner.Run(new[] { "--seconds", "400", "--offline" }, () =>
-        {
-            GameScenes.Register();
-            _script = Walk();
-            GameLoop.EarlyFrame += Step;
-        });
-        GameLoop.EarlyFrame -= Step;
+        int code = _w.Play(Walk, 400);
         Assert.Equal(0, code);
         Assert.True(_w.Failures.Count == 0, string.Join("\n", _w.Failures));
         _out.WriteLine("pictures in " + ShotFolder);
@@ -65,13 +58,6 @@ public sealed class GarageWindowTests : AppFixture
         Texture2D garage = _w.Load("garage");
         AssertHall(garage);
         AssertWarmPaint(_w.Load("shop"), "the truck on the plate under the shop's screen");
-    }
-
-    private void Step()
-    {
-        if (Input.Backend != _w.Mouse) Input.Backend = _w.Mouse;
-        _w.Mouse.EndFrame();
-        if (_script != null && (_w.Aborted || !_script.MoveNext())) { _script = null; GameLoop.RequestQuit(); }
     }
 
     private IEnumerator Walk()

@@ -32,7 +32,6 @@ public sealed class WorkshopWindowTests : AppFixture
     private readonly ITestOutputHelper _out;
     private readonly GarageWalk _w = new(ShotFolder);
     private readonly List<string> _notes = new();
-    private IEnumerator? _script;
 
     public WorkshopWindowTests(ITestOutputHelper output) => _out = output;
 
@@ -41,24 +40,11 @@ public sealed class WorkshopWindowTests : AppFixture
     [GlFact]
     public void Clicking_through_customisation_tuning_the_rooms_the_dyno_and_power()
     {
-        int code = HostRunner.Run(new[] { "--seconds", "600", "--offline" }, () =>
-        {
-            GameScenes.Register();
-            _script = Walk();
-            GameLoop.EarlyFrame += Step;
-        });
-        GameLoop.EarlyFrame -= Step;
+        int code = _w.Play(Walk, 600);
         foreach (string n in _notes) _out.WriteLine(n);
         Assert.Equal(0, code);
         Assert.True(_w.Failures.Count == 0, string.Join("\n", _w.Failures));
         _out.WriteLine("pictures in " + ShotFolder);
-    }
-
-    private void Step()
-    {
-        if (Input.Backend != _w.Mouse) Input.Backend = _w.Mouse;
-        _w.Mouse.EndFrame();
-        if (_script != null && (_w.Aborted || !_script.MoveNext())) { _script = null; GameLoop.RequestQuit(); }
     }
 
     private void Check(bool ok, string what)
