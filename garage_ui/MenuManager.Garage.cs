@@ -239,13 +239,14 @@ public sealed partial class MenuManager
     /// <summary>The current vehicle alone on the turntable, with its saved record, framed from its front quarter.</summary>
     public void GetCurrentCarToCustomizationPoint()
     {
+        // Taken first: the current vehicle may be the turntable copy that is about to go (back from a tuning screen).
+        VehicleDataManager? current = Alive(CurrentVehicle);
+        string name = current?.Object.Name ?? "", id = current?.VehicleID ?? "";
         DestroyShown(ref LoadedVehicleInSelector);
         DestroyShown(ref LoadedVehicleInCustomization);
         DestroyShown(ref loadedVehicleOnTrailer);
         DestroyShown(ref loadedDrone);
-        VehicleDataManager? current = Alive(CurrentVehicle);
         if (current == null || TruckSelectorSpawnPoint == null) return;
-        string name = current.Object.Name, id = current.VehicleID;
         UnloadVehiclesInGarage();
         SceneObject? vehicle = LoadVehicle(name, TruckSelectorSpawnPoint, false, "");
         if (vehicle == null) return;

@@ -381,38 +381,4 @@ public sealed partial class MenuManager
         droneSelectedText?.SetActive(selected);
         selectDroneButton?.SetActive(!selected);
     }
-
-    // ---------------------------------------------------------------- the dyno's results (its room comes with the tuning screens)
-
-    public string MaxHPText = "", AvgHPText = "", MaxTQText = "", AvgTQText = "";
-
-    /// <summary>Shows the dyno result, each value truncated to an integer.</summary>
-    public void DynoFinished(float maxHP, float avgHP, float maxTQ, float avgTQ)
-    {
-        LoadMenu(MenuState.DynoResult, false, false);
-        MaxHPText = Number((int)maxHP);
-        AvgHPText = Number((int)avgHP);
-        MaxTQText = Number((int)maxTQ);
-        AvgTQText = Number((int)avgTQ);
-    }
-
-    /// <summary>Without runs in stock opens the run shop; a run needs the scene's dyno room, and takes one run.</summary>
-    public void RunDynoTest()
-    {
-        StatsData stats = GameState.LoadStatsData();
-        if (stats.DynoRuns <= 0)
-        {
-            LoadMenu(MenuState.BuyingDynoRuns, false, false);
-            return;
-        }
-        DynoRoomController? room = DynoRoomController.Instance;
-        if (room == null || room.IsDestroyed)
-        {
-            Log.Info("No dyno room in this scene: no run started");
-            return;
-        }
-        room.StartDyno();
-        stats.DynoRuns--;
-        GameState.SaveStatsData(stats);
-    }
 }

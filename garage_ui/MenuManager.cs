@@ -328,6 +328,7 @@ public sealed partial class MenuManager : Component
             case MenuState.StorageArea: SetUpStorage(); break;
             case MenuState.Drones: SetUpDrones(); break;
         }
+        SetUpWorkshop(state, fromMainMenu);
         StateEntered?.Invoke(state);
     }
 

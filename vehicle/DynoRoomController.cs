@@ -83,6 +83,19 @@ public class DynoRoomController : Component
         stand.Position = new Vector3(p.X, p.Y, wheel.Position.Z);
     }
 
+    /// <summary>Whether a run on the vehicle in the room can give a result: its kind has a power curve above 0.</summary>
+    public bool CanMeasure
+    {
+        get
+        {
+            Curve? curve = KindCurve().Curve;
+            if (car == null || car.IsDestroyed || curve == null) return false;
+            foreach (Keyframe k in curve.Keys)
+                if (k.value > 0f) return true;
+            return false;
+        }
+    }
+
     /// <summary>Stops a run in progress and starts a new one.</summary>
     public void StartDyno()
     {

@@ -132,6 +132,23 @@ public class VehicleDataManager : Component, IColliderPointerHandler
         record.Save(VehicleID);
     }
 
+    /// <summary>
+    /// Rewrites only the wrap layers and the most layers held inside the stored record: a layer paid in gold is kept
+    /// even when the rest of the customisation is left unbought.
+    /// </summary>
+    public void SaveOnlyWrapData()
+    {
+        BodyPartsSwitcher? parts = GetComponent<BodyPartsSwitcher>();
+        VehicleData? record = StoredRecordQuietly();
+        if (parts == null || record == null) return;
+        BodyPartsData nested = XmlSerialization.DeserializeData<BodyPartsData>(record.BodyPartsSwitcherXMLData) ?? new BodyPartsData();
+        nested.Wraps = new List<Wrap>(parts.WrapLayers);
+        nested.WrapLayerCount = parts.WrapLayerCount;
+        nested.WrapID = 0;
+        record.BodyPartsSwitcherXMLData = XmlSerialization.SerializeData(nested);
+        record.Save(VehicleID);
+    }
+
     /// <summary>Rewrites only the two dual-wheel purchase flags inside the stored record.</summary>
     public void SaveDualliesData()
     {

@@ -44,7 +44,8 @@ public static class GarageScene
         menu.GarageVehiclePoints.AddRange(hall.BayPoints);
         menu.StaticFieldFinds.AddRange(hall.FieldFinds);
         menu.FillShopFromTemplates();
-        GarageScreens.Build(menu);
+        GarageView view = GarageScreens.Build(menu);
+        Workshop.GarageWorkshop.Attach(menu, view.GetComponent<Engine.UI.UiRect>()!, hall.DynoBay.Position, Workshop.WorkshopBays.TestRoad);
         controller.AddComponent<SwipeArea>();
         controller.AddComponent<GarageTaps>();
         controller.AddComponent<GarageKeys>().Menu = menu;

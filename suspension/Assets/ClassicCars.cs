@@ -98,6 +98,8 @@ public static class ClassicCars
         for (int i = 0; i < 4; i++) controller.wheels.Add(new _Wheel { steer = i < 2, inverseSteer = i >= 2, handbrake = i >= 2 });
         PickupKit.AddDriving(root, controller, parts, BeamAxleTrucks.Lift);
         Seat(root, controller, parts, s, ground);
+        // The body left its lamp markers; the tailpipe comes out under the rear bumper on the left.
+        VehicleFittings.Fit(root, VehicleFittings.Exhaust(root, new Vector3(-0.45f, ground + s.TailBottom - 0.05f, s.Tail - 0.1f), new Vector3(0f, -0.25f, -1f)));
         Rigs(root, car);
         // Lamps by the body's markers, and the tailpipe under the rear bumper on the left.
         VehicleFittings.Fit(root, VehicleFittings.Exhaust(root, new Vector3(-0.45f, ground + s.TailBottom - 0.04f, s.Tail - 0.12f), new Vector3(0f, -0.25f, -1f)));

@@ -6,8 +6,8 @@ namespace Backcountry.Suspension.Assets;
 /// <summary>
 /// Registers what the suspension subsystem loads by name: the rim and tire families under "Rims/" and "Tires/" and
 /// one template per rig kind under "Suspensions/" plus its kind name (what rig swaps copy from), and the trucks
-/// built on these rigs under "Vehicles/" (the classic cars and the tracked carrier among them), and the track pod
-/// "TankTracks/TankTracks".
+/// built on these rigs under "Vehicles/" (the pickups, the six-wheeler, the classic cars and the tracked carrier among
+/// them), and the track pod "TankTracks/TankTracks".
 /// </summary>
 public static class SuspensionResources
 {

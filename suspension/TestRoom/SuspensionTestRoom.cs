@@ -62,8 +62,11 @@ public sealed class SuspensionTestRoom : Component
         room.Spawn(chosen);
     }
 
-    /// <summary>The bench with its three strips on the road, its point over the strips' origin and its speed.</summary>
-    private static SuspensionTestRoomController BuildBench(Transform parent)
+    /// <summary>
+    /// The bench with its three strips on the road, its point over the strips' origin and its speed (also the garage's
+    /// test bay, which moves the road to its bay).
+    /// </summary>
+    public static SuspensionTestRoomController BuildBench(Transform parent)
     {
         var road = new SceneObject("Road");
         var bench = parent.Object.AddComponent<SuspensionTestRoomController>();

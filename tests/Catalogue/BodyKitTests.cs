@@ -88,8 +88,9 @@ public sealed class BodyKitTests : AppFixture
                 if (g.partType is PartType.Snorkel or PartType.RoofLight or PartType.Cage || g.GroupName == "Winch") Assert.Null(g.Parts[0]);
                 else Assert.True(g.Parts[0] == null || g.Parts[0]!.ActiveSelf, $"{path}: {g.GroupName} hides its stock part");
             }
-            Assert.False(parts.Winch!.ActiveSelf);
-            Assert.False(parts.RepairPack!.ActiveSelf);
+            // The classic cars carry no winch or repair pack at all.
+            Assert.False(parts.Winch?.ActiveSelf ?? false);
+            Assert.False(parts.RepairPack?.ActiveSelf ?? false);
             Assert.True(parts.StockEngine!.ActiveSelf);
             Assert.False(parts.BlowerEngine!.ActiveSelf || parts.TurboEngine!.ActiveSelf);
         }

@@ -209,7 +209,8 @@ public sealed class GarageVehicleTests : GarageFixture
         Menu.SelectBikes();
         Menu.SelectedArray = Menu.Bikes;
         Menu.UpdateVehicleSelector(false);
-        Assert.Null(Menu.LoadedVehicleInSelector);
+        // Bikes exist once their branch is in: an empty list shows nothing and never indexes, a full one shows its first.
+        Assert.Equal(Menu.Bikes.Length == 0, Menu.LoadedVehicleInSelector == null);
         Menu.LoadMenu(MenuState.TruckTypeSelector, false, false);
         Run(1);
         Button trucks = Menu.TruckTypeSelector!.GetComponentsInChildren<Button>(true).First(b => b.Object.Name == "Card TRUCKS");

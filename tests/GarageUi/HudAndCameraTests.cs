@@ -202,6 +202,8 @@ public sealed class GarageMenuTests : AppFixture
     {
         MenuManager menu = Garage();
         menu.DynoFinished(250.9f, 180.2f, 400.99f, 300f);
+        // The result screen comes up through the fade.
+        Run(25);
         Assert.Equal(("250", "180", "400", "300", MenuState.DynoResult), (menu.MaxHPText, menu.AvgHPText, menu.MaxTQText, menu.AvgTQText, menu.menuState));
         menu.RunDynoTest();
         Assert.Equal(MenuState.BuyingDynoRuns, menu.menuState);

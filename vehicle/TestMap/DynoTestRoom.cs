@@ -76,29 +76,41 @@ public static class DynoTestRoom
         Panel.Box(b, size, 0.02f, 1);
     }
 
-    private static DynoRoomController Controller(Transform carPos, CarController1? car)
+    /// <summary>
+    /// The dyno itself without the room round it, for a bay elsewhere (the garage's): the car point, both roller stands
+    /// and the straps laid out for a pickup's wheelbase round <paramref name="origin"/> (on the floor, facing +z), and
+    /// the controller with its six curves. The stands move under each vehicle's wheels when it is put on.
+    /// </summary>
+    public static DynoRoomController Bay(Vector3 origin)
+    {
+        var carPos = new SceneObject("CarPos");
+        carPos.Transform.Position = origin + new Vector3(0f, BeamAxleTrucks.RestHeight, 0f);
+        return Controller(carPos.Transform, null, origin);
+    }
+
+    private static DynoRoomController Controller(Transform carPos, CarController1? car, Vector3 origin = default)
     {
         var obj = new SceneObject("DynoRoom");
         DynoRoomController room = obj.AddComponent<DynoRoomController>();
         room.CarPos = carPos;
         (room.GasTruckCurve, room.DieselTruckCurve, room.AtvCurve) = (DynoCurves.GasTruck(), DynoCurves.DieselTruck(), DynoCurves.Atv());
         (room.BikeCurve, room.CrawlersCurve, room.UtvCurve) = (DynoCurves.Bike(), DynoCurves.Crawler(), DynoCurves.Utv());
-        float front = car != null && car.wheels.Count > 0 && car.wheels[0].wc != null ? car.wheels[0].wc!.Transform.Position.Z : 1.6f;
-        float rear = car != null && car.wheels.Count > 0 && car.wheels[^1].wc != null ? car.wheels[^1].wc!.Transform.Position.Z : -1.6f;
+        float front = car != null && car.wheels.Count > 0 && car.wheels[0].wc != null ? car.wheels[0].wc!.Transform.Position.Z : origin.Z + 1.6f;
+        float rear = car != null && car.wheels.Count > 0 && car.wheels[^1].wc != null ? car.wheels[^1].wc!.Transform.Position.Z : origin.Z - 1.6f;
         var rollers = new List<Transform>();
-        room.FrontDynoStand = Stand("FrontDynoStand", front, rollers);
-        room.RearDynoStand = Stand("RearDynoStand", rear, rollers);
+        room.FrontDynoStand = Stand("FrontDynoStand", origin with { Z = front }, rollers);
+        room.RearDynoStand = Stand("RearDynoStand", origin with { Z = rear }, rollers);
         room.Rollers = rollers.ToArray();
-        room.FStraps = new[] { Strap(new Vector3(-0.8f, 0.03f, front + 1.6f)), Strap(new Vector3(0.8f, 0.03f, front + 1.6f)) };
-        room.RStraps = new[] { Strap(new Vector3(-0.8f, 0.03f, rear - 1.9f)), Strap(new Vector3(0.8f, 0.03f, rear - 1.9f)) };
+        room.FStraps = new[] { Strap(origin with { Z = front } + new Vector3(-0.8f, 0.03f, 1.6f)), Strap(origin with { Z = front } + new Vector3(0.8f, 0.03f, 1.6f)) };
+        room.RStraps = new[] { Strap(origin with { Z = rear } + new Vector3(-0.8f, 0.03f, -1.9f)), Strap(origin with { Z = rear } + new Vector3(0.8f, 0.03f, -1.9f)) };
         return room;
     }
 
     /// <summary>A stand set into the floor: a steel frame round two rollers lying across the bay, their tops at floor level.</summary>
-    private static Transform Stand(string name, float z, List<Transform> rollers)
+    private static Transform Stand(string name, Vector3 at, List<Transform> rollers)
     {
         var stand = new SceneObject(name);
-        stand.Transform.Position = new Vector3(0f, 0f, z);
+        stand.Transform.Position = at;
         var set = new ShapeSet(name);
         ShapeBuilder steel = set.For(Steel);
         foreach (float dz in new[] { -0.5f, 0.5f })

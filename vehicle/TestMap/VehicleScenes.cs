@@ -11,6 +11,7 @@ using Backcountry.GarageUi;
 using Backcountry.GarageUi.Hud;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Templates;
 
 namespace Backcountry.Vehicle.TestMap;
 
