@@ -49,12 +49,16 @@ public sealed class TestRoomWindowTests : IDisposable
         public List<Setup> Setups = new();
         private int _at = -1;
         private float _clock;
+        private float _physicsTime;
         private int _phase;
 
         protected internal override void OnFrame()
         {
             if (Room?.Bench == null) return;
-            _clock += GameTime.DeltaTime;
+            // Physics time, not frame time: on a busy machine a long frame runs fewer steps than its length, and the
+            // road would move less between the two frames than 0.3 s of driving does.
+            _clock += GameTime.FixedTime - _physicsTime;
+            _physicsTime = GameTime.FixedTime;
             if (_at < 0 || (_phase == 2 && _clock > 0.35f)) Next();
             if (_at >= Setups.Count) return;
             if (_phase == 0 && _clock >= 1.2f) Take(0);
