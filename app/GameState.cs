@@ -132,6 +132,11 @@ public static class GameState
     {
         Clear();
         CurrentVehicleID = "";
+        GameMode = GameMode.None;
+        GameType = GameType.None;
+        RoomName = SceneName = null;
+        WaitingForRoom = false;
+        TrailID = TrailRaceBet = 0;
         Password = "";
         FramerateWarning = FailedToJoin = customMapsAvailable = settingsFileLoaded = false;
         SelectedGarageVehicleID = 0;

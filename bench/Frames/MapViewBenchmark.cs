@@ -27,14 +27,7 @@ public static class MapViewBenchmark
 
     internal readonly record struct Draw(Raylib_cs.Mesh Part, Matrix4x4 Model, GlMaterialState.Values Values, bool Transparent);
 
-    public static void Run() => InWindow("map view", "bc-bench-map-", Measure);
-
-    /// <summary>
-    /// Opens the benchmark window at the default size with a profile of its own, runs <paramref name="body"/> with
-    /// the scene drawer hooked to the loop, and closes everything after.
-    /// </summary>
-    internal static void InWindow(string title, string folder, Action<SceneDrawer> body) =>
-        BenchWindow.Run(folder.Replace("bc-bench-", "").TrimEnd('-'), "Backcountry benchmark: " + title, false, body);
+    public static void Run() => BenchWindow.Run("map", "Backcountry benchmark: map view", false, Measure);
 
     /// <summary>What one held-still view costs: the engine's frame and the bare loop's drawing of the same things.</summary>
     internal readonly record struct ViewFigures(int Draws, int Triangles, int Moving, int BareDraws, int BareTriangles, double EngineMs, double BareMs, double BytesPerFrame)

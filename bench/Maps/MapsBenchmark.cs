@@ -43,7 +43,7 @@ public static class MapsBenchmark
         HostOptions.Current = new HostOptions { Spawn = 0 };
         try
         {
-            MapViewBenchmark.InWindow("open maps", "bc-bench-maps-", drawer =>
+            BenchWindow.Run("maps", "Backcountry benchmark: open maps", false, drawer =>
             {
                 OpenMaps.Register();
                 output.WriteLine($"maps benchmark: quality {AppInfo.QualityLevel}, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, the pickup at SpawnPoint0 (medians of {Rounds} rounds)");

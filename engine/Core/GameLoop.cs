@@ -83,6 +83,7 @@ public static class GameLoop
         EndOfFrame = null;
         QuitRequested = false;
         Design.DesignView.ResetForTests();
+        UI.ScreenKeyboard.Current?.Close(false);
         Design.DebugDraw.Clear();
         AppInfo.SetQualityLevel(2);
         MainThread.Adopt();

@@ -35,7 +35,9 @@ public static class GameTime
     internal static double FixedTimeExact { get; set; }
 
     /// <summary>Largest scaled frame time used for physics catch-up; longer frames drop the rest.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+
+    private const float DefaultMaximumDeltaTime = 1f / 3f;
 
     public static bool InPhysicsStep { get; internal set; }
 
@@ -54,6 +56,7 @@ public static class GameTime
         FrameCount = 0;
         _timeScale = 1f;
         FixedDeltaTime = 0.02f;
+        MaximumDeltaTime = DefaultMaximumDeltaTime;
         InPhysicsStep = false;
     }
 }

@@ -1,3 +1,4 @@
+using Backcountry.Engine.Core;
 using Backcountry.Engine.Input;
 
 namespace Backcountry.Engine.UI;
@@ -10,6 +11,10 @@ namespace Backcountry.Engine.UI;
 public sealed class ScreenKeyboard
 {
     private readonly string _original;
+
+    // A keyboard belongs to the screen that opened it: when that scene goes, typing must not keep holding the keys
+    // (the next scene's driving keys would stay taken) nor show its strip over the new screens.
+    static ScreenKeyboard() => Scenes.Unloaded += static _ => Current?.Close(false);
 
     private ScreenKeyboard(string text, ContentType type, int limit)
     {

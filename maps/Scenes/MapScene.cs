@@ -25,7 +25,7 @@ namespace Backcountry.Maps.Scenes;
 /// </summary>
 public static class MapScene
 {
-    public const string LoaderName = "VehicleLoader";
+    public const string LoaderName = VehicleScenes.LoaderName;
 
     /// <summary>The id a profile without vehicles gets the pickup under (a run started straight on a map).</summary>
     public const string TruckID = "Vehicle_MAPTRK";

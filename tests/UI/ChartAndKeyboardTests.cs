@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backcountry.Engine.Core;
 using Backcountry.Engine.Input;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.UI;
@@ -61,5 +62,20 @@ public sealed class ChartAndKeyboardTests
         Assert.False(UiSystem.KeyboardTaken);
         Assert.True(c.Canceled);
         Assert.Equal("Ranger", c.Text);
+    }
+
+    [Fact]
+    public void A_keyboard_left_open_closes_with_its_scene()
+    {
+        using var bed = new UiTestBed();
+        Scenes.Register("Typing", static _ => { });
+        Scenes.Register("Next", static _ => { });
+        Scenes.LoadNow("Typing");
+        ScreenKeyboard k = ScreenKeyboard.Open("Ranger");
+        Scenes.LoadNow("Next");
+        Assert.Null(ScreenKeyboard.Current);
+        Assert.True(k.Canceled);
+        bed.Frames();
+        Assert.False(UiSystem.KeyboardTaken);
     }
 }
