@@ -4,6 +4,7 @@ using Backcountry.Ground.Effects;
 using Backcountry.Ground.TestMap;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
+using Backcountry.Maps.RockPark;
 using Backcountry.Maps.Scenes;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle;
@@ -22,11 +23,13 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [RockPark.RockParkMap.SceneName] = static () => new RockParkMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
