@@ -36,8 +36,8 @@ public sealed partial class RockParkMap : MapDesign
 
     private static readonly MapLayer[] LayerList =
     {
-        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.08f, 0.86f, 0.68f)),
-        MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(1.12f, 0.86f, 0.72f)),
+        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.22f, 1.0f, 0.78f)),
+        MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(1.02f, 0.74f, 0.58f)),
         MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.05f, 0.92f, 0.82f)),
         MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 9f, 0, new Color(1.42f, 0.92f, 0.66f)),
         MapLayer.Of(SurfaceRows.Grass, SurfaceKind.Grass, 5f, 0, new Color(1.2f, 1.05f, 0.7f)),
@@ -62,7 +62,17 @@ public sealed partial class RockParkMap : MapDesign
         float north = 9f * Shaping.Smooth(395f, 470f, z), east = 7f * Shaping.Smooth(470f, 500f, x);
         float ribs = 3.5f * Shaping.Ridged(x, z, 70f, 3, 4.1f) * Shaping.Smooth(380f, 460f, MathF.Max(z, x * 0.95f));
         float dunes = 0.5f * Shaping.Octaves(x, z, 24f, 2, 0.5f, 8.3f);
-        return floor + north + east + ribs + dunes;
+        return floor + north + east + ribs + dunes + 2.2f * Hump(x, z);
+    }
+
+    /// <summary>
+    /// Low humps of slickrock breaking through the basin's floor, 0 to 1: none on the lot's flat and its lanes, where
+    /// the ground must stay gentle and clear.
+    /// </summary>
+    public static float Hump(float x, float z)
+    {
+        float lanes = Shaping.Smooth(318f, 300f, x) * Shaping.Smooth(172f, 186f, z) * Shaping.Smooth(288f, 274f, z);
+        return Shaping.Smooth(0.1f, 0.3f, Shaping.Octaves(x, z, 48f, 3, 0.5f, 21.7f)) * (1f - lanes);
     }
 
     /// <summary>The dome: 28-degree faces north and west, 35 degrees east, 20 degrees south towards the basin.</summary>
@@ -142,7 +152,7 @@ public sealed partial class RockParkMap : MapDesign
     public override void Paint(in GroundPoint p, Span<float> w)
     {
         float patch = Shaping.Noise(p.X * 0.05f + 3.3f, p.Z * 0.05f + 1.7f) + 0.4f * Shaping.Noise(p.X * 0.22f, p.Z * 0.22f + 9f);
-        float rock = Shaping.Smooth(0.16f, 0.3f, p.Gradient + 0.08f * patch);
+        float rock = MathF.Max(Shaping.Smooth(0.16f, 0.3f, p.Gradient + 0.08f * patch), Shaping.Smooth(0.25f, 0.5f, Hump(p.X, p.Z) + 0.3f * patch));
         float benches = Shaping.Smooth(10.5f, 13f, p.Height + 2f * patch);
         float domeFoot = Dome.Summit - Dome.Top;
         float dome = Shaping.Smooth(domeFoot + 0.2f, domeFoot + 1.2f, p.Height) * Shaping.Smooth(Dome.Reach(Slope(20f)) + 6f, Dome.Reach(Slope(20f)), Shaping.Distance(p.X, p.Z, Dome.X, Dome.Z));
@@ -152,7 +162,11 @@ public sealed partial class RockParkMap : MapDesign
         float tufts = Shaping.Smooth(0.12f, 0.3f, patch) * (1f - rock) * 0.8f;
         float road = p.TrackLayer >= 0 ? 1f - Shaping.Smooth(0.6f, 2f, p.Track + 0.6f * patch) : 0f;
         int roadLayer = p.Water < 0.5f ? LayerOf.Gravel : p.TrackLayer;
-        w[LayerOf.Sand] = 1f;
+        // Packed desert dirt under sand drifts; the lot's flat and its lanes stay firm.
+        float drifts = Shaping.Smooth(0.02f, 0.2f, Shaping.Octaves(p.X, p.Z, 60f, 3, 0.5f, 12.9f) + 0.3f * patch);
+        float lanes = Shaping.Smooth(300f, 280f, p.X) * Shaping.Smooth(182f, 192f, p.Z) * Shaping.Smooth(278f, 268f, p.Z);
+        w[LayerOf.Dirt] = 1f;
+        w[LayerOf.Sand] = drifts * 2f * (1f - 0.9f * lanes) + wash * 0.6f;
         w[LayerOf.Grass] = tufts;
         w[LayerOf.Rock] = MathF.Max(MathF.Max(rock, benches * 0.8f), dome) * 3f * (1f - wash);
         w[LayerOf.Gravel] = MathF.Max(MathF.Max(wet, wash * 0.8f), lot) * 3f;
@@ -160,6 +174,7 @@ public sealed partial class RockParkMap : MapDesign
         {
             w[roadLayer] += road * 8f;
             w[LayerOf.Sand] *= 1f - road;
+            if (roadLayer != LayerOf.Dirt) w[LayerOf.Dirt] *= 1f - road;
             w[LayerOf.Rock] *= 1f - road;
         }
         w[LayerOf.Mud] = (p.Mud - p.DeepMud) * 14f;
@@ -170,23 +185,31 @@ public sealed partial class RockParkMap : MapDesign
 
     public override IReadOnlyList<PlantRule> Plants { get; } = new[]
     {
-        new PlantRule(MapPlants.Pine, 40000, 1100, Pinyons, 4.5f, 5f, 0.45f, 0.75f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.8f),
+        new PlantRule(MapPlants.Pine, 40000, 650, Pinyons, 4.5f, 6f, 0.3f, 0.5f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
+        new PlantRule(MapPlants.Broadleaf, 40000, 1000, Junipers, 4.5f, 5f, 0.26f, 0.4f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
         new PlantRule(MapPlants.Broadleaf, 12000, 160, Cottonwoods, 5f, 7f, 0.6f, 0.9f, ObstacleKind.Tree, MapPlants.TrunkRadius),
         new PlantRule(MapPlants.Bush, 40000, 3200, Sagebrush, 2f, 2.2f, 0.45f, 0.9f, null, 0.6f),
         new PlantRule(MapPlants.Rock, 40000, 1900, Rocks, 4.5f, 3f, 0.5f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
     /// <summary>
-    /// Whether (x, z) lies by the far end of the spawn lanes: the lanes' own clearings stop at their last metre, so a
-    /// trunk just past it would stand in the lane's end.
+    /// Whether (x, z) lies by either end of the spawn lanes: the lanes' own clearings stop at their last metre, so a
+    /// trunk just past one would stand in the lane's end.
     /// </summary>
-    private static bool ByLaneEnds(GroundPoint p) => p.X > 292f && p.X < 310f && p.Z > 190f && p.Z < 270f;
+    private static bool ByLaneEnds(GroundPoint p) => ((p.X > 292f && p.X < 310f) || p.X < 44f) && p.Z > 190f && p.Z < 270f;
 
     /// <summary>Pinyon and juniper in loose stands on the sand and the benches, none on steep rock.</summary>
     private static float Pinyons(GroundPoint p)
     {
         float stands = Shaping.Smooth(-0.05f, 0.15f, Shaping.Octaves(p.X, p.Z, 90f, 3, 0.5f, 6.1f));
         return ByLaneEnds(p) ? 0f : (0.08f + 0.5f * stands) * (1f - Shaping.Smooth(0.3f, 0.5f, p.Gradient));
+    }
+
+    /// <summary>Junipers, squat and round, scattered wider than the pinyons and up onto the benches.</summary>
+    private static float Junipers(GroundPoint p)
+    {
+        float stands = Shaping.Smooth(-0.1f, 0.1f, Shaping.Octaves(p.X, p.Z, 70f, 3, 0.5f, 9.4f));
+        return ByLaneEnds(p) ? 0f : (0.06f + 0.4f * stands) * (1f - Shaping.Smooth(0.35f, 0.55f, p.Gradient));
     }
 
     /// <summary>A few cottonwoods along the creek.</summary>

@@ -43,13 +43,31 @@ internal sealed class TruckDriving
 
     public static void NewWorld()
     {
+        ResetInput();
+        Scenes.Register("TruckTest", static _ => { });
+        Scenes.LoadNow("TruckTest");
+        PhysicsWorld.Install();
+        DriveByScript();
+    }
+
+    /// <summary>A fresh run of a registered game scene (an open map...), driven by the script's input.</summary>
+    public static void SceneWorld(string scene)
+    {
+        Scenes.LoadNow(scene);
+        DriveByScript();
+    }
+
+    /// <summary>Clears the loop, the input and the script's pending buttons before a new world.</summary>
+    public static void ResetInput()
+    {
         GameLoop.ResetForTests();
         PendingButtons.Clear();
         VirtualInput.Reset();
         Backcountry.Engine.Input.Input.Reset();
-        Scenes.Register("TruckTest", static _ => { });
-        Scenes.LoadNow("TruckTest");
-        PhysicsWorld.Install();
+    }
+
+    private static void DriveByScript()
+    {
         // Advances the virtual buttons' frames as the hosts do, then applies the script's button changes.
         GameLoop.EarlyFrame += static () =>
         {
