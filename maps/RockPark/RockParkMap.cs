@@ -36,10 +36,10 @@ public sealed partial class RockParkMap : MapDesign
 
     private static readonly MapLayer[] LayerList =
     {
-        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.22f, 1.0f, 0.78f)),
-        MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(1.02f, 0.74f, 0.58f)),
+        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.3f, 0.94f, 0.7f)),
+        MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(0.98f, 0.66f, 0.5f)),
         MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.05f, 0.92f, 0.82f)),
-        MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 9f, 0, new Color(1.42f, 0.92f, 0.66f)),
+        MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 7f, 0, new Color(1.7f, 1.18f, 0.86f)),
         MapLayer.Of(SurfaceRows.Grass, SurfaceKind.Grass, 5f, 0, new Color(1.2f, 1.05f, 0.7f)),
         MapLayer.Of(SurfaceRows.Mud, SurfaceKind.WetMud, 5f, 0, new Color(1.05f, 0.85f, 0.72f)),
         MapLayer.Of(SurfaceRows.DeepMud, SurfaceKind.WetMud, 5f, 1, new Color(0.82f, 0.68f, 0.6f)),
@@ -145,7 +145,7 @@ public sealed partial class RockParkMap : MapDesign
 
     public override IReadOnlyList<(float X, float Z)> Flags { get; } = new[] { (60f, 92f), (212f, 136f), (365f, 140f), (80f, 420f) };
 
-    public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(215f, 34f, 205f), new Vector3(375f, 14f, 335f));
+    public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(292f, 26f, 236f), new Vector3(405f, 12f, 350f));
 
     // ---------------------------------------------------------------- painting
 
@@ -162,11 +162,13 @@ public sealed partial class RockParkMap : MapDesign
         float tufts = Shaping.Smooth(0.12f, 0.3f, patch) * (1f - rock) * 0.8f;
         float road = p.TrackLayer >= 0 ? 1f - Shaping.Smooth(0.6f, 2f, p.Track + 0.6f * patch) : 0f;
         int roadLayer = p.Water < 0.5f ? LayerOf.Gravel : p.TrackLayer;
-        // Packed desert dirt under sand drifts; the lot's flat and its lanes stay firm.
-        float drifts = Shaping.Smooth(0.02f, 0.2f, Shaping.Octaves(p.X, p.Z, 60f, 3, 0.5f, 12.9f) + 0.3f * patch);
-        float lanes = Shaping.Smooth(300f, 280f, p.X) * Shaping.Smooth(182f, 192f, p.Z) * Shaping.Smooth(278f, 268f, p.Z);
-        w[LayerOf.Dirt] = 1f;
-        w[LayerOf.Sand] = drifts * 2f * (1f - 0.9f * lanes) + wash * 0.6f;
+        // Red sand over patches of packed dirt; the lot's flat and its lanes stay firm.
+        float hardpan = Shaping.Smooth(0.02f, 0.2f, 0.3f * patch - Shaping.Octaves(p.X, p.Z, 60f, 3, 0.5f, 12.9f));
+        // The flat's edges frayed by the same noise, so it reads as a hardpan the sand has drifted onto.
+        float fray = 14f * patch;
+        float lanes = Shaping.Smooth(305f, 285f, p.X + fray) * Shaping.Smooth(180f, 194f, p.Z - fray) * Shaping.Smooth(280f, 266f, p.Z + fray);
+        w[LayerOf.Dirt] = hardpan * 1.5f + lanes * (2f + 2f * Shaping.Smooth(-0.2f, 0.3f, patch));
+        w[LayerOf.Sand] = 1f - 0.9f * lanes + wash * 0.6f;
         w[LayerOf.Grass] = tufts;
         w[LayerOf.Rock] = MathF.Max(MathF.Max(rock, benches * 0.8f), dome) * 3f * (1f - wash);
         w[LayerOf.Gravel] = MathF.Max(MathF.Max(wet, wash * 0.8f), lot) * 3f;
