@@ -36,7 +36,7 @@ public sealed partial class RockParkMap : MapDesign
 
     private static readonly MapLayer[] LayerList =
     {
-        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.3f, 0.94f, 0.7f)),
+        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.14f, 0.76f, 0.54f)),
         MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(0.98f, 0.66f, 0.5f)),
         MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.05f, 0.92f, 0.82f)),
         MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 7f, 0, new Color(1.7f, 1.18f, 0.86f)),
@@ -187,8 +187,8 @@ public sealed partial class RockParkMap : MapDesign
 
     public override IReadOnlyList<PlantRule> Plants { get; } = new[]
     {
-        new PlantRule(MapPlants.Pine, 40000, 650, Pinyons, 4.5f, 6f, 0.3f, 0.5f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
-        new PlantRule(MapPlants.Broadleaf, 40000, 1000, Junipers, 4.5f, 5f, 0.26f, 0.4f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
+        new PlantRule(MapPlants.Pine, 40000, 500, Pinyons, 4.5f, 6f, 0.3f, 0.5f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
+        new PlantRule(MapPlants.Broadleaf, 40000, 800, Junipers, 4.5f, 5f, 0.26f, 0.4f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
         new PlantRule(MapPlants.Broadleaf, 12000, 160, Cottonwoods, 5f, 7f, 0.6f, 0.9f, ObstacleKind.Tree, MapPlants.TrunkRadius),
         new PlantRule(MapPlants.Bush, 40000, 3200, Sagebrush, 2f, 2.2f, 0.45f, 0.9f, null, 0.6f),
         new PlantRule(MapPlants.Rock, 40000, 1900, Rocks, 4.5f, 3f, 0.5f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),

@@ -61,6 +61,6 @@ public sealed class BoulderField : Structure
     public override void Shape(SceneryShapes s)
     {
         foreach ((Vector3 foot, RockShape rock, float shade) in _boulders)
-            s.Mesh(SceneryMaterials.Sandstone, foot, rock.Points, RockShape.Triangles, new Color(shade, shade * 0.97f, shade * 0.95f));
+            s.Mesh(RockMaterials.Slickrock, foot, rock.Points, RockShape.Triangles, new Color(shade, shade * 0.97f, shade * 0.95f));
     }
 }

@@ -57,9 +57,9 @@ public sealed class LedgeStairs : Structure
         for (int k = 1; k <= Steps; k++)
         {
             Vector3 size = SlabSize(k);
-            s.Box(SceneryMaterials.Sandstone, SlabCentre(k), size, MathF.Min(0.12f, Rise * 0.3f));
+            s.Box(RockMaterials.Slickrock, SlabCentre(k), size, MathF.Min(0.12f, Rise * 0.3f));
             // A darker band along each ledge's lip, where the layers of the rock show.
-            s.Box(SceneryMaterials.Stone, new Vector3(0f, k * Rise - MathF.Min(0.12f, Rise * 0.4f), Length * 0.5f),
+            s.Box(RockMaterials.LedgeLip, new Vector3(0f, k * Rise - MathF.Min(0.12f, Rise * 0.4f), Length * 0.5f),
                 new Vector3(size.X + 0.04f, 0.06f, size.Z + 0.04f), 0.01f);
         }
     }

@@ -89,7 +89,7 @@ public sealed class RockArch : Structure
                 bool outwards = Vector3.Dot(Vector3.Cross(hull[b] - hull[a], hull[c] - hull[a]), hull[a] - mid) > 0f;
                 (tris[t], tris[t + 1], tris[t + 2]) = outwards ? (a, b, c) : (a, c, b);
             }
-            s.Mesh(SceneryMaterials.Sandstone, Vector3.Zero, hull, tris, new Color(1f, 0.96f, 0.92f));
+            s.Mesh(RockMaterials.Slickrock, Vector3.Zero, hull, tris, new Color(1f, 0.96f, 0.92f));
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class MapBuildTests
     public static TheoryData<string, ulong> Hashes() => new()
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
-        { "RockParkNG", 0x1CE02016208E8F74UL },
+        { "RockParkNG", 0xDD360BB262387A30UL },
     };
 
     [Theory]
