@@ -191,7 +191,7 @@ public sealed partial class RockParkMap : MapDesign
         new PlantRule(MapPlants.Broadleaf, 40000, 800, Junipers, 4.5f, 5f, 0.26f, 0.4f, ObstacleKind.Tree, MapPlants.TrunkRadius * 0.6f),
         new PlantRule(MapPlants.Broadleaf, 12000, 160, Cottonwoods, 5f, 7f, 0.6f, 0.9f, ObstacleKind.Tree, MapPlants.TrunkRadius),
         new PlantRule(MapPlants.Bush, 40000, 3200, Sagebrush, 2f, 2.2f, 0.45f, 0.9f, null, 0.6f),
-        new PlantRule(MapPlants.Rock, 40000, 1900, Rocks, 4.5f, 3f, 0.5f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
+        new PlantRule(SandstoneRock.Path, 40000, 1900, Rocks, 4.5f, 3f, 0.5f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
     /// <summary>
