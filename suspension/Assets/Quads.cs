@@ -33,6 +33,9 @@ public static class Quads
     public static readonly RigTruck Trail = TrophyTruck.Settle(new RigTruck(TrailPath, "Trailquad", 300f, VehicleType.ATV, 1.25f, TrailAxle, TrailAxle, PickupKit.LinearSpring()));
     public static readonly RigTruck Drag = TrophyTruck.Settle(new RigTruck(DragPath, "Dragquad", 320f, VehicleType.ATV, 1.6f, DragFrontAxle, DragRearAxle, PickupKit.LinearSpring()));
 
+    /// <summary>The engine's torque (N m) on both quads.</summary>
+    public const float EngineTorque = 50f;
+
     private static readonly Material TrailPaint = VehicleMaterials.Paint("TrailquadPaint", new Color(0.2f, 0.42f, 0.12f));
     private static readonly Material DragPaint = VehicleMaterials.Paint("DragquadPaint", new Color(0.78f, 0.1f, 0.08f));
 
@@ -48,6 +51,10 @@ public static class Quads
         // quad off its wheels; a swept sphere meets the edge early and lets the compression catch up.
         foreach (WheelComponent wheel in quad.GetComponentsInChildren<WheelComponent>(true)) wheel.sweepType = (int)WheelSweepType.SPHERE;
         Rider(quad, Shape(t, drag));
+        // A quad's single-cylinder 450 makes about 50 N m, not the pickup's 500: the controller's final drive grows as
+        // the torque falls, so low range's first gear now holds the wheels' rims under 5 m/s instead of 15 m/s, and an
+        // unloaded wheel over a log no longer spins up and carries the quad on into a wheelie.
+        quad.GetComponent<CarController1>()!.BaseTorque = EngineTorque;
         return quad;
     }
 
