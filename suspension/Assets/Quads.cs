@@ -120,6 +120,8 @@ public static class Quads
             RightFoot = AtvBody.Footrest(m, 1f) + boot,
             Look = new Vector3(0f, hips.Y + 0.8f, 15f),
             MaxLookOffset = 4f,
+            // Into a turn a quad's rider shifts the hips toward the inside, on the seat: 12 cm at full lock.
+            HipsMaxOffset = 0.12f,
         });
         CarController1 car = root.GetComponent<CarController1>()!;
         if (car.FirstPersonPoint != null) car.FirstPersonPoint.LocalPosition = hips + new Vector3(0f, 0.72f, 0.12f);

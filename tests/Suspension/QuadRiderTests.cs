@@ -52,5 +52,18 @@ public sealed class QuadRiderTests
         AtvBody.Measures body = Quads.Shape(spec, name == "Dragquad");
         Assert.InRange(hips.Y - AtvBody.SeatTop(body), 0.05f, 0.2f);
         Assert.True(leftGrip.LocalPosition.Z > hips.Z && ik.LeftLeg.End.Position.Y < ik.Pelvis.Position.Y, $"{name}: the grips ahead of the hips and the boots under them");
+
+        // At full lock the rider leans into the turn, hips shifted on the seat, hands still round the grips.
+        foreach (float steer in new[] { 1f, -1f })
+        {
+            TruckDriving.Steer(steer);
+            for (int i = 0; i < 60; i++) GameLoop.Tick(TruckDriving.Step);
+            Vector3 shifted = copy.Transform.InverseTransformPoint(ik.Pelvis.Position);
+            float held = MathF.Max(Vector3.Distance(ik.LeftArm.End.Position, ik.LeftHandTarget.Position), Vector3.Distance(ik.RightArm.End.Position, ik.RightHandTarget.Position));
+            _out.WriteLine($"{name} at lock {steer}: hips {shifted}, wrists {held * 100f:F1} cm off");
+            Assert.InRange(held, 0f, 0.03f);
+            Assert.InRange(shifted.X * MathF.Sign(steer), 0.08f, 0.16f);
+        }
+        TruckDriving.Steer(0f);
     }
 }
