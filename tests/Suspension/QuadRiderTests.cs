@@ -26,11 +26,7 @@ public sealed class QuadRiderTests
     [InlineData("Dragquad")]
     public void TheRiderSitsAstrideWithHandsOnTheGripsAndBootsOnTheBoards(string name)
     {
-        TruckDriving.FlatWorld();
-        SuspensionResources.Register();
-        RigTrucks.Entry quad = RigTrucks.Find(name)!;
-        SceneObject copy = Resources.Instantiate(quad.Path, new Vector3(0f, quad.RestHeight, 0f), Quaternion.Identity)!;
-        for (int i = 0; i < 50; i++) GameLoop.Tick(TruckDriving.Step);
+        SceneObject copy = QuadSprintTests.SettledOnFlat(name);
         IKDriverController driver = copy.GetComponent<IKDriverController>()!;
         Assert.Equal(IKDriverController.DriverMode.ATV, driver.driverMode);
         BipedIkSolver ik = driver.DriverIKComponent!;
