@@ -8,4 +8,7 @@ namespace Backcountry.App;
 public sealed record PlayableMap(string Scene, string DisplayName, string Picture, string LockKey, int UnlockXP)
 {
     public bool Lockable => UnlockXP > 0;
+
+    /// <summary>Whether a player with <paramref name="xp"/> may not enter it yet (<see cref="PlayableMaps.IsLocked"/>).</summary>
+    public bool IsLockedAt(int xp) => PlayableMaps.IsLocked(UnlockXP, LockKey, xp);
 }

@@ -41,6 +41,13 @@ public static class PlayableMaps
         return map;
     }
 
+    /// <summary>
+    /// The one lock rule of every map, whoever asks (the map screen, a room's join, the maps' own list): a map that
+    /// needs experience stays locked while the player has less and its stored bool <paramref name="lockKey"/> is not set.
+    /// </summary>
+    public static bool IsLocked(int unlockXP, string lockKey, int xp) =>
+        unlockXP > 0 && xp < unlockXP && !DataStore.GetBool(lockKey, false);
+
     public static PlayableMap? Find(string? scene)
     {
         if (scene == null) return null;
