@@ -189,11 +189,15 @@ public sealed partial class MenuManager
         return PlayableMaps.IsLocked(UnlockXPOf(scene), LockKeyOf(scene), GameState.LoadStatsData().XP);
     }
 
-    /// <summary>The map screen's set-up: stats shown, and each locked map's experience text and lock panel.</summary>
+    /// <summary>
+    /// The map screen's set-up: stats shown, each locked map's experience text and lock panel, and the maps the player
+    /// may enter made ahead while they choose (a map's ground takes a second or two).
+    /// </summary>
     private void SetUpMaps()
     {
         UpdateStats();
         StatsPanel?.SetActive(true);
+        PlayableMaps.PrepareOpen(GameState.LoadStatsData().XP);
         foreach (string scene in LockableScenes())
         {
             string text = Number(UnlockXPOf(scene)) + "XP";

@@ -55,7 +55,7 @@ public static class OpenMaps
             string scene = m.Scene;
             PlayScenes.Register(scene, s => MapScene.Build(s, Design(scene)));
             // The garage's map screen and the rooms offer them in this order, the test map after them.
-            PlayableMaps.Register(scene, m.DisplayName, m.Picture, m.UnlockXP, m.LockKey);
+            PlayableMaps.Register(scene, m.DisplayName, m.Picture, m.UnlockXP, m.LockKey, () => MapPreparation.Prepare(scene));
         }
     }
 }

@@ -26,10 +26,13 @@ public static class PlayableMaps
         }
     }
 
-    /// <summary>Adds a map (or replaces the entry of the same scene, keeping its place). The lock key defaults to the scene followed by "Unlocked".</summary>
-    public static PlayableMap Register(string scene, string displayName, string picture = "", int unlockXP = 0, string? lockKey = null)
+    /// <summary>
+    /// Adds a map (or replaces the entry of the same scene, keeping its place). The lock key defaults to the scene
+    /// followed by "Unlocked"; <paramref name="prepare"/> starts making the map ahead (<see cref="PrepareOpen"/>).
+    /// </summary>
+    public static PlayableMap Register(string scene, string displayName, string picture = "", int unlockXP = 0, string? lockKey = null, Action? prepare = null)
     {
-        var map = new PlayableMap(scene, displayName, picture, lockKey ?? scene + "Unlocked", unlockXP);
+        var map = new PlayableMap(scene, displayName, picture, lockKey ?? scene + "Unlocked", unlockXP) { Prepare = prepare };
         if (scene == Fallback)
         {
             _fallback = map;
@@ -47,6 +50,13 @@ public static class PlayableMaps
     /// </summary>
     public static bool IsLocked(int unlockXP, string lockKey, int xp) =>
         unlockXP > 0 && xp < unlockXP && !DataStore.GetBool(lockKey, false);
+
+    /// <summary>Starts making ahead every offered map a player with <paramref name="xp"/> may enter, in their order.</summary>
+    public static void PrepareOpen(int xp)
+    {
+        foreach (PlayableMap map in Registered)
+            if (!map.IsLockedAt(xp)) map.Prepare?.Invoke();
+    }
 
     public static PlayableMap? Find(string? scene)
     {
