@@ -4,7 +4,6 @@ using Backcountry.Ground.Effects;
 using Backcountry.Ground.TestMap;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
-using Backcountry.Maps.RockPark;
 using Backcountry.Maps.Scenes;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle;
@@ -30,7 +29,7 @@ public static class OpenMaps
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
-        [RockPark.RockParkMap.SceneName] = static () => new RockParkMap(),
+        [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
