@@ -22,11 +22,13 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        new OpenMapInfo(Woodlands.WoodlandsMap.SceneName, "Woodlands"),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [Woodlands.WoodlandsMap.SceneName] = static () => new Woodlands.WoodlandsMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
