@@ -6,6 +6,7 @@ namespace Backcountry.Maps.Relief;
 /// no longer than <see cref="PieceLength"/> along the course, each a little lower than the one above it (small steps
 /// where the creek riffles down), and the relief reads <see cref="Floor"/> to lay a valley floor just above the water.
 /// Runs along x own their corner squares; the ends stop at the end points, so a creek can meet a lake's side exactly.
+/// Points and width in multiples of 3 m keep every piece's side on a row of height samples.
 /// </summary>
 public sealed class Creek
 {
@@ -66,6 +67,8 @@ public sealed class Creek
         return best;
     }
 
+    private static float Snap(float metres) => 3f * MathF.Round(metres / 3f);
+
     private List<WaterPiece> Pieces()
     {
         var pieces = new List<WaterPiece>();
@@ -85,8 +88,9 @@ public sealed class Creek
             int count = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(to - from) / PieceLength));
             for (int c = 0; c < count; c++)
             {
-                // Whole metres, so every side lies on a row of samples and the wet edge runs exactly along it.
-                float c0 = from + MathF.Round((to - from) * c / count), c1 = from + MathF.Round((to - from) * (c + 1) / count);
+                // Whole multiples of 3 m (of a 1, 0.75 or 0.5 m grid alike), so every side lies on a row of samples and
+                // the wet edge runs exactly along it.
+                float c0 = from + Snap((to - from) * c / count), c1 = from + Snap((to - from) * (c + 1) / count);
                 // Each piece stands at the level of its lower end, so its whole length holds water; the first piece
                 // round a corner keeps the level of the one before it, so the bank in the corner stands above both.
                 float level = c == 0 && k > 0 ? previous : LevelAt(_along[k] + MathF.Abs(c1 - a));

@@ -10,7 +10,8 @@ using Backcountry.Maps.Tracks;
 namespace Backcountry.Maps.Woodlands;
 
 /// <summary>
-/// "MapWoodlandsV2NG", the woodlands: 768 m square, heights 0 to 60 m at 1 m. Rolling hills under a dense mixed
+/// "MapWoodlandsV2NG", the woodlands: 768 m square, heights 0 to 60 m every 0.75 m (the terrain takes 2^n + 1
+/// samples a side, so 1025 of them rather than 769 at a metre). Rolling hills under a dense mixed
 /// forest of oaks, pines and spruces, narrow trails between the trunks and a gravel forestry road; two rocky creeks
 /// wind down their valleys into a lake in the east, crossed by six fords and a log bridge; mud holes along the
 /// trails, fallen logs to climb. A logging camp at the edge of its clear-cut in the south-west is the spawn yard.
@@ -33,9 +34,9 @@ public sealed partial class WoodlandsMap : MapDesign
 
     public override int Seed => 2002;
 
-    public override int Samples => 769;
+    public override int Samples => 1025;
 
-    public override float Spacing => 1f;
+    public override float Spacing => 0.75f;
 
     public override float MaxHeight => 60f;
 
@@ -61,16 +62,16 @@ public sealed partial class WoodlandsMap : MapDesign
 
     /// <summary>The north creek: from a spring in the west along its valley, south and east into the lake's northern arm.</summary>
     public static readonly Creek NorthCreek = new("NorthCreek", 6f, 1f, 17.5f, LakeLevel + 0.3f,
-        (60f, 600f), (330f, 600f), (330f, 500f), (595f, 500f), (595f, 440f));
+        (60f, 600f), (330f, 600f), (330f, 501f), (594f, 501f), (594f, 441f));
 
     /// <summary>The south creek: from the southern hills north, then east and north into the lake's southern shore.</summary>
     public static readonly Creek SouthCreek = new("SouthCreek", 6f, 1f, 17f, LakeLevel + 0.3f,
-        (400f, 50f), (400f, 230f), (560f, 230f), (560f, 330f));
+        (399f, 51f), (399f, 231f), (561f, 231f), (561f, 330f));
 
     private static readonly WaterBody Lake = new("Lake", 2.5f, new[]
     {
-        new WaterPiece(new MapRect(530f, 330f, 650f, 410f), LakeLevel),
-        new WaterPiece(new MapRect(560f, 410f, 630f, 440f), LakeLevel),
+        new WaterPiece(new MapRect(531f, 330f, 651f, 411f), LakeLevel),
+        new WaterPiece(new MapRect(561f, 411f, 630f, 441f), LakeLevel),
     });
 
     public override IReadOnlyList<WaterBody> Water { get; } = new[] { NorthCreek.Body, SouthCreek.Body, Lake };
