@@ -60,7 +60,15 @@ public sealed partial class WoodlandsMap
         new PlantRule(MapPlants.Rock, 40000, 1500, Rocks, 4.5f, 2.5f, 0.45f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
-    private static float Standing(GroundPoint p) => Forest(p.X, p.Z) * (1f - ClearCut(p.X, p.Z)) * (1f - Shaping.Smooth(0.6f, 0.85f, p.Gradient)) * PastLanes(p);
+    private static float Standing(GroundPoint p) => Forest(p.X, p.Z) * (1f - ClearCut(p.X, p.Z)) * Footing(p) * PastLanes(p);
+
+    /// <summary>Trees keep off steep ground, except on the rim, whose slopes the forest climbs to the border.</summary>
+    private static float Footing(GroundPoint p)
+    {
+        float edge = MathF.Min(MathF.Min(p.X, 768f - p.X), MathF.Min(p.Z, 768f - p.Z));
+        float steepest = Shaping.Lerp(0.6f, 1.4f, Shaping.Smooth(34f, 26f, edge));
+        return 1f - Shaping.Smooth(steepest, steepest + 0.25f, p.Gradient);
+    }
 
     /// <summary>
     /// Nothing that stops a truck stands just past the spawn lanes' far ends (the row of ends at 250 m east of the
