@@ -23,12 +23,14 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        new OpenMapInfo(Woodlands.WoodlandsMap.SceneName, "Woodlands"),
         OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [Woodlands.WoodlandsMap.SceneName] = static () => new Woodlands.WoodlandsMap(),
         [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };
 
