@@ -22,11 +22,13 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        OpenMapInfo.LockedBy(StuntPark.StuntParkMap.SceneName, "Stunt Park", UnlockStuntParkXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [StuntPark.StuntParkMap.SceneName] = static () => new StuntPark.StuntParkMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
