@@ -14,6 +14,9 @@ public sealed class RampProfile
     /// <summary>How far along the last piece ends.</summary>
     public float Length => _u[^1];
 
+    /// <summary>How far along the last take-off's lip stands.</summary>
+    public float Lip { get; private set; }
+
     /// <summary>The height where the last piece ends.</summary>
     public float End => _h[^1];
 
@@ -27,6 +30,7 @@ public sealed class RampProfile
             float t = (float)k / steps;
             Add(u0 + t * length, h0 + height * t * t);
         }
+        Lip = Length;
         return this;
     }
 

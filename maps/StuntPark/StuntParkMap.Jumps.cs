@@ -7,11 +7,8 @@ public sealed partial class StuntParkMap
     /// <summary>Where the gap jumps' run-ups start (both head east), and the lines they run along.</summary>
     public const float GapStartX = 100f, Gap15Z = 190f, Gap25Z = 222f, RunUp = 60f;
 
-    /// <summary>The gaps' take-off: a curved ramp 3.5 m high leaving at 20 degrees (rise over run 0.364).</summary>
-    public const float LipHeight = 3.5f, LipSlope = 0.364f;
-
-    /// <summary>How deep the pits the containers stand in are dug under the floor, and the landings' fall (rise over run).</summary>
-    public const float PitDepth = 2.5f, LandingSlope = 0.29f, LandingFoot = -4.5f;
+    /// <summary>How deep the pits the containers stand in are dug under the floor, and the landings' foot under the floor.</summary>
+    public const float PitDepth = 2.5f, LandingFoot = -8f;
 
     public const float BowlX = 375f, BowlZ = 392f, BowlRadius = 30f, BowlDepth = 8f;
 
@@ -24,23 +21,26 @@ public sealed partial class StuntParkMap
     public const float OvalX = 160f, OvalZ = 392f, OvalHalfStraight = 25f, OvalRadius = 32f, OvalWidth = 8f, OvalBank = 0.1405f;
 
     /// <summary>
-    /// A gap jump: the run-up, the take-off, a pit of <paramref name="gap"/> metres with the knuckle of the landing
-    /// <paramref name="knuckleDrop"/> under the lip, and the landing falling into a dip before it climbs back to the floor.
+    /// A gap jump: the run-up, a curved take-off to a lip <paramref name="lip"/> metres high leaving at
+    /// <paramref name="lipSlope"/> (rise over run), a pit of <paramref name="gap"/> metres, the knuckle of the landing
+    /// <paramref name="knuckleDrop"/> under the lip, and the landing falling at <paramref name="landingSlope"/> into a
+    /// dip before it climbs back to the floor. Laid out for the stock pickup leaving the lip at 50 to 70 km/h (the 25 m
+    /// gap from 60 km/h: no take-off a truck survives throws it 25 m at 50).
     /// </summary>
-    public static RampProfile GapProfile(float gap, float knuckleDrop)
+    public static RampProfile GapProfile(float gap, float lip, float lipSlope, float knuckleDrop, float landingSlope)
     {
-        float knuckle = LipHeight - knuckleDrop;
-        return new RampProfile().Flat(RunUp).Rise(LipHeight, LipSlope)
+        float knuckle = lip - knuckleDrop;
+        return new RampProfile().Flat(RunUp).Rise(lip, lipSlope)
             .To(1f, -PitDepth).Flat(gap - 2f).To(1f, knuckle)
-            .To((knuckle - LandingFoot) / LandingSlope, LandingFoot).Flat(8f).Ease(36f, 0f);
+            .To((knuckle - LandingFoot) / landingSlope, LandingFoot).Flat(8f).Ease(40f, 0f);
     }
 
-    public static readonly RampLine Gap15 = new(GapStartX, Gap15Z, 1f, 0f, 6.5f, 1.5f, GapProfile(15f, 1.2f));
+    public static readonly RampLine Gap15 = new(GapStartX, Gap15Z, 1f, 0f, 6.5f, 1.5f, GapProfile(15f, 3.5f, 0.35f, 1.5f, 0.35f));
 
-    public static readonly RampLine Gap25 = new(GapStartX, Gap25Z, 1f, 0f, 6.5f, 1.5f, GapProfile(25f, 4f));
+    public static readonly RampLine Gap25 = new(GapStartX, Gap25Z, 1f, 0f, 6.5f, 1.5f, GapProfile(25f, 3f, 0.4f, 3f, 0.4f));
 
     /// <summary>How far along a gap line its lip stands.</summary>
-    public static float LipAlong => RunUp + 2f * LipHeight / LipSlope;
+    public static float LipAlong(RampLine gap) => gap.Profile.Lip;
 
     /// <summary>A kicker on the jump line: a curved ramp to the lip, a steep back.</summary>
     private static RampLine Kicker(float x, float z, float height, float slope) =>

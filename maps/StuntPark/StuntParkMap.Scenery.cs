@@ -33,7 +33,7 @@ public sealed partial class StuntParkMap
     private static void PitContainers(SceneryPlan plan, string name, RampLine line, float gap)
     {
         int count = (int)((gap - 2f) / 3f);
-        float first = LipAlong + 1f + (gap - 2f - (count - 1) * 3f) * 0.5f;
+        float first = LipAlong(line) + 1f + (gap - 2f - (count - 1) * 3f) * 0.5f;
         for (int k = 0; k < count; k++)
         {
             (float x, float z) = line.Point(first + k * 3f);

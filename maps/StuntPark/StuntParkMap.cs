@@ -40,7 +40,7 @@ public sealed partial class StuntParkMap : MapDesign
         MapLayer.Of(SurfaceRows.Grass, SurfaceKind.Grass, 4f),
         MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 4f),
         MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 3f),
-        MapLayer.Of(SurfaceRows.Asphalt, SurfaceKind.Asphalt, 6f),
+        MapLayer.Of(SurfaceRows.Asphalt, SurfaceKind.Concrete, 5f, 0, new Color(0.95f, 0.93f, 0.9f)),
         MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 6f),
         MapLayer.Of(SurfaceRows.Mud, SurfaceKind.WetMud, 4f),
         MapLayer.Of(SurfaceRows.DeepMud, SurfaceKind.WetMud, 4f, 1, new Color(0.72f, 0.68f, 0.64f)),
