@@ -125,7 +125,8 @@ public sealed partial class StuntParkMap : MapDesign
         float worn = Shaping.Smooth(0.05f, 0.25f, patch) * inside * 0.8f;
         float bermFace = Shaping.Smooth(-1f, 1f, e) * (1f - Shaping.Smooth(9f, 12f, e)) * Shaping.Smooth(0.2f, 0.4f, p.Gradient);
         float rock = Shaping.Smooth(0.95f, 1.3f, p.Gradient + 0.15f * patch);
-        float paved = MathF.Max(Shaping.Smooth(1.5f, -1.5f, Paddock.SignedDistance(p.X, p.Z)), InPipes(p.X, p.Z)) * Shaping.Smooth(-0.35f, 0.1f, patch + 0.2f);
+        float paddock = Shaping.Smooth(1.5f, -1.5f, Paddock.SignedDistance(p.X, p.Z)) * Shaping.Smooth(-0.4f, 0f, patch + 0.2f);
+        float paved = InPipes(p.X, p.Z);
         float beach = Shaping.Smooth(5f, 1f, p.Water) * Shaping.Smooth(-0.2f, 0.5f, p.Water);
         float road = p.TrackLayer >= 0 ? 1f - Shaping.Smooth(0.5f, 2f, p.Track + 0.5f * patch) : 0f;
         int roadLayer = p.Water < 0.5f ? LayerOf.Gravel : p.TrackLayer;
@@ -134,7 +135,7 @@ public sealed partial class StuntParkMap : MapDesign
         w[LayerOf.Rock] = rock * 3f;
         w[LayerOf.Asphalt] = paved * 5f;
         w[LayerOf.Sand] = beach * 3f;
-        w[LayerOf.Gravel] = (1f - Shaping.Smooth(-0.2f, 0.6f, p.Water)) * 4f;
+        w[LayerOf.Gravel] = MathF.Max(1f - Shaping.Smooth(-0.2f, 0.6f, p.Water), paddock) * 4f;
         if (road > 0f)
         {
             w[roadLayer] += road * 12f;
