@@ -20,6 +20,7 @@ public sealed partial class StuntParkMap
             (140f, 243f, 90f, 2), (205f, 243f, 90f, 1), (300f, 243f, 90f, 2), (160f, 392f, 90f, 2), (300f, 360f, 90f, 1),
             (398f, 225f, 0f, 1), (398f, 130f, 0f, 2), (250f, 292f, 90f, 1), (330f, 292f, 90f, 2), (210f, 430f, 90f, 1),
         };
+        Tyres(plan);
         for (int k = 0; k < stacks.Length; k++)
         {
             (float x, float z, float yaw, int stack) = stacks[k];
@@ -27,6 +28,37 @@ public sealed partial class StuntParkMap
             for (int level = 0; level < stack; level++)
                 plan.Add(new ShippingContainer($"Container{k + 1}.{level + 1}", at + Vector3.UnitY * (level * ShippingContainer.Height), yaw + level * 4f, k + level));
         }
+    }
+
+    /// <summary>
+    /// Tyre stacks marking the oval's infield round both turns and the sides of the jump line's lips, and lining the
+    /// gaps' run-ups either side.
+    /// </summary>
+    private static void Tyres(SceneryPlan plan)
+    {
+        int n = 0;
+        // Round each turn of the oval, 9 m inside its centre line, every 15 degrees.
+        float[] c = { 0f, 0.2588f, 0.5f, 0.7071f, 0.866f, 0.9659f, 1f }, si = { 1f, 0.9659f, 0.866f, 0.7071f, 0.5f, 0.2588f, 0f };
+        float r = OvalRadius - 9f;
+        for (int k = 0; k < c.Length; k++)
+            for (int q = 0; q < 4; q++)
+            {
+                float sx = q < 2 ? 1f : -1f, sz = q % 2 == 0 ? 1f : -1f;
+                if (k == c.Length - 1 && sz < 0f) continue;
+                float x = OvalX + sx * (OvalHalfStraight + r * si[k]), z = OvalZ + sz * r * c[k];
+                plan.Add(new TyreStack($"OvalTyres{++n}", plan.On(x, z), 3, (k + q) % 2 == 0));
+            }
+        foreach ((float x, float z) in new[] { (150f, Route2South), (205f, Route2South), (265f, Route2South), (265f, Route2North) })
+            for (int side = -1; side <= 1; side += 2)
+                for (int k = 0; k < 3; k++)
+                {
+                    float along = x + (z == Route2North ? -1f : 1f) * k * 5f;
+                    plan.Add(new TyreStack($"JumpTyres{++n}", plan.On(along, z + side * 8f), 4, k == 0));
+                }
+        foreach (float z in new[] { Gap15Z, Gap25Z })
+            for (float x = GapStartX + 10f; x < GapStartX + RunUp; x += 10f)
+                for (int side = -1; side <= 1; side += 2)
+                    plan.Add(new TyreStack($"RunUpTyres{++n}", plan.On(x, z + side * 8.5f), 2, x % 20f == 0f));
     }
 
     /// <summary>Containers side by side across a pit's floor, 3 m apart.</summary>

@@ -109,7 +109,7 @@ public sealed partial class StuntParkMap : MapDesign
 
     public override IReadOnlyList<(float X, float Z)> Flags { get; } = new[] { (380f, 150f), (85f, 180f), (245f, 345f), (403f, 300f) };
 
-    public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(96f, 46f, 52f), new Vector3(250f, Floor, 270f));
+    public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(150f, 34f, 160f), new Vector3(250f, Floor, 280f));
 
     // ---------------------------------------------------------------- painting
 
@@ -122,7 +122,8 @@ public sealed partial class StuntParkMap : MapDesign
         float inside = 1f - Shaping.Smooth(-2f, 1f, e);
         // Anything built up or dug out in the basin is bare packed dirt; the flat infield is mown grass worn to dirt in patches.
         float shaped = Shaping.Smooth(0.08f, 0.2f, p.Gradient) * inside + Shaping.Smooth(0.25f, 0.5f, MathF.Abs(p.Height - Floor)) * inside;
-        float worn = Shaping.Smooth(0.05f, 0.25f, patch) * inside * 0.8f;
+        // Worn dirt round the tracks and the jumps where trucks run wide, fading into the mown grass.
+        float worn = Shaping.Smooth(0.12f, 0.3f, patch + 0.25f * Shaping.Smooth(12f, 3f, p.Track)) * inside * 0.8f;
         float bermFace = Shaping.Smooth(-1f, 1f, e) * (1f - Shaping.Smooth(9f, 12f, e)) * Shaping.Smooth(0.2f, 0.4f, p.Gradient);
         float rock = Shaping.Smooth(0.95f, 1.3f, p.Gradient + 0.15f * patch);
         float paddock = Shaping.Smooth(1.5f, -1.5f, Paddock.SignedDistance(p.X, p.Z)) * Shaping.Smooth(-0.4f, 0f, patch + 0.2f);
