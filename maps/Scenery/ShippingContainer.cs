@@ -29,16 +29,16 @@ public sealed class ShippingContainer : Structure
         {
             float z = -hl + (r + 0.5f) * Length / ribs;
             for (int side = -1; side <= 1; side += 2)
-                s.Box(paint, new Vector3(side * (hw - 0.02f), Height * 0.5f, z), new Vector3(0.06f, Height - 0.3f, 0.24f), 0.01f);
-            s.Box(paint, new Vector3(0f, Height - 0.03f, z), new Vector3(Width - 0.3f, 0.06f, 0.24f), 0.01f);
+                s.Box(paint, new Vector3(side * (hw - 0.02f), Height * 0.5f, z), new Vector3(0.06f, Height - 0.3f, 0.24f), 0f);
+            s.Box(paint, new Vector3(0f, Height - 0.03f, z), new Vector3(Width - 0.3f, 0.06f, 0.24f), 0f);
         }
-        // The frame: corner posts, top and bottom rails.
+        // The frame: corner posts, top and bottom rails (plain boxes: a park holds dozens of containers).
         for (int x = -1; x <= 1; x += 2)
         {
             for (int e = -1; e <= 1; e += 2)
-                s.Box(SceneryMaterials.Steel, new Vector3(x * (hw - 0.08f), Height * 0.5f, e * (hl - 0.08f)), new Vector3(0.18f, Height, 0.18f), 0.01f);
-            s.Box(SceneryMaterials.Steel, new Vector3(x * (hw - 0.06f), 0.08f, 0f), new Vector3(0.14f, 0.16f, Length), 0.01f);
-            s.Box(SceneryMaterials.Steel, new Vector3(x * (hw - 0.06f), Height - 0.08f, 0f), new Vector3(0.14f, 0.16f, Length), 0.01f);
+                s.Box(SceneryMaterials.Steel, new Vector3(x * (hw - 0.08f), Height * 0.5f, e * (hl - 0.08f)), new Vector3(0.18f, Height, 0.18f), 0f);
+            s.Box(SceneryMaterials.Steel, new Vector3(x * (hw - 0.06f), 0.08f, 0f), new Vector3(0.14f, 0.16f, Length), 0f);
+            s.Box(SceneryMaterials.Steel, new Vector3(x * (hw - 0.06f), Height - 0.08f, 0f), new Vector3(0.14f, 0.16f, Length), 0f);
         }
         // The doors at the +z end: two leaves, four locking bars, the hinge line between them.
         s.Box(paint, new Vector3(0f, Height * 0.5f, hl - 0.02f), new Vector3(Width - 0.3f, Height - 0.35f, 0.06f), 0.01f);
@@ -46,7 +46,7 @@ public sealed class ShippingContainer : Structure
         for (int b = 0; b < 4; b++)
         {
             float x = -hw + 0.3f + b * (Width - 0.6f) / 3f;
-            s.Log(SceneryMaterials.Steel, new Vector3(x, 0.2f, hl + 0.05f), new Vector3(x, Height - 0.2f, hl + 0.05f), 0.025f, 6);
+            s.Box(SceneryMaterials.Steel, new Vector3(x, Height * 0.5f, hl + 0.05f), new Vector3(0.05f, Height - 0.4f, 0.05f), 0f);
         }
     }
 }

@@ -40,9 +40,9 @@ public sealed class TyreStack : Structure
         {
             Material m = k == Tyres - 1 ? (Painted ? Red.Value : White.Value) : Rubber.Value;
             float y = k * Thickness;
-            s.Log(m, new Vector3(0f, y + 0.01f, 0f), new Vector3(0f, y + Thickness - 0.01f, 0f), Radius, 14);
+            s.Log(m, new Vector3(0f, y + 0.01f, 0f), new Vector3(0f, y + Thickness - 0.01f, 0f), Radius, 12);
             // The hole: a dark disc just proud of the top face.
-            s.Log(Rubber.Value, new Vector3(0f, y + Thickness - 0.012f, 0f), new Vector3(0f, y + Thickness - 0.002f, 0f), Radius * 0.55f, 10);
+            s.Log(Rubber.Value, new Vector3(0f, y + Thickness - 0.012f, 0f), new Vector3(0f, y + Thickness - 0.002f, 0f), Radius * 0.55f, 8);
         }
     }
 }

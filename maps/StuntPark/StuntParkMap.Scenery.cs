@@ -21,6 +21,14 @@ public sealed partial class StuntParkMap
             (398f, 225f, 0f, 1), (398f, 130f, 0f, 2), (250f, 292f, 90f, 1), (330f, 292f, 90f, 2), (210f, 430f, 90f, 1),
         };
         Tyres(plan);
+        // The start line of the oval, at the middle of its south straight, and floodlights round the oval and the paddock.
+        plan.Add(new Gantry("OvalGantry", plan.On(OvalX, OvalZ - OvalRadius), 90f, OvalWidth + 5f));
+        (float X, float Z, float Yaw)[] masts =
+        {
+            (OvalX - OvalHalfStraight, OvalZ, 270f), (OvalX + OvalHalfStraight, OvalZ, 90f), (OvalX, OvalZ - OvalRadius - 14f, 0f), (OvalX, OvalZ + OvalRadius + 14f, 180f),
+            (84f, 176f, 135f), (150f, 94f, 45f), (300f, 176f, 180f), (250f, 90f, 0f),
+        };
+        for (int k = 0; k < masts.Length; k++) plan.Add(new LightMast($"LightMast{k + 1}", plan.On(masts[k].X, masts[k].Z), masts[k].Yaw));
         for (int k = 0; k < stacks.Length; k++)
         {
             (float x, float z, float yaw, int stack) = stacks[k];
@@ -44,7 +52,7 @@ public sealed partial class StuntParkMap
             for (int q = 0; q < 4; q++)
             {
                 float sx = q < 2 ? 1f : -1f, sz = q % 2 == 0 ? 1f : -1f;
-                if (k == c.Length - 1 && sz < 0f) continue;
+                if (k == 0 && sz < 0f) continue;
                 float x = OvalX + sx * (OvalHalfStraight + r * si[k]), z = OvalZ + sz * r * c[k];
                 plan.Add(new TyreStack($"OvalTyres{++n}", plan.On(x, z), 3, (k + q) % 2 == 0));
             }
@@ -56,7 +64,7 @@ public sealed partial class StuntParkMap
                     plan.Add(new TyreStack($"JumpTyres{++n}", plan.On(along, z + side * 8f), 4, k == 0));
                 }
         foreach (float z in new[] { Gap15Z, Gap25Z })
-            for (float x = GapStartX + 10f; x < GapStartX + RunUp; x += 10f)
+            for (float x = GapStartX + 20f; x < GapStartX + RunUp; x += 10f)
                 for (int side = -1; side <= 1; side += 2)
                     plan.Add(new TyreStack($"RunUpTyres{++n}", plan.On(x, z + side * 8.5f), 2, x % 20f == 0f));
     }

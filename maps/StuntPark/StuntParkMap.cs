@@ -104,10 +104,10 @@ public sealed partial class StuntParkMap : MapDesign
 
     public override IReadOnlyList<(float X, float Z, float Yaw)> FieldFinds { get; } = new[]
     {
-        (200f, 80f, 90f), (380f, 190f, 0f), (300f, 345f, 90f), (85f, 392f, 0f), (80f, 290f, 0f),
+        (240f, 78f, 90f), (380f, 190f, 0f), (300f, 345f, 90f), (85f, 392f, 0f), (80f, 290f, 0f),
     };
 
-    public override IReadOnlyList<(float X, float Z)> Flags { get; } = new[] { (380f, 150f), (85f, 180f), (245f, 345f), (403f, 300f) };
+    public override IReadOnlyList<(float X, float Z)> Flags { get; } = new[] { (380f, 150f), (180f, 78f), (245f, 345f), (403f, 300f) };
 
     public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(150f, 34f, 160f), new Vector3(250f, Floor, 280f));
 

@@ -24,7 +24,7 @@ public sealed class MapBuildTests
     public static TheoryData<string, ulong> Hashes() => new()
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
-        { "StuntPark", 0x722DD87030B73BFCUL },
+        { "StuntPark", 0xBBC884350B6CECD7UL },
     };
 
     [Theory]
