@@ -61,6 +61,8 @@ public sealed partial class StuntParkMap
         yield return new BankedOval(OvalX, OvalZ, OvalHalfStraight, OvalRadius, OvalWidth * 0.5f, OvalBank);
         yield return new QuarterPipe(PipeArea.CentreZ + PipeBottom, PipeArea.X0, PipeArea.X1, 1, PipeRadius);
         yield return new QuarterPipe(PipeArea.CentreZ - PipeBottom, PipeArea.X0, PipeArea.X1, -1, PipeRadius);
+        // A lone quarter pipe along the north berm, to ride up and drop back in from.
+        yield return new QuarterPipe(428f, 250f, 330f, 1, PipeRadius);
         yield return new Bowl(BowlX, BowlZ, BowlRadius, 12f, BowlDepth);
         yield return new Whoops(426f, 352f, 0f, -1f, 40f, 4.5f, 0.45f, 5f);
     }

@@ -12,7 +12,8 @@ namespace Backcountry.Maps.StuntPark;
 /// "StuntPark": 512 m square, heights 0 to 25 m at 0.5 m. A levelled basin 372 m across inside steep berms, wooded
 /// beyond them. In the basin: the paddock by the grandstand (the spawn yard) with the spawn lanes east of it; two gap
 /// jumps over containers; the jump line of "Route2" with kickers of 1, 2 and 3 m and a tabletop; the banked oval of
-/// "Route1"; and the freestyle line of "Route3" through a half pipe, a bowl, whoops, a mud-bog lane and a splash pool.
+/// "Route1"; the freestyle line of "Route3" through a half pipe, a bowl, whoops, a mud-bog lane and a splash pool;
+/// and a lone quarter pipe on the north berm.
 /// No weather. The jumps, tracks and scenery are in the other parts of this class.
 /// </summary>
 public sealed partial class StuntParkMap : MapDesign
@@ -113,7 +114,7 @@ public sealed partial class StuntParkMap : MapDesign
 
     // ---------------------------------------------------------------- painting
 
-    private static readonly MapRect Paddock = new(78f, 90f, 142f, 170f);
+    private static readonly MapRect Paddock = new(78f, 90f, 142f, 170f), NorthPipe = new(250f, 428f, 330f, 442f);
 
     public override void Paint(in GroundPoint p, Span<float> w)
     {
@@ -150,7 +151,7 @@ public sealed partial class StuntParkMap : MapDesign
     private static float InPipes(float x, float z)
     {
         float bowl = Shaping.Smooth(BowlRadius + 1.5f, BowlRadius - 0.5f, Shaping.Distance(x, z, BowlX, BowlZ));
-        float pipe = Shaping.Smooth(1f, -1f, PipeArea.SignedDistance(x, z));
+        float pipe = Shaping.Smooth(1f, -1f, MathF.Min(PipeArea.SignedDistance(x, z), NorthPipe.SignedDistance(x, z)));
         return MathF.Max(bowl, pipe);
     }
 }

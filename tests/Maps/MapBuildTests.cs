@@ -24,7 +24,7 @@ public sealed class MapBuildTests
     public static TheoryData<string, ulong> Hashes() => new()
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
-        { "StuntPark", 0xBBC884350B6CECD7UL },
+        { "StuntPark", 0x9C23D50B019EF6D1UL },
     };
 
     [Theory]
