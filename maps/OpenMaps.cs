@@ -24,12 +24,14 @@ public static class OpenMaps
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
         OpenMapInfo.LockedBy(StuntPark.StuntParkMap.SceneName, "Stunt Park", UnlockStuntParkXP),
+        OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
         [StuntPark.StuntParkMap.SceneName] = static () => new StuntPark.StuntParkMap(),
+        [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
