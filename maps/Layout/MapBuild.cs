@@ -163,6 +163,16 @@ public sealed partial class MapBuild
     {
         var carver = new TrackCarver(Ground, Fields, Design.Water, Design.Decks);
         foreach (TrackDesign t in Design.Tracks) _tracks.Add(carver.Carve(t, (sbyte)Design.LayerIndex(t.Surface)));
+        bool shaped = false;
+        foreach (ReliefShape s in Design.TrackShapes())
+        {
+            s.ApplyTo(Ground);
+            shaped = true;
+        }
+        // Waypoints stand on what the shapes made of the tracks (on a ramp, not under it).
+        if (shaped)
+            foreach (CarvedTrack t in _tracks)
+            for (int w = 0; w < t.Waypoints.Count; w++) t.Waypoints[w] = t.Waypoints[w] with { Y = carver.SurfaceAt(new Vector2(t.Waypoints[w].X, t.Waypoints[w].Z)) };
         // A track's shoulder may have dipped a bank: the banks are put back so the wet edge stays where the pieces are.
         foreach (WaterBody w in Design.Water) KeepBanks(w);
     }

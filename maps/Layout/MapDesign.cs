@@ -41,6 +41,12 @@ public abstract class MapDesign
     /// <summary>The authored shapes, applied in this order after the relief.</summary>
     public virtual IEnumerable<ReliefShape> Shapes() => Array.Empty<ReliefShape>();
 
+    /// <summary>
+    /// Shapes laid on the finished tracks (jumps, whoops, a banked turn), applied after the tracks are cut, so the
+    /// tracks' smoothing along does not wear them away.
+    /// </summary>
+    public virtual IEnumerable<ReliefShape> TrackShapes() => Array.Empty<ReliefShape>();
+
     public virtual IReadOnlyList<WaterBody> Water => Array.Empty<WaterBody>();
 
     public virtual IReadOnlyList<MudPatch> Mud => Array.Empty<MudPatch>();

@@ -19,6 +19,7 @@ public sealed class MapAnchorRuleTests
     {
         MapBuild b = MapBuild.For(OpenMaps.Design(scene));
         foreach ((string stage, double ms) in b.Timings) _out.WriteLine($"{stage}: {ms:0} ms");
+        foreach (Backcountry.Maps.Anchors.MapTrack t in b.Anchors.Tracks) _out.WriteLine($"{t.Name}: {t.Length:0} m, {t.Waypoints.Count} waypoints");
         return new MapRules(b);
     }
 
