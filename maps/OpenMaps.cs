@@ -22,11 +22,13 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        OpenMapInfo.LockedBy(Desert.DesertMap.SceneName, "Desert", UnlockDesertXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [Desert.DesertMap.SceneName] = static () => new Desert.DesertMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
