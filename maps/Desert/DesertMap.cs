@@ -40,10 +40,10 @@ public sealed partial class DesertMap : MapDesign
 
     private static readonly MapLayer[] LayerList =
     {
-        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(1.12f, 1.02f, 0.92f)),
+        MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(0.98f, 0.86f, 0.76f)),
         MapLayer.Of(SurfaceRows.Clay, SurfaceKind.DryDirt, 7f, 1, new Color(1.55f, 1.5f, 1.45f)),
         MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(1.2f, 1.05f, 0.9f)),
-        MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.2f, 1.08f, 0.95f)),
+        MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.1f, 0.98f, 0.86f)),
         MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 9f, 0, new Color(1.35f, 0.92f, 0.7f)),
         MapLayer.Of(SurfaceRows.Mud, SurfaceKind.WetMud, 5f),
     };
@@ -128,14 +128,16 @@ public sealed partial class DesertMap : MapDesign
         float lake = Shaping.Smooth(3f, -6f, LakeEdge(p.X, p.Z) + 10f * patch);
         float dunes = Dunes.Inside(p.X, p.Z);
         float wash = WashSand(p.X, p.Z);
-        float yard = Shaping.Smooth(36f, 24f, Shaping.SegmentDistance(p.X, p.Z, 390f, 120f, 530f, 120f, out _)) * Shaping.Smooth(-0.15f, 0.2f, patch);
+        float toYard = Shaping.SegmentDistance(p.X, p.Z, 390f, 120f, 530f, 120f, out _);
+        // The yard is packed dirt all through where the trucks stand, frayed into the gravel at its edge.
+        float yard = MathF.Max(Shaping.Smooth(36f, 24f, toYard) * Shaping.Smooth(-0.15f, 0.2f, patch), Shaping.Smooth(24f, 18f, toYard) * 2f);
         float road = p.TrackLayer >= 0 ? 1f - Shaping.Smooth(0.6f, 2f, p.Track + 0.6f * patch) : 0f;
         int roadLayer = p.Water < 0.5f ? LayerOf.Gravel : p.TrackLayer;
         // The plain is desert pavement: gravel with sand drifted into its hollows.
         w[LayerOf.Gravel] = 0.8f + 0.6f * Shaping.Smooth(-0.1f, 0.25f, patch);
         w[LayerOf.Sand] = 0.5f + 1.2f * Shaping.Smooth(0.05f, -0.25f, patch) + 4f * MathF.Max(dunes, wash);
         w[LayerOf.Clay] = lake * 8f;
-        w[LayerOf.Dirt] = yard * 2f;
+        w[LayerOf.Dirt] = yard * 6f;
         w[LayerOf.Rock] = rock * 5f;
         if (road > 0f)
         {
@@ -166,9 +168,9 @@ public sealed partial class DesertMap : MapDesign
     {
         new PlantRule(DesertPlants.Shrub, 90000, 9000, Shrubs, 1.5f, 2.5f, 0.6f, 1.5f, null, 0.7f),
         new PlantRule(DesertPlants.Barrels, 30000, 1500, Barrels, 1.5f, 3f, 0.7f, 1.3f, null, 0.6f),
-        new PlantRule(DesertPlants.Cactus, 40000, 900, Cacti, 4f, 9f, 0.7f, 1.25f, ObstacleKind.Tree, DesertPlants.CactusRadius),
-        new PlantRule(DesertPlants.DeadTree, 30000, 260, DeadTrees, 4.5f, 14f, 0.8f, 1.3f, ObstacleKind.Tree, DesertPlants.DeadTrunkRadius),
-        new PlantRule(MapPlants.Rock, 30000, 1400, Rocks, 4.5f, 3f, 0.5f, 1.9f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
+        new PlantRule(DesertPlants.Cactus, 60000, 1300, Cacti, 4f, 9f, 0.7f, 1.25f, ObstacleKind.Tree, DesertPlants.CactusRadius),
+        new PlantRule(DesertPlants.DeadTree, 30000, 400, DeadTrees, 4.5f, 14f, 0.8f, 1.3f, ObstacleKind.Tree, DesertPlants.DeadTrunkRadius),
+        new PlantRule(MapPlants.Rock, 80000, 3000, Rocks, 4.5f, 3f, 0.5f, 1.9f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
     /// <summary>Off the lake bed and the dunes' crests; thicker along the washes where water runs after rain.</summary>
@@ -183,9 +185,9 @@ public sealed partial class DesertMap : MapDesign
 
     private float Barrels(GroundPoint p) => Open(p) * (0.05f + 0.3f * Shaping.Smooth(0.2f, 0.5f, p.Gradient + Shaping.Noise(p.X * 0.03f, p.Z * 0.03f)));
 
-    private float Cacti(GroundPoint p) => Open(p) * (1f - Dunes.Inside(p.X, p.Z)) * (0.06f + 0.2f * Shaping.Smooth(0f, 0.3f, Shaping.Octaves(p.X, p.Z, 150f, 2, 0.5f, 9.9f)));
+    private float Cacti(GroundPoint p) => Open(p) * (1f - Dunes.Inside(p.X, p.Z)) * (0.1f + 0.2f * Shaping.Smooth(0f, 0.3f, Shaping.Octaves(p.X, p.Z, 150f, 2, 0.5f, 9.9f)));
 
     private float DeadTrees(GroundPoint p) => Open(p) * (0.04f + 0.5f * WashSand(p.X, p.Z));
 
-    private float Rocks(GroundPoint p) => Shaping.Smooth(-2f, 8f, LakeEdge(p.X, p.Z)) * (0.02f + Shaping.Smooth(0.3f, 0.7f, p.Gradient) * 0.8f) * (1f - Dunes.Inside(p.X, p.Z));
+    private float Rocks(GroundPoint p) => Shaping.Smooth(-2f, 8f, LakeEdge(p.X, p.Z)) * (0.08f + 0.08f * Shaping.Smooth(0f, 0.25f, Shaping.Octaves(p.X, p.Z, 70f, 2, 0.5f, 2.2f)) + Shaping.Smooth(0.3f, 0.7f, p.Gradient) * 0.8f) * (1f - Dunes.Inside(p.X, p.Z));
 }

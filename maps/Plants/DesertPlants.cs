@@ -19,8 +19,8 @@ public static class DesertPlants
     /// <summary>The column cactus's and the dead tree's trunk radius at the foot (their colliders take it).</summary>
     public const float CactusRadius = 0.32f, DeadTrunkRadius = 0.26f;
 
-    private static readonly Lazy<Material> Sage = new(() => SurfaceMaterials.Surface(SurfaceKind.Leaves, 1.4f, new Color(0.78f, 0.8f, 0.6f), "Sage"));
-    private static readonly Lazy<Material> CactusSkin = new(() => SurfaceMaterials.Surface(SurfaceKind.Grass, 1.2f, new Color(0.62f, 0.82f, 0.5f), "CactusSkin"));
+    private static readonly Lazy<Material> Sage = new(() => SurfaceMaterials.Surface(SurfaceKind.Leaves, 1.4f, new Color(1.15f, 1f, 0.78f), "Sage"));
+    private static readonly Lazy<Material> CactusSkin = new(() => SurfaceMaterials.Surface(SurfaceKind.Grass, 1.2f, new Color(0.72f, 0.78f, 0.56f), "CactusSkin"));
     private static readonly Lazy<Material> DeadWood = new(() => SurfaceMaterials.Surface(SurfaceKind.Bark, 1.3f, new Color(1.05f, 0.98f, 0.9f), "DeadWood"));
 
     public static void Register()
