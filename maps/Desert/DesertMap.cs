@@ -41,9 +41,9 @@ public sealed partial class DesertMap : MapDesign
     private static readonly MapLayer[] LayerList =
     {
         MapLayer.Of(SurfaceRows.Sand, SurfaceKind.Sand, 5f, 0, new Color(0.98f, 0.86f, 0.76f)),
-        MapLayer.Of(SurfaceRows.Clay, SurfaceKind.DryDirt, 7f, 1, new Color(1.55f, 1.5f, 1.45f)),
-        MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(1.2f, 1.05f, 0.9f)),
-        MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.1f, 0.98f, 0.86f)),
+        MapLayer.Of(SurfaceRows.Clay, SurfaceKind.DryDirt, 9f, 1, new Color(1.45f, 1.65f, 2.05f)),
+        MapLayer.Of(SurfaceRows.Dirt, SurfaceKind.DryDirt, 5f, 0, new Color(1f, 0.95f, 0.9f)),
+        MapLayer.Of(SurfaceRows.Gravel, SurfaceKind.Gravel, 4f, 0, new Color(1.3f, 1.15f, 0.98f)),
         MapLayer.Of(SurfaceRows.Rock, SurfaceKind.Rock, 9f, 0, new Color(1.35f, 0.92f, 0.7f)),
         MapLayer.Of(SurfaceRows.Mud, SurfaceKind.WetMud, 5f),
     };
@@ -51,8 +51,8 @@ public sealed partial class DesertMap : MapDesign
     public override IReadOnlyList<MapLayer> Layers => LayerList;
 
     /// <summary>A high hazy sun in the south, a pale washed-out blue sky, warm bounce from the sand, no weather.</summary>
-    public override MapLook Look { get; } = new(60f, 200f, new Color(1f, 0.95f, 0.86f), 1.25f,
-        new Color(0.3f, 0.48f, 0.74f), new Color(0.82f, 0.8f, 0.74f), new Color(0.56f, 0.54f, 0.5f), Weather: false);
+    public override MapLook Look { get; } = new(60f, 200f, new Color(1f, 0.95f, 0.86f), 1.1f,
+        new Color(0.3f, 0.48f, 0.74f), new Color(0.82f, 0.8f, 0.74f), new Color(0.5f, 0.5f, 0.48f), Weather: false);
 
     // ---------------------------------------------------------------- relief
 
@@ -117,7 +117,8 @@ public sealed partial class DesertMap : MapDesign
 
     public override IReadOnlyList<(float X, float Z)> Flags { get; } = new[] { (640f, 135f), (235f, 815f), (660f, 525f), (150f, 420f) };
 
-    public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(560f, 75f, 70f), new Vector3(470f, 20f, 470f));
+    /// <summary>From over the lake's north shore towards the mesa and its ramp.</summary>
+    public override AnchorView PictureView(HeightGrid ground) => new(new Vector3(470f, 40f, 440f), new Vector3(250f, 35f, 720f));
 
     // ---------------------------------------------------------------- painting
 

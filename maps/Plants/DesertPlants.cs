@@ -19,7 +19,8 @@ public static class DesertPlants
     /// <summary>The column cactus's and the dead tree's trunk radius at the foot (their colliders take it).</summary>
     public const float CactusRadius = 0.32f, DeadTrunkRadius = 0.26f;
 
-    private static readonly Lazy<Material> Sage = new(() => SurfaceMaterials.Surface(SurfaceKind.Leaves, 1.4f, new Color(1.15f, 1f, 0.78f), "Sage"));
+    // Sage-grey rather than leaf-green: the stone pattern, tinted, reads as a tangle of small grey leaves.
+    private static readonly Lazy<Material> Sage = new(() => SurfaceMaterials.Surface(SurfaceKind.Rock, 0.9f, new Color(0.82f, 0.97f, 0.7f), "Sage"));
     private static readonly Lazy<Material> CactusSkin = new(() => SurfaceMaterials.Surface(SurfaceKind.Grass, 1.2f, new Color(0.72f, 0.78f, 0.56f), "CactusSkin"));
     private static readonly Lazy<Material> DeadWood = new(() => SurfaceMaterials.Surface(SurfaceKind.Bark, 1.3f, new Color(1.05f, 0.98f, 0.9f), "DeadWood"));
 
