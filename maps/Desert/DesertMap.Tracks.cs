@@ -12,6 +12,11 @@ public sealed partial class DesertMap
         (250f, 686f), (200f, 686f), (160f, 687f), (140f, 692f), (130f, 704f), (136f, 716f), (152f, 724f), (178f, 734f),
     };
 
+    /// <summary>The south-west wash's bed line and the stretch of it worn into whoops (metres along, and apart).</summary>
+    public static readonly (float X, float Z)[] WhoopWashLine = { (110f, 125f), (180f, 150f), (250f, 190f), (300f, 228f) };
+
+    public const float WhoopsFrom = 15f, WhoopsTo = 190f, WhoopSpacing = 7f;
+
     private readonly Ramp _ramp = new(RampLine, MesaTop);
 
     /// <summary>The sandy washes: the east one drains into the lake's south-east shore, the west one into its west end, the north one into its north shore, and a short one in the south-west, worn into whoops, into its south-west shore.</summary>
@@ -20,10 +25,7 @@ public sealed partial class DesertMap
         new(new (float, float)[] { (950f, 620f), (920f, 540f), (885f, 460f), (860f, 380f), (830f, 300f), (790f, 240f), (745f, 205f) }, 18f, 2.2f),
         new(new (float, float)[] { (100f, 665f), (112f, 585f), (150f, 520f), (195f, 450f), (235f, 390f), (262f, 345f) }, 16f, 2f),
         // Worn into whoops for most of its length: nothing is graded along it.
-        new(new (float, float)[] { (110f, 125f), (180f, 150f), (250f, 190f), (300f, 228f), (325f, 255f) }, 14f, 1.5f)
-        {
-            WhoopsFrom = 15f, WhoopsTo = 205f,
-        },
+        new(WhoopWashLine, 14f, 1.5f) { WhoopsFrom = WhoopsFrom, WhoopsTo = WhoopsTo, WhoopSpacing = WhoopSpacing },
         new(new (float, float)[] { (540f, 700f), (525f, 640f), (505f, 570f), (490f, 505f), (485f, 462f) }, 14f, 1.6f),
     };
 

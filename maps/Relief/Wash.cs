@@ -3,7 +3,7 @@ namespace Backcountry.Maps.Relief;
 /// <summary>
 /// A dry sandy wash: a flat-floored channel cut <see cref="Depth"/> metres under the ground along a curve through its
 /// control points, its bed following the ground's fall smoothed over about 40 m, its banks easing out over
-/// <see cref="Bank"/> metres. Over part of its length the floor is worn into whoops: rounded rollers
+/// <see cref="Bank"/> metres, its mouth rising to the ground over its last 30 m. Over part of its length the floor is worn into whoops: rounded rollers
 /// <see cref="WhoopHeight"/> high every <see cref="WhoopSpacing"/> metres, as fast traffic leaves them.
 /// </summary>
 public sealed class Wash : ReliefShape
@@ -77,7 +77,9 @@ public sealed class Wash : ReliefShape
     {
         if (_field == null || !_field.Near(x, z, out float d, out float along)) return h;
         int at = Math.Clamp((int)along, 0, _bed.Length - 1);
-        float floor = _bed[at] - Depth, half = FloorWidth * 0.5f;
+        // The mouth spills out level with the ground it runs onto (a dry lake's shore) instead of ending in a hole.
+        float mouth = Shaping.Smooth(0f, 30f, _field.Length - along);
+        float floor = _bed[at] - Depth * mouth, half = FloorWidth * 0.5f;
         float inFloor = 1f - Shaping.Smooth(half - 1.5f, half, d);
         floor += Whoop(along) * inFloor;
         float w = 1f - Shaping.Smooth(half, Reach, d);

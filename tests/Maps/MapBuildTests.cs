@@ -24,7 +24,7 @@ public sealed class MapBuildTests
     public static TheoryData<string, ulong> Hashes() => new()
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
-        { "MapDesertNG", 0x46C8F659DBF43AE5UL },
+        { "MapDesertNG", 0xF1A0FE06DC8ABEF6UL },
     };
 
     [Theory]
