@@ -31,7 +31,7 @@ public sealed partial class DesertMap
 
     /// <summary>
     /// The desert's tracks: three trails ("The Strip", a straight 402 m drag strip on the lake bed; "Table Top", up the
-    /// mesa's ramp and across its top; "Baja", the long run up the east wash, along the dunes and down the north wash)
+    /// mesa's ramp and across its top; "Baja", the long run up the east wash, round the eastern dunes, down the north wash and up the west one)
     /// and five routes (the old road behind the fuel stop, the north plain under the mesa, over the dunes, the west
     /// outcrops, and the lake-shore circuit).
     /// </summary>
@@ -41,7 +41,8 @@ public sealed partial class DesertMap
         TrackDesign.Trail("Table Top", 7f, "Dirt", Concat(RampLine, (205f, 762f), (240f, 795f), (275f, 822f), (305f, 850f), (300f, 878f), (270f, 892f),
             (230f, 888f), (190f, 872f), (150f, 845f), (125f, 810f), (122f, 775f))).Every(17.5f),
         TrackDesign.Trail("Baja", 7f, "Dirt",
-            (745f, 205f), (790f, 240f), (830f, 300f), (860f, 380f), (885f, 460f), (920f, 540f), (940f, 600f), (955f, 680f), (948f, 760f), (910f, 800f), (850f, 792f), (805f, 745f), (770f, 695f), (750f, 650f),
+            (745f, 205f), (790f, 240f), (830f, 300f), (860f, 380f), (885f, 460f), (920f, 540f), (940f, 600f), (958f, 680f), (962f, 770f), (950f, 855f), (912f, 900f), (850f, 912f), (780f, 900f), (725f, 872f), (698f, 830f),
+            (705f, 775f), (730f, 720f), (750f, 670f),
             (715f, 642f), (650f, 660f), (580f, 688f), (548f, 688f), (530f, 666f), (525f, 640f), (505f, 570f), (490f, 505f), (470f, 482f),
             (420f, 480f), (360f, 474f), (300f, 464f), (250f, 458f), (205f, 445f), (165f, 500f), (140f, 545f), (112f, 585f),
             (95f, 625f), (100f, 665f)),

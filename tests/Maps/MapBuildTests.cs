@@ -24,7 +24,7 @@ public sealed class MapBuildTests
     public static TheoryData<string, ulong> Hashes() => new()
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
-        { "MapDesertNG", 0x0AA5755D75C3E3B9UL },
+        { "MapDesertNG", 0xDD038C32519369ABUL },
     };
 
     [Theory]
