@@ -73,6 +73,15 @@ public sealed class LineField
         }
     }
 
+    /// <summary>A rectangle that holds the curve through <paramref name="control"/> with <paramref name="reach"/> to spare (before the field is made).</summary>
+    public static MapRect Around(IReadOnlyList<(float X, float Z)> control, float reach)
+    {
+        MapRect r = MapRect.Around(control[0].X, control[0].Z, 0f, 0f);
+        foreach ((float x, float z) in control) r = MapRect.Union(r, MapRect.Around(x, z, 0f, 0f));
+        // The curve bulges a little past its control points at the bends.
+        return r.Grown(reach + 20f);
+    }
+
     private static MapRect BoundsOf(List<Vector2> line, float reach)
     {
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;

@@ -28,16 +28,7 @@ public sealed class Ramp : ReliefShape
 
     private float Reach => Width * 0.5f + Blend;
 
-    public override MapRect Bounds
-    {
-        get
-        {
-            if (_field != null) return _field.Bounds;
-            MapRect r = MapRect.Around(_control[0].X, _control[0].Z, 0f, 0f);
-            foreach ((float x, float z) in _control) r = MapRect.Union(r, MapRect.Around(x, z, 0f, 0f));
-            return r.Grown(Reach + 20f);
-        }
-    }
+    public override MapRect Bounds => _field?.Bounds ?? LineField.Around(_control, Reach);
 
     public override void Prepare(HeightGrid ground)
     {

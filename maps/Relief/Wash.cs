@@ -37,14 +37,7 @@ public sealed class Wash : ReliefShape
 
     private float Reach => FloorWidth * 0.5f + Bank;
 
-    public override MapRect Bounds => _field?.Bounds ?? Rough();
-
-    private MapRect Rough()
-    {
-        MapRect r = MapRect.Around(_control[0].X, _control[0].Z, 0f, 0f);
-        foreach ((float x, float z) in _control) r = MapRect.Union(r, MapRect.Around(x, z, 0f, 0f));
-        return r.Grown(Reach + 20f);
-    }
+    public override MapRect Bounds => _field?.Bounds ?? LineField.Around(_control, Reach);
 
     public override void Prepare(HeightGrid ground)
     {
