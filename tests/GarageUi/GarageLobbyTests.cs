@@ -129,6 +129,8 @@ public sealed class GarageLobbyTests : GarageFixture, IDisposable
     public void A_room_on_an_open_map_loads_that_map_for_the_host_and_the_guest(string scene)
     {
         Backcountry.Maps.OpenMaps.Register();
+        // A locked map is offered for gold instead of a room: the player here has bought it for good.
+        if (Backcountry.Maps.OpenMaps.Find(scene) is { Locked: true } locked) DataStore.SetBool(locked.LockKey!, true);
         MenuManager host = Player("Hostdriver");
         host.PickMapFor(true);
         host.HostPrivateRoom();
