@@ -24,12 +24,14 @@ public static class OpenMaps
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
         OpenMapInfo.LockedBy(Desert.DesertMap.SceneName, "Desert", UnlockDesertXP),
+        OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
         [Desert.DesertMap.SceneName] = static () => new Desert.DesertMap(),
+        [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>

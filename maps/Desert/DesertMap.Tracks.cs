@@ -20,7 +20,7 @@ public sealed partial class DesertMap
     private readonly Ramp _ramp = new(RampLine, MesaTop);
 
     /// <summary>The sandy washes: the east one drains into the lake's south-east shore, the west one into its west end, the north one into its north shore, and a short one in the south-west, worn into whoops, into its south-west shore.</summary>
-    private readonly Wash[] _washes =
+    private readonly SandWash[] _washes =
     {
         new(new (float, float)[] { (950f, 620f), (920f, 540f), (885f, 460f), (860f, 380f), (830f, 300f), (790f, 240f), (745f, 205f) }, 18f, 2.2f),
         new(new (float, float)[] { (100f, 665f), (112f, 585f), (150f, 520f), (195f, 450f), (235f, 390f), (262f, 345f) }, 16f, 2f),

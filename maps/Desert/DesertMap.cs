@@ -79,7 +79,7 @@ public sealed partial class DesertMap : MapDesign
         yield return Dunes;
         yield return TableMesa;
         foreach (Outcrop o in _outcrops) yield return o;
-        foreach (Wash w in _washes) yield return w;
+        foreach (SandWash w in _washes) yield return w;
         yield return _ramp;
         // The fuel stop's forecourt and the yard the spawn lanes leave from, and the water tower's yard.
         yield return LevelPad.Strip(390f, 120f, 530f, 120f, 28f, 25f);
@@ -156,7 +156,7 @@ public sealed partial class DesertMap : MapDesign
     private float WashSand(float x, float z)
     {
         float best = 0f;
-        foreach (Wash wash in _washes)
+        foreach (SandWash wash in _washes)
             if (wash.Bounds.Contains(x, z)) best = MathF.Max(best, wash.SandCover(x, z));
         return best;
     }

@@ -27,6 +27,7 @@ public static class MapPlants
         VegetationModels.Register();
         Resources.RegisterTemplate(Spruce, SpruceTree);
         DesertPlants.Register();
+        SandstoneRock.Register();
     }
 
     private static SceneObject SpruceTree()

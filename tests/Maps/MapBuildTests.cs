@@ -25,6 +25,7 @@ public sealed class MapBuildTests
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
         { "MapDesertNG", 0xDD038C32519369ABUL },
+        { "RockParkNG", 0xDD360BB262387A30UL },
     };
 
     [Theory]
