@@ -23,6 +23,7 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        new OpenMapInfo(Woodlands.WoodlandsMap.SceneName, "Woodlands"),
         OpenMapInfo.LockedBy(Desert.DesertMap.SceneName, "Desert", UnlockDesertXP),
         OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
@@ -30,6 +31,7 @@ public static class OpenMaps
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [Woodlands.WoodlandsMap.SceneName] = static () => new Woodlands.WoodlandsMap(),
         [Desert.DesertMap.SceneName] = static () => new Desert.DesertMap(),
         [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };
