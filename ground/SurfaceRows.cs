@@ -26,6 +26,8 @@ public static class SurfaceRows
     // Packed dry earth of tracks and trails, and loose stone of roads, fords and washes.
     public static readonly Figures Dirt = new("Dirt",       SurfaceType.Hard, ParticlesType.SandDust,  TireTracks.SandMark,  1f,   0f,    0f,    0.1f,  0.8f,  0.9f,  0.3f);
     public static readonly Figures Gravel = new("Gravel",   SurfaceType.Hard, ParticlesType.SandDust,  TireTracks.None,      1f,   0f,    0f,    0.1f,  0.8f,  0.85f, 0.1f);
+    // The baked floor of a dry lake: hard and fast, a little dust and faint marks.
+    public static readonly Figures Clay = new("Hard clay", SurfaceType.Hard, ParticlesType.SandDust, TireTracks.SandMark, 1f,  0f,    0f,    0.02f, 0.9f,  0.85f, 0.15f);
 
     /// <summary>The grip of tire ids 0 to 7 from <paramref name="first"/> to <paramref name="last"/>.</summary>
     public static float[] Grip(float first, float last)

@@ -24,6 +24,7 @@ public static class OpenMaps
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
         new OpenMapInfo(Woodlands.WoodlandsMap.SceneName, "Woodlands"),
+        OpenMapInfo.LockedBy(Desert.DesertMap.SceneName, "Desert", UnlockDesertXP),
         OpenMapInfo.LockedBy(StuntPark.StuntParkMap.SceneName, "Stunt Park", UnlockStuntParkXP),
         OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
@@ -32,6 +33,7 @@ public static class OpenMaps
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
         [Woodlands.WoodlandsMap.SceneName] = static () => new Woodlands.WoodlandsMap(),
+        [Desert.DesertMap.SceneName] = static () => new Desert.DesertMap(),
         [StuntPark.StuntParkMap.SceneName] = static () => new StuntPark.StuntParkMap(),
         [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };

@@ -27,6 +27,7 @@ public static class MapPlants
         VegetationModels.Register();
         Resources.RegisterTemplate(Spruce, SpruceTree);
         WoodlandPlants.Register();
+        DesertPlants.Register();
         SandstoneRock.Register();
     }
 
