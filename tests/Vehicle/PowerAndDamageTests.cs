@@ -29,9 +29,9 @@ public sealed class PowerAndDamageTests
     }
 
     /// <summary>
-    /// The final drive is the stock torque's (3 at 500) whatever the parts, tuning and health: worked out from the
-    /// upgraded torque it fell with every part and passed 0 at three stage-4 engine parts, and the drive torque, which
-    /// multiplies by it, fell with the power the parts add.
+    /// The final drive is the stock engine's perfectly tuned (2.286 at 500) whatever the parts, tuning and health:
+    /// worked out from the upgraded torque it fell with every part and passed 0 at three stage-4 engine parts, and the
+    /// drive torque, which multiplies by it, fell with the power the parts and the tune add.
     /// </summary>
     [Theory]
     // engine block, heads, valvetrain stages; fuel offset from perfect; health -> power percentage
@@ -50,7 +50,7 @@ public sealed class PowerAndDamageTests
         rig.Car.ValvetrainStage = valvetrain;
         rig.Car.UpdateMotorPower();
         Assert.Equal(percent, rig.Car.FinalTorquePercentage, 3);
-        Assert.Equal(3f, rig.Engine.TopGear, 3);
+        Assert.Equal(9f - (550f - 80f) / 70f, rig.Engine.TopGear, 3);
         Assert.True(rig.Car.LeveledMaxTorque * rig.Engine.TopGear >= stockTorque, "the parts never cost drive torque");
     }
 

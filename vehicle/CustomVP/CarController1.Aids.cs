@@ -241,11 +241,15 @@ public partial class CarController1
     }
 
     /// <summary>
-    /// The final drive belongs to the vehicle, not to its upgrades: it comes from the stock torque alone (3 at 500).
-    /// Worked out from the upgraded torque, every power part shortened it, so a "+20% power" part cost drive torque
-    /// (the drive multiplies by it) and three stage-4 engine parts took it below 0, leaving the truck unable to move.
+    /// The final drive belongs to the vehicle, not to its upgrades: it is the one of its stock engine perfectly tuned
+    /// (P = 10: 2.286 at 500). Worked out from the upgraded torque, every power part shortened it, so a "+20% power"
+    /// part cost drive torque (the drive multiplies by it), a perfect tune pulled less than a bad one, and three
+    /// stage-4 engine parts took it below 0, leaving the truck unable to move.
     /// </summary>
-    public static float StockFinalDrive(float baseTorque) => 9f - (baseTorque - 80f) / 70f;
+    public static float StockFinalDrive(float baseTorque) => 9f - (baseTorque * (1f + PerfectTunePercent / 100f) - 80f) / 70f;
+
+    /// <summary>The power percentage of fuel and timing both at their perfect values, with no parts.</summary>
+    private static readonly float PerfectTunePercent = 2f * TuningTerm(0f, 0f);
 
     /// <summary>The upgraded torque without health and weight, for the dyno's curve.</summary>
     public float GetMaxTorque()

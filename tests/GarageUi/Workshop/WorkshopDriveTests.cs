@@ -90,13 +90,7 @@ public sealed class WorkshopDriveTests(ITestOutputHelper output) : WorkshopFixtu
     {
         Open(money: 10_000_000);
         KeepAs(Other);
-        Menu.LoadPower(true);
-        Settle();
-        foreach (Action open in new Action[] { Menu.Power_EngineBlock, Menu.Power_Head, Menu.Power_Valvetrain })
-        {
-            open();
-            for (int i = 0; i < 4; i++) Menu.UpgradePowerPart(Currency.Money);
-        }
+        BuyEngineStageFour();
         Drive stock = DriveRecord(Other), tuned = DriveRecord(VehicleId);
         Assert.True(tuned.TimeTo40 < stock.TimeTo40 - 0.1f, $"{tuned.TimeTo40} s against {stock.TimeTo40} s");
     }
@@ -145,12 +139,14 @@ public sealed class WorkshopDriveTests(ITestOutputHelper output) : WorkshopFixtu
 
     /// <summary>
     /// The automatic shifts at one engine speed, and the engine speed is the rim speed times the gear's ratio, so a
-    /// first gear of ratio 4 (stage 4's window; stock 3) shifts up at three quarters of the stock road speed.
+    /// first gear of ratio 4 (stage 4's window; stock 3) shifts up at three quarters of the road speed of the stock
+    /// first. Both records carry the stage-4 engine parts, so that first gear runs out on the flat.
     /// </summary>
     [Fact]
     public void A_changed_first_gear_ratio_moves_the_speed_of_the_first_shift_in_proportion()
     {
-        Open(gold: 5000);
+        Open(money: 10_000_000, gold: 5000);
+        BuyEngineStageFour();
         KeepAs(Other);
         Menu.LoadDrivetrain(true);
         Settle();
@@ -164,5 +160,17 @@ public sealed class WorkshopDriveTests(ITestOutputHelper output) : WorkshopFixtu
         Assert.False(float.IsNaN(stock.SpeedAtFirstShift) || float.IsNaN(changed.SpeedAtFirstShift), "both shift up on the flat");
         float expected = stock.SpeedAtFirstShift * GearsManager.DefaultGears[0] / 4f;
         Assert.InRange(changed.SpeedAtFirstShift, expected * 0.9f, expected * 1.1f);
+    }
+
+    /// <summary>Engine block, heads and valvetrain bought up to stage 4 on the power screen (each saves the record).</summary>
+    private void BuyEngineStageFour()
+    {
+        Menu.LoadPower(true);
+        Settle();
+        foreach (Action open in new Action[] { Menu.Power_EngineBlock, Menu.Power_Head, Menu.Power_Valvetrain })
+        {
+            open();
+            for (int i = 0; i < 4; i++) Menu.UpgradePowerPart(Currency.Money);
+        }
     }
 }
