@@ -147,9 +147,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform c in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            T? found = c.Object.GetComponentInChildren<T>(includeInactive);
+            T? found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -167,7 +167,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (Transform c in Transform.Children) c.Object.GetComponentsInChildren(results, includeInactive);
+        // By index: the children's list seen as a read-only list hands out a boxed enumerator at every node.
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
