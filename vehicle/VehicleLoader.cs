@@ -33,17 +33,7 @@ public class VehicleLoader : Component
     /// <summary>A spawn point is free when no networked object lies within this distance (m).</summary>
     public const float FreeSpawnRadius = 10f;
 
-    private static VehicleLoader? _instance;
-
-    /// <summary>
-    /// The live loader. One whose scene is gone without it being destroyed (the engine forgotten between runs or
-    /// tests) is not handed out: its drone mode would keep every later vehicle from reading the pedals.
-    /// </summary>
-    public static VehicleLoader? Instance
-    {
-        get => _instance != null && _instance.Object.IsLive ? _instance : null;
-        set => _instance = value;
-    }
+    public static VehicleLoader? Instance;
 
     private bool _droneMode;
     public Transform? navMeshObject;
@@ -89,7 +79,7 @@ public class VehicleLoader : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        if (Instance == this) Instance = null;
     }
 
     protected override void OnStart()

@@ -147,9 +147,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        for (int i = 0; i < Transform.ChildCount; i++)
+        foreach (Transform c in Transform.Children)
         {
-            T? found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
+            T? found = c.Object.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -167,8 +167,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        // By index: the children's list seen as a read-only list hands out a boxed enumerator at every node.
-        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+        foreach (Transform c in Transform.Children) c.Object.GetComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class

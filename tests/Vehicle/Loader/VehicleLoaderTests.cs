@@ -343,19 +343,4 @@ public sealed class VehicleLoaderTests : AppFixture
         Assert.Equal(comes, loader.trailer != null);
         if (comes) Assert.True(loader.trailerController!.connected);
     }
-
-    /// <summary>
-    /// A loader whose scene the engine forgot (as between tests, or runs in one process) is no longer handed out:
-    /// left in drone mode it kept every later vehicle from reading its pedals.
-    /// </summary>
-    [Fact]
-    public void A_loader_forgotten_with_its_scene_is_no_longer_the_instance()
-    {
-        VehicleLoader loader = null!;
-        LoadScene("Loader", _ => loader = new SceneObject("VehicleLoader").AddComponent<VehicleLoader>());
-        loader.droneMode = true;
-        Assert.Same(loader, VehicleLoader.Instance);
-        GameLoop.ResetForTests();
-        Assert.Null(VehicleLoader.Instance);
-    }
 }
