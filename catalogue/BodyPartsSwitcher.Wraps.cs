@@ -22,7 +22,7 @@ public sealed partial class BodyPartsSwitcher
     /// <summary>Shows and records the previewed wrap; ID 0 (with white and the neutral placement) clears the preview.</summary>
     public void ChangeCurrentWrap(int ID, Color color, WrapCoords coords)
     {
-        componentsInChildren = GetAllRenderers(true);
+        RefreshRenderers();
         texture = WrapTexture(ID);
         MaterialPropertyBlock block = Block;
         foreach (Renderer r in componentsInChildren)
@@ -37,6 +37,30 @@ public sealed partial class BodyPartsSwitcher
         CurrentWrapColor = WrapColor = color;
         CurrentWrapCoords = WrapCoords = coords;
         CurrentWrapID = AppliedWrapID = ID;
+    }
+
+    private readonly List<Renderer> _foundRenderers = new();
+
+    /// <summary>
+    /// <see cref="componentsInChildren"/> as <see cref="GetAllRenderers"/> finds them, made anew only when they changed:
+    /// the wraps screen's sliders call for them every frame of a drag.
+    /// </summary>
+    private void RefreshRenderers()
+    {
+        _foundRenderers.Clear();
+        Object.GetComponentsInChildren(_foundRenderers, true);
+        _foundRenderers.RemoveAll(NoMaterial);
+        if (SameRenderers(componentsInChildren, _foundRenderers)) return;
+        componentsInChildren = _foundRenderers.ToArray();
+    }
+
+    private static readonly Predicate<Renderer> NoMaterial = static r => !HasMaterial(r);
+
+    private static bool SameRenderers(Renderer[] held, List<Renderer> found)
+    {
+        if (held.Length != found.Count) return false;
+        for (int i = 0; i < held.Length; i++) if (held[i] != found[i]) return false;
+        return true;
     }
 
     /// <summary>Adds a pending preview as the top layer, then bakes every layer into a new <see cref="BakedWrap"/>.</summary>

@@ -28,6 +28,10 @@ public class Wrap
 
     public const string ResourcePrefix = "Wraps/Wrap";
 
-    /// <summary>The resource path of a wrap texture by its id.</summary>
-    public static string PathOf(int id) => ResourcePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The resource path of a wrap texture by its id (the usual ids' paths made once: a slider drag asks each frame).</summary>
+    public static string PathOf(int id) =>
+        id >= 0 && id < KnownPaths.Length ? KnownPaths[id] : ResourcePrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static readonly string[] KnownPaths = Enumerable.Range(0, 32)
+        .Select(i => ResourcePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 }

@@ -72,11 +72,12 @@ public static class MapViewBenchmark
 
     /// <summary>
     /// Engine frames and bare frames in alternating rounds, so a machine that gets busier or quieter meanwhile weighs
-    /// on both alike: the median frame time of each, and the bytes an engine frame allocated.
+    /// on both alike: the median frame time of each, and the bytes an engine frame allocated. An engine frame is one
+    /// loop tick unless <paramref name="engineFrame"/> does more (moves the pointer first, say).
     /// </summary>
-    internal static (double EngineMs, double BareMs, double BytesPerFrame) Alternate(SceneDrawer drawer, Action bare)
+    internal static (double EngineMs, double BareMs, double BytesPerFrame) Alternate(SceneDrawer drawer, Action bare, Action? engineFrame = null)
     {
-        Action engine = static () => GameLoop.Tick(1f / 60f);
+        Action engine = engineFrame ?? (static () => GameLoop.Tick(1f / 60f));
         var engineRounds = new double[Rounds];
         var bareRounds = new double[Rounds];
         long bytes = 0;

@@ -66,6 +66,17 @@ public static class GameLoop
         StoredSettings.FlushIfDirty();
     }
 
+    /// <summary>
+    /// A host's run starts from time zero with no quit pending and the default time scale: a second run in one process
+    /// (tests driving several records) must not start where the first stopped, so its input script and telemetry
+    /// times read from zero as in a fresh game.
+    /// </summary>
+    internal static void BeginRun()
+    {
+        GameTime.Reset();
+        QuitRequested = false;
+    }
+
     /// <summary>Forgets every scene, object, routine, hook and clock: each test starts from a clean engine.</summary>
     public static void ResetForTests()
     {

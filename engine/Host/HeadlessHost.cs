@@ -23,12 +23,14 @@ public static class HeadlessHost
         string? scene = HostRunner.ChooseScene(options.Scene);
         if (scene == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
+        GameLoop.BeginRun();
         if (!StartTelemetry(options)) return 2;
         // The script's keys stand in for the keyboard only for this run: a later run (or test) in the same process
         // must not find its last keys still held.
         IInputBackend? keyboard = Input.Input.Backend;
         if (script != null) Input.Input.Backend = script.Keys;
-        GameLoop.EarlyFrame += () => EarlyFrame(script);
+        Action early = () => EarlyFrame(script);
+        GameLoop.EarlyFrame += early;
         // Scripted pointers press the on-screen controls as the mouse does in the window.
         UiSystem.AttachInput();
         GameLoop.EndOfFrame += ScreenLabels.EndFrame;
@@ -42,12 +44,24 @@ public static class HeadlessHost
         finally
         {
             GameLoop.Shutdown();
-            Telemetry.Close();
+            // A later run in this process hooks its own script and telemetry: this run's must not go on with it
+            // (an old script replaying its keys, every line written twice).
+            GameLoop.EarlyFrame -= early;
+            GameLoop.EndOfFrame -= ScreenLabels.EndFrame;
+            StopTelemetry();
             Input.Input.Backend = keyboard;
+            // Nor may a later run start with this script's throttle still held or its buttons down.
+            if (script != null) ResetInput();
         }
         Log.Info($"Headless run of \"{scene}\" ended at {GameTime.Time:0.00} s after {GameTime.FrameCount} frames.");
         // A design step that could not run leaves the run meaningless: it fails like a bad command line.
         return DesignActions.Failed ? 2 : 0;
+    }
+
+    private static void ResetInput()
+    {
+        VirtualInput.Reset();
+        Input.Input.Reset();
     }
 
     internal static void EarlyFrame(InputScript? script)
@@ -79,9 +93,13 @@ public static class HeadlessHost
         }
     }
 
-    /// <summary>Opens the telemetry file when one was asked for; false (with a log line) when it cannot be written.</summary>
+    /// <summary>
+    /// Opens the telemetry file when one was asked for; false (with a log line) when it cannot be written. Values and
+    /// tracked names left by an earlier run in this process are dropped first, so a line holds only this run's.
+    /// </summary>
     internal static bool StartTelemetry(HostOptions options)
     {
+        Telemetry.Reset();
         foreach (string name in options.Track) Telemetry.Track(name);
         if (options.TelemetryFile == null) return true;
         try
@@ -96,5 +114,13 @@ public static class HeadlessHost
         if (options.TelemetryPerFrame) GameLoop.EndOfFrame += Telemetry.WriteLine;
         else GameLoop.AfterPhysicsStep += Telemetry.WriteLine;
         return true;
+    }
+
+    /// <summary>Closes the file and unhooks the line writer <see cref="StartTelemetry"/> hooked.</summary>
+    internal static void StopTelemetry()
+    {
+        GameLoop.AfterPhysicsStep -= Telemetry.WriteLine;
+        GameLoop.EndOfFrame -= Telemetry.WriteLine;
+        Telemetry.Close();
     }
 }

@@ -27,6 +27,7 @@ public static class WindowHost
         InputScript? script = HeadlessHost.LoadScript(options.InputFile);
         if (options.InputFile != null && script == null) return 2;
         if (options.Quality is int q) AppInfo.SetQualityLevel(q);
+        GameLoop.BeginRun();
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
         {
             Log.Error("No display to open a window on; use --headless (or run under xvfb-run).");
@@ -41,7 +42,7 @@ public static class WindowHost
         catch (WindowUnavailableException e)
         {
             Log.Error(e.Message);
-            Telemetry.Close();
+            HeadlessHost.StopTelemetry();
             return 2;
         }
         try
@@ -53,7 +54,7 @@ public static class WindowHost
         finally
         {
             GameLoop.Shutdown();
-            Telemetry.Close();
+            HeadlessHost.StopTelemetry();
             Close(drawer);
         }
         return 0;

@@ -113,12 +113,17 @@ public sealed class WorkshopView : Component
         return b;
     }
 
-    /// <summary>A button whose caption follows a controller text.</summary>
+    /// <summary>
+    /// A button whose caption follows a controller text. It is built with a caption even when the text is still empty
+    /// (a button without one gets no label), and the caption is found on a screen not shown yet: bound to neither, the
+    /// wraps screen's apply button stayed blank.
+    /// </summary>
     public Button Button(UiRect parent, string name, Func<string> text, Action onClick, Vector2 anchor, Vector2 position, Vector2 size,
         Color? color = null, IconKind? icon = null, Key key = Engine.Input.Key.None)
     {
-        Button b = Button(parent, name, text(), onClick, anchor, position, size, color, icon, key);
-        Label? caption = b.Object.GetComponentInChildren<Label>();
+        string first = text();
+        Button b = Button(parent, name, first.Length > 0 ? first : " ", onClick, anchor, position, size, color, icon, key);
+        Label? caption = b.Object.GetComponentInChildren<Label>(true);
         if (caption != null) Bind(caption, text);
         return b;
     }

@@ -84,6 +84,27 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.False(Input.GetKey(Key.W));
     }
 
+    /// <summary>
+    /// Tests drive one run after another in one process: the second starts at time 0, writes one line a step, and
+    /// neither replays the first one's script nor starts with its axis still held.
+    /// </summary>
+    [Fact]
+    public void ASecondRunStartsFromZeroWithOnlyItsOwnScriptAndLines()
+    {
+        string first = Write("first.jsonl", "{\"t\":0.5,\"axis\":\"Vertical\",\"value\":2}", "{\"t\":0.8,\"button\":\"Horn\",\"tap\":true}");
+        string second = Write("second.jsonl", "{\"t\":1.5,\"button\":\"Horn\",\"tap\":true}");
+        string a = Path.Combine(_dir, "a.jsonl"), b = Path.Combine(_dir, "b.jsonl");
+        Assert.Equal(0, HostRunner.Run(new[] { "--headless", "--scene", "Track", "--seconds", "1", "--input", first, "--telemetry", a, "--track", "Truck" }, Register));
+        Assert.Equal(0, HostRunner.Run(new[] { "--headless", "--scene", "Track", "--seconds", "2", "--input", second, "--telemetry", b }, Register));
+
+        List<JsonElement> lines = ReadLines(b);
+        Assert.Equal(100, lines.Count);
+        Assert.Equal(0.02, lines[0].GetProperty("t").GetDouble(), 6);
+        Assert.All(lines, l => Assert.Equal(0.0, l.GetProperty("values").GetProperty("speed").GetDouble()));
+        Assert.All(lines, l => Assert.False(l.GetProperty("objects").TryGetProperty("Truck", out _), "the first run's tracked names are gone"));
+        Assert.Equal(1, _driver!.Taps);
+    }
+
     [Fact]
     public void PerFrameTelemetryWritesOneLineAFrame()
     {

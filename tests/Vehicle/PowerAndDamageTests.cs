@@ -28,14 +28,30 @@ public sealed class PowerAndDamageTests
         Assert.Equal(topSpeed, rig.Car.LeveledMaxSpeed, 2);
     }
 
-    [Fact]
-    public void Stock_final_drive_follows_the_tuned_torque_without_health()
+    /// <summary>
+    /// The final drive is the stock engine's perfectly tuned (2.286 at 500) whatever the parts, tuning and health:
+    /// worked out from the upgraded torque it fell with every part and passed 0 at three stage-4 engine parts, and the
+    /// drive torque, which multiplies by it, fell with the power the parts and the tune add.
+    /// </summary>
+    [Theory]
+    // engine block, heads, valvetrain stages; fuel offset from perfect; health -> power percentage
+    [InlineData(0, 0, 0, 0f, 10f, 10f)]
+    [InlineData(0, 0, 0, 10f, 100f, -10f)]
+    [InlineData(4, 4, 4, 0f, 100f, 70f)]
+    public void The_final_drive_stays_the_stock_one_and_the_drive_torque_rises_with_power(int block, int heads, int valvetrain, float fuelOff, float health, float percent)
     {
         var rig = new TruckRig();
-        rig.Car.CarHealth = 10f;
+        rig.Car.FuelRatio = rig.Car.PerfectFuelRatio + fuelOff;
+        rig.Car.CarHealth = health;
         rig.Car.UpdateMotorPower();
-        Assert.Equal(10f, rig.Car.FinalTorquePercentage, 3);
+        float stockTorque = rig.Car.LeveledMaxTorque * rig.Engine.TopGear;
+        rig.Car.EngineBlockStage = block;
+        rig.Car.HeadStage = heads;
+        rig.Car.ValvetrainStage = valvetrain;
+        rig.Car.UpdateMotorPower();
+        Assert.Equal(percent, rig.Car.FinalTorquePercentage, 3);
         Assert.Equal(9f - (550f - 80f) / 70f, rig.Engine.TopGear, 3);
+        Assert.True(rig.Car.LeveledMaxTorque * rig.Engine.TopGear >= stockTorque, "the parts never cost drive torque");
     }
 
     [Fact]

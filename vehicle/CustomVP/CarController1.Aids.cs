@@ -222,7 +222,7 @@ public partial class CarController1
 
     private float TuningPercent => TuningTerm(FuelRatio, PerfectFuelRatio) + TuningTerm(TimingRatio, PerfectTimingRatio);
 
-    /// <summary>Torque and top speed from the power parts, tuning and health; the final drive from torque alone.</summary>
+    /// <summary>Torque and top speed from the power parts, tuning and health; the final drive from the stock torque.</summary>
     public void UpdateMotorPower()
     {
         if (vehicleDataManager == null) return;
@@ -237,9 +237,19 @@ public partial class CarController1
         float speedShare = p >= 0f ? ModsMaxSpeedBoost : 1f;
         LeveledMaxSpeed = BaseMaxSpeed * health / 100f * (speedShare * boosted + 100f);
         if (engine == null) return;
-        float torque = BaseTorque * (1f + p / 100f);
-        engine.TopGear = tankController != null ? 9f : 9f - (torque - 80f) / 70f;
+        engine.TopGear = tankController != null ? 9f : StockFinalDrive(BaseTorque);
     }
+
+    /// <summary>
+    /// The final drive belongs to the vehicle, not to its upgrades: it is the one of its stock engine perfectly tuned
+    /// (P = 10: 2.286 at 500). Worked out from the upgraded torque, every power part shortened it, so a "+20% power"
+    /// part cost drive torque (the drive multiplies by it), a perfect tune pulled less than a bad one, and three
+    /// stage-4 engine parts took it below 0, leaving the truck unable to move.
+    /// </summary>
+    public static float StockFinalDrive(float baseTorque) => 9f - (baseTorque * (1f + PerfectTunePercent / 100f) - 80f) / 70f;
+
+    /// <summary>The power percentage of fuel and timing both at their perfect values, with no parts.</summary>
+    private static readonly float PerfectTunePercent = 2f * TuningTerm(0f, 0f);
 
     /// <summary>The upgraded torque without health and weight, for the dyno's curve.</summary>
     public float GetMaxTorque()

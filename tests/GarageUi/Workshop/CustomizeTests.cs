@@ -121,6 +121,9 @@ public sealed class CustomizeTests : WorkshopFixture
         Menu.Customize_Wraps(false);
         Menu.LoadWrap(3);
         Assert.Equal("Apply", Menu.WrapLayerCostText);
+        Run(1);
+        // The button was built before the screen had its text: its caption still follows it.
+        Assert.Equal("Apply", Menu.ApplyLayerButton!.GetComponentInChildren<Engine.UI.Label>()?.Text);
         Assert.False(Menu.WrapGoldBars!.ActiveSelf);
         Menu.ApplyWrap();
         Assert.Equal(1000, Stats.Gold);

@@ -52,4 +52,42 @@ public sealed class TrailerTestMapRunTests : AppFixture
         float dx = truck[0].GetSingle() - trailer[0].GetSingle(), dz = truck[2].GetSingle() - trailer[2].GetSingle();
         Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 20f, "the truck drove away from the unhitched trailer");
     }
+
+    /// <summary>The first run of each: time, whether the truck is tracked with a speed published, and its height at rest.</summary>
+    private (double FirstTime, int Lines, bool Vehicle, float Resting) DriveOnce(string name)
+    {
+        string input = Path.Combine(DataDir, name + ".in.jsonl"), telemetry = Path.Combine(DataDir, name + ".jsonl");
+        File.WriteAllText(input, "{\"t\":1.5,\"axis\":\"Vertical\",\"value\":1}\n");
+        int code = HostRunner.Run(new[]
+        {
+            "--headless", "--scene", TrailerTestMap.Scene, "--seconds", "2", "--input", input,
+            "--telemetry", telemetry, "--track", VehicleScenes.TruckName,
+        }, TrailerTestMap.Register);
+        Assert.Equal(0, code);
+        string[] lines = File.ReadAllLines(telemetry);
+        using var first = JsonDocument.Parse(lines[0]);
+        bool vehicle = false;
+        float rest = float.NaN;
+        foreach (string line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            JsonElement root = doc.RootElement;
+            if (!root.GetProperty("values").TryGetProperty("vehicle.speedMph", out _)) continue;
+            if (!root.GetProperty("objects").TryGetProperty(VehicleScenes.TruckName, out JsonElement truck)) continue;
+            vehicle = true;
+            if (root.GetProperty("t").GetDouble() < 1.4) rest = truck.GetProperty("p")[1].GetSingle();
+        }
+        return (first.RootElement.GetProperty("t").GetDouble(), lines.Length, vehicle, rest);
+    }
+
+    [Fact]
+    public void Two_headless_runs_in_one_process_each_spawn_and_report_the_vehicle()
+    {
+        var a = DriveOnce("first");
+        var b = DriveOnce("second");
+        Assert.True(a.Vehicle && b.Vehicle, $"the vehicle in telemetry: first {a.Vehicle}, second {b.Vehicle}");
+        Assert.Equal(a.FirstTime, b.FirstTime, 6);
+        Assert.Equal(a.Lines, b.Lines);
+        Assert.Equal(a.Resting, b.Resting, 2);
+    }
 }
