@@ -46,6 +46,8 @@ public sealed record BodyFit
     public float HeadlightY { get; init; }
     public float HeadlightWidth { get; init; }
     public float HeadlightHeight { get; init; }
+    /// <summary>How far right of the middle the stock tailpipe runs back under the body (clear of the rear wheels' inner faces).</summary>
+    public float ExhaustX { get; init; } = 0.65f;
     /// <summary>A bed with sides and tailgate (the pickups), or a flat deck (the six-wheeler).</summary>
     public bool Bed { get; init; } = true;
 

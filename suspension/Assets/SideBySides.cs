@@ -49,7 +49,7 @@ public static class SideBySides
         RoofBackZ = GullyjackBody.CabBackZ, CabBackZ = GullyjackBody.CabBackZ, Roof = GullyjackBody.Roof + 0.02f, RoofHalf = GullyjackBody.CageHalf,
         CowlHalf = GullyjackBody.CageHalf, LoadFloor = GullyjackBody.BedFloor, BedRail = GullyjackBody.BedRail, FrontWheelZ = GullyjackBody.WheelZ,
         RearWheelZ = -GullyjackBody.WheelZ, ArchY = GullyjackBody.ArchY, ArchRadius = GullyjackBody.ArchRadius - 0.01f, FlareFrom = 38f, FlareTo = 190f, HeadlightX = GullyjackBody.HeadlightX,
-        HeadlightY = GullyjackBody.HeadlightY, HeadlightWidth = 0.2f, HeadlightHeight = 0.1f, Bed = false,
+        HeadlightY = GullyjackBody.HeadlightY, HeadlightWidth = 0.2f, HeadlightHeight = 0.1f, ExhaustX = 0.45f, Bed = false,
     };
 
     /// <summary>
@@ -64,7 +64,7 @@ public static class SideBySides
         HoodFront = SandhopperBody.NoseTipY, HoodBack = SandhopperBody.CowlY, CowlZ = SandhopperBody.CowlZ, RoofFrontZ = SandhopperBody.RoofFrontZ,
         RoofBackZ = SandhopperBody.HoopZ, CabBackZ = SandhopperBody.HoopZ, Roof = SandhopperBody.CageTop + 0.03f, RoofHalf = 0.47f, CowlHalf = 0.44f,
         LoadFloor = 0.2f, BedRail = 0.5f, FrontWheelZ = SandhopperBody.FrontWheelZ, RearWheelZ = SandhopperBody.RearWheelZ, ArchY = -0.05f, ArchRadius = 0.5f, FlareFrom = 15f, FlareTo = 165f,
-        HeadlightX = SandhopperBody.HeadlightX, HeadlightY = SandhopperBody.HeadlightY, HeadlightWidth = 0.12f, HeadlightHeight = 0.07f, Bed = false,
+        HeadlightX = SandhopperBody.HeadlightX, HeadlightY = SandhopperBody.HeadlightY, HeadlightWidth = 0.12f, HeadlightHeight = 0.07f, ExhaustX = 0.25f, Bed = false,
     };
 
     /// <summary>Where each seats its driver, in the body's space: hips, lean, steering wheel (centre, column rake, rim radius), feet and eyes.</summary>
@@ -75,7 +75,7 @@ public static class SideBySides
         new Vector3(-GullyjackBody.SeatX, 0.76f, -0.16f));
 
     private static readonly Cockpit SandCab = new(new Vector3(-SandhopperBody.SeatX, SandhopperBody.SeatY + 0.09f, SandhopperBody.SeatZ + 0.12f), SandhopperBody.SeatRecline,
-        new Vector3(-SandhopperBody.SeatX, 0.3f, 0.2f), 40f, 0.16f, new Vector3(-0.38f, SandhopperBody.Floor + 0.08f, 0.58f), new Vector3(-0.22f, SandhopperBody.Floor + 0.08f, 0.6f),
+        new Vector3(-SandhopperBody.SeatX, 0.3f, 0.1f), 40f, 0.16f, new Vector3(-0.38f, SandhopperBody.Floor + 0.08f, 0.58f), new Vector3(-0.22f, SandhopperBody.Floor + 0.08f, 0.6f),
         new Vector3(-SandhopperBody.SeatX, 0.42f, -0.3f));
 
     public static SceneObject BuildGullyjack() => Build(Gullyjack, GullyPaint, "RidgeUTV", GullyFit, GullyCab, (set, lights) => GullyjackBody.Build(set, GullyPaint, CageTubes, lights));
