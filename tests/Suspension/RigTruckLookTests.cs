@@ -17,7 +17,7 @@ namespace Backcountry.Tests.SuspensionRigs;
 [Collection("GL")]
 public sealed class RigTruckLookTests
 {
-    private static readonly Color Backdrop = new(0.5f, 0.5f, 0.5f);
+    internal static readonly Color Backdrop = new(0.5f, 0.5f, 0.5f);
     private readonly ITestOutputHelper _out;
 
     public RigTruckLookTests(ITestOutputHelper output) => _out = output;
@@ -72,11 +72,11 @@ public sealed class RigTruckLookTests
     }
 
     /// <summary>The truck at its rest height, without the frame-rate counter over the picture.</summary>
-    private static void Place(RigTrucks.Entry truck)
+    internal static void Place(RigTrucks.Entry truck)
     {
         ScreenLabels.ShowFrameRate = false;
         LookShot.Place(truck.Path, new Vector3(0f, truck.RestHeight, 0f));
     }
 
-    private static bool IsBackdrop(Color c) => MathF.Abs(c.r - Backdrop.r) + MathF.Abs(c.g - Backdrop.g) + MathF.Abs(c.b - Backdrop.b) < 0.02f;
+    internal static bool IsBackdrop(Color c) => MathF.Abs(c.r - Backdrop.r) + MathF.Abs(c.g - Backdrop.g) + MathF.Abs(c.b - Backdrop.b) < 0.02f;
 }

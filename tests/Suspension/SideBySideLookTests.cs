@@ -18,7 +18,7 @@ namespace Backcountry.Tests.SuspensionRigs;
 [Collection("GL")]
 public sealed class SideBySideLookTests
 {
-    private static readonly Color Backdrop = new(0.5f, 0.5f, 0.5f);
+    private static readonly Color Backdrop = RigTruckLookTests.Backdrop;
     private const float Half = 1.7f;
     private readonly ITestOutputHelper _out;
 
@@ -107,13 +107,9 @@ public sealed class SideBySideLookTests
         return (left, right, bottom, top);
     }
 
-    private static void Place(RigTrucks.Entry truck)
-    {
-        ScreenLabels.ShowFrameRate = false;
-        LookShot.Place(truck.Path, new Vector3(0f, truck.RestHeight, 0f));
-    }
+    private static void Place(RigTrucks.Entry truck) => RigTruckLookTests.Place(truck);
 
-    private static bool IsBackdrop(Color c) => MathF.Abs(c.r - Backdrop.r) + MathF.Abs(c.g - Backdrop.g) + MathF.Abs(c.b - Backdrop.b) < 0.02f;
+    private static bool IsBackdrop(Color c) => RigTruckLookTests.IsBackdrop(c);
 
     /// <summary>The ground's hue at any brightness: lit, or darkened in the truck's shadow.</summary>
     private static bool IsGround(Color c, Color ground) => MathF.Abs(c.r / MathF.Max(c.g, 1e-3f) - ground.r / ground.g) < 0.1f &&
