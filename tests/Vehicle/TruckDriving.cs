@@ -44,6 +44,11 @@ internal sealed class TruckDriving
     public static void NewWorld()
     {
         GameLoop.ResetForTests();
+        // An empty profile of its own, as the engine fixture's tests get: a record an earlier test saved for the
+        // pickup's id would otherwise come back with the truck.
+        StoredSettings.UseFile(Path.Combine(Path.GetTempPath(), $"bc-truck-driving-{Environment.ProcessId}.txt"));
+        StoredSettings.DeleteAll();
+        Backcountry.App.GameState.Reset();
         PendingButtons.Clear();
         VirtualInput.Reset();
         Backcountry.Engine.Input.Input.Reset();
