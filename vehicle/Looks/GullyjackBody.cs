@@ -93,15 +93,19 @@ public static class GullyjackBody
     {
         var top = new List<Vector3>();
         var edge = new List<Vector3>();
+        var skirt = new List<Vector3>();
         for (int i = 0; i <= 16; i++)
         {
             float a = from + (to - from) * i / 16f;
-            Vector2 p = OnArch(z, a, ArchRadius + 0.02f), q = OnArch(z, a, ArchRadius + 0.045f);
+            Vector2 p = OnArch(z, a, ArchRadius + 0.02f), q = OnArch(z, a, ArchRadius + 0.045f), r = OnArch(z, a, ArchRadius + 0.005f);
             top.Add(new Vector3(s * (inner + FenderOut) * 0.5f, p.Y, p.X));
             edge.Add(new Vector3(s * (FenderOut - 0.015f), q.Y, q.X));
+            skirt.Add(new Vector3(s * (FenderOut - 0.02f), r.Y, r.X));
         }
         body.Placement = trim.Placement = Matrix4x4.Identity;
         Extrusion.Along(body, Profile.Rounded(0.035f, FenderOut - inner, 0.012f, 2), top, Vector3.UnitX);
+        // The fender's painted outer face turned down round the arch, so the colour shows from the side.
+        Extrusion.Along(body, Profile.Rounded(0.08f, 0.03f, 0.01f, 2), skirt, Vector3.UnitX);
         if (lip) Extrusion.Along(trim, Profile.Rounded(0.09f, 0.04f, 0.012f, 2), edge, Vector3.UnitX);
     }
 
