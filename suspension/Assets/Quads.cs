@@ -7,6 +7,7 @@ using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.Vehicle;
 using Backcountry.Vehicle.CustomVP;
+using Backcountry.Vehicle.Driver;
 using Backcountry.Vehicle.Looks;
 using Backcountry.Vehicle.Templates;
 using static Backcountry.Suspension.Assets.RigParts;
@@ -32,6 +33,9 @@ public static class Quads
     public static readonly RigTruck Trail = TrophyTruck.Settle(new RigTruck(TrailPath, "Trailquad", 300f, VehicleType.ATV, 1.25f, TrailAxle, TrailAxle, PickupKit.LinearSpring()));
     public static readonly RigTruck Drag = TrophyTruck.Settle(new RigTruck(DragPath, "Dragquad", 320f, VehicleType.ATV, 1.6f, DragFrontAxle, DragRearAxle, PickupKit.LinearSpring()));
 
+    /// <summary>The engine's torque (N m) on both quads.</summary>
+    public const float EngineTorque = 50f;
+
     private static readonly Material TrailPaint = VehicleMaterials.Paint("TrailquadPaint", new Color(0.2f, 0.42f, 0.12f));
     private static readonly Material DragPaint = VehicleMaterials.Paint("DragquadPaint", new Color(0.78f, 0.1f, 0.08f));
 
@@ -46,6 +50,11 @@ public static class Quads
         // A ray finds a log or a kerb top at once, and the stock damper's kick on a 75 kg wheel share throws a light
         // quad off its wheels; a swept sphere meets the edge early and lets the compression catch up.
         foreach (WheelComponent wheel in quad.GetComponentsInChildren<WheelComponent>(true)) wheel.sweepType = (int)WheelSweepType.SPHERE;
+        Rider(quad, Shape(t, drag));
+        // A quad's single-cylinder 450 makes about 50 N m, not the pickup's 500: the controller's final drive grows as
+        // the torque falls, so low range's first gear now holds the wheels' rims under 5 m/s instead of 15 m/s, and an
+        // unloaded wheel over a log no longer spins up and carries the quad on into a wheelie.
+        quad.GetComponent<CarController1>()!.BaseTorque = EngineTorque;
         return quad;
     }
 
@@ -71,10 +80,55 @@ public static class Quads
 
     private static void Looks(SceneObject root, RigTruck t, Material paint, bool drag)
     {
-        float half = t.Wheelbase * 0.5f;
-        var m = new AtvBody.Measures(half, -half, t.Front.HalfTrack, t.Rear.HalfTrack, t.Front.WheelRadius, -t.RestHeight, drag);
+        AtvBody.Measures m = Shape(t, drag);
         BodyLooks.Attach(Bone(root.Transform, "Body", Vector3.Zero, Quaternion.Identity), 0f, t.Name, (set, lights) => AtvBody.Build(set, paint, VehicleMaterials.Frame, lights, m));
     }
+
+    /// <summary>Where a quad's body puts its wheels, seat, grips and footboards.</summary>
+    public static AtvBody.Measures Shape(RigTruck t, bool drag)
+    {
+        float half = t.Wheelbase * 0.5f;
+        return new AtvBody.Measures(half, -half, t.Front.HalfTrack, t.Rear.HalfTrack, t.Front.WheelRadius, -t.RestHeight, drag);
+    }
+
+    /// <summary>
+    /// The rider astride the saddle: hips 0.4 m behind the grips just above the cushion, leaning over the bars, hands
+    /// round the grips, boots flat on the footboards. Seated after the body is merged, so the figure keeps its own
+    /// bones; its mass is part of the quad's (the 300 and 320 kg are with the rider), not a body of its own.
+    /// The first-person eye moves to the rider's eyes.
+    /// </summary>
+    private static void Rider(SceneObject root, AtvBody.Measures m)
+    {
+        var seat = new SceneObject("DriverSeat");
+        seat.Transform.SetParent(root.Transform, false);
+        Vector3 left = AtvBody.Grip(m, -1f), right = AtvBody.Grip(m, 1f);
+        var hips = new Vector3(0f, AtvBody.SeatTop(m) + RiderHipsOverSeat, left.Z - 0.4f);
+        // Boots rest flat on the boards a little ahead of the hips; the ankle stands 0.09 m over the sole.
+        var boot = new Vector3(0f, 0.09f, m.Drag ? 0.15f : 0.05f);
+        DriverFigure.Seat(root, seat.Transform, new DriverSeat
+        {
+            Mode = IKDriverController.DriverMode.ATV,
+            Outfit = DriverOutfit.Rider,
+            Hips = hips,
+            Recline = m.Drag ? -30f : -20f,
+            LeftGrip = left,
+            RightGrip = right,
+            Fingers = Vector3.Normalize(new Vector3(0f, -0.35f, 1f)),
+            LeftPalm = -Vector3.UnitY,
+            RightPalm = -Vector3.UnitY,
+            LeftFoot = AtvBody.Footrest(m, -1f) + boot,
+            RightFoot = AtvBody.Footrest(m, 1f) + boot,
+            Look = new Vector3(0f, hips.Y + 0.8f, 15f),
+            MaxLookOffset = 4f,
+            // Into a turn a quad's rider shifts the hips toward the inside, on the seat: 12 cm at full lock.
+            HipsMaxOffset = 0.12f,
+        });
+        CarController1 car = root.GetComponent<CarController1>()!;
+        if (car.FirstPersonPoint != null) car.FirstPersonPoint.LocalPosition = hips + new Vector3(0f, 0.72f, 0.12f);
+    }
+
+    /// <summary>The hip joints' centre stands this far over the cushion when seated (m).</summary>
+    public const float RiderHipsOverSeat = 0.09f;
 
     private static IEnumerable<Suspension> Rigs(SceneObject root, RigTruck t, bool drag)
     {

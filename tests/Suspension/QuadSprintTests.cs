@@ -14,16 +14,23 @@ public sealed class QuadSprintTests
 
     public QuadSprintTests(ITestOutputHelper output) => _out = output;
 
+    /// <summary>The named rig truck on flat ground at its rest height, a second after it was put there.</summary>
+    internal static SceneObject SettledOnFlat(string name)
+    {
+        TruckDriving.FlatWorld();
+        SuspensionResources.Register();
+        RigTrucks.Entry truck = RigTrucks.Find(name)!;
+        SceneObject copy = Resources.Instantiate(truck.Path, new Vector3(0f, truck.RestHeight, 0f), Quaternion.Identity)!;
+        for (int i = 0; i < 50; i++) GameLoop.Tick(TruckDriving.Step);
+        return copy;
+    }
+
     [Theory]
     [InlineData("Trailquad")]
     [InlineData("Dragquad")]
     public void FromRestAtFullThrottleAQuadCoversAHundredMetres(string name)
     {
-        TruckDriving.FlatWorld();
-        SuspensionResources.Register();
-        RigTrucks.Entry quad = RigTrucks.Find(name)!;
-        SceneObject copy = Resources.Instantiate(quad.Path, new Vector3(0f, quad.RestHeight, 0f), Quaternion.Identity)!;
-        for (int i = 0; i < 50; i++) GameLoop.Tick(TruckDriving.Step);
+        SceneObject copy = SettledOnFlat(name);
         float start = copy.Transform.Position.Z, top = 0f, t = 0f;
         TruckDriving.Pedal(1f);
         while (t < 30f && copy.Transform.Position.Z - start < 100f)

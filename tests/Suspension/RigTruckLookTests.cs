@@ -32,8 +32,8 @@ public sealed class RigTruckLookTests
         { "Dunestrider", 5.4f, 6.4f, 1.8f, 2.3f },
         { "Boulderback", 3.6f, 4.5f, 1.6f, 2.1f },
         { "Gravelgiant", 4.6f, 6.1f, 3.0f, 3.6f },
-        { "Trailquad", 2.0f, 2.7f, 1.0f, 1.35f },
-        { "Dragquad", 2.6f, 3.7f, 0.85f, 1.2f },
+        { "Trailquad", 2.0f, 2.7f, 1.65f, 1.95f },
+        { "Dragquad", 2.6f, 3.7f, 1.5f, 1.8f },
         { "Gullyjack", 2.9f, 3.4f, 1.8f, 2.05f },
         { "Sandhopper", 3.9f, 4.7f, 2.4f, 2.9f },
     };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Host;
 using Backcountry.Engine.Input;
+using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
 using Backcountry.Suspension.Assets;
 using Backcountry.Vehicle.CustomVP;
@@ -12,9 +13,9 @@ namespace Backcountry.Tests.SuspensionRigs;
 
 /// <summary>
 /// The new rig trucks at a crawl in low range over the test map's obstacles: the two logs, and the kerb then the 0.4 m
-/// step. The quads cross the logs and the kerb, rearing up to 60 degrees as a light quad does under the crawl's
-/// full-throttle bursts; at the 0.4 m step the trail quad rears over and the drag quad stops on it, so their kerb
-/// lane ends before the step.
+/// step. The quads cross the logs and the kerb within 50 degrees of level either way and stay on their wheels: their
+/// stiff stock springs still pitch them up to about 45 degrees under the crawl's full-throttle bursts. Their kerb lane
+/// ends before the step.
 /// </summary>
 public sealed class RigTruckObstacleTests : IDisposable
 {
@@ -71,7 +72,8 @@ public sealed class RigTruckObstacleTests : IDisposable
         }
         Assert.True(car.Transform.Position.Z >= pastZ, $"{truck} stopped at z {car.Transform.Position.Z:F1} after {t:F1} s");
         bool quad = truck.EndsWith("quad", StringComparison.Ordinal);
-        Assert.True(lowestUp > (quad ? 0.45f : 0.8f), $"{truck} tipped to {MathF.Acos(lowestUp) * 57.3f:F0} degrees");
+        Assert.True(lowestUp > (quad ? MathF.Cos(50f * Mathf.Deg2Rad) : 0.8f), $"{truck} tipped to {MathF.Acos(lowestUp) * 57.3f:F0} degrees");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.9f, $"{truck} did not come back onto its wheels");
         Assert.True(MathF.Abs(car.Transform.Position.X - laneX) < 2f, $"{truck} left its lane at x {car.Transform.Position.X:F1}");
     }
 }

@@ -27,7 +27,7 @@ public static class AtvBody
         {
             Fender(body, new Vector3(s * m.FrontTrack, hub, m.FrontZ), m.Radius, 0.3f, 20f, 175f);
             Fender(body, new Vector3(s * m.RearTrack, hub, m.RearZ), m.Radius, 0.34f, 5f, 160f);
-            trim.Placement = Matrix4x4.CreateTranslation(s * 0.3f, hub - 0.02f, (m.FrontZ + m.RearZ) * 0.5f - 0.05f);
+            trim.Placement = Matrix4x4.CreateTranslation(s * FootboardX, hub - 0.02f, FootboardZ(m));
             Panel.Box(trim, new Vector3(0.24f, 0.025f, (m.FrontZ - m.RearZ) - 2f * m.Radius - 0.1f), 0.01f, 1);
         }
         Nose(body, m, hub);
@@ -38,6 +38,26 @@ public static class AtvBody
         Lamps(set, markers, m, hub);
         body.Placement = trim.Placement = Matrix4x4.Identity;
     }
+
+    private const float GripLength = 0.12f, FootboardX = 0.3f;
+
+    /// <summary>The saddle's top panel (the seat cushion's top lies 0.07 m higher).</summary>
+    private static float SaddleTop(Measures m) => m.Ground + (m.Drag ? 0.72f : 0.84f);
+
+    private static float BarHeight(Measures m) => m.Ground + (m.Drag ? 0.95f : 1.1f);
+
+    private static float BarZ(Measures m) => m.FrontZ - 0.42f;
+
+    private static float FootboardZ(Measures m) => (m.FrontZ + m.RearZ) * 0.5f - 0.05f;
+
+    /// <summary>Top of the seat cushion, where the rider sits (m, vehicle space).</summary>
+    public static float SeatTop(Measures m) => SaddleTop(m) + 0.07f;
+
+    /// <summary>The middle of the left (<paramref name="side"/> −1) or right (+1) handlebar grip, on the bar's swept-back end.</summary>
+    public static Vector3 Grip(Measures m, float side) => new(side * 0.42f, BarHeight(m) + 0.045f, BarZ(m) - 0.07f);
+
+    /// <summary>The middle of the left or right footboard's top, where the rider's boot rests.</summary>
+    public static Vector3 Footrest(Measures m, float side) => new(side * FootboardX, m.Ground + m.Radius - 0.0075f, FootboardZ(m));
 
     private static void Tube(ShapeBuilder b, float radius, params Vector3[] points) => Extrusion.Tube(b, points, radius, 8);
 
@@ -79,7 +99,7 @@ public static class AtvBody
     /// <summary>The tank ahead of the rider and the long seat back to the rear fenders.</summary>
     private static void Saddle(ShapeSet set, ShapeBuilder body, ShapeBuilder trim, Measures m, float hub)
     {
-        float top = m.Ground + (m.Drag ? 0.72f : 0.84f), mid = (m.FrontZ + m.RearZ) * 0.5f;
+        float top = SaddleTop(m), mid = (m.FrontZ + m.RearZ) * 0.5f;
         body.Placement = Matrix4x4.CreateTranslation(0f, top - 0.05f, m.FrontZ - 0.35f);
         Panel.Box(body, new Vector3(0.36f, 0.2f, 0.42f), 0.07f, 4);
         body.Placement = Matrix4x4.CreateTranslation(0f, (top + hub) * 0.5f - 0.06f, mid - 0.05f);
@@ -106,13 +126,13 @@ public static class AtvBody
     /// <summary>The steering column rising from the nose and the handlebar with its grips.</summary>
     private static void Bars(ShapeBuilder tubes, ShapeBuilder trim, Measures m, float hub)
     {
-        float barY = m.Ground + (m.Drag ? 0.95f : 1.1f), barZ = m.FrontZ - 0.42f;
+        float barY = BarHeight(m), barZ = BarZ(m);
         Tube(tubes, 0.02f, new Vector3(0f, hub + 0.15f, m.FrontZ - 0.15f), new Vector3(0f, barY - 0.05f, barZ + 0.02f));
         Tube(tubes, 0.013f, new Vector3(-0.4f, barY + 0.04f, barZ - 0.06f), new Vector3(-0.2f, barY, barZ), new Vector3(0.2f, barY, barZ), new Vector3(0.4f, barY + 0.04f, barZ - 0.06f));
         for (int s = -1; s <= 1; s += 2)
         {
-            trim.Placement = Lathe.AboutX(new Vector3(s * 0.42f - 0.06f, barY + 0.045f, barZ - 0.07f));
-            Lathe.Revolve(trim, Profile.Line(new(0f, 0f), new(0.02f, 0f), new(0.02f, 0.12f), new(0f, 0.12f)), 10);
+            trim.Placement = Lathe.AboutX(Grip(m, s) - new Vector3(GripLength * 0.5f, 0f, 0f));
+            Lathe.Revolve(trim, Profile.Line(new(0f, 0f), new(0.02f, 0f), new(0.02f, GripLength), new(0f, GripLength)), 10);
         }
         trim.Placement = Matrix4x4.CreateTranslation(0f, barY + 0.02f, barZ + 0.03f);
         Panel.Box(trim, new Vector3(0.22f, 0.08f, 0.1f), 0.03f, 2);
