@@ -38,11 +38,16 @@ public sealed record BodyFit
     public float RearWheelZ { get; init; }
     public float ArchY { get; init; }
     public float ArchRadius { get; init; }
+    /// <summary>Where the fender flares start and end round the arches (degrees from straight ahead, 90 over the top).</summary>
+    public float FlareFrom { get; init; } = -10f;
+    public float FlareTo { get; init; } = 190f;
     /// <summary>The headlamps' lens centre (x of the right one, y) and size (width, height) on the nose.</summary>
     public float HeadlightX { get; init; }
     public float HeadlightY { get; init; }
     public float HeadlightWidth { get; init; }
     public float HeadlightHeight { get; init; }
+    /// <summary>How far right of the middle the stock tailpipe runs back under the body (clear of the rear wheels' inner faces).</summary>
+    public float ExhaustX { get; init; } = 0.65f;
     /// <summary>A bed with sides and tailgate (the pickups), or a flat deck (the six-wheeler).</summary>
     public bool Bed { get; init; } = true;
 

@@ -47,7 +47,7 @@ public static class BodyKit
         kit.Finish(body, exoCageRule: true);
     }
 
-    /// <summary>The six-wheeler's smaller set, and its mud flaps following whichever rear rig is fitted.</summary>
+    /// <summary>The six-wheeler's smaller set, and its mud flaps following whichever rear rig is fitted (none without rear rigs).</summary>
     public static void FitHauler(BodyPartsSwitcher switcher, BodyFit fit, float lift, Material paint, SceneObject body, IReadOnlyList<RearRig> rearRigs)
     {
         var kit = new Kit(switcher, fit, lift, paint);
@@ -67,7 +67,7 @@ public static class BodyKit
             kit.WindshieldGuard(),
             kit.SpareWheel(),
             kit.RepairPackGroup());
-        kit.MudFlaps(rearRigs);
+        if (rearRigs.Count > 0) kit.MudFlaps(rearRigs);
         kit.Finish(body, exoCageRule: false);
     }
 

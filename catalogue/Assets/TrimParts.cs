@@ -99,7 +99,7 @@ public static class TrimParts
         Arches(f, (x, centre) =>
         {
             float sign = MathF.Sign(x), mid = x + sign * (outward * 0.5f - 0.004f);
-            var path = Profile.Arc(centre, f.ArchRadius + 0.02f + width * 0.5f, -10f, 190f, 22).Points.Select(p => new Vector3(mid, p.Y, p.X)).ToArray();
+            var path = Profile.Arc(centre, f.ArchRadius + 0.02f + width * 0.5f, f.FlareFrom, f.FlareTo, 22).Points.Select(p => new Vector3(mid, p.Y, p.X)).ToArray();
             s.Swept(Trim, Profile.Rounded(width, outward, MathF.Min(width, outward) * 0.3f, 2), new Vector3(sign, 0f, 0f), path);
             if (!bolts) return;
             for (int i = 1; i < path.Length - 1; i += 3)
@@ -114,7 +114,7 @@ public static class TrimParts
         var s = new KitShape("FendersCutOff");
         Arches(f, (x, centre) =>
         {
-            Vector3[] path = Profile.Arc(centre, f.ArchRadius + 0.08f, 0f, 180f, 16).Points.Select(p => new Vector3(x + MathF.Sign(x) * 0.02f, p.Y, p.X)).ToArray();
+            Vector3[] path = Profile.Arc(centre, f.ArchRadius + 0.08f, MathF.Max(0f, f.FlareFrom), MathF.Min(180f, f.FlareTo), 16).Points.Select(p => new Vector3(x + MathF.Sign(x) * 0.02f, p.Y, p.X)).ToArray();
             s.Tube(Steel, 0.022f, path);
         });
         return s.Attach(parent);

@@ -95,8 +95,9 @@ public static class UtilityParts
     {
         var s = new KitShape("ExhaustPipe0");
         float y = f.Ground + 0.48f;
-        s.Tube(Steel, 0.028f, new Vector3(0.35f, y + 0.05f, f.CabBackZ), new Vector3(0.55f, y, f.CabBackZ - 0.6f), new Vector3(0.65f, y, f.Tail + 0.3f), new Vector3(0.65f, y - 0.02f, f.Tail - 0.02f));
-        s.Cylinder(Chrome, new Vector3(0.65f, y - 0.02f, f.Tail + 0.06f), new Vector3(0f, -0.005f, -0.14f), 0.038f, 0.004f);
+        float x = f.ExhaustX;
+        s.Tube(Steel, 0.028f, new Vector3(MathF.Min(0.35f, x), y + 0.05f, f.CabBackZ), new Vector3(x - 0.1f, y, f.CabBackZ - 0.6f), new Vector3(x, y, f.Tail + 0.3f), new Vector3(x, y - 0.02f, f.Tail - 0.02f));
+        s.Cylinder(Chrome, new Vector3(x, y - 0.02f, f.Tail + 0.06f), new Vector3(0f, -0.005f, -0.14f), 0.038f, 0.004f);
         return s.Attach(parent);
     }
 

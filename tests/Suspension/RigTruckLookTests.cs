@@ -17,7 +17,7 @@ namespace Backcountry.Tests.SuspensionRigs;
 [Collection("GL")]
 public sealed class RigTruckLookTests
 {
-    private static readonly Color Backdrop = new(0.5f, 0.5f, 0.5f);
+    internal static readonly Color Backdrop = new(0.5f, 0.5f, 0.5f);
     private readonly ITestOutputHelper _out;
 
     public RigTruckLookTests(ITestOutputHelper output) => _out = output;
@@ -34,8 +34,8 @@ public sealed class RigTruckLookTests
         { "Gravelgiant", 4.6f, 6.1f, 3.0f, 3.6f },
         { "Trailquad", 2.0f, 2.7f, 1.65f, 1.95f },
         { "Dragquad", 2.6f, 3.7f, 1.5f, 1.8f },
-        { "Gullyjack", 3.6f, 4.5f, 1.5f, 2.1f },
-        { "Sandhopper", 3.6f, 4.5f, 1.5f, 2.1f },
+        { "Gullyjack", 2.9f, 3.4f, 1.8f, 2.05f },
+        { "Sandhopper", 3.9f, 4.7f, 2.4f, 2.9f },
     };
 
     [GlTheory]
@@ -72,11 +72,11 @@ public sealed class RigTruckLookTests
     }
 
     /// <summary>The truck at its rest height, without the frame-rate counter over the picture.</summary>
-    private static void Place(RigTrucks.Entry truck)
+    internal static void Place(RigTrucks.Entry truck)
     {
         ScreenLabels.ShowFrameRate = false;
         LookShot.Place(truck.Path, new Vector3(0f, truck.RestHeight, 0f));
     }
 
-    private static bool IsBackdrop(Color c) => MathF.Abs(c.r - Backdrop.r) + MathF.Abs(c.g - Backdrop.g) + MathF.Abs(c.b - Backdrop.b) < 0.02f;
+    internal static bool IsBackdrop(Color c) => MathF.Abs(c.r - Backdrop.r) + MathF.Abs(c.g - Backdrop.g) + MathF.Abs(c.b - Backdrop.b) < 0.02f;
 }

@@ -18,7 +18,7 @@ public static class CabInterior
     public static readonly Vector3 WheelCentre = new(-0.42f, 0.64f, 0.22f);
     public const float WheelRadius = 0.19f, ColumnRake = 25f;
 
-    private static readonly Material Fabric = VehicleMaterials.Matte("SeatFabric", new Color(0.14f, 0.135f, 0.13f));
+    private static readonly Material Fabric = VehicleMaterials.SeatFabric;
     private static readonly Material Dash = VehicleMaterials.Trim;
 
     /// <summary>Shapes the fixed parts into <paramref name="set"/> (merged with the body) and returns the steering wheel.</summary>
@@ -27,7 +27,7 @@ public static class CabInterior
         Floor(set.For(Dash));
         Dashboard(set.For(Dash));
         Bench(set.For(Fabric));
-        return SteeringWheel(parent);
+        return SteeringWheel(parent, WheelCentre, ColumnRake, WheelRadius);
     }
 
     private static void Floor(ShapeBuilder b)
@@ -64,13 +64,17 @@ public static class CabInterior
         b.Placement = Matrix4x4.Identity;
     }
 
-    /// <summary>The column from the dash to the wheel, and the wheel itself (rim, three spokes, horn pad) on its own object.</summary>
-    private static Transform SteeringWheel(Transform parent)
+    /// <summary>
+    /// The column from the dash to the wheel, and the wheel itself (rim, three spokes, horn pad) on its own object,
+    /// centred at <paramref name="centre"/> of <paramref name="parent"/> with its column's top leaning back by
+    /// <paramref name="rake"/> degrees. The wheel turns about its own z.
+    /// </summary>
+    public static Transform SteeringWheel(Transform parent, Vector3 centre, float rake, float radius)
     {
         var column = new SceneObject("SteeringColumn");
         column.AddComponent<KeepSeparate>();
         column.Transform.SetParent(parent, false);
-        column.Transform.SetLocalPositionAndRotation(WheelCentre, Rotation.Euler(ColumnRake, 0f, 0f));
+        column.Transform.SetLocalPositionAndRotation(centre, Rotation.Euler(rake, 0f, 0f));
         var columnSet = new ShapeSet("SteeringColumn");
         ShapeBuilder shaft = columnSet.For(Dash);
         shaft.Placement = Lathe.AboutZ(new Vector3(0f, 0f, 0.06f));
@@ -82,12 +86,12 @@ public static class CabInterior
         var set = new ShapeSet("SteeringWheel");
         ShapeBuilder rubber = set.For(VehicleMaterials.Rubber);
         rubber.Placement = Lathe.AboutZ(Vector3.Zero);
-        Lathe.Revolve(rubber, Ring(WheelRadius, 0.017f), 36);
+        Lathe.Revolve(rubber, Ring(radius, 0.017f), 36);
         ShapeBuilder spokes = set.For(Dash);
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI * (1f + 0.5f * i);
-            Vector3 rim = new(MathF.Cos(a) * (WheelRadius - 0.01f), MathF.Sin(a) * (WheelRadius - 0.01f), 0.01f);
+            Vector3 rim = new(MathF.Cos(a) * (radius - 0.01f), MathF.Sin(a) * (radius - 0.01f), 0.01f);
             Extrusion.Tube(spokes, new[] { new Vector3(rim.X * 0.25f, rim.Y * 0.25f, 0.045f), new Vector3(rim.X * 0.7f, rim.Y * 0.7f, 0.02f), rim }, 0.012f, 8);
         }
         spokes.Placement = Matrix4x4.CreateTranslation(0f, -0.01f, 0.04f);

@@ -22,6 +22,8 @@ public static class VehicleMaterials
     public static readonly Material Rubber = SurfaceMaterials.Rubber();
     public static readonly Material Frame = SurfaceMaterials.RunningGear(new Color(0.13f, 0.13f, 0.14f), "FrameSteel");
     public static readonly Material Steel = SurfaceMaterials.RunningGear(new Color(0.32f, 0.33f, 0.35f), "Steel");
+    /// <summary>The dark woven cover of every seat, bench or bucket.</summary>
+    public static readonly Material SeatFabric = Matte("SeatFabric", new Color(0.14f, 0.135f, 0.13f));
     // Lenses glow faintly, as the reflector behind clear or coloured glass does in daylight.
     public static readonly Material HeadLens = SurfaceMaterials.LampLens(new Color(0.45f, 0.46f, 0.48f), 0.8f, "HeadLens");
     public static readonly Material TailLens = SurfaceMaterials.LampLens(new Color(0.32f, 0.02f, 0.02f), 0.35f, "TailLens");
