@@ -84,7 +84,9 @@ public static class LogWatch
 
 /// <summary>
 /// Puts every test of the assembly under <see cref="LogWatch"/>. After the test body the engine is torn down (its
-/// objects destroyed, as the next test's reset would) so errors from destruction callbacks count for this test too.
+/// objects destroyed, as the next test's reset would) so errors from destruction callbacks count for this test too,
+/// and the input goes back to no device and no held virtual button: a scripted device left behind with a key still
+/// pressed (one test's Space) otherwise held the e-brake in every later test that drove.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class WatchLogAttribute : BeforeAfterTestAttribute
@@ -94,6 +96,9 @@ public sealed class WatchLogAttribute : BeforeAfterTestAttribute
     public override void After(MethodInfo methodUnderTest)
     {
         GameLoop.ResetForTests();
+        Engine.Input.Input.Backend = null;
+        Engine.Input.Input.Reset();
+        Engine.Input.VirtualInput.Reset();
         LogWatch.End();
     }
 }
