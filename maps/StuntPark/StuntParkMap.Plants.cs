@@ -7,14 +7,15 @@ namespace Backcountry.Maps.StuntPark;
 public sealed partial class StuntParkMap
 {
     /// <summary>
-    /// Woods of broadleaves and pines on the rolling ground beyond the berms, bushes along the berms' foot and about
-    /// the infield, and boulders edging the berms and the tracks.
+    /// Woods of broadleaves and pines on the rolling ground beyond the berms, bushes along the berms' foot and in
+    /// clumps about the infield (a bare infield made the park read as a car park from the paddock), and boulders
+    /// edging the berms and the tracks.
     /// </summary>
     public override IReadOnlyList<PlantRule> Plants { get; } = new[]
     {
         new PlantRule(MapPlants.Broadleaf, 40000, 1300, Broadleaves, 4.5f, 5f, 0.8f, 1.3f, ObstacleKind.Tree, MapPlants.TrunkRadius * 1.1f),
         new PlantRule(MapPlants.Pine, 40000, 1100, Pines, 4.5f, 4.5f, 0.8f, 1.25f, ObstacleKind.Tree, MapPlants.TrunkRadius),
-        new PlantRule(MapPlants.Bush, 60000, 2600, Bushes, 2.5f, 2.5f, 0.6f, 1.3f, null, 0.8f),
+        new PlantRule(MapPlants.Bush, 90000, 5000, Bushes, 2.5f, 2.5f, 0.6f, 1.3f, null, 0.8f),
         new PlantRule(MapPlants.Rock, 40000, 900, Boulders, 3f, 3f, 0.4f, 1.1f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
@@ -30,7 +31,7 @@ public sealed partial class StuntParkMap
         float e = OutsideBasin(p.X, p.Z);
         float foot = Shaping.Smooth(-9f, -4f, e) * Shaping.Smooth(1f, -1f, e) * 0.6f;
         float outside = Shaping.Smooth(10f, 14f, e) * 0.25f;
-        float infield = (1f - Shaping.Smooth(-2f, 0f, e)) * Shaping.Smooth(6f, 10f, p.Track) * Shaping.Smooth(0.05f, 0.02f, p.Gradient) * 0.05f;
+        float infield = (1f - Shaping.Smooth(-2f, 0f, e)) * Shaping.Smooth(6f, 10f, p.Track) * Shaping.Smooth(0.05f, 0.02f, p.Gradient) * 0.2f;
         return MathF.Max(MathF.Max(foot, outside), infield);
     }
 

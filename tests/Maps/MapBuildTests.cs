@@ -26,7 +26,7 @@ public sealed class MapBuildTests
         { "Map1NG", 0x015305ED73C6C09FUL },
         { "MapWoodlandsV2NG", 0xE2AB51D0CBFF11D1UL },
         { "MapDesertNG", 0xDD038C32519369ABUL },
-        { "StuntPark", 0x9C23D50B019EF6D1UL },
+        { "StuntPark", 0x8584D936198EB2A3UL },
         { "RockParkNG", 0xDD360BB262387A30UL },
     };
 
