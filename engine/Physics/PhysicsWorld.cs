@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Backcountry.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -22,7 +23,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RigidBody> _bodiesByDepth = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _staticColliders = new();
+    // The colliders that keep their own proxies (the terrain): the step syncs these, not every collider.
+    private readonly List<Collider> _proxyColliders = new();
+    private readonly List<StaticPose> _staticPoses = new();
     internal readonly List<Joint> Joints = new();
     internal readonly List<SimpleWheelCollider> Wheels = new();
     private readonly Dictionary<ulong, Collider> _owners = new();
@@ -249,6 +252,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (c.World == this) return;
         c.World = this;
         _colliders.Add(c);
+        if (c.OwnProxies) _proxyColliders.Add(c);
         c.HasCollisionHandler = HasHandler<ICollisionHandler>(c);
         c.HasTriggerHandler = HasHandler<ITriggerHandler>(c);
         AttachNative(c);
@@ -259,6 +263,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (c.World != this) return;
         DetachNative(c);
         _colliders.Remove(c);
+        _proxyColliders.Remove(c);
         _contacts.Forget(c);
         c.World = null;
     }
@@ -310,8 +315,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (_shapeScratch.Count > 0) s.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape shape in _shapeScratch) RememberShape(c, shape);
         c.StaticNative = s;
-        c.SyncedVersion = c.Transform.WorldVersion;
-        _staticColliders.Add(c);
+        _staticPoses.Add(new StaticPose(c));
         WakeAround(c);
     }
 
@@ -336,7 +340,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             WakeAround(c);
             J.Remove(c.StaticNative);
             c.StaticNative = null;
-            _staticColliders.Remove(c);
+            RemoveStaticPose(c);
         }
     }
 
@@ -393,10 +397,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     {
         if (step <= 0f) return;
         SyncStaticColliders();
-        foreach (Collider c in _colliders)
-        {
-            if (c.OwnProxies) c.SyncProxies(this);
-        }
+        foreach (Collider c in _proxyColliders) c.SyncProxies(this);
         PrepareBodies(step);
         foreach (SimpleWheelCollider w in Wheels) w.Simulate(step);
         foreach (Joint j in Joints) j.BeforeStep(step);
@@ -411,15 +412,48 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _contacts.Dispatch(step);
     }
 
+    /// <summary>Static colliders whose transforms were moved by code take their new poses (and wake the bodies).</summary>
     internal void SyncStaticColliders()
     {
-        foreach (Collider c in _staticColliders)
+        Span<StaticPose> poses = CollectionsMarshal.AsSpan(_staticPoses);
+        for (int i = 0; i < poses.Length; i++)
         {
-            if (c.SyncedVersion == c.Transform.WorldVersion || c.StaticNative == null) continue;
-            c.StaticNative.Position = ToJ(c.Transform.Position);
-            c.StaticNative.Orientation = ToJQ(c.Transform.Rotation);
-            c.SyncedVersion = c.Transform.WorldVersion;
+            ref StaticPose p = ref poses[i];
+            int version = p.Transform.WorldVersion;
+            if (version == p.Version) continue;
+            p.Version = version;
+            Collider c = p.Collider;
+            c.StaticNative!.Position = ToJ(p.Transform.Position);
+            c.StaticNative.Orientation = ToJQ(p.Transform.Rotation);
             WakeAround(c);
+        }
+    }
+
+    private void RemoveStaticPose(Collider c)
+    {
+        for (int i = 0; i < _staticPoses.Count; i++)
+        {
+            if (_staticPoses[i].Collider != c) continue;
+            _staticPoses.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// A static collider beside its transform and the world version last synced: a step checks hundreds of these
+    /// (a map's trunks, rocks and buildings) and moves none, so the check reads one object per collider, not three.
+    /// </summary>
+    private struct StaticPose
+    {
+        public readonly Transform Transform;
+        public readonly Collider Collider;
+        public int Version;
+
+        public StaticPose(Collider c)
+        {
+            Collider = c;
+            Transform = c.Transform;
+            Version = c.Transform.WorldVersion;
         }
     }
 
@@ -596,7 +630,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _bodies.Clear();
         _bodiesByDepth.Clear();
         _colliders.Clear();
-        _staticColliders.Clear();
+        _proxyColliders.Clear();
+        _staticPoses.Clear();
         Joints.Clear();
         Wheels.Clear();
         _owners.Clear();
