@@ -17,19 +17,18 @@ namespace Backcountry.Bench.Maps;
 /// <summary>
 /// A physics step of the player's pickup at rest at "SpawnPoint0" on the map, on the map without its trunk and rock
 /// colliders, and on a flat terrain of the map's size and resolution, each scene loaded afresh. The three take
-/// turns (the flat first in every other turn), so a swing in the machine's load falls on all of them alike. A turn
-/// times short rounds and keeps its fastest, the one least broken into by other work on a shared machine; a figure
-/// is the median over the turns, a ratio the median of the turns' own ratios.
+/// turns (the flat first in every other turn), so a swing in the machine's load falls on all of them alike. A round
+/// is timed by the processor time of the stepping thread (see <see cref="ThreadClock"/>), so the moments the thread
+/// waits for a core on a shared machine do not count; its wall time is kept too. A figure is the median over the
+/// turns of each turn's median round, a ratio the median of the turns' own ratios.
 /// </summary>
 internal sealed class StepComparison
 {
     private const int Turns = 8, RoundsPerTurn = 15, Steps = 200, WarmSteps = 1000, SettleFrames = 150;
     private const string FlatScene = "MapsBenchFlat";
 
-    private readonly List<double> _map = new(), _noTrunks = new(), _flat = new();
-    private readonly List<double> _allMap = new(), _allFlat = new(), _allNoTrunks = new();
+    private readonly Side _map = new(), _noTrunks = new(), _flat = new();
     private readonly List<double> _mapRatios = new(), _noTrunkRatios = new();
-    private readonly Sleepers _mapSleepers = new(), _flatSleepers = new();
     private int _trunks;
 
     /// <summary>Runs the turns, loading the map's scene (registered as <paramref name="held"/>) and the flat one in turn.</summary>
@@ -50,35 +49,37 @@ internal sealed class StepComparison
 
     public IEnumerable<string> Lines()
     {
-        double flat = Median(_flat);
-        yield return GroundBenchmark.Row("  physics step at the spawn (ms)", Median(_map),
+        double flat = Median(_flat.Turns);
+        string clock = ThreadClock.IsThreadTime ? "the thread's processor time" : "wall time (no thread clock here)";
+        yield return GroundBenchmark.Row("  physics step at the spawn (ms)", Median(_map.Turns),
             "on a flat terrain alike (ms)", flat, Median(_mapRatios), "1.2");
-        yield return GroundBenchmark.Row($"  the same without the trunk and rock colliders ({_trunks} meshes) (ms)", Median(_noTrunks),
+        yield return GroundBenchmark.Row($"  the same without the trunk and rock colliders ({_trunks} meshes) (ms)", Median(_noTrunks.Turns),
             "on the flat terrain (ms)", flat, Median(_noTrunkRatios), "1.2");
-        yield return Line($"    {Turns} turns of {RoundsPerTurn} rounds of {Steps} steps on each (medians of all the rounds: {Median(_allMap):F3} ms on the map, {Median(_allNoTrunks):F3} without the trunks, {Median(_allFlat):F3} on the flat); the turns' ratios {Range(_mapRatios)} ({Range(_noTrunkRatios)} without the trunks); the pickup's bodies asleep after a round: {_mapSleepers} on the map, {_flatSleepers} on the flat");
+        yield return Line($"    by {clock}, {Turns} turns of {RoundsPerTurn} rounds of {Steps} steps on each; the turns' ratios {Range(_mapRatios)} ({Range(_noTrunkRatios)} without the trunks)");
+        yield return Line($"    wall time, medians of all the rounds: {Median(_map.Wall):F3} ms on the map, {Median(_noTrunks.Wall):F3} without the trunks, {Median(_flat.Wall):F3} on the flat; the pickup's bodies asleep after a round: {_map.Sleepers} on the map, {_flat.Sleepers} on the flat");
     }
 
     private (double Map, double NoTrunks) OnMap(string held)
     {
         Load(held);
-        double map = Rounds(_map, _allMap, _mapSleepers);
+        double map = Rounds(_map);
         SceneObject vegetation = SceneObject.Find(MapTerrain.VegetationName)!;
         _trunks = vegetation.Transform.ChildCount;
         vegetation.SetActive(false);
-        return (map, Rounds(_noTrunks, _allNoTrunks, _mapSleepers));
+        return (map, Rounds(_noTrunks));
     }
 
     private double OnFlat(MapBuild build)
     {
         LoadFlat(build);
-        return Rounds(_flat, _allFlat, _flatSleepers);
+        return Rounds(_flat);
     }
 
     /// <summary>
     /// Settles the pickup and runs the steps' code until it is fully compiled, then times short rounds of steps;
-    /// returns the fastest.
+    /// returns the median of this turn's rounds.
     /// </summary>
-    private static double Rounds(List<double> fastest, List<double> all, Sleepers sleepers)
+    private static double Rounds(Side side)
     {
         for (int i = 0; i < SettleFrames; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
         for (int i = 0; i < WarmSteps; i++) GroundBenchmark.PhysicsStep();
@@ -86,15 +87,23 @@ internal sealed class StepComparison
         var turn = new double[RoundsPerTurn];
         for (int r = 0; r < RoundsPerTurn; r++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long wall = Stopwatch.GetTimestamp();
+            double cpu = ThreadClock.NowMs();
             for (int i = 0; i < Steps; i++) GroundBenchmark.PhysicsStep();
-            turn[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / Steps;
-            sleepers.Count(bodies);
+            turn[r] = (ThreadClock.NowMs() - cpu) / Steps;
+            side.Wall.Add(Stopwatch.GetElapsedTime(wall).TotalMilliseconds / Steps);
+            side.Sleepers.Count(bodies);
         }
-        all.AddRange(turn);
-        double best = turn.Min();
-        fastest.Add(best);
-        return best;
+        double median = GroundBenchmark.Median(turn);
+        side.Turns.Add(median);
+        return median;
+    }
+
+    /// <summary>One of the three places stepped: each turn's median round, every round's wall time, the sleepers.</summary>
+    private sealed class Side
+    {
+        public readonly List<double> Turns = new(), Wall = new();
+        public readonly Sleepers Sleepers = new();
     }
 
     /// <summary>How many of the pickup's bodies slept after each round: the fewest and the most.</summary>
@@ -105,7 +114,10 @@ internal sealed class StepComparison
         public void Count(RigidBody[] bodies)
         {
             int asleep = 0;
-            foreach (RigidBody b in bodies) if (b.IsSleeping) asleep++;
+            foreach (RigidBody b in bodies)
+            {
+                if (b.IsSleeping) asleep++;
+            }
             _least = Math.Min(_least, asleep);
             _most = Math.Max(_most, asleep);
             _of = bodies.Length;

@@ -28,7 +28,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly List<StaticPose> _staticPoses = new();
     internal readonly List<Joint> Joints = new();
     internal readonly List<SimpleWheelCollider> Wheels = new();
+    // Owners by shape id: the shapes of bodies and own proxies, which every step looks up, apart from the shapes of
+    // static ground, which a map has by the hundred thousand (its trunks' triangles): kept in one table they made
+    // each look-up a walk through megabytes.
     private readonly Dictionary<ulong, Collider> _owners = new();
+    private readonly Dictionary<ulong, Collider> _staticOwners = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly ContactTracker _contacts;
     private float _subStep;
@@ -352,12 +356,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private void RememberShape(Collider c, Shape s)
     {
         c.NativeShapes.Add(s);
-        _owners[s.ShapeId] = c;
+        if (c.Body == null) _staticOwners[s.ShapeId] = c;
+        else _owners[s.ShapeId] = c;
     }
 
     private void ForgetShapes(Collider c)
     {
-        foreach (Shape s in c.NativeShapes) _owners.Remove(s.ShapeId);
+        foreach (Shape s in c.NativeShapes)
+        {
+            if (!_owners.Remove(s.ShapeId)) _staticOwners.Remove(s.ShapeId);
+        }
         c.NativeShapes.Clear();
     }
 
@@ -365,8 +373,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     internal void ForgetProxyOwner(Shape s) => _owners.Remove(s.ShapeId);
 
-    internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is Shape s && _owners.TryGetValue(s.ShapeId, out Collider? c) ? c : null;
+    /// <summary>The collider a proxy belongs to; a static collider's shapes all sit on its own static body, tagged with it.</summary>
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is RigidBodyShape { RigidBody.Tag: Collider ground }) return ground;
+        if (proxy is not Shape s) return null;
+        if (_owners.TryGetValue(s.ShapeId, out Collider? c)) return c;
+        return _staticOwners.TryGetValue(s.ShapeId, out c) ? c : null;
+    }
 
     /// <summary>Contact keys with this bit set name a triangle of an own-proxy collider: (collider id &lt;&lt; 32) | triangle.</summary>
     internal const ulong FeatureKeyFlag = 1UL << 63;
@@ -381,7 +395,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     {
         if ((key & FeatureKeyFlag) != 0)
             return _featureOwners.TryGetValue((int)((key >> 32) & 0x7FFFFFFF), out Collider? f) ? f : null;
-        return _owners.TryGetValue(key, out Collider? c) ? c : null;
+        if (_owners.TryGetValue(key, out Collider? c)) return c;
+        return _staticOwners.TryGetValue(key, out c) ? c : null;
     }
 
     internal ContactTracker Contacts => _contacts;
@@ -635,6 +650,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         Joints.Clear();
         Wheels.Clear();
         _owners.Clear();
+        _staticOwners.Clear();
         _featureOwners.Clear();
         _contacts.Clear();
         J.Clear();
