@@ -33,8 +33,11 @@ public static class MapsBenchmark
 {
     private const int Rounds = 9, Steps = 200;
 
-    public static int Run(TextWriter output)
+    /// <param name="options">"--map SCENE" measures that map alone, its first build in a fresh process as a player meets it.</param>
+    public static int Run(TextWriter output, string[]? options = null)
     {
+        int at = Array.IndexOf(options ?? [], "--map");
+        string? only = at >= 0 && at + 1 < options!.Length ? options[at + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             output.WriteLine("maps benchmark: needs a window (run under xvfb-run)");
@@ -47,7 +50,8 @@ public static class MapsBenchmark
             {
                 OpenMaps.Register();
                 output.WriteLine($"maps benchmark: quality {AppInfo.QualityLevel}, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, the pickup at SpawnPoint0 (medians of {Rounds} rounds)");
-                foreach (OpenMapInfo m in OpenMaps.All) Map(output, drawer, m.Scene);
+                foreach (OpenMapInfo m in OpenMaps.All)
+                    if (only == null || m.Scene == only) Map(output, drawer, m.Scene);
             });
         }
         finally
@@ -70,10 +74,14 @@ public static class MapsBenchmark
         MapPreparation.Prepare(scene);
         MapPreparation.Queued.Wait();
         double ahead = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        double first = Load(held), again = Load(held);
+        double first = Load(held);
+        string firstStages = Stages(MapScene.Timings);
+        double again = Load(held);
         MapBuild build = MapBuild.For(OpenMaps.Design(scene));
         output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time with the map made ahead ({ahead:F0} ms on a worker while the map screen is up; on the spot about {first + ahead:F0} ms), {again:F0} ms from the kept map (goal <= 2000)"));
-        output.WriteLine("  map stages (ms): " + string.Join(", ", build.Timings.Select(t => Line($"{t.Key} {t.Value:F0}"))));
+        output.WriteLine("  map stages (ms): " + Stages(build.Timings) + Line($"; the map's bits 0x{Bits(build):X16}"));
+        output.WriteLine("  scene stages the first time (ms): " + firstStages);
+        output.WriteLine("  scene stages from the kept map (ms): " + Stages(MapScene.Timings));
         GameLoop.Render += drawer.DrawFrame;
         MapViewBenchmark.ViewFigures v = MapViewBenchmark.Settled(drawer);
         (int ground, int trees, int truck) = Split();
@@ -178,6 +186,42 @@ public static class MapsBenchmark
         });
         Load(name);
     }
+
+    /// <summary>A hash of every bit of the map's heights, splat, plants and obstacles: equal only for the very same map.</summary>
+    private static ulong Bits(MapBuild b)
+    {
+        ulong h = 14695981039346656037UL;
+        void Add(uint v)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                h ^= (byte)(v >> (8 * k));
+                h *= 1099511628211UL;
+            }
+        }
+        void AddF(float f) => Add(BitConverter.SingleToUInt32Bits(f));
+        foreach (float y in b.Ground.Heights) AddF(y);
+        foreach (byte w in b.Splat) Add(w);
+        foreach (PlantInstance p in b.Plants)
+        {
+            Add((uint)p.Prototype);
+            AddF(p.Position.X);
+            AddF(p.Position.Y);
+            AddF(p.Position.Z);
+            AddF(p.Width);
+            AddF(p.Height);
+            AddF(p.Rotation);
+        }
+        foreach (Obstacle o in b.Obstacles)
+        {
+            AddF(o.X);
+            AddF(o.Z);
+            AddF(o.Radius);
+        }
+        return h;
+    }
+
+    private static string Stages(IReadOnlyDictionary<string, double> timings) => string.Join(", ", timings.Select(t => Line($"{t.Key} {t.Value:F0}")));
 
     private static string Line(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

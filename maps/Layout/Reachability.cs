@@ -1,4 +1,5 @@
 using Backcountry.Maps.Relief;
+using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Layout;
 
@@ -51,7 +52,7 @@ public sealed class Reachability
 
     private void Passable(HeightGrid ground, GroundFields fields, IReadOnlyList<Deck> decks)
     {
-        ground.ForRows(0, Cells - 1, j =>
+        ground.ForRows(0, Cells - 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             for (int i = 0; i < Cells; i++)
             {
@@ -68,6 +69,7 @@ public sealed class Reachability
     }
 
     /// <summary>The steepest rise over run across the cell, from its corners and middle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Steepest(HeightGrid g, float x, float z)
     {
         float h = Cell * 0.5f, c = g.HeightAt(x, z);

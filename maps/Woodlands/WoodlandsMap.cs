@@ -6,6 +6,7 @@ using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Relief;
 using Backcountry.Maps.Tracks;
+using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Woodlands;
 
@@ -108,6 +109,7 @@ public sealed partial class WoodlandsMap : MapDesign
         yield return LevelPad.Strip(60f, 110f, 330f, 110f, 62f, 24f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Relief(float x, float z)
     {
         float hills = 26f + 22f * Shaping.Octaves(x, z, 240f, 4, 0.5f, 2.7f) + 12f * Shaping.Ridged(x, z, 330f, 2, 8.1f);
