@@ -75,7 +75,7 @@ public static class MapsBenchmark
         MapPreparation.Queued.Wait();
         double ahead = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         double first = Load(held);
-        string firstStages = Stages(MapScene.Timings);
+        string firstStages = Stages(MapScene.Timings) + Line($"; the terrain's bits 0x{TerrainBits():X16}");
         double again = Load(held);
         MapBuild build = MapBuild.For(OpenMaps.Design(scene));
         output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time with the map made ahead ({ahead:F0} ms on a worker while the map screen is up; on the spot about {first + ahead:F0} ms), {again:F0} ms from the kept map (goal <= 2000)"));
@@ -185,6 +185,21 @@ public static class MapsBenchmark
             MapScene.AddLoader(new List<Transform> { spawn.Transform });
         });
         Load(name);
+    }
+
+    /// <summary>A hash of every bit of the scene terrain's heights and weights (the mud's cells sunk) and of its mud terrains' heights.</summary>
+    private static ulong TerrainBits()
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (Terrain t in SceneObject.FindAll<Terrain>())
+        {
+            TerrainData d = t.Data!;
+            int n = d.HeightmapResolution, a = d.AlphamapResolution;
+            foreach (float y in d.GetHeights(0, 0, n, n)) h = (h ^ BitConverter.SingleToUInt32Bits(y)) * 1099511628211UL;
+            if (a > 0 && d.TerrainLayers.Length > 0)
+                foreach (float w in d.GetAlphamaps(0, 0, a, a)) h = (h ^ BitConverter.SingleToUInt32Bits(w)) * 1099511628211UL;
+        }
+        return h;
     }
 
     /// <summary>A hash of every bit of the map's heights, splat, plants and obstacles: equal only for the very same map.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Scenery;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Layout;
 

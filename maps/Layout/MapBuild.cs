@@ -1,10 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Relief;
 using Backcountry.Maps.Scenery;
 using Backcountry.Maps.Tracks;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Layout;
 
@@ -260,6 +260,7 @@ public sealed partial class MapBuild
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CoverMud(MudPatch m)
     {
         (int i0, int i1) = Ground.Span(m.Bounds.X0, m.Bounds.X1);

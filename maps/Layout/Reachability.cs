@@ -1,5 +1,5 @@
-using Backcountry.Maps.Relief;
 using System.Runtime.CompilerServices;
+using Backcountry.Maps.Relief;
 
 namespace Backcountry.Maps.Layout;
 

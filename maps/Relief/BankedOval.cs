@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -43,6 +45,7 @@ public sealed class BankedOval : ReliefShape
         return Shaping.Distance(x, z, px, Z) - Radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float o = Offset(x, z);

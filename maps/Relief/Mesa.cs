@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -43,6 +45,7 @@ public sealed class Mesa : ReliefShape
         return (r - 1f) * scale + 7f * Shaping.Octaves(x, z, 60f, 3, 0.5f, 41.7f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float e = RimDistance(x, z);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -66,6 +68,7 @@ public sealed class SandWash : ReliefShape
         return m;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         if (_field == null || !_field.Near(x, z, out float d, out float along)) return h;

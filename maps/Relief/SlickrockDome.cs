@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -55,6 +57,7 @@ public sealed class SlickrockDome : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _base = ground.HeightAt(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float dx = x - X, dz = z - Z, r = MathF.Sqrt(dx * dx + dz * dz);

@@ -66,13 +66,15 @@ public static class WaterCarver
         var d = new float[r.W * r.H];
         var lv = new float[r.W * r.H];
         const float Big = 1e6f;
-        for (int j = 0; j < r.H; j++)
+        ground.ForRows(0, r.H - 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
+        {
             for (int i = 0; i < r.W; i++)
             {
                 bool wet = body.Holds(ground.At(r.I0 + i), ground.At(r.J0 + j), out float level);
                 d[j * r.W + i] = wet ? Big : 0f;
                 lv[j * r.W + i] = level;
             }
+        });
         float step = ground.Spacing;
         for (int j = 0; j < r.H; j++)
             for (int i = 0; i < r.W; i++)

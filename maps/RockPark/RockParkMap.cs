@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
@@ -6,7 +7,6 @@ using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
 using Backcountry.Maps.Relief;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.RockPark;
 

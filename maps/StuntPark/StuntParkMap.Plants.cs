@@ -1,7 +1,7 @@
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
 using Backcountry.Maps.Relief;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.StuntPark;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
 using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Relief;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.StuntPark;
 

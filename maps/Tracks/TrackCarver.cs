@@ -1,6 +1,6 @@
 using System.Numerics;
-using Backcountry.Maps.Relief;
 using System.Runtime.CompilerServices;
+using Backcountry.Maps.Relief;
 
 namespace Backcountry.Maps.Tracks;
 

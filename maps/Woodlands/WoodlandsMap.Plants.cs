@@ -1,7 +1,7 @@
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
 using Backcountry.Maps.Relief;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Woodlands;
 
@@ -80,6 +80,7 @@ public sealed partial class WoodlandsMap
     /// Nothing that stops a truck stands just past the spawn lanes' far ends (the row of ends at 250 m east of the
     /// spawn points), where the lanes' own clearing stops.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PastLanes(GroundPoint p) => Shaping.Smooth(6f, 8f, Shaping.SegmentDistance(p.X, p.Z, 320f, 80f, 320f, 140f, out _));
 
     /// <summary>Oaks on the low ground and along the creeks.</summary>

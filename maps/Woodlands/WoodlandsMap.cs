@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
@@ -6,7 +7,6 @@ using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Relief;
 using Backcountry.Maps.Tracks;
-using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Woodlands;
 
@@ -123,6 +123,7 @@ public sealed partial class WoodlandsMap : MapDesign
     }
 
     /// <summary>The ground eased down to a creek's floor near its course, over <paramref name="width"/> metres.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Valley(float h, Creek c, float x, float z, float width)
     {
         float d = c.Floor(x, z, out float floor);
