@@ -78,6 +78,7 @@ public sealed class Reachability
         return MathF.Max(MathF.Max(a, b), MathF.Max(d, e)) / h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Block(IReadOnlyList<Obstacle> obstacles)
     {
         foreach (Obstacle o in obstacles)
@@ -91,6 +92,7 @@ public sealed class Reachability
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(int start)
     {
         if (start < 0) return;
