@@ -187,17 +187,24 @@ public static class MapsBenchmark
         Load(name);
     }
 
-    /// <summary>A hash of every bit of the scene terrain's heights and weights (the mud's cells sunk) and of its mud terrains' heights.</summary>
+    private const ulong HashStart = 14695981039346656037UL;
+
+    /// <summary>One 32-bit word into a running hash (FNV's multiply on the word).</summary>
+    private static ulong Mix(ulong h, uint word) => (h ^ word) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, float f) => Mix(h, BitConverter.SingleToUInt32Bits(f));
+
+    /// <summary>A hash of every bit of the scene terrain's heights and weights (the mud's cells sunk) and of its mud terrains'.</summary>
     private static ulong TerrainBits()
     {
-        ulong h = 14695981039346656037UL;
+        ulong h = HashStart;
         foreach (Terrain t in SceneObject.FindAll<Terrain>())
         {
             TerrainData d = t.Data!;
             int n = d.HeightmapResolution, a = d.AlphamapResolution;
-            foreach (float y in d.GetHeights(0, 0, n, n)) h = (h ^ BitConverter.SingleToUInt32Bits(y)) * 1099511628211UL;
+            foreach (float y in d.GetHeights(0, 0, n, n)) h = Mix(h, y);
             if (a > 0 && d.TerrainLayers.Length > 0)
-                foreach (float w in d.GetAlphamaps(0, 0, a, a)) h = (h ^ BitConverter.SingleToUInt32Bits(w)) * 1099511628211UL;
+                foreach (float w in d.GetAlphamaps(0, 0, a, a)) h = Mix(h, w);
         }
         return h;
     }
@@ -205,34 +212,15 @@ public static class MapsBenchmark
     /// <summary>A hash of every bit of the map's heights, splat, plants and obstacles: equal only for the very same map.</summary>
     private static ulong Bits(MapBuild b)
     {
-        ulong h = 14695981039346656037UL;
-        void Add(uint v)
-        {
-            for (int k = 0; k < 4; k++)
-            {
-                h ^= (byte)(v >> (8 * k));
-                h *= 1099511628211UL;
-            }
-        }
-        void AddF(float f) => Add(BitConverter.SingleToUInt32Bits(f));
-        foreach (float y in b.Ground.Heights) AddF(y);
-        foreach (byte w in b.Splat) Add(w);
+        ulong h = HashStart;
+        foreach (float y in b.Ground.Heights) h = Mix(h, y);
+        foreach (byte w in b.Splat) h = Mix(h, w);
         foreach (PlantInstance p in b.Plants)
         {
-            Add((uint)p.Prototype);
-            AddF(p.Position.X);
-            AddF(p.Position.Y);
-            AddF(p.Position.Z);
-            AddF(p.Width);
-            AddF(p.Height);
-            AddF(p.Rotation);
+            h = Mix(Mix(Mix(Mix(h, (uint)p.Prototype), p.Position.X), p.Position.Y), p.Position.Z);
+            h = Mix(Mix(Mix(h, p.Width), p.Height), p.Rotation);
         }
-        foreach (Obstacle o in b.Obstacles)
-        {
-            AddF(o.X);
-            AddF(o.Z);
-            AddF(o.Radius);
-        }
+        foreach (Obstacle o in b.Obstacles) h = Mix(Mix(Mix(h, o.X), o.Z), o.Radius);
         return h;
     }
 

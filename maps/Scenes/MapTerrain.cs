@@ -32,10 +32,12 @@ public static class MapTerrain
             for (int i = 0; i < n; i++) heights[j, i] = h[j * n + i] * k;
         });
         data.SetHeights(0, 0, heights);
-        data.AlphamapResolution = build.Cells;
+        // The layers first, while the weights are still the small default block: sizing the weights afterwards makes
+        // the map-sized block once, not twice.
         var layers = new TerrainLayer[d.Layers.Count];
         for (int l = 0; l < layers.Length; l++) layers[l] = d.Layers[l].ToTerrainLayer();
         data.TerrainLayers = layers;
+        data.AlphamapResolution = build.Cells;
         data.SetAlphamaps(0, 0, Weights(build));
         Plant(data, build);
         return Terrain.Create(data, Vector3.Zero, null, Name);
