@@ -39,6 +39,7 @@ public sealed class BankedOval : ReliefShape
     public override MapRect Bounds => new(X - HalfStraight - Radius - Reach, Z - Radius - Reach, X + HalfStraight + Radius + Reach, Z + Radius + Reach);
 
     /// <summary>How far (x, z) lies outside the oval's centre line (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Offset(float x, float z)
     {
         float px = Math.Clamp(x, X - HalfStraight, X + HalfStraight);

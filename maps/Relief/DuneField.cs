@@ -31,6 +31,7 @@ public sealed class DuneField : ReliefShape
     public override MapRect Bounds => Area;
 
     /// <summary>How far inside the field (x, z) is, 0 at its edge to 1 past the fade.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Inside(float x, float z) => Shaping.Smooth(0f, Fade, -Area.SignedDistance(x, z) + 6f * Shaping.Noise(x * 0.02f, z * 0.02f + 4f));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

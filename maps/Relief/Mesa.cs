@@ -37,6 +37,7 @@ public sealed class Mesa : ReliefShape
     public override MapRect Bounds => MapRect.Around(X, Z, RadiusX + Cliff + Talus + 12f, RadiusZ + Cliff + Talus + 12f);
 
     /// <summary>Metres outside the table's rim (negative on top), in the rim's own scale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float RimDistance(float x, float z)
     {
         float dx = (x - X) / RadiusX, dz = (z - Z) / RadiusZ;

@@ -44,6 +44,7 @@ public sealed class SlickrockDome : ReliefShape
     public float Summit => _base + Top;
 
     /// <summary>How far from the middle a face of slope <paramref name="slope"/> meets the ground.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Reach(float slope) => Top / slope + Crown * 0.5f;
 
     public override MapRect Bounds

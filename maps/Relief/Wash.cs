@@ -38,6 +38,7 @@ public sealed class Wash : ReliefShape
     }
 
     /// <summary>Distance to the wash's line, and how far along the whole line (0 to 1, by segment) the nearest point is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float z, out float along)
     {
         float best = float.MaxValue;

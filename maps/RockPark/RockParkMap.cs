@@ -71,6 +71,7 @@ public sealed partial class RockParkMap : MapDesign
     /// Low humps of slickrock breaking through the basin's floor, 0 to 1: none on the lot's flat and its lanes, where
     /// the ground must stay gentle and clear.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hump(float x, float z)
     {
         float lanes = Shaping.Smooth(318f, 300f, x) * Shaping.Smooth(172f, 186f, z) * Shaping.Smooth(288f, 274f, z);
@@ -81,6 +82,7 @@ public sealed partial class RockParkMap : MapDesign
     public static readonly SlickrockDome Dome = new(375f, 340f, 15f, Slope(28f), Slope(35f), Slope(20f), Slope(28f));
 
     /// <summary>Rise over run of a slope of so many degrees (the build's own arithmetic takes no tangents).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Slope(float degrees) => degrees switch
     {
         20f => 0.36397f,
@@ -201,6 +203,7 @@ public sealed partial class RockParkMap : MapDesign
     /// Whether (x, z) lies by either end of the spawn lanes: the lanes' own clearings stop at their last metre, so a
     /// trunk just past one would stand in the lane's end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ByLaneEnds(GroundPoint p) => ((p.X > 292f && p.X < 310f) || p.X < 44f) && p.Z > 190f && p.Z < 270f;
 
     /// <summary>Pinyon and juniper in loose stands on the sand and the benches, none on steep rock.</summary>
