@@ -72,17 +72,25 @@ public sealed partial class MapBuild
     /// <summary>One try of a rule: its numbers, drawn in order, and whether the ground and the clearings allow a plant there.</summary>
     private struct PlantTry
     {
-        public float X, Z, Scale, Tall, Turn;
+        public float X, Z, Keep, Scale, Tall, Turn;
         public GroundPoint Point;
         public bool Allowed;
     }
 
+    /// <summary>Tries judged at once on the machine's cores, a window at a time (a rule that has its most early stops judging).</summary>
+    private const int JudgeWindow = 8192;
+
     private void Scatter(PlantRule rule, int prototype, GameRandom rng, List<int>?[] near, int buckets)
     {
         PlantTry[] tries = Tries(rule, rng);
-        int kept = 0;
+        int kept = 0, judged = 0;
         for (int t = 0; t < tries.Length && kept < rule.Most; t++)
         {
+            if (t == judged)
+            {
+                judged = Math.Min(tries.Length, t + JudgeWindow);
+                Judge(rule, tries, t, judged);
+            }
             ref PlantTry c = ref tries[t];
             if (!c.Allowed) continue;
             float x = c.X, z = c.Z, scale = c.Scale, footprint = rule.Footprint * scale;
@@ -98,42 +106,45 @@ public sealed partial class MapBuild
         }
     }
 
-    /// <summary>
-    /// Every try of a rule: the numbers drawn one try after another from its stream, then the ground, the density
-    /// and the clearings judged for all tries at once on the machine's cores (none depends on another plant, and the
-    /// ground and clearings stay as they are while plants are scattered), leaving only the spacing to the kept plants
-    /// for the one-by-one pass.
-    /// </summary>
+    /// <summary>Every try of a rule, its numbers drawn one try after another from the rule's own stream.</summary>
     private PlantTry[] Tries(PlantRule rule, GameRandom rng)
     {
         float margin = 4f, side = Ground.Side;
         var tries = new PlantTry[rule.Tries];
-        var keeps = new float[rule.Tries];
         for (int t = 0; t < tries.Length; t++)
         {
             // Every try draws the same numbers whether or not it is kept, so one rule's changes never move another's plants.
             ref PlantTry c = ref tries[t];
             c.X = rng.Range(margin, side - margin);
             c.Z = rng.Range(margin, side - margin);
-            keeps[t] = rng.Value();
+            c.Keep = rng.Value();
             c.Scale = rng.Range(rule.MinScale, rule.MaxScale);
             c.Tall = rng.Range(0.9f, 1.12f);
             c.Turn = rng.Range(0f, MathF.Tau);
         }
+        return tries;
+    }
+
+    /// <summary>
+    /// The ground, the density and the clearings judged for tries [<paramref name="from"/>, <paramref name="to"/>) on
+    /// the machine's cores: none depends on another plant, and the ground and the clearings stay as they are while
+    /// plants are scattered, leaving only the spacing to the kept plants for the one-by-one pass.
+    /// </summary>
+    private void Judge(PlantRule rule, PlantTry[] tries, int from, int to)
+    {
         const int Block = 512;
-        Parallel.For(0, (tries.Length + Block - 1) / Block, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
+        Parallel.For(0, (to - from + Block - 1) / Block, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
         {
-            int last = Math.Min(tries.Length, (b + 1) * Block);
-            for (int t = b * Block; t < last; t++)
+            int last = Math.Min(to, from + (b + 1) * Block);
+            for (int t = from + b * Block; t < last; t++)
             {
                 ref PlantTry c = ref tries[t];
                 GroundPoint p = PointAt(c.X, c.Z);
                 c.Point = p;
-                c.Allowed = !(keeps[t] > rule.Density(p) || p.Water < 1.5f || p.Mud > 0.05f || p.Track < rule.TrackClearance)
+                c.Allowed = !(c.Keep > rule.Density(p) || p.Water < 1.5f || p.Mud > 0.05f || p.Track < rule.TrackClearance)
                     && !InClearing(c.X, c.Z, rule.Footprint * c.Scale);
             }
         });
-        return tries;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
