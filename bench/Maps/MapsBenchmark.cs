@@ -21,7 +21,9 @@ namespace Backcountry.Bench.Maps;
 /// "SpawnPoint0", the weather held clear:
 /// <list type="number">
 /// <item>the scene's first build, its map made ahead on a worker as the garage's map screen does while the player
-/// chooses (that time printed too), and a second build from the kept map (goal 2 s), with the map's stages;</item>
+/// chooses (that time printed too), and a second build from the kept map (goal 2 s), with the map's stages, the
+/// scene's own stages and the objects' waking, and hashes of every bit of the map and of the scene's terrain, which
+/// speed work must leave as they are ("--map SCENE" for one map in a fresh process);</item>
 /// <item>the held-still view's frame against the bare loop drawing the same meshes, instances and textures (goal
 /// 1.3x), its draw calls (goal 300) and triangles (goal 250k);</item>
 /// <item>a physics step of the pickup there against the same pickup on a flat terrain of the same resolution (goal
@@ -75,13 +77,13 @@ public static class MapsBenchmark
         MapPreparation.Queued.Wait();
         double ahead = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         double first = Load(held);
-        string firstStages = Stages(MapScene.Timings) + Line($"; the terrain's bits 0x{TerrainBits():X16}");
+        string firstStages = Stages(MapScene.Timings) + Line($", the objects woken (colliders into the physics world) {first - MapScene.Timings.Values.Sum():F0}; the terrain's bits 0x{TerrainBits():X16}");
         double again = Load(held);
         MapBuild build = MapBuild.For(OpenMaps.Design(scene));
         output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time with the map made ahead ({ahead:F0} ms on a worker while the map screen is up; on the spot about {first + ahead:F0} ms), {again:F0} ms from the kept map (goal <= 2000)"));
         output.WriteLine("  map stages (ms): " + Stages(build.Timings) + Line($"; the map's bits 0x{Bits(build):X16}"));
         output.WriteLine("  scene stages the first time (ms): " + firstStages);
-        output.WriteLine("  scene stages from the kept map (ms): " + Stages(MapScene.Timings));
+        output.WriteLine("  scene stages from the kept map (ms): " + Stages(MapScene.Timings) + Line($", the objects woken {again - MapScene.Timings.Values.Sum():F0}"));
         GameLoop.Render += drawer.DrawFrame;
         MapViewBenchmark.ViewFigures v = MapViewBenchmark.Settled(drawer);
         (int ground, int trees, int truck) = Split();
