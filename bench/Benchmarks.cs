@@ -28,7 +28,7 @@ public static class Benchmarks
         ("marks", _ => MarksBenchmark.Run(Console.Out)),
         ("hud", _ => HudBenchmark.Run(Console.Out)),
         ("appearance", _ => AppearanceBenchmark.Run(Console.Out)),
-        ("maps", _ => MapsBenchmark.Run(Console.Out)),
+        ("maps", options => MapsBenchmark.Run(Console.Out, options)),
         ("services", options => LoadBenchmark.Run(options)),
         ("rigs", _ => RigBenchmark.Run(Console.Out)),
     };

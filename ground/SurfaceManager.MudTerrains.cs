@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Design;
 using Backcountry.Engine.Mathematics;
@@ -147,18 +148,46 @@ public partial class SurfaceManager : IGizmoDrawer
     {
         var chunks = new List<(int, int)>();
         int size = Math.Max(1, ChunkSize), n = aRes / size;
+        if (n <= 0) return chunks;
+        SurfaceMaterial?[] rows = LayerRows();
+        // Chunks are judged on the machine's cores (each reads only the weights), then listed in their order.
+        var mud = new bool[n * n];
+        Parallel.For(0, n, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (cx) =>
+        {
+            for (int cy = 0; cy < n; cy++) mud[cx * n + cy] = ChunkHasMud(cx * size, cy * size, size, rows);
+        });
         for (int cx = 0; cx < n; cx++)
             for (int cy = 0; cy < n; cy++)
-                if (ChunkHasMud(cx * size, cy * size, size)) chunks.Add((cx, cy));
+                if (mud[cx * n + cy]) chunks.Add((cx, cy));
         return chunks;
     }
 
-    private bool ChunkHasMud(int x0, int y0, int size)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool ChunkHasMud(int x0, int y0, int size, SurfaceMaterial?[] rows)
     {
         for (int x = x0; x < x0 + size; x++)
             for (int y = y0; y < y0 + size; y++)
-                if (GetSurfaceMaterialByTerrainCoords((x, y))?.surfaceType == SurfaceType.Mud) return true;
+                if (MaterialAt(x, y, rows)?.surfaceType == SurfaceType.Mud) return true;
         return false;
+    }
+
+    /// <summary>Each base layer's row of the surface table (null for a layer without one), looked up once for a whole pass.</summary>
+    private SurfaceMaterial?[] LayerRows()
+    {
+        TerrainData data = BaseTerrain!.Data!;
+        var rows = new SurfaceMaterial?[Math.Min(data.AlphamapLayers, terrainTextures.Length)];
+        for (int l = 0; l < rows.Length; l++) rows[l] = RowForTexture(terrainTextures[l]);
+        return rows;
+    }
+
+    /// <summary>What <see cref="GetSurfaceMaterialByTerrainCoords"/> finds at splat cell (x, y), with the layers' rows looked up beforehand.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private SurfaceMaterial? MaterialAt(int x, int y, SurfaceMaterial?[] rows)
+    {
+        TerrainData data = BaseTerrain!.Data!;
+        for (int l = 0; l < rows.Length; l++)
+            if (data.GetAlpha(x, y, l) > 0.5f && rows[l] != null) return rows[l];
+        return null;
     }
 
     /// <summary>8-neighbour connected regions, breadth first; areas are numbered in the order of their first chunk.</summary>
@@ -365,22 +394,44 @@ public partial class SurfaceManager : IGizmoDrawer
         TerrainData data = BaseTerrain!.Data!;
         Vector3 origin = BaseTerrain.Transform.Position, size = data.Size;
         float[,] heights = data.GetHeights(0, 0, hRes, hRes);
+        float[] sink = MudDepths(mudStamps, origin, size);
         GameRandom.Shared.Reseed(0);
         _loweredCells.Clear();
         _loweredHeights.Clear();
+        // The random part is drawn cell by cell in this order (x outer), so the same stamps sink the same cells alike.
         for (int x = 0; x < aRes; x++)
             for (int y = 0; y < aRes; y++)
             {
-                SurfaceMaterial? m = GetSurfaceMaterialByTerrainCoords((x, y));
-                var p = new Vector3(origin.X + (float)x / hRes * size.X, 0f, origin.Z + (float)y / hRes * size.Z);
-                float t = StampDepth(mudStamps, p, m?.MaxDepth ?? 0f) / size.Y;
-                t = MudSink(m, t, size.Y);
+                float t = sink[x * aRes + y];
+                if (t == 0f) continue;
+                t += GameRandom.Shared.Range(0.1f / size.Y, 0.7f / size.Y);
                 if (t == 0f) continue;
                 _loweredCells.Add(y * hRes + x);
                 _loweredHeights.Add(heights[y, x]);
                 heights[y, x] -= t;
             }
         data.SetHeights(0, 0, heights);
+    }
+
+    /// <summary>
+    /// Each mud cell's depth before its random part (in the terrain's height units; 0 where nothing sinks), [x × aRes + y],
+    /// judged on the machine's cores: a cell's depth depends only on its weights and the stamps.
+    /// </summary>
+    private float[] MudDepths(List<MudStamp>? mudStamps, Vector3 origin, Vector3 size)
+    {
+        SurfaceMaterial?[] rows = LayerRows();
+        var sink = new float[aRes * aRes];
+        Parallel.For(0, aRes, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x) =>
+        {
+            for (int y = 0; y < aRes; y++)
+            {
+                SurfaceMaterial? m = MaterialAt(x, y, rows);
+                if (m == null || m.surfaceType != SurfaceType.Mud) continue;
+                var p = new Vector3(origin.X + (float)x / hRes * size.X, 0f, origin.Z + (float)y / hRes * size.Z);
+                sink[x * aRes + y] = StampDepth(mudStamps, p, m.MaxDepth) / size.Y;
+            }
+        });
+        return sink;
     }
 
     /// <summary>A water surface a little below the mud surface, over the whole mud terrain.</summary>

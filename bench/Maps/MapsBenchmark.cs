@@ -21,7 +21,9 @@ namespace Backcountry.Bench.Maps;
 /// "SpawnPoint0", the weather held clear:
 /// <list type="number">
 /// <item>the scene's first build, its map made ahead on a worker as the garage's map screen does while the player
-/// chooses (that time printed too), and a second build from the kept map (goal 2 s), with the map's stages;</item>
+/// chooses (that time printed too), and a second build from the kept map (goal 2 s), with the map's stages, the
+/// scene's own stages and the objects' waking, and hashes of every bit of the map and of the scene's terrain, which
+/// speed work must leave as they are ("--map SCENE" for one map in a fresh process);</item>
 /// <item>the held-still view's frame against the bare loop drawing the same meshes, instances and textures (goal
 /// 1.3x), its draw calls (goal 300) and triangles (goal 250k);</item>
 /// <item>a physics step of the pickup there against the same pickup on a flat terrain of the same resolution (goal
@@ -33,8 +35,11 @@ public static class MapsBenchmark
 {
     private const int Rounds = 9;
 
-    public static int Run(TextWriter output)
+    /// <param name="options">"--map SCENE" measures that map alone, its first build in a fresh process as a player meets it.</param>
+    public static int Run(TextWriter output, string[]? options = null)
     {
+        int at = Array.IndexOf(options ?? [], "--map");
+        string? only = at >= 0 && at + 1 < options!.Length ? options[at + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             output.WriteLine("maps benchmark: needs a window (run under xvfb-run)");
@@ -47,7 +52,8 @@ public static class MapsBenchmark
             {
                 OpenMaps.Register();
                 output.WriteLine($"maps benchmark: quality {AppInfo.QualityLevel}, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, the pickup at SpawnPoint0 (medians of {Rounds} rounds)");
-                foreach (OpenMapInfo m in OpenMaps.All) Map(output, drawer, m.Scene);
+                foreach (OpenMapInfo m in OpenMaps.All)
+                    if (only == null || m.Scene == only) Map(output, drawer, m.Scene);
             });
         }
         finally
@@ -70,10 +76,14 @@ public static class MapsBenchmark
         MapPreparation.Prepare(scene);
         MapPreparation.Queued.Wait();
         double ahead = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        double first = Load(held), again = Load(held);
+        double first = Load(held);
+        string firstStages = Stages(MapScene.Timings) + Line($", the objects woken (colliders into the physics world) {first - MapScene.Timings.Values.Sum():F0}; the terrain's bits 0x{TerrainBits():X16}");
+        double again = Load(held);
         MapBuild build = MapBuild.For(OpenMaps.Design(scene));
         output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time with the map made ahead ({ahead:F0} ms on a worker while the map screen is up; on the spot about {first + ahead:F0} ms), {again:F0} ms from the kept map (goal <= 2000)"));
-        output.WriteLine("  map stages (ms): " + string.Join(", ", build.Timings.Select(t => Line($"{t.Key} {t.Value:F0}"))));
+        output.WriteLine("  map stages (ms): " + Stages(build.Timings) + Line($"; the map's bits 0x{Bits(build):X16}"));
+        output.WriteLine("  scene stages the first time (ms): " + firstStages);
+        output.WriteLine("  scene stages from the kept map (ms): " + Stages(MapScene.Timings) + Line($", the objects woken {again - MapScene.Timings.Values.Sum():F0}"));
         GameLoop.Render += drawer.DrawFrame;
         MapViewBenchmark.ViewFigures v = MapViewBenchmark.Settled(drawer);
         (int ground, int trees, int truck) = Split();
@@ -142,6 +152,45 @@ public static class MapsBenchmark
         }
         return GroundBenchmark.Median(rounds);
     }
+
+    private const ulong HashStart = 14695981039346656037UL;
+
+    /// <summary>One 32-bit word into a running hash (FNV's multiply on the word).</summary>
+    private static ulong Mix(ulong h, uint word) => (h ^ word) * 1099511628211UL;
+
+    private static ulong Mix(ulong h, float f) => Mix(h, BitConverter.SingleToUInt32Bits(f));
+
+    /// <summary>A hash of every bit of the scene terrain's heights and weights (the mud's cells sunk) and of its mud terrains'.</summary>
+    private static ulong TerrainBits()
+    {
+        ulong h = HashStart;
+        foreach (Terrain t in SceneObject.FindAll<Terrain>())
+        {
+            TerrainData d = t.Data!;
+            int n = d.HeightmapResolution, a = d.AlphamapResolution;
+            foreach (float y in d.GetHeights(0, 0, n, n)) h = Mix(h, y);
+            if (a > 0 && d.TerrainLayers.Length > 0)
+                foreach (float w in d.GetAlphamaps(0, 0, a, a)) h = Mix(h, w);
+        }
+        return h;
+    }
+
+    /// <summary>A hash of every bit of the map's heights, splat, plants and obstacles: equal only for the very same map.</summary>
+    private static ulong Bits(MapBuild b)
+    {
+        ulong h = HashStart;
+        foreach (float y in b.Ground.Heights) h = Mix(h, y);
+        foreach (byte w in b.Splat) h = Mix(h, w);
+        foreach (PlantInstance p in b.Plants)
+        {
+            h = Mix(Mix(Mix(Mix(h, (uint)p.Prototype), p.Position.X), p.Position.Y), p.Position.Z);
+            h = Mix(Mix(Mix(h, p.Width), p.Height), p.Rotation);
+        }
+        foreach (Obstacle o in b.Obstacles) h = Mix(Mix(Mix(h, o.X), o.Z), o.Radius);
+        return h;
+    }
+
+    private static string Stages(IReadOnlyDictionary<string, double> timings) => string.Join(", ", timings.Select(t => Line($"{t.Key} {t.Value:F0}")));
 
     private static string Line(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

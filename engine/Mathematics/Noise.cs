@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Engine.Mathematics;
 
 /// <summary>Two-dimensional gradient noise on a fixed permutation, so every machine gets the same terrain.</summary>
@@ -6,6 +8,7 @@ public static class Noise
     private static readonly byte[] Perm = BuildPermutation();
 
     /// <summary>Noise at (x, y) in [0, 1]; 0.5 on every integer lattice point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Perlin(float x, float y)
     {
         int xi = (int)MathF.Floor(x);

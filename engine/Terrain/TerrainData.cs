@@ -270,6 +270,13 @@ public sealed class TerrainData
             TerrainLayer[] old = _layers;
             float[] oldAlphas = _alphas;
             _layers = (TerrainLayer[])value.Clone();
+            // As many layers as before: every weight stays where it is, so the map-sized block is not made again
+            // (the graphics settings assign a big map's layers back at its first frame to drop their normal maps).
+            if (old.Length == _layers.Length)
+            {
+                AlphamapsChanged?.Invoke(this);
+                return;
+            }
             _alphas = new float[_alphaResolution * _alphaResolution * _layers.Length];
             int keep = Math.Min(old.Length, _layers.Length);
             for (int p = 0; p < _alphaResolution * _alphaResolution; p++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Layout;
 
 /// <summary>
@@ -6,5 +8,6 @@ namespace Backcountry.Maps.Layout;
 /// </summary>
 public readonly record struct Clearing(string What, Obstacle Area)
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Holds(float x, float z, float margin = 0f) => Area.Distance(x, z) < margin;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Scenery;
@@ -68,21 +69,35 @@ public sealed partial class MapBuild
         }
     }
 
+    /// <summary>One try of a rule: its numbers, drawn in order, and whether the ground and the clearings allow a plant there.</summary>
+    private struct PlantTry
+    {
+        public float X, Z, Keep, Scale, Tall, Turn;
+        public GroundPoint Point;
+        public bool Allowed;
+    }
+
+    /// <summary>Tries judged at once on the machine's cores, a window at a time (a rule that has its most early stops judging).</summary>
+    private const int JudgeWindow = 8192;
+
     private void Scatter(PlantRule rule, int prototype, GameRandom rng, List<int>?[] near, int buckets)
     {
-        float margin = 4f, side = Ground.Side;
-        int kept = 0;
-        for (int t = 0; t < rule.Tries && kept < rule.Most; t++)
+        PlantTry[] tries = Tries(rule, rng);
+        int kept = 0, judged = 0;
+        for (int t = 0; t < tries.Length && kept < rule.Most; t++)
         {
-            // Every try draws the same numbers whether or not it is kept, so one rule's changes never move another's plants.
-            float x = rng.Range(margin, side - margin), z = rng.Range(margin, side - margin), keep = rng.Value();
-            float scale = rng.Range(rule.MinScale, rule.MaxScale), tall = rng.Range(0.9f, 1.12f), turn = rng.Range(0f, MathF.Tau);
-            GroundPoint p = PointAt(x, z);
-            if (keep > rule.Density(p) || p.Water < 1.5f || p.Mud > 0.05f || p.Track < rule.TrackClearance) continue;
-            float footprint = rule.Footprint * scale;
-            if (InClearing(x, z, footprint) || Crowded(x, z, MathF.Max(rule.Spacing, footprint), near, buckets)) continue;
+            if (t == judged)
+            {
+                judged = Math.Min(tries.Length, t + JudgeWindow);
+                Judge(rule, tries, t, judged);
+            }
+            ref PlantTry c = ref tries[t];
+            if (!c.Allowed) continue;
+            float x = c.X, z = c.Z, scale = c.Scale, footprint = rule.Footprint * scale;
+            if (Crowded(x, z, MathF.Max(rule.Spacing, footprint), near, buckets)) continue;
+            GroundPoint p = c.Point;
             int index = _plants.Count;
-            _plants.Add(new PlantInstance(prototype, new Vector3(x, p.Height, z), scale, scale * tall, turn));
+            _plants.Add(new PlantInstance(prototype, new Vector3(x, p.Height, z), scale, scale * c.Tall, c.Turn));
             List<int> bucket = near[(int)(z / Bucket) * buckets + (int)(x / Bucket)] ??= new List<int>();
             bucket.Add(index);
             kept++;
@@ -91,6 +106,48 @@ public sealed partial class MapBuild
         }
     }
 
+    /// <summary>Every try of a rule, its numbers drawn one try after another from the rule's own stream.</summary>
+    private PlantTry[] Tries(PlantRule rule, GameRandom rng)
+    {
+        float margin = 4f, side = Ground.Side;
+        var tries = new PlantTry[rule.Tries];
+        for (int t = 0; t < tries.Length; t++)
+        {
+            // Every try draws the same numbers whether or not it is kept, so one rule's changes never move another's plants.
+            ref PlantTry c = ref tries[t];
+            c.X = rng.Range(margin, side - margin);
+            c.Z = rng.Range(margin, side - margin);
+            c.Keep = rng.Value();
+            c.Scale = rng.Range(rule.MinScale, rule.MaxScale);
+            c.Tall = rng.Range(0.9f, 1.12f);
+            c.Turn = rng.Range(0f, MathF.Tau);
+        }
+        return tries;
+    }
+
+    /// <summary>
+    /// The ground, the density and the clearings judged for tries [<paramref name="from"/>, <paramref name="to"/>) on
+    /// the machine's cores: none depends on another plant, and the ground and the clearings stay as they are while
+    /// plants are scattered, leaving only the spacing to the kept plants for the one-by-one pass.
+    /// </summary>
+    private void Judge(PlantRule rule, PlantTry[] tries, int from, int to)
+    {
+        const int Block = 512;
+        Parallel.For(0, (to - from + Block - 1) / Block, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (b) =>
+        {
+            int last = Math.Min(to, from + (b + 1) * Block);
+            for (int t = from + b * Block; t < last; t++)
+            {
+                ref PlantTry c = ref tries[t];
+                GroundPoint p = PointAt(c.X, c.Z);
+                c.Point = p;
+                c.Allowed = !(c.Keep > rule.Density(p) || p.Water < 1.5f || p.Mud > 0.05f || p.Track < rule.TrackClearance)
+                    && !InClearing(c.X, c.Z, rule.Footprint * c.Scale);
+            }
+        });
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool InClearing(float x, float z, float margin)
     {
         foreach (Clearing c in _clearings)
@@ -104,6 +161,7 @@ public sealed partial class MapBuild
     }
 
     /// <summary>Whether a plant already stands within <paramref name="spacing"/> of (x, z).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Crowded(float x, float z, float spacing, List<int>?[] near, int buckets)
     {
         int reach = (int)MathF.Ceiling(spacing / Bucket);

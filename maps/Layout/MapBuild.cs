@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Maps.Anchors;
 using Backcountry.Maps.Relief;
@@ -117,7 +118,7 @@ public sealed partial class MapBuild
     private void MakeRelief()
     {
         MapDesign d = Design;
-        Ground.ForRows(0, Ground.Samples - 1, j =>
+        Ground.ForRows(0, Ground.Samples - 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             float z = Ground.At(j);
             int row = j * Ground.Samples;
@@ -182,7 +183,7 @@ public sealed partial class MapBuild
         MapRect r = w.Bounds.Grown(w.Bank);
         (int i0, int i1) = Ground.Span(r.X0, r.X1);
         (int j0, int j1) = Ground.Span(r.Z0, r.Z1);
-        Ground.ForRows(j0, j1, j =>
+        Ground.ForRows(j0, j1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             for (int i = i0; i <= i1; i++)
             {
@@ -201,7 +202,7 @@ public sealed partial class MapBuild
     {
         MapDesign d = Design;
         float side = Ground.Side, width = d.RimWidth, rise = d.RimHeight, top = d.MaxHeight;
-        Ground.ForRows(0, Ground.Samples - 1, j =>
+        Ground.ForRows(0, Ground.Samples - 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             float z = Ground.At(j);
             for (int i = 0; i < Ground.Samples; i++)
@@ -224,6 +225,7 @@ public sealed partial class MapBuild
     public float CellCentre(int i) => (i + 0.5f) * Ground.Side / Design.Samples;
 
     /// <summary>The ground at (x, z) for the painting and planting rules.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public GroundPoint PointAt(float x, float z)
     {
         int si = Math.Clamp((int)(x / Ground.Spacing + 0.5f), 0, Ground.Samples - 1), sj = Math.Clamp((int)(z / Ground.Spacing + 0.5f), 0, Ground.Samples - 1);
@@ -237,7 +239,7 @@ public sealed partial class MapBuild
         foreach (MudPatch m in Design.Mud) CoverMud(m);
         int layers = Design.Layers.Count, cells = Cells;
         Splat = new byte[cells * cells * layers];
-        Parallel.For(0, cells, j =>
+        Parallel.For(0, cells, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             Span<float> w = stackalloc float[layers];
             float z = CellCentre(j);
@@ -258,6 +260,7 @@ public sealed partial class MapBuild
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CoverMud(MudPatch m)
     {
         (int i0, int i1) = Ground.Span(m.Bounds.X0, m.Bounds.X1);

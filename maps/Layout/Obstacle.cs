@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Layout;
 
 /// <summary>
@@ -10,6 +12,7 @@ public readonly record struct Obstacle(ObstacleKind Kind, float X, float Z, floa
     public static Obstacle Round(ObstacleKind kind, float x, float z, float radius, float top) => new(kind, x, z, radius, 0f, 0f, 0f, 1f, top);
 
     /// <summary>How far (x, z) lies outside the footprint (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float z)
     {
         float px = x - X, pz = z - Z;

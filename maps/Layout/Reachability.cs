@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Relief;
 
 namespace Backcountry.Maps.Layout;
@@ -51,7 +52,7 @@ public sealed class Reachability
 
     private void Passable(HeightGrid ground, GroundFields fields, IReadOnlyList<Deck> decks)
     {
-        ground.ForRows(0, Cells - 1, j =>
+        ground.ForRows(0, Cells - 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             for (int i = 0; i < Cells; i++)
             {
@@ -68,6 +69,7 @@ public sealed class Reachability
     }
 
     /// <summary>The steepest rise over run across the cell, from its corners and middle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Steepest(HeightGrid g, float x, float z)
     {
         float h = Cell * 0.5f, c = g.HeightAt(x, z);
@@ -76,6 +78,7 @@ public sealed class Reachability
         return MathF.Max(MathF.Max(a, b), MathF.Max(d, e)) / h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Block(IReadOnlyList<Obstacle> obstacles)
     {
         foreach (Obstacle o in obstacles)
@@ -89,6 +92,7 @@ public sealed class Reachability
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(int start)
     {
         if (start < 0) return;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -37,12 +39,14 @@ public sealed class BankedOval : ReliefShape
     public override MapRect Bounds => new(X - HalfStraight - Radius - Reach, Z - Radius - Reach, X + HalfStraight + Radius + Reach, Z + Radius + Reach);
 
     /// <summary>How far (x, z) lies outside the oval's centre line (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Offset(float x, float z)
     {
         float px = Math.Clamp(x, X - HalfStraight, X + HalfStraight);
         return Shaping.Distance(x, z, px, Z) - Radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float o = Offset(x, z);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class Bowl : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _rim = ground.HeightAt(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float r = Shaping.Distance(x, z, X, Z);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -48,9 +50,11 @@ public sealed class Creek
     public IReadOnlyList<(float X, float Z)> Points => _points;
 
     /// <summary>The water's surface a distance <paramref name="s"/> down the course.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float LevelAt(float s) => SourceLevel + (MouthLevel - SourceLevel) * Shaping.Clamp01(s / Length);
 
     /// <summary>The distance from (x, z) to the course's centre line, and the valley floor's height at the nearest point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Floor(float x, float z, out float floor)
     {
         float best = float.MaxValue, s = 0f;

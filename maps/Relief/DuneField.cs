@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -29,8 +31,10 @@ public sealed class DuneField : ReliefShape
     public override MapRect Bounds => Area;
 
     /// <summary>How far inside the field (x, z) is, 0 at its edge to 1 past the fade.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Inside(float x, float z) => Shaping.Smooth(0f, Fade, -Area.SignedDistance(x, z) + 6f * Shaping.Noise(x * 0.02f, z * 0.02f + 4f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float inside = Inside(x, z);

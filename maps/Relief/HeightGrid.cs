@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Backcountry.Maps.Relief;
 
@@ -40,6 +41,7 @@ public sealed class HeightGrid
         (Math.Clamp((int)MathF.Ceiling(min / Spacing), 0, Samples - 1), Math.Clamp((int)MathF.Floor(max / Spacing), 0, Samples - 1));
 
     /// <summary>The height at world (x, z) on the grid's triangles (clamped to the square).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float HeightAt(float x, float z)
     {
         float gx = Math.Clamp(x / Spacing, 0f, Samples - 1), gz = Math.Clamp(z / Spacing, 0f, Samples - 1);
@@ -51,6 +53,7 @@ public sealed class HeightGrid
     }
 
     /// <summary>The slope in degrees at world (x, z), from the heights one sample either side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float SlopeAt(float x, float z)
     {
         float d = Spacing;
@@ -60,6 +63,7 @@ public sealed class HeightGrid
     }
 
     /// <summary>The rise over run at sample (i, j) (tangent of its slope), from central differences.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Gradient(int i, int j)
     {
         float gx = (this[i + 1, j] - this[i - 1, j]) / (2f * Spacing);
@@ -68,6 +72,7 @@ public sealed class HeightGrid
     }
 
     /// <summary>The surface normal at world (x, z).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 NormalAt(float x, float z)
     {
         float d = Spacing;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -55,6 +57,7 @@ public sealed class LevelPad : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _height = Height ?? ground.HeightAt((Ax + Bx) * 0.5f, (Az + Bz) * 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float d = Shaping.SegmentDistance(x, z, Ax, Az, Bx, Bz, out _);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Tracks;
 
 namespace Backcountry.Maps.Relief;
@@ -42,6 +43,7 @@ public sealed class LineField
     public MapRect Bounds { get; }
 
     /// <summary>The distance from the sample at (x, z) to the line, and how far along the line its nearest point is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Near(float x, float z, out float distance, out float along)
     {
         int i = (int)(x / _spacing + 0.5f) - _i0, j = (int)(z / _spacing + 0.5f) - _j0;
@@ -54,6 +56,7 @@ public sealed class LineField
         return distance < Reach;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterise(HeightGrid g)
     {
         for (int s = 0; s + 1 < Line.Count; s++)

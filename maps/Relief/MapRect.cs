@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>An axis-aligned rectangle of the map in world x and z (min inclusive, max exclusive).</summary>
@@ -22,6 +24,7 @@ public readonly record struct MapRect(float X0, float Z0, float X1, float Z1)
     /// outside (how far out along the axis furthest out), so the level set at 0 is the rectangle itself, corners
     /// square.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float SignedDistance(float x, float z)
     {
         float dx = MathF.Max(X0 - x, x - X1), dz = MathF.Max(Z0 - z, z - Z1);

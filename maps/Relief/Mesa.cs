@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class Mesa : ReliefShape
     public override MapRect Bounds => MapRect.Around(X, Z, RadiusX + Cliff + Talus + 12f, RadiusZ + Cliff + Talus + 12f);
 
     /// <summary>Metres outside the table's rim (negative on top), in the rim's own scale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float RimDistance(float x, float z)
     {
         float dx = (x - X) / RadiusX, dz = (z - Z) / RadiusZ;
@@ -43,6 +46,7 @@ public sealed class Mesa : ReliefShape
         return (r - 1f) * scale + 7f * Shaping.Octaves(x, z, 60f, 3, 0.5f, 41.7f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float e = RimDistance(x, z);

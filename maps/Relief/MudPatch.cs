@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -42,6 +44,7 @@ public sealed class MudPatch
     public MapRect Bounds => MapRect.Around(X, Z, Radius + Fray + 4f, Radius + Fray + 4f);
 
     /// <summary>The mud's cover at (x, z): 1 inside, 0 outside, a narrow frayed edge between.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Cover(float x, float z)
     {
         float d = Shaping.Distance(x, z, X, Z);
@@ -61,6 +64,7 @@ public sealed class MudPatch
 
         public override MapRect Bounds => _patch.Bounds;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Apply(float x, float z, float h)
         {
             float d = Shaping.Distance(x, z, _patch.X, _patch.Z);

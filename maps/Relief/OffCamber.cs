@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class OffCamber : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _base = ground.HeightAt(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float dx = x - X, dz = z - Z;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class Outcrop : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _base = ground.HeightAt(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float r = Shaping.Distance(x, z, X, Z) / Radius + 0.45f * Shaping.Octaves(x, z, Radius * 0.9f, 3, 0.5f, Seed);

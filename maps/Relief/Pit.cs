@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -27,6 +29,7 @@ public sealed class Pit : ReliefShape
 
     public override MapRect Bounds => Floor.Grown(80f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float dx = MathF.Max(MathF.Max(Floor.X0 - x, x - Floor.X1), 0f), dz = MathF.Max(MathF.Max(Floor.Z0 - z, z - Floor.Z1), 0f);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -54,6 +56,7 @@ public sealed class QuarterPipe : ReliefShape
         _base = AlongZ ? ground.HeightAt(Foot, mid) : ground.HeightAt(mid, Foot);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float d = Facing * ((AlongZ ? x : z) - Foot), s = AlongZ ? z : x;

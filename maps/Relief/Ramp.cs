@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -39,6 +41,7 @@ public sealed class Ramp : ReliefShape
     /// <summary>The road's height a distance along it.</summary>
     public float HeightAlong(float along) => _field == null ? _foot : Shaping.Lerp(_foot, TopHeight, Shaping.Clamp01(along / _field.Length));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         if (_field == null || !_field.Near(x, z, out float d, out float along)) return h;

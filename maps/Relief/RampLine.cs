@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -46,6 +48,7 @@ public sealed class RampLine : ReliefShape
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float rx = x - X, rz = z - Z;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -25,7 +27,7 @@ public abstract class ReliefShape
         MapRect b = Bounds;
         (int i0, int i1) = ground.Span(b.X0, b.X1);
         (int j0, int j1) = ground.Span(b.Z0, b.Z1);
-        ground.ForRows(j0, j1, j =>
+        ground.ForRows(j0, j1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             float z = ground.At(j);
             int row = j * ground.Samples;

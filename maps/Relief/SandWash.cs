@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -66,6 +68,7 @@ public sealed class SandWash : ReliefShape
         return m;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         if (_field == null || !_field.Near(x, z, out float d, out float along)) return h;
@@ -81,6 +84,7 @@ public sealed class SandWash : ReliefShape
     }
 
     /// <summary>How much of the wash's loose sand lies at (x, z): all of it on the floor, thinning up the banks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float SandCover(float x, float z)
     {
         if (_field == null || !_field.Near(x, z, out float d, out _)) return 0f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -42,6 +44,7 @@ public sealed class SlickrockDome : ReliefShape
     public float Summit => _base + Top;
 
     /// <summary>How far from the middle a face of slope <paramref name="slope"/> meets the ground.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Reach(float slope) => Top / slope + Crown * 0.5f;
 
     public override MapRect Bounds
@@ -55,6 +58,7 @@ public sealed class SlickrockDome : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _base = ground.HeightAt(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float dx = x - X, dz = z - Z, r = MathF.Sqrt(dx * dx + dz * dz);

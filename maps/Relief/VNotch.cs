@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class VNotch : ReliefShape
 
     public override void Prepare(HeightGrid ground) => _base = ground.HeightAt(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float sink = Depth * (1f - Shaping.Smooth(Length * 0.5f, Length * 0.5f + Ramp, MathF.Abs(z - Z)));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -36,6 +38,7 @@ public sealed class Wash : ReliefShape
     }
 
     /// <summary>Distance to the wash's line, and how far along the whole line (0 to 1, by segment) the nearest point is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float z, out float along)
     {
         float best = float.MaxValue;
@@ -52,6 +55,7 @@ public sealed class Wash : ReliefShape
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Apply(float x, float z, float h)
     {
         float d = Distance(x, z, out float along);

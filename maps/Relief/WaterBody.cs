@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -65,6 +67,7 @@ public sealed class WaterBody
     /// Whether (x, z) lies on the water (the pieces' sides included: the ground is cut to the surface exactly there,
     /// so the wet edge runs along them), and the surface height of the piece holding it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Holds(float x, float z, out float level)
     {
         foreach (WaterPiece p in Pieces)
@@ -79,6 +82,7 @@ public sealed class WaterBody
     }
 
     /// <summary>How far in from the water's edge (x, z) lies, in the largest-axis measure of the piece holding it (0 off the water).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float DistanceInside(float x, float z)
     {
         float best = 0f;
@@ -87,6 +91,7 @@ public sealed class WaterBody
     }
 
     /// <summary>How far (x, z) lies outside the water, in the largest-axis measure, and the nearest piece's surface height.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float DistanceOutside(float x, float z, out float level)
     {
         float best = float.MaxValue;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Backcountry.Maps.Relief;
 
 /// <summary>
@@ -15,7 +17,7 @@ public static class WaterCarver
     {
         Region r = Region.Of(ground, body.Bounds.Grown(body.Bank + ground.Spacing));
         float[] inside = InsideDistances(ground, body, r, out float[] levels);
-        ground.ForRows(r.J0, r.J1, j =>
+        ground.ForRows(r.J0, r.J1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             float z = ground.At(j);
             for (int i = r.I0; i <= r.I1; i++)
@@ -45,6 +47,7 @@ public static class WaterCarver
     }
 
     /// <summary>Keeps a bank between a levee and a 35-degree cut for <paramref name="bank"/> metres out, then lets the ground be.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Bank(float h, float s, float level, float bank)
     {
         if (s >= bank) return h;
@@ -57,18 +60,21 @@ public static class WaterCarver
     /// For every sample of the region on the water, how far in from the nearest dry sample it lies (the chessboard
     /// distance, the same measure as the pieces' sides), and the surface height of its piece; 0 on dry samples.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] InsideDistances(HeightGrid ground, WaterBody body, Region r, out float[] levels)
     {
         var d = new float[r.W * r.H];
         var lv = new float[r.W * r.H];
         const float Big = 1e6f;
-        for (int j = 0; j < r.H; j++)
+        ground.ForRows(0, r.H - 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
+        {
             for (int i = 0; i < r.W; i++)
             {
                 bool wet = body.Holds(ground.At(r.I0 + i), ground.At(r.J0 + j), out float level);
                 d[j * r.W + i] = wet ? Big : 0f;
                 lv[j * r.W + i] = level;
             }
+        });
         float step = ground.Spacing;
         for (int j = 0; j < r.H; j++)
             for (int i = 0; i < r.W; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
@@ -55,6 +56,7 @@ public sealed partial class RockParkMap : MapDesign
 
     public override float Relief(float x, float z) => Natural(x, z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Natural(float x, float z)
     {
         float floor = 6f + 1.4f * Shaping.Octaves(x, z, 160f, 3, 0.5f, 2.7f);
@@ -69,6 +71,7 @@ public sealed partial class RockParkMap : MapDesign
     /// Low humps of slickrock breaking through the basin's floor, 0 to 1: none on the lot's flat and its lanes, where
     /// the ground must stay gentle and clear.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hump(float x, float z)
     {
         float lanes = Shaping.Smooth(318f, 300f, x) * Shaping.Smooth(172f, 186f, z) * Shaping.Smooth(288f, 274f, z);
@@ -79,6 +82,7 @@ public sealed partial class RockParkMap : MapDesign
     public static readonly SlickrockDome Dome = new(375f, 340f, 15f, Slope(28f), Slope(35f), Slope(20f), Slope(28f));
 
     /// <summary>Rise over run of a slope of so many degrees (the build's own arithmetic takes no tangents).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Slope(float degrees) => degrees switch
     {
         20f => 0.36397f,
@@ -149,6 +153,7 @@ public sealed partial class RockParkMap : MapDesign
 
     // ---------------------------------------------------------------- painting
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Paint(in GroundPoint p, Span<float> w)
     {
         float patch = Shaping.Noise(p.X * 0.05f + 3.3f, p.Z * 0.05f + 1.7f) + 0.4f * Shaping.Noise(p.X * 0.22f, p.Z * 0.22f + 9f);
@@ -198,9 +203,11 @@ public sealed partial class RockParkMap : MapDesign
     /// Whether (x, z) lies by either end of the spawn lanes: the lanes' own clearings stop at their last metre, so a
     /// trunk just past one would stand in the lane's end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ByLaneEnds(GroundPoint p) => ((p.X > 292f && p.X < 310f) || p.X < 44f) && p.Z > 190f && p.Z < 270f;
 
     /// <summary>Pinyon and juniper in loose stands on the sand and the benches, none on steep rock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Pinyons(GroundPoint p)
     {
         float stands = Shaping.Smooth(-0.05f, 0.15f, Shaping.Octaves(p.X, p.Z, 90f, 3, 0.5f, 6.1f));
@@ -208,6 +215,7 @@ public sealed partial class RockParkMap : MapDesign
     }
 
     /// <summary>Junipers, squat and round, scattered wider than the pinyons and up onto the benches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Junipers(GroundPoint p)
     {
         float stands = Shaping.Smooth(-0.1f, 0.1f, Shaping.Octaves(p.X, p.Z, 70f, 3, 0.5f, 9.4f));
@@ -215,10 +223,13 @@ public sealed partial class RockParkMap : MapDesign
     }
 
     /// <summary>A few cottonwoods along the creek.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Cottonwoods(GroundPoint p) =>
         (1f - Shaping.Smooth(8f, 16f, Creek.Distance(p.X, p.Z, out _))) * Shaping.Smooth(4.5f, 6f, Creek.Distance(p.X, p.Z, out _)) * 0.7f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Sagebrush(GroundPoint p) => (0.25f + 0.35f * Shaping.Smooth(4f, 12f, p.Track)) * (1f - Shaping.Smooth(0.25f, 0.45f, p.Gradient));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Rocks(GroundPoint p) => ByLaneEnds(p) ? 0f : 0.04f + Shaping.Smooth(0.2f, 0.6f, p.Gradient) * 0.7f;
 }

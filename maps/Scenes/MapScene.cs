@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Audio;
@@ -30,21 +31,34 @@ public static class MapScene
     /// <summary>The id a profile without vehicles gets the pickup under (a run started straight on a map).</summary>
     public const string TruckID = "Vehicle_MAPTRK";
 
+    /// <summary>Milliseconds each stage of the last scene build took (the benchmark prints them).</summary>
+    public static IReadOnlyDictionary<string, double> Timings => LastTimings;
+
+    private static readonly Dictionary<string, double> LastTimings = new();
+
     public static void Build(Scene scene, MapDesign design)
     {
+        LastTimings.Clear();
+        long t0 = Stopwatch.GetTimestamp();
         if (GameLoop.Physics is not PhysicsWorld) PhysicsWorld.Install();
         MapBuild build = MapBuild.For(design);
+        Lap("map", ref t0);
         Light sun = SetLook(design.Look);
         Terrain terrain = MapTerrain.Create(build);
+        Lap("terrain", ref t0);
         MapTerrain.Colliders(build);
+        Lap("trunk colliders", ref t0);
         MapSceneryObjects.Create(build.Scenery);
+        Lap("scenery", ref t0);
         Material water = MapWater.Material(new Color(0.16f, 0.3f, 0.32f), new Color(0.4f, 0.55f, 0.58f));
         MapWater.Create(design.Water, water);
         MapBorder.Create(design.Side);
         AnchorObjects.Create(build.Anchors, out List<Transform> spawns);
         Camera camera = AddCamera(build, design.Look);
+        Lap("water, border, anchors", ref t0);
         SurfaceManager surfaces = GroundTestMap.AddSurfaceManager(terrain, MapSurfaces.Rows(design), water, camera);
         surfaces.CreateMudTerrains(Stamps(build));
+        Lap("surfaces and mud", ref t0);
         AddLoader(spawns);
         HudBuilder.Build();
         NavigationMap? mini = SceneObject.FindFirst<NavigationMap>(includeInactive: true);
@@ -53,6 +67,14 @@ public static class MapScene
         OpenMap map = new SceneObject(design.Scene).AddComponent<OpenMap>();
         map.Design = design;
         map.Build = build;
+        Lap("loader, hud, weather", ref t0);
+    }
+
+    private static void Lap(string stage, ref long t0)
+    {
+        long now = Stopwatch.GetTimestamp();
+        LastTimings[stage] = Stopwatch.GetElapsedTime(t0, now).TotalMilliseconds;
+        t0 = now;
     }
 
     /// <summary>The rolling weather on a blended sky; above the snow line (none: out of reach) rain falls as snow.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Physics;
@@ -26,13 +27,17 @@ public static class MapTerrain
         var heights = new float[n, n];
         float[] h = build.Ground.Heights;
         float k = 1f / d.MaxHeight;
-        for (int j = 0; j < n; j++)
+        Parallel.For(0, n, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
+        {
             for (int i = 0; i < n; i++) heights[j, i] = h[j * n + i] * k;
+        });
         data.SetHeights(0, 0, heights);
-        data.AlphamapResolution = build.Cells;
+        // The layers first, while the weights are still the small default block: sizing the weights afterwards makes
+        // the map-sized block once, not twice.
         var layers = new TerrainLayer[d.Layers.Count];
         for (int l = 0; l < layers.Length; l++) layers[l] = d.Layers[l].ToTerrainLayer();
         data.TerrainLayers = layers;
+        data.AlphamapResolution = build.Cells;
         data.SetAlphamaps(0, 0, Weights(build));
         Plant(data, build);
         return Terrain.Create(data, Vector3.Zero, null, Name);
@@ -44,12 +49,14 @@ public static class MapTerrain
         var w = new float[cells, cells, layers];
         byte[] splat = build.Splat;
         const float k = 1f / 255f;
-        for (int j = 0; j < cells; j++)
+        Parallel.For(0, cells, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
+        {
             for (int i = 0; i < cells; i++)
             {
                 int at = (j * cells + i) * layers;
                 for (int l = 0; l < layers; l++) w[j, i, l] = splat[at + l] * k;
             }
+        });
         return w;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
 using Backcountry.Maps.Relief;
@@ -19,13 +20,17 @@ public sealed partial class StuntParkMap
         new PlantRule(MapPlants.Rock, 40000, 900, Boulders, 3f, 3f, 0.4f, 1.1f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Woods(GroundPoint p, float seed) =>
         Shaping.Smooth(13f, 17f, OutsideBasin(p.X, p.Z)) * Shaping.Smooth(-0.15f, 0.1f, Shaping.Octaves(p.X, p.Z, 70f, 2, 0.5f, seed)) * (1f - Shaping.Smooth(0.6f, 0.8f, p.Gradient));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Broadleaves(GroundPoint p) => Woods(p, 1.3f) * 0.9f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Pines(GroundPoint p) => Woods(p, 5.1f) * 0.8f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Bushes(GroundPoint p)
     {
         float e = OutsideBasin(p.X, p.Z);
@@ -35,6 +40,7 @@ public sealed partial class StuntParkMap
         return MathF.Max(MathF.Max(foot, outside), infield);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Boulders(GroundPoint p)
     {
         float e = OutsideBasin(p.X, p.Z);

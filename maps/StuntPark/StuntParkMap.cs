@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
@@ -65,6 +66,7 @@ public sealed partial class StuntParkMap : MapDesign
         return MathF.Min(MathF.Max(dx, dz), 0f) + MathF.Sqrt(ox * ox + oz * oz) - BasinCorner;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Relief(float x, float z)
     {
         float e = OutsideBasin(x, z);
@@ -116,6 +118,7 @@ public sealed partial class StuntParkMap : MapDesign
 
     private static readonly MapRect Paddock = new(78f, 90f, 142f, 170f), NorthPipe = new(250f, 428f, 330f, 442f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Paint(in GroundPoint p, Span<float> w)
     {
         float patch = Shaping.Noise(p.X * 0.06f + 3.3f, p.Z * 0.06f + 1.7f) + 0.4f * Shaping.Noise(p.X * 0.25f, p.Z * 0.25f + 9f);
@@ -148,6 +151,7 @@ public sealed partial class StuntParkMap : MapDesign
     }
 
     /// <summary>1 on the bowl and the half pipe, sealed like a skate park; 0 elsewhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float InPipes(float x, float z)
     {
         float bowl = Shaping.Smooth(BowlRadius + 1.5f, BowlRadius - 0.5f, Shaping.Distance(x, z, BowlX, BowlZ));

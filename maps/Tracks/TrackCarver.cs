@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Relief;
 
 namespace Backcountry.Maps.Tracks;
@@ -26,7 +27,6 @@ public sealed class TrackCarver
     private readonly IReadOnlyList<Deck> _decks;
     private readonly float[] _nearest;
     private readonly float[] _height;
-    private readonly List<int> _touched = new();
 
     public TrackCarver(HeightGrid ground, GroundFields fields, IReadOnlyList<WaterBody> water, IReadOnlyList<Deck> decks)
     {
@@ -58,6 +58,7 @@ public sealed class TrackCarver
         return _ground.HeightAt(p.X, p.Y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float[] Profile(List<Vector2> line, TrackDesign design)
     {
         int n = line.Count;
@@ -88,6 +89,7 @@ public sealed class TrackCarver
     }
 
     /// <summary>A moving mean over ±<paramref name="half"/> points (a circuit wraps round, an open line shortens its window at the ends).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Smooth(float[] h, bool circuit, int half)
     {
         int n = h.Length;
@@ -112,6 +114,7 @@ public sealed class TrackCarver
     /// Decks and earlier tracks hold their height (a crossing meets the other track level); through water the bed
     /// eases down to the ford's depth within 2 m of the edge, beside it no lower than the bank.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Constrain(List<Vector2> line, float[] h, float[] fixedAt, float fordDepth)
     {
         for (int i = 0; i < h.Length; i++)
@@ -134,53 +137,87 @@ public sealed class TrackCarver
         }
     }
 
+    /// <summary>
+    /// Cuts the line into the ground: each sample takes the height of its nearest segment (the first of equals, as
+    /// the segments come along the line), then is levelled, laid as a ford or left as it is. Rows of samples are cut
+    /// on the machine's cores: a sample depends only on the segments and on itself.
+    /// </summary>
     private void Cut(List<Vector2> line, float[] profile, TrackDesign design, sbyte layer)
     {
-        float half = design.Width * 0.5f, reach = half + Verge + Shoulder, ford = design.FordDepth;
+        float reach = design.Width * 0.5f + Verge + Shoulder;
         int segments = design.Circuit ? line.Count : line.Count - 1;
+        var boxes = new (int I0, int I1, int J0, int J1)[segments];
+        int first = int.MaxValue, last = -1;
         for (int s = 0; s < segments; s++)
         {
             Vector2 a = line[s], b = line[(s + 1) % line.Count];
-            float ha = profile[s], hb = profile[(s + 1) % line.Count];
             (int i0, int i1) = _ground.Span(MathF.Min(a.X, b.X) - reach, MathF.Max(a.X, b.X) + reach);
             (int j0, int j1) = _ground.Span(MathF.Min(a.Y, b.Y) - reach, MathF.Max(a.Y, b.Y) + reach);
-            for (int j = j0; j <= j1; j++)
-                for (int i = i0; i <= i1; i++)
+            boxes[s] = (i0, i1, j0, j1);
+            first = Math.Min(first, j0);
+            last = Math.Max(last, j1);
+        }
+        if (last < first) return;
+        // Each row's segments in the line's order, so a sample meets them in the same order as along the line.
+        var rows = new List<int>[last - first + 1];
+        for (int s = 0; s < segments; s++)
+            for (int j = boxes[s].J0; j <= boxes[s].J1; j++) (rows[j - first] ??= new List<int>()).Add(s);
+        _ground.ForRows(first, last, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
+        {
+            List<int>? row = rows[j - first];
+            if (row == null) return;
+            int i0 = int.MaxValue, i1 = -1;
+            foreach (int s in row)
+            {
+                (int si0, int si1, _, _) = boxes[s];
+                i0 = Math.Min(i0, si0);
+                i1 = Math.Max(i1, si1);
+                Vector2 a = line[s], b = line[(s + 1) % line.Count];
+                float ha = profile[s], hb = profile[(s + 1) % line.Count];
+                for (int i = si0; i <= si1; i++)
                 {
                     float d = Shaping.SegmentDistance(_ground.At(i), _ground.At(j), a.X, a.Y, b.X, b.Y, out float t);
                     if (d >= reach) continue;
                     int k = j * _ground.Samples + i;
-                    if (_nearest[k] == float.MaxValue) _touched.Add(k);
                     if (d >= _nearest[k]) continue;
                     _nearest[k] = d;
                     _height[k] = ha + (hb - ha) * t;
                 }
-        }
-        foreach (int k in _touched)
+            }
+            for (int i = i0; i <= i1; i++)
+            {
+                int k = j * _ground.Samples + i;
+                if (_nearest[k] != float.MaxValue) Lay(k, design, layer);
+            }
+        });
+    }
+
+    /// <summary>What the track makes of sample <paramref name="k"/>, at its distance from the line.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Lay(int k, TrackDesign design, sbyte layer)
+    {
+        float half = design.Width * 0.5f, reach = half + Verge + Shoulder, ford = design.FordDepth;
+        float d = _nearest[k];
+        // The ground under a deck, the water beyond the ford's own width and the width of a track cut before are
+        // left as they are: only the ford itself changes a river's bed, and a crossing keeps the other track level.
+        bool inWater = _fields.Water[k] < 0f, onEarlier = _fields.Track[k] < Verge && !inWater;
+        if (inWater && d <= half + FordVerge && !_fields.Deck[k])
         {
-            float d = _nearest[k];
-            // The ground under a deck, the water beyond the ford's own width and the width of a track cut before are
-            // left as they are: only the ford itself changes a river's bed, and a crossing keeps the other track level.
-            bool inWater = _fields.Water[k] < 0f, onEarlier = _fields.Track[k] < Verge && !inWater;
-            if (inWater && d <= half + FordVerge && !_fields.Deck[k])
-            {
-                // The ford's bed: at the surface on the pieces' sides (so the wet edge stays on them), the ford's depth
-                // two samples in.
-                _ground.Heights[k] = _fields.WaterLevel[k] - ford * Shaping.Smooth(_ground.Spacing, 3f * _ground.Spacing, -_fields.Water[k]);
-            }
-            else if (!_fields.Deck[k] && !onEarlier && !inWater)
-            {
-                float w = 1f - Shaping.Smooth(half + Verge, reach, d);
-                _ground.Heights[k] += (_height[k] - _ground.Heights[k]) * w;
-            }
-            float edge = d - half;
-            if (edge < _fields.Track[k])
-            {
-                _fields.Track[k] = edge;
-                _fields.TrackLayer[k] = layer;
-            }
-            _nearest[k] = float.MaxValue;
+            // The ford's bed: at the surface on the pieces' sides (so the wet edge stays on them), the ford's depth
+            // two samples in.
+            _ground.Heights[k] = _fields.WaterLevel[k] - ford * Shaping.Smooth(_ground.Spacing, 3f * _ground.Spacing, -_fields.Water[k]);
         }
-        _touched.Clear();
+        else if (!_fields.Deck[k] && !onEarlier && !inWater)
+        {
+            float w = 1f - Shaping.Smooth(half + Verge, reach, d);
+            _ground.Heights[k] += (_height[k] - _ground.Heights[k]) * w;
+        }
+        float edge = d - half;
+        if (edge < _fields.Track[k])
+        {
+            _fields.Track[k] = edge;
+            _fields.TrackLayer[k] = layer;
+        }
+        _nearest[k] = float.MaxValue;
     }
 }

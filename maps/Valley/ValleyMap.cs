@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
@@ -61,6 +62,7 @@ public sealed partial class ValleyMap : MapDesign
     /// <summary>The valley's middle line, wandering a little from west to east.</summary>
     private static float ValleyMiddle(float x) => 436f + 28f * Shaping.Octaves(x, 0f, 420f, 2, 0.5f, 2.3f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Relief(float x, float z)
     {
         float dz = z - ValleyMiddle(x);
@@ -125,6 +127,7 @@ public sealed partial class ValleyMap : MapDesign
 
     // ---------------------------------------------------------------- painting
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Paint(in GroundPoint p, Span<float> w)
     {
         float patch = Shaping.Noise(p.X * 0.045f + 3.3f, p.Z * 0.045f + 1.7f) + 0.4f * Shaping.Noise(p.X * 0.2f, p.Z * 0.2f + 9f);
@@ -172,8 +175,10 @@ public sealed partial class ValleyMap : MapDesign
     };
 
     /// <summary>Broad clumps of wood that leave glades between them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Woods(float x, float z, float seed) => Shaping.Smooth(-0.04f, 0.12f, Shaping.Octaves(x, z, 170f, 3, 0.5f, seed));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Broadleaves(GroundPoint p)
     {
         float band = Shaping.Smooth(13.5f, 17f, p.Height) * Shaping.Smooth(52f, 40f, p.Height);
@@ -181,18 +186,21 @@ public sealed partial class ValleyMap : MapDesign
         return MathF.Max(band * Woods(p.X, p.Z, 1.3f), riverside) * (1f - Shaping.Smooth(0.55f, 0.8f, p.Gradient));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Pines(GroundPoint p)
     {
         float band = Shaping.Smooth(34f, 42f, p.Height) * Shaping.Smooth(SnowLine - 6f, SnowLine - 14f, p.Height);
         return band * MathF.Max(Woods(p.X, p.Z, 5.1f), 0.25f) * (1f - Shaping.Smooth(0.6f, 0.85f, p.Gradient));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Spruces(GroundPoint p)
     {
         float band = Shaping.Smooth(58f, 66f, p.Height) * Shaping.Smooth(SnowLine + 6f, SnowLine - 1f, p.Height);
         return band * 0.8f * (1f - Shaping.Smooth(0.6f, 0.85f, p.Gradient));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Bushes(GroundPoint p)
     {
         float edges = Shaping.Smooth(12f, 15f, p.Height) * Shaping.Smooth(70f, 55f, p.Height) * 0.5f;
@@ -200,5 +208,6 @@ public sealed partial class ValleyMap : MapDesign
         return MathF.Max(edges, meadow) * (1f - Shaping.Smooth(0.6f, 0.8f, p.Gradient));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Rocks(GroundPoint p) => 0.03f + Shaping.Smooth(0.35f, 0.7f, p.Gradient) * 0.8f + Shaping.Smooth(SnowLine - 5f, SnowLine + 5f, p.Height) * 0.2f;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backcountry.Maps.Layout;
 using Backcountry.Maps.Plants;
 using Backcountry.Maps.Relief;
@@ -8,6 +9,7 @@ public sealed partial class WoodlandsMap
 {
     // ---------------------------------------------------------------- painting
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Paint(in GroundPoint p, Span<float> w)
     {
         float patch = Shaping.Noise(p.X * 0.05f + 7.3f, p.Z * 0.05f + 2.1f) + 0.4f * Shaping.Noise(p.X * 0.22f, p.Z * 0.22f + 5f);
@@ -38,9 +40,11 @@ public sealed partial class WoodlandsMap
     }
 
     /// <summary>Where the forest stands: nearly everywhere, with a few glades.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Forest(float x, float z) => Shaping.Smooth(-0.2f, -0.06f, Shaping.Octaves(x, z, 150f, 3, 0.5f, 3.9f));
 
     /// <summary>The camp's clear-cut: the landing the lanes run down, felled and growing back in scrub.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float ClearCut(float x, float z)
     {
         float d = Shaping.SegmentDistance(x, z, 60f, 110f, 330f, 110f, out _);
@@ -60,9 +64,11 @@ public sealed partial class WoodlandsMap
         new PlantRule(MapPlants.Rock, 40000, 1500, Rocks, 4.5f, 2.5f, 0.45f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Standing(GroundPoint p) => Forest(p.X, p.Z) * (1f - ClearCut(p.X, p.Z)) * Footing(p) * PastLanes(p);
 
     /// <summary>Trees keep off steep ground, except on the rim, whose slopes the forest climbs to the border.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Footing(GroundPoint p)
     {
         float edge = MathF.Min(MathF.Min(p.X, 768f - p.X), MathF.Min(p.Z, 768f - p.Z));
@@ -74,19 +80,24 @@ public sealed partial class WoodlandsMap
     /// Nothing that stops a truck stands just past the spawn lanes' far ends (the row of ends at 250 m east of the
     /// spawn points), where the lanes' own clearing stops.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PastLanes(GroundPoint p) => Shaping.Smooth(6f, 8f, Shaping.SegmentDistance(p.X, p.Z, 320f, 80f, 320f, 140f, out _));
 
     /// <summary>Oaks on the low ground and along the creeks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Oaks(GroundPoint p) => Standing(p) * (0.35f + 0.55f * Shaping.Smooth(30f, 20f, p.Height));
 
     /// <summary>Pines on the hills.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Pines(GroundPoint p) => Standing(p) * (0.3f + 0.6f * Shaping.Smooth(20f, 32f, p.Height));
 
     /// <summary>Spruces in the damp hollows and on the highest crowns.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Spruces(GroundPoint p) =>
         Standing(p) * (0.2f + 0.5f * Shaping.Smooth(38f, 46f, p.Height) + 0.4f * Shaping.Smooth(30f, 10f, p.Water));
 
     /// <summary>Birches at the woods' edges and in the glades, where the light comes in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Birches(GroundPoint p)
     {
         float edge = Forest(p.X, p.Z) * (1f - Forest(p.X + 9f, p.Z - 7f) * 0.6f);
@@ -94,13 +105,16 @@ public sealed partial class WoodlandsMap
     }
 
     /// <summary>Stumps of the felled trees over the clear-cut, thinning out towards the woods.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Stumps(GroundPoint p) => 0.7f * ClearCut(p.X, p.Z) * (1f - Shaping.Smooth(0.3f, 0.5f, p.Gradient)) * PastLanes(p);
 
     /// <summary>Scrub through the clear-cut and under the trees, thickest at the woods' edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Bushes(GroundPoint p) =>
         (0.55f * ClearCut(p.X, p.Z) + 0.3f * Forest(p.X, p.Z) + 0.15f) * (1f - Shaping.Smooth(0.6f, 0.8f, p.Gradient));
 
     /// <summary>Boulders along the rocky creeks, a few through the woods.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Rocks(GroundPoint p) =>
         PastLanes(p) * 0.04f + (p.Water > 1.5f ? 0.7f * Shaping.Smooth(9f, 2.5f, p.Water) : 0f) + Shaping.Smooth(0.35f, 0.7f, p.Gradient) * 0.6f;
 }

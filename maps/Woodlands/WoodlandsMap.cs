@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Engine.Rendering.Surfaces;
 using Backcountry.Ground;
@@ -108,6 +109,7 @@ public sealed partial class WoodlandsMap : MapDesign
         yield return LevelPad.Strip(60f, 110f, 330f, 110f, 62f, 24f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Relief(float x, float z)
     {
         float hills = 26f + 22f * Shaping.Octaves(x, z, 240f, 4, 0.5f, 2.7f) + 12f * Shaping.Ridged(x, z, 330f, 2, 8.1f);
@@ -121,6 +123,7 @@ public sealed partial class WoodlandsMap : MapDesign
     }
 
     /// <summary>The ground eased down to a creek's floor near its course, over <paramref name="width"/> metres.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Valley(float h, Creek c, float x, float z, float width)
     {
         float d = c.Floor(x, z, out float floor);

@@ -94,6 +94,31 @@ public sealed class TerrainDataTests
     }
 
     [Fact]
+    public void AssigningAsManyLayersAgainKeepsEveryWeightAndTellsTheDrawing()
+    {
+        var d = new TerrainData { HeightmapResolution = 33 };
+        d.TerrainLayers = new[] { new TerrainLayer("Grass"), new TerrainLayer("Rock") };
+        d.AlphamapResolution = 32;
+        var w = new float[32, 32, 2];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                w[y, x, 0] = (x + 32 * y) / 1024f;
+                w[y, x, 1] = 1f - w[y, x, 0];
+            }
+        d.SetAlphamaps(0, 0, w);
+        int told = 0;
+        d.AlphamapsChanged += _ => told++;
+        // As the graphics settings do: the same layers without their normal maps, assigned back.
+        var again = new[] { new TerrainLayer("Grass"), new TerrainLayer("Rock") };
+        d.TerrainLayers = again;
+        again[0] = new TerrainLayer("Mud");
+        Assert.Equal(1, told);
+        Assert.Equal("Grass", d.TerrainLayers[0].Name);
+        Assert.Equal(w, d.GetAlphamaps(0, 0, 32, 32));
+    }
+
+    [Fact]
     public void TreesKeepPrototypesAndInstances()
     {
         var d = new TerrainData();
