@@ -93,9 +93,9 @@ public static class MapsBenchmark
         output.WriteLine(GroundBenchmark.Row("  frame, engine (ms)", v.EngineMs, "bare loop (ms)", v.BareMs, v.Ratio, "1.3"));
         output.WriteLine(Line($"  allocated per engine frame: {v.BytesPerFrame:F0} bytes"));
         Vector3 at = VehicleLoader.Instance!.playerVehicle!.Transform.Position;
-        double collider = ColliderBuild();
+        double collider = ColliderBuild(out int tiles, out int others);
         foreach (string line in StepComparison.Run(held, build).Lines()) output.WriteLine(line);
-        output.WriteLine(Line($"  terrain collider build ({build.Design.Samples} x {build.Design.Samples}): {collider:F1} ms (goal <= 40); the pickup stood at ({at.X:F0}, {at.Y:F1}, {at.Z:F0})"));
+        output.WriteLine(Line($"  terrain collider build ({build.Design.Samples} x {build.Design.Samples}, {tiles} tiles among {others} other proxies): {collider:F1} ms (goal <= 40); the pickup stood at ({at.X:F0}, {at.Y:F1}, {at.Z:F0})"));
     }
 
     /// <summary>The view's triangles drawn by the terrain's ground, by its trees and by the pickup: one held frame without each.</summary>
@@ -136,18 +136,27 @@ public static class MapsBenchmark
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>A terrain collider over the map's heights, built afresh on its own object and removed.</summary>
-    private static double ColliderBuild()
+    /// <summary>
+    /// A terrain collider over the map's heights, built afresh on its own object and removed: one unmeasured round
+    /// (the first compiles what the rounds run), then the median of the rounds. Also its tile count and the other
+    /// proxies in the physics tree (the trunk and rock triangles) that each tile is added among.
+    /// </summary>
+    private static double ColliderBuild(out int tiles, out int others)
     {
         TerrainData data = Terrain.ActiveTerrain!.Data!;
-        var rounds = new double[5];
-        for (int r = 0; r < rounds.Length; r++)
+        var rounds = new double[Rounds];
+        tiles = others = 0;
+        for (int r = -1; r < rounds.Length; r++)
         {
             long t0 = Stopwatch.GetTimestamp();
             var o = new SceneObject("ColliderBuild");
-            o.AddComponent<TerrainCollider>().Data = data;
+            TerrainCollider collider = o.AddComponent<TerrainCollider>();
+            collider.Data = data;
             GameLoop.Physics?.Simulate(0f);
-            rounds[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (r >= 0) rounds[r] = ms;
+            tiles = collider.TileCount;
+            others = PhysicsWorld.Current.J.DynamicTree.Proxies.Count - tiles;
             SceneObject.DestroyImmediate(o);
         }
         return GroundBenchmark.Median(rounds);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Backcountry.Engine.Core;
+using Backcountry.Engine.Terrain;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -48,6 +49,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         // Gravity is ours, applied each substep with the forces: Jitter's skips a new body's first step.
         J.Gravity = JVector.Zero;
         J.BroadPhaseFilter = new PairFilter(this);
+        // Set while the tree is empty: a later change re-filters every pair it holds.
+        J.DynamicTree.Filter = HeightFieldTile.TreePair;
         J.PreSubStep += OnPreSubStep;
         J.PostSubStep += _ => _contacts.AccumulateImpulses();
     }

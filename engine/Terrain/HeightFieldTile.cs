@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backcountry.Engine.Physics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -15,22 +17,40 @@ namespace Backcountry.Engine.Terrain;
 /// </summary>
 internal sealed class HeightFieldTile : Shape
 {
-    public const int Cells = 32;
+    // Each tile added to the tree pays a walk over everything its box meets; a quarter as many tiles as 32-cell ones
+    // made the maps' collider builds 15-50 % quicker, and a body still gets contacts only from the cells under it.
+    public const int Cells = 64;
 
     /// <summary>Penetration (m) past which MPR answers are refined with EPA.</summary>
     private const float EpaThreshold = 0.1f;
 
     private readonly TerrainCollider _owner;
     private readonly int _x0, _z0, _x1, _z1;
-    private readonly int[] _stamps;
+    // Cells already tested by the current sphere sweep; made by the first sweep that reaches the tile, as most tiles
+    // of a map never see one and the build should not pay for them.
+    private int[]? _stamps;
     private int _stamp;
 
     public HeightFieldTile(TerrainCollider owner, int x0, int z0, int x1, int z1)
     {
         _owner = owner;
         _x0 = x0; _z0 = z0; _x1 = x1; _z1 = z1;
-        _stamps = new int[(x1 - x0) * (z1 - z0)];
     }
+
+    /// <summary>
+    /// The physics tree's pair filter: a tile pairs only with shapes of bodies that can move. Jitter would otherwise
+    /// keep a pair for every static shape (trunk triangles, rocks, the neighbouring tiles) a tile's box meets, which
+    /// made adding the tiles of a large map cost more than everything else in its build, and walked those dead pairs
+    /// in every step until they were pruned.
+    /// </summary>
+    internal static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if ((a is HeightFieldTile && IsFixed(b)) || (b is HeightFieldTile && IsFixed(a))) return false;
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    private static bool IsFixed(IDynamicTreeProxy p) =>
+        p is HeightFieldTile || (p is RigidBodyShape s && s.RigidBody is { MotionType: MotionType.Static });
 
     private TerrainData Data => _owner.FieldData!;
 
@@ -50,20 +70,43 @@ internal sealed class HeightFieldTile : Shape
         _res = res;
         _scale = d.HeightmapScale;
         float min = float.MaxValue, max = float.MinValue;
-        for (int z = _z0; z <= _z1; z++)
-        {
-            int row = z * res;
-            for (int x = _x0; x <= _x1; x++)
-            {
-                float v = h[row + x];
-                if (v < min) min = v;
-                if (v > max) max = v;
-            }
-        }
+        for (int z = _z0; z <= _z1; z++) RowMinMax(h.AsSpan(z * res + _x0, _x1 - _x0 + 1), ref min, ref max);
         Vector3 s = d.HeightmapScale, o = Origin;
         var lo = new Vector3(o.X + _x0 * s.X, o.Y + min * s.Y - 0.01f, o.Z + _z0 * s.Z);
         var hi = new Vector3(o.X + _x1 * s.X, o.Y + max * s.Y + 0.01f, o.Z + _z1 * s.Z);
         WorldBoundingBox = new JBoundingBox(PhysicsWorld.ToJ(lo), PhysicsWorld.ToJ(hi));
+    }
+
+    /// <summary>
+    /// Widens min/max by the samples of one row, several lanes at a time: the build scans every sample, a million on a
+    /// large map, before tiered compilation would have promoted a loop like this one, so it is compiled optimised at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RowMinMax(ReadOnlySpan<float> row, ref float min, ref float max)
+    {
+        int i = 0;
+        if (row.Length >= Vector<float>.Count)
+        {
+            var lo = new Vector<float>(min);
+            var hi = new Vector<float>(max);
+            for (; i <= row.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var v = new Vector<float>(row[i..]);
+                lo = Vector.Min(lo, v);
+                hi = Vector.Max(hi, v);
+            }
+            for (int k = 0; k < Vector<float>.Count; k++)
+            {
+                if (lo[k] < min) min = lo[k];
+                if (hi[k] > max) max = hi[k];
+            }
+        }
+        for (; i < row.Length; i++)
+        {
+            float v = row[i];
+            if (v < min) min = v;
+            if (v > max) max = v;
+        }
     }
 
     public bool Covers(HeightRegion r) => r.X <= _x1 && r.XEnd - 1 >= _x0 && r.Z <= _z1 && r.ZEnd - 1 >= _z0;
@@ -221,6 +264,7 @@ internal sealed class HeightFieldTile : Shape
         Vector3 s = _scale;
         int reach = (int)MathF.Ceiling(r / MathF.Min(s.X, s.Z));
         float slack = r + MathF.Sqrt(s.X * s.X + s.Z * s.Z);
+        _stamps ??= new int[(_x1 - _x0) * (_z1 - _z0)];
         _stamp++;
         Vector3 start = o + d * t0;
         int cx = (int)MathF.Floor(start.X / s.X), cz = (int)MathF.Floor(start.Z / s.Z);
@@ -254,7 +298,7 @@ internal sealed class HeightFieldTile : Shape
         for (int x = Math.Max(_x0, cx - reach); x <= Math.Min(_x1 - 1, cx + reach); x++)
         {
             int slot = (z - _z0) * w + (x - _x0);
-            if (_stamps[slot] == _stamp) continue;
+            if (_stamps![slot] == _stamp) continue;
             _stamps[slot] = _stamp;
             if ((x + 1) * s.X < lo.X || x * s.X > hi.X || (z + 1) * s.Z < lo.Z || z * s.Z > hi.Z) continue;
             // Work near the cell so long casts keep their precision.

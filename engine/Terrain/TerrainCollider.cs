@@ -9,7 +9,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Backcountry.Engine.Terrain;
 
 /// <summary>
-/// A true height field over a <see cref="TerrainData"/>: the grid is cut into 32 x 32-cell tiles in the physics
+/// A true height field over a <see cref="TerrainData"/>: the grid is cut into 64 x 64-cell tiles in the physics
 /// tree; rays and sphere casts walk the grid exactly, contacts are made only in the cells under bodies, and height
 /// edits are felt in the next step without rebuilding the rest. The terrain lies at its object's position, unturned
 /// and unscaled.

@@ -148,4 +148,32 @@ public sealed class TerrainColliderTests : PhysicsFixture
         Assert.DoesNotContain(t, TerrainComponent.ActiveTerrains);
         Assert.False(P.Raycast(new Vector3(0, 50, 0), -Vector3.UnitY, out _));
     }
+
+    private sealed class TriggerLog : Component, ITriggerHandler
+    {
+        public readonly List<string> Events = new();
+
+        public void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+        public void OnTriggerStay(Collider other) { }
+        public void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+    }
+
+    [Fact]
+    public void OnlyTriggersMovingWithABodyMeetTheTerrain()
+    {
+        TerrainComponent t = Hills(slopeX: 0.1f);
+        float ground = 0.1f * 64f;
+        // A zone half sunk into the ground with no body: static against static, it never meets the terrain, neither
+        // in the first steps nor after the physics tree has tidied its pairs.
+        BoxCollider zone = Ground(new Vector3(0, ground, 0), new Vector3(4, 2, 4), name: "Zone");
+        zone.IsTrigger = true;
+        var still = zone.Object.AddComponent<TriggerLog>();
+        // A falling body's trigger meets it when it reaches the ground.
+        RigidBody probe = Box(new Vector3(30, 0.1f * 94f + 2f, 30), Vector3.One);
+        probe.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var moving = probe.Object.AddComponent<TriggerLog>();
+        Step(300);
+        Assert.Empty(still.Events);
+        Assert.Equal("enter " + t.Collider!.Name, moving.Events.FirstOrDefault());
+    }
 }
