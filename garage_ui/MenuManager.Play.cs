@@ -166,7 +166,7 @@ public sealed partial class MenuManager
         }
     }
 
-    /// <summary>The experience that opens a map: its registered value, else the scene's three named fields, else 0 (never locked).</summary>
+    /// <summary>The experience that opens a map: its registered value, else (a locked map not offered yet) the three named fields, else 0 (never locked).</summary>
     public int UnlockXPOf(string? scene)
     {
         PlayableMap? map = PlayableMaps.Find(scene);
@@ -182,19 +182,22 @@ public sealed partial class MenuManager
 
     public static string LockKeyOf(string scene) => PlayableMaps.Find(scene)?.LockKey ?? scene + "Unlocked";
 
-    /// <summary>Whether the player may not enter the map yet: below its experience and not bought.</summary>
+    /// <summary>Whether the player may not enter the map yet: below its experience and not bought (the maps' one rule).</summary>
     public bool IsLocked(string? scene)
     {
         if (string.IsNullOrEmpty(scene)) return false;
-        int xp = UnlockXPOf(scene);
-        return xp > 0 && GameState.LoadStatsData().XP < xp && !DataStore.GetBool(LockKeyOf(scene), false);
+        return PlayableMaps.IsLocked(UnlockXPOf(scene), LockKeyOf(scene), GameState.LoadStatsData().XP);
     }
 
-    /// <summary>The map screen's set-up: stats shown, and each locked map's experience text and lock panel.</summary>
+    /// <summary>
+    /// The map screen's set-up: stats shown, each locked map's experience text and lock panel, and the maps the player
+    /// may enter made ahead while they choose (a map's ground takes a second or two).
+    /// </summary>
     private void SetUpMaps()
     {
         UpdateStats();
         StatsPanel?.SetActive(true);
+        PlayableMaps.PrepareOpen(GameState.LoadStatsData().XP);
         foreach (string scene in LockableScenes())
         {
             string text = Number(UnlockXPOf(scene)) + "XP";

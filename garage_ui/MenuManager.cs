@@ -63,7 +63,8 @@ public sealed partial class MenuManager : Component
     public Routine? loadSettingsCor;
     public int LogoTaps;
     public ScreenKeyboard? keyboard, devModeKeyboard;
-    public int UnlockDesertXP = 1000, UnlockStuntParkXP = 2000, UnlockRockParkXP = 3000;
+    /// <summary>The experience each locked map needs while it is not offered yet; an offered map's own value is the maps' (the same figures).</summary>
+    public int UnlockDesertXP = Maps.OpenMaps.UnlockDesertXP, UnlockStuntParkXP = Maps.OpenMaps.UnlockStuntParkXP, UnlockRockParkXP = Maps.OpenMaps.UnlockRockParkXP;
 
     /// <summary>The current vehicle on the turntable while it is customised or tuned, and the drone on show.</summary>
     public SceneObject? LoadedVehicleInCustomization, loadedDrone;

@@ -13,7 +13,8 @@ namespace Backcountry.Maps;
 /// <summary>
 /// The open maps, in the order the map screen lists them: the valley (free), the woodlands (free), and the desert,
 /// the stunt park and the rock park, each opened by experience (<see cref="UnlockDesertXP"/> ...) or for good by its
-/// stored "Unlocked" bool. <see cref="Register"/> registers their scenes as play scenes.
+/// stored "Unlocked" bool. <see cref="Register"/> registers their scenes as play scenes and offers them on the
+/// garage's map screen (<see cref="PlayableMaps"/>).
 /// </summary>
 public static class OpenMaps
 {
@@ -22,11 +23,13 @@ public static class OpenMaps
     public static readonly IReadOnlyList<OpenMapInfo> All = new[]
     {
         new OpenMapInfo(Valley.ValleyMap.SceneName, "Valley"),
+        OpenMapInfo.LockedBy(RockPark.RockParkMap.SceneName, "Rock Park", UnlockRockParkXP),
     };
 
     private static readonly Dictionary<string, Func<MapDesign>> Designs = new()
     {
         [Valley.ValleyMap.SceneName] = static () => new Valley.ValleyMap(),
+        [RockPark.RockParkMap.SceneName] = static () => new RockPark.RockParkMap(),
     };
 
     /// <summary>The design of an open map's scene.</summary>
@@ -39,8 +42,8 @@ public static class OpenMaps
         return null;
     }
 
-    /// <summary>Whether the player may open the map: free, or by experience, or unlocked for good.</summary>
-    public static bool IsOpen(OpenMapInfo map, int xp) => !map.Locked || xp >= map.UnlockXP || DataStore.GetBool(map.LockKey!, false);
+    /// <summary>Whether the player may open the map: free, or by experience, or unlocked for good (the garage's own rule).</summary>
+    public static bool IsOpen(OpenMapInfo map, int xp) => !map.Locked || !PlayableMaps.IsLocked(map.UnlockXP, map.LockKey!, xp);
 
     public static void Register()
     {
@@ -53,6 +56,8 @@ public static class OpenMaps
         {
             string scene = m.Scene;
             PlayScenes.Register(scene, s => MapScene.Build(s, Design(scene)));
+            // The garage's map screen and the rooms offer them in this order, the test map after them.
+            PlayableMaps.Register(scene, m.DisplayName, m.Picture, m.UnlockXP, m.LockKey, () => MapPreparation.Prepare(scene));
         }
     }
 }

@@ -8,4 +8,10 @@ namespace Backcountry.App;
 public sealed record PlayableMap(string Scene, string DisplayName, string Picture, string LockKey, int UnlockXP)
 {
     public bool Lockable => UnlockXP > 0;
+
+    /// <summary>Starts making the map's ground ahead while the player chooses (none: the scene makes all as it loads).</summary>
+    public Action? Prepare { get; init; }
+
+    /// <summary>Whether a player with <paramref name="xp"/> may not enter it yet (<see cref="PlayableMaps.IsLocked"/>).</summary>
+    public bool IsLockedAt(int xp) => PlayableMaps.IsLocked(UnlockXP, LockKey, xp);
 }

@@ -26,10 +26,13 @@ public static class PlayableMaps
         }
     }
 
-    /// <summary>Adds a map (or replaces the entry of the same scene, keeping its place). The lock key defaults to the scene followed by "Unlocked".</summary>
-    public static PlayableMap Register(string scene, string displayName, string picture = "", int unlockXP = 0, string? lockKey = null)
+    /// <summary>
+    /// Adds a map (or replaces the entry of the same scene, keeping its place). The lock key defaults to the scene
+    /// followed by "Unlocked"; <paramref name="prepare"/> starts making the map ahead (<see cref="PrepareOpen"/>).
+    /// </summary>
+    public static PlayableMap Register(string scene, string displayName, string picture = "", int unlockXP = 0, string? lockKey = null, Action? prepare = null)
     {
-        var map = new PlayableMap(scene, displayName, picture, lockKey ?? scene + "Unlocked", unlockXP);
+        var map = new PlayableMap(scene, displayName, picture, lockKey ?? scene + "Unlocked", unlockXP) { Prepare = prepare };
         if (scene == Fallback)
         {
             _fallback = map;
@@ -39,6 +42,20 @@ public static class PlayableMaps
         if (at >= 0) Registered[at] = map;
         else Registered.Add(map);
         return map;
+    }
+
+    /// <summary>
+    /// The one lock rule of every map, whoever asks (the map screen, a room's join, the maps' own list): a map that
+    /// needs experience stays locked while the player has less and its stored bool <paramref name="lockKey"/> is not set.
+    /// </summary>
+    public static bool IsLocked(int unlockXP, string lockKey, int xp) =>
+        unlockXP > 0 && xp < unlockXP && !DataStore.GetBool(lockKey, false);
+
+    /// <summary>Starts making ahead every offered map a player with <paramref name="xp"/> may enter, in their order.</summary>
+    public static void PrepareOpen(int xp)
+    {
+        foreach (PlayableMap map in Registered)
+            if (!map.IsLockedAt(xp)) map.Prepare?.Invoke();
     }
 
     public static PlayableMap? Find(string? scene)

@@ -20,8 +20,8 @@ namespace Backcountry.Bench.Maps;
 /// "--bench maps", each open map at the default quality in the 1280 x 720 window with the player's pickup at
 /// "SpawnPoint0", the weather held clear:
 /// <list type="number">
-/// <item>the scene's first build (the map made from its design, then its objects) and a second build from the kept
-/// map (goal 2 s), with the map's stages;</item>
+/// <item>the scene's first build, its map made ahead on a worker as the garage's map screen does while the player
+/// chooses (that time printed too), and a second build from the kept map (goal 2 s), with the map's stages;</item>
 /// <item>the held-still view's frame against the bare loop drawing the same meshes, instances and textures (goal
 /// 1.3x), its draw calls (goal 300) and triangles (goal 250k);</item>
 /// <item>a physics step of the pickup there against the same pickup on a flat terrain of the same resolution (goal
@@ -65,9 +65,14 @@ public static class MapsBenchmark
             MapScene.Build(s, OpenMaps.Design(scene));
             MapScene.HoldWeather();
         });
+        // As a player comes to it: the map screen makes the map ahead while they choose, then the tap loads the scene.
+        long t0 = Stopwatch.GetTimestamp();
+        MapPreparation.Prepare(scene);
+        MapPreparation.Queued.Wait();
+        double ahead = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         double first = Load(held), again = Load(held);
         MapBuild build = MapBuild.For(OpenMaps.Design(scene));
-        output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time, {again:F0} ms from the kept map (goal <= 2000)"));
+        output.WriteLine(Line($"{scene}: scene build {first:F0} ms the first time with the map made ahead ({ahead:F0} ms on a worker while the map screen is up; on the spot about {first + ahead:F0} ms), {again:F0} ms from the kept map (goal <= 2000)"));
         output.WriteLine("  map stages (ms): " + string.Join(", ", build.Timings.Select(t => Line($"{t.Key} {t.Value:F0}"))));
         GameLoop.Render += drawer.DrawFrame;
         MapViewBenchmark.ViewFigures v = MapViewBenchmark.Settled(drawer);

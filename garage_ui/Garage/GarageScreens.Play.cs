@@ -39,7 +39,10 @@ public static partial class GarageScreens
         Named(Button(screen, "JOIN A PRIVATE ROOM", menu.PrivateRace, Bottom, Bottom, new Vector2(0f, 60f), new Vector2(340f, 56f), UiStyle.PanelLight, IconKind.Lock), "Join private room");
     }
 
-    /// <summary>A card per open map: its picture, name, and a lock panel with the experience it needs (tap buys it for gold).</summary>
+    /// <summary>
+    /// A card per offered map in their order, three to a row (the last row centred): its picture, name, and a lock
+    /// panel with the experience it needs (a tap on a locked card buys it for gold).
+    /// </summary>
     private static UiRect BuildMaps(MenuManager menu, GarageView view, UiRect root)
     {
         UiRect screen = Layer(root, "MapMenu", 0.45f);
@@ -47,27 +50,50 @@ public static partial class GarageScreens
         Title(screen, "CHOOSE A MAP");
         Back(screen, () => menu.LoadMenu(MenuState.Play, false, false));
         IReadOnlyList<PlayableMap> maps = PlayableMaps.All;
-        float width = 300f, gap = 24f, start = -(maps.Count - 1) * (width + gap) * 0.5f;
-        for (int i = 0; i < maps.Count; i++)
-        {
-            PlayableMap map = maps[i];
-            Button card = Button(screen, "", () => PickMap(menu, map.Scene), Centre, Centre, new Vector2(start + i * (width + gap), 0f), new Vector2(width, 260f), UiStyle.PanelLight);
-            card.Object.Name = "Map " + map.Scene;
-            Picture picture = UiFactory.Image(card.Rect, "Picture", MapPictures.Of(map), Color.White);
-            Place(picture.Rect, Top, Top, new Vector2(0f, -10f), new Vector2(width - 20f, 180f));
-            picture.CatchesPointer = false;
-            Text(card.Rect, map.DisplayName, UiStyle.FontSize, TextAlign.MiddleCenter, Bottom, Bottom, new Vector2(0f, 18f), new Vector2(width - 20f, 40f)).CatchesPointer = false;
-            UiRect lockPanel = Panel(card.Rect, "Lock", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.72f));
-            lockPanel.Stretch();
-            Picture padlock = UiFactory.Icon(lockPanel, IconKind.Lock, 64f, UiStyle.Accent);
-            Place(padlock.Rect, Centre, Centre, new Vector2(0f, 30f), new Vector2(64f));
-            padlock.CatchesPointer = false;
-            Label xp = Bound(view, lockPanel, () => menu.MapLockXPTexts.TryGetValue(map.Scene, out string? t) ? t : "", UiStyle.FontSize, TextAlign.MiddleCenter, Centre, Centre, new Vector2(0f, -30f), new Vector2(260f, 36f), UiStyle.Text);
-            xp.CatchesPointer = false;
-            lockPanel.Object.SetActive(false);
-            menu.MapLockPanels[map.Scene] = lockPanel.Object;
-        }
+        int columns = Math.Min(maps.Count, MapColumns), rows = (maps.Count + MapColumns - 1) / MapColumns;
+        var size = new Vector2(300f, rows > 1 ? 220f : 260f);
+        for (int i = 0; i < maps.Count; i++) MapCard(menu, view, screen, maps[i], MapCardAt(i, maps.Count, columns, rows, size), size);
         return screen;
+    }
+
+    private const int MapColumns = 3;
+
+    /// <summary>The centre of card <paramref name="i"/> of <paramref name="count"/> (rows top-down, a short last row centred).</summary>
+    private static Vector2 MapCardAt(int i, int count, int columns, int rows, Vector2 size)
+    {
+        const float gap = 24f;
+        int row = i / columns, col = i % columns;
+        int inRow = Math.Min(columns, count - row * columns);
+        float x = (col - (inRow - 1) * 0.5f) * (size.X + gap);
+        float y = ((rows - 1) * 0.5f - row) * (size.Y + gap) + (rows > 1 ? 10f : 0f);
+        return new Vector2(x, y);
+    }
+
+    private static void MapCard(MenuManager menu, GarageView view, UiRect screen, PlayableMap map, Vector2 at, Vector2 size)
+    {
+        Button card = Button(screen, "", () => PickMap(menu, map.Scene), Centre, Centre, at, size, UiStyle.PanelLight);
+        card.Object.Name = "Map " + map.Scene;
+        Picture picture = UiFactory.Image(card.Rect, "Picture", MapPictures.Of(map), Color.White);
+        // The pictures are wide screenshots: shown at their own 16:9 so nothing looks squashed.
+        float width = size.X - 20f;
+        Place(picture.Rect, Top, Top, new Vector2(0f, -10f), new Vector2(width, MathF.Min(size.Y - 80f, width * 9f / 16f)));
+        picture.CatchesPointer = false;
+        Text(card.Rect, map.DisplayName, UiStyle.FontSize, TextAlign.MiddleCenter, Bottom, Bottom, new Vector2(0f, 18f), new Vector2(size.X - 20f, 40f)).CatchesPointer = false;
+        UiRect lockPanel = Panel(card.Rect, "Lock", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.72f));
+        lockPanel.Stretch();
+        Picture padlock = UiFactory.Icon(lockPanel, IconKind.Lock, 64f, UiStyle.Accent);
+        Place(padlock.Rect, Centre, Centre, new Vector2(0f, 30f), new Vector2(64f));
+        padlock.CatchesPointer = false;
+        Label xp = Bound(view, lockPanel, () => menu.MapLockXPTexts.TryGetValue(map.Scene, out string? t) ? t : "", UiStyle.FontSize, TextAlign.MiddleCenter, Centre, Centre, new Vector2(0f, -30f), new Vector2(260f, 36f), UiStyle.Text);
+        xp.CatchesPointer = false;
+        lockPanel.Object.SetActive(false);
+        menu.MapLockPanels[map.Scene] = lockPanel.Object;
+        switch (map.Scene)
+        {
+            case "MapDesertNG": menu.DesertLockPanel = lockPanel.Object; break;
+            case "StuntPark": menu.StuntParkLockPabel = lockPanel.Object; break;
+            case "RockParkNG": menu.RockParkLockPanel = lockPanel.Object; break;
+        }
     }
 
     private static void PickMap(MenuManager menu, string scene)

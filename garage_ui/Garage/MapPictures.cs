@@ -16,14 +16,30 @@ public static class MapPictures
     public static Sprite Of(PlayableMap map)
     {
         if (Made.TryGetValue(map.Scene, out Sprite? s)) return s;
+        // A picture the map names but does not ship says so once (the card then shows the painted view).
         Texture2D? shipped = string.IsNullOrEmpty(map.Picture) ? null : TextureFiles.Load(map.Picture);
-        var img = new PixelImage(320, 192);
+        var img = new PixelImage(Width, Height);
         int seed = Seed(map.Scene);
-        if (shipped != null) img.Fill((x, y) => shipped.GetPixelBilinear(x / 320f, 1f - y / 192f));
-        else img.Fill((x, y) => Landscape(x / 320f, y / 192f, seed));
+        if (shipped != null) img.Fill((x, y) => Averaged(shipped, x, y));
+        else img.Fill((x, y) => Landscape(x / (float)Width, y / (float)Height, seed));
         s = Sprite.FromTexture(new UiTexture(img, "map picture " + map.Scene), "map picture " + map.Scene);
         Made[map.Scene] = s;
         return s;
+    }
+
+    private const int Width = 320, Height = 180;
+
+    /// <summary>
+    /// One card pixel as the mean of a 4 x 4 grid over the part of the (larger) shipped picture it covers, so thin
+    /// things such as branches and fences do not break up into single bright pixels.
+    /// </summary>
+    private static Color Averaged(Texture2D picture, float x, float y)
+    {
+        Color sum = default;
+        for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                sum += picture.GetPixelBilinear((x + (i - 1.5f) / 4f) / Width, 1f - (y + (j - 1.5f) / 4f) / Height);
+        return sum * (1f / 16f);
     }
 
     private static int Seed(string name)

@@ -15,7 +15,7 @@ namespace Backcountry.Maps.Layout;
 /// </summary>
 public sealed partial class MapBuild
 {
-    private static readonly Dictionary<string, MapBuild> Built = new();
+    private static readonly Dictionary<string, Lazy<MapBuild>> Built = new();
     private static readonly object Lock = new();
 
     private MapBuild(MapDesign design)
@@ -66,12 +66,28 @@ public sealed partial class MapBuild
     private readonly Dictionary<string, double> _timings = new();
 
     /// <summary>The map of <paramref name="design"/>, made on the first call of the run and kept.</summary>
+    /// <remarks>
+    /// Thread-safe, one map at a time per map: a map being made ahead on a worker (<see cref="MapPreparation"/>) is
+    /// waited for, not made twice, and other maps are not held up by it. A make that fails is forgotten, so the next
+    /// call tries again.
+    /// </remarks>
     public static MapBuild For(MapDesign design)
     {
+        Lazy<MapBuild>? b;
         lock (Lock)
         {
-            if (!Built.TryGetValue(design.Scene, out MapBuild? b)) Built[design.Scene] = b = Make(design);
-            return b;
+            if (!Built.TryGetValue(design.Scene, out b))
+                Built[design.Scene] = b = new Lazy<MapBuild>(() => Make(design), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        try
+        {
+            return b.Value;
+        }
+        catch
+        {
+            lock (Lock)
+                if (Built.TryGetValue(design.Scene, out Lazy<MapBuild>? now) && now == b) Built.Remove(design.Scene);
+            throw;
         }
     }
 

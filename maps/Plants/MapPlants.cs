@@ -26,6 +26,7 @@ public static class MapPlants
     {
         VegetationModels.Register();
         Resources.RegisterTemplate(Spruce, SpruceTree);
+        SandstoneRock.Register();
     }
 
     private static SceneObject SpruceTree()

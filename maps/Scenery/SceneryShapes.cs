@@ -74,6 +74,25 @@ public sealed class SceneryShapes
         }
     }
 
+    /// <summary>
+    /// A closed mesh (a rock), corners at <paramref name="centre"/> plus <paramref name="points"/>, triangles fronting
+    /// outwards, uv in metres across its sides; sharp where its faces meet at more than the builder's smoothing angle.
+    /// </summary>
+    public void Mesh(Material material, Vector3 centre, IReadOnlyList<Vector3> points, IReadOnlyList<int> triangles, Color tint)
+    {
+        ShapeBuilder b = _builderFor(material);
+        b.Placement = _world;
+        b.BeginGroup();
+        int first = b.VertexCount;
+        foreach (Vector3 p in points)
+        {
+            Vector3 at = centre + p;
+            b.Vertex(at, new Vector2(at.X + at.Z * 0.6f, at.Y + at.Z * 0.4f));
+        }
+        for (int t = 0; t + 2 < triangles.Count; t += 3) b.Triangle(first + triangles[t], first + triangles[t + 1], first + triangles[t + 2]);
+        b.Tint(tint, first);
+    }
+
     /// <summary>The engine's own turn for these angles, so a look and the collider box turned the same way agree.</summary>
     private static Matrix4x4 Turn(float pitch, float yaw, float roll) => Matrix4x4.CreateFromQuaternion(Rotation.Euler(pitch, yaw, roll));
 }

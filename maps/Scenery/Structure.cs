@@ -31,6 +31,9 @@ public abstract class Structure
     /// <summary>The boxes it collides with, in its own space.</summary>
     public abstract IReadOnlyList<ColliderBox> Colliders { get; }
 
+    /// <summary>Convex rocks it collides with (each the hull of its points, in its own space): boulders, an arch's pieces.</summary>
+    public virtual IReadOnlyList<Vector3[]> Hulls => Array.Empty<Vector3[]>();
+
     /// <summary>Shapes its look into <paramref name="shapes"/>, in its own space.</summary>
     public abstract void Shape(SceneryShapes shapes);
 
@@ -56,5 +59,26 @@ public abstract class Structure
             float along = b.Size.Z * 0.5f * MathF.Abs(MathF.Cos(b.Pitch * Mathf.Deg2Rad));
             yield return new Obstacle(ObstacleKind.Structure, c.X, c.Z, 0f, b.Size.X * 0.5f, along, dx, dz, c.Y + b.Size.Y * 0.5f);
         }
+        foreach (Vector3[] hull in Hulls)
+            if (HullFootprint(hull, world) is Obstacle o) yield return o;
+    }
+
+    /// <summary>
+    /// A rock's footprint: the box round its points on the map with its corners rounded by the shorter half side, if it
+    /// stands low enough to be in a truck's way.
+    /// </summary>
+    private static Obstacle? HullFootprint(Vector3[] hull, Matrix4x4 world)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Vector3 p in hull)
+        {
+            Vector3 w = Vector3.Transform(p, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        if (min.Y - world.Translation.Y > Headroom) return null;
+        Vector3 c = (min + max) * 0.5f;
+        float hx = (max.X - min.X) * 0.5f, hz = (max.Z - min.Z) * 0.5f, r = MathF.Min(hx, hz);
+        return new Obstacle(ObstacleKind.Rock, c.X, c.Z, r, hx - r, hz - r, 0f, 1f, max.Y);
     }
 }

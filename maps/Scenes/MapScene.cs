@@ -63,7 +63,12 @@ public static class MapScene
     }
 
     /// <summary>Keeps a map's weather clear and still as built: for pictures and measures that must not depend on it.</summary>
-    public static void HoldWeather() => GroundTestMap.HoldWeather();
+    public static void HoldWeather()
+    {
+        // The weather may have rolled rain at its start: clear it first, or a still sky would stay overcast.
+        SceneObject.Find("Weather")?.GetComponent<Ground.Weather.WeatherController>()?.ChangeWeatherImmediately(false);
+        GroundTestMap.HoldWeather();
+    }
 
     /// <summary>Fog from a third of the view to its end in the horizon's colour, the sky dome's colours, the sun.</summary>
     private static Light SetLook(MapLook look)

@@ -78,5 +78,12 @@ public static class MapSceneryObjects
             c.Size = b.Size;
             if (b.Material != null) c.SharedMaterial = b.Material;
         }
+        // All of a structure's rocks are one collider: one static body however many boulders it holds.
+        if (s.Hulls.Count > 0)
+        {
+            ConvexHullsCollider hulls = holder.AddComponent<ConvexHullsCollider>();
+            hulls.SharedMaterial = MapSurfaces.Concrete;
+            hulls.SetHulls(s.Hulls);
+        }
     }
 }

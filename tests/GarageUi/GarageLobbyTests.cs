@@ -43,10 +43,10 @@ public sealed class GarageLobbyTests : GarageFixture, IDisposable
         return Menu;
     }
 
-    /// <summary>Frames with the network polled, until the condition holds (10 s at most).</summary>
-    private void Until(Func<bool> done, string what)
+    /// <summary>Frames with the network polled, until the condition holds (10 s at most, or as given).</summary>
+    private void Until(Func<bool> done, string what, int seconds = 10)
     {
-        DateTime end = DateTime.UtcNow.AddSeconds(10);
+        DateTime end = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
             Assert.True(DateTime.UtcNow < end, "timed out waiting for " + what);
@@ -121,6 +121,30 @@ public sealed class GarageLobbyTests : GarageFixture, IDisposable
         Until(() => MultiplayerManager.InRoom && MultiplayerManager.PlayersInRoom == 2, "the guest in the private room");
         Assert.Equal(code, GameState.Password);
         Assert.Equal(GameType.FreeRoam, GameState.GameType);
+    }
+
+    /// <summary>A built open map is no stand-in: the host's room and the guest joining by its code both load it.</summary>
+    [Theory]
+    [MemberData(nameof(Maps.OpenMapCases.Scenes), MemberType = typeof(Maps.OpenMapCases))]
+    public void A_room_on_an_open_map_loads_that_map_for_the_host_and_the_guest(string scene)
+    {
+        Backcountry.Maps.OpenMaps.Register();
+        MenuManager host = Player("Hostdriver");
+        host.PickMapFor(true);
+        host.HostPrivateRoom();
+        string code = GameState.Password!;
+        host.PickMultiplayerGameType(GameType.FreeRoam);
+        host.StartGame(scene);
+        // A map's first build takes a few seconds.
+        Until(() => MultiplayerManager.InRoom && Scenes.ActiveName == scene, "the host's room on " + scene, 60);
+        Assert.Equal(scene, (string)MultiplayerManager.Instance!.Client!.Room!.CustomProperties[MultiplayerManager.SceneKey]!);
+
+        MenuManager guest = Player("Guestdriver");
+        Until(() => MultiplayerManager.RoomList.Count > 0, "the room listed");
+        foreach (char d in code) guest.AddPasswordNumber(d - '0');
+        guest.JoinPrivateNow();
+        Until(() => MultiplayerManager.InRoom && Scenes.ActiveName == scene, "the guest on " + scene, 60);
+        Assert.Equal(0, CountStarting(LogLevel.Info, "The scene \"" + scene + "\" is not built yet"));
     }
 
     [Fact]

@@ -60,6 +60,34 @@ public sealed class ShapeTests : PhysicsFixture
         Assert.Equal(new Vector3(0, halfHeight, 0), o.GetComponent<CapsuleCollider>()!.ClosestPoint(new Vector3(0, 9, 0)));
     }
 
+    /// <summary>Corners of a box from <paramref name="min"/> to <paramref name="max"/>, with a point inside that the hull ignores.</summary>
+    private static Vector3[] BoxCloud(Vector3 min, Vector3 max)
+    {
+        var v = new Vector3[9];
+        for (int i = 0; i < 8; i++) v[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        v[8] = (min + max) * 0.5f;
+        return v;
+    }
+
+    [Fact]
+    public void EachHullOfAHullsColliderIsSolidOnItsOwnAndTheGapBetweenIsFree()
+    {
+        var o = new SceneObject("Rocks");
+        o.Transform.Position = new Vector3(10f, 0f, 0f);
+        var hulls = o.AddComponent<ConvexHullsCollider>();
+        hulls.SetHulls(new[] { BoxCloud(new Vector3(-1, 0, -1), new Vector3(1, 1, 1)), BoxCloud(new Vector3(4, 0, -1), new Vector3(6, 2, 1)) });
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(15f, 4f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        RigidBody rb = ball.AddComponent<RigidBody>();
+        Step(150);
+        Assert.True(Backcountry.Engine.Physics.Physics.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out RaycastHit low, 20f), "no hit on the first hull");
+        Assert.Equal(1f, low.Point.Y, 2);
+        Assert.False(Backcountry.Engine.Physics.Physics.Raycast(new Vector3(12.5f, 10f, 0f), -Vector3.UnitY, out _, 20f), "the gap between the hulls is solid");
+        Assert.InRange(rb.Transform.Position.Y, 2.45f, 2.55f);
+        Assert.Throws<ArgumentException>(() => hulls.SetHulls(new[] { new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY } }));
+    }
+
     [Fact]
     public void ConvexMeshBodyComesToRestOnTheGround()
     {

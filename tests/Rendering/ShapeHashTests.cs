@@ -16,8 +16,8 @@ public class ShapeHashTests
         { "lathe", "2000e4cc3177bdf5" },
         { "tube", "b8fdcffe2b4bb569" },
         { "loft", "ea5be678b55b1231" },
-        { "mud-terrain tire", "5663db623740b1bf" },
-        { "six-spoke rim", "ef6bc2168d0e15e1" },
+        { "mud-terrain tire", "fa8fbdd4a3cccfc8" },
+        { "six-spoke rim", "9b0531b1e94a4ec1" },
     };
 
     [Theory]

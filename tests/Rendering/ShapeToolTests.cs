@@ -243,4 +243,28 @@ public class ShapeToolTests
             Assert.Equal(expected, m.Colors[i].r, 1e-4f);
         }
     }
+
+    /// <summary>A panel left open at the back (sunk into another shape) keeps its front and sides but has nothing facing back.</summary>
+    [Fact]
+    public void An_open_backed_panel_has_its_front_and_sides_and_nothing_facing_back()
+    {
+        Mesh Panel(bool back)
+        {
+            var b = new ShapeBuilder("block");
+            Backcountry.Engine.Rendering.Shapes.Panel.Build(b, Profile.Rectangle(0.2f, 0.1f), null, 0.04f, 0.004f, 1, back);
+            return b.Build();
+        }
+        Mesh closed = Panel(true), open = Panel(false);
+        // The back's bevel band (4 sides) and its face (2 triangles) are gone.
+        Assert.Equal(closed.TriangleCount - 10, open.TriangleCount);
+        Assert.Equal(-0.02f, open.Vertices.Min(v => v.Z), 5);
+        Assert.Equal(closed.Vertices.Max(v => v.Z), open.Vertices.Max(v => v.Z), 5);
+        int[] t = open.Triangles;
+        Vector3[] v = open.Vertices;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 n = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            Assert.True(n.Z > -0.5f, $"triangle {i / 3} faces back ({n})");
+        }
+    }
 }

@@ -43,6 +43,23 @@ internal sealed class TruckDriving
 
     public static void NewWorld()
     {
+        ResetInput();
+        Scenes.Register("TruckTest", static _ => { });
+        Scenes.LoadNow("TruckTest");
+        PhysicsWorld.Install();
+        DriveByScript();
+    }
+
+    /// <summary>A fresh run of a registered game scene (an open map...), driven by the script's input.</summary>
+    public static void SceneWorld(string scene)
+    {
+        Scenes.LoadNow(scene);
+        DriveByScript();
+    }
+
+    /// <summary>Clears the loop, the input and the script's pending buttons before a new world.</summary>
+    public static void ResetInput()
+    {
         GameLoop.ResetForTests();
         // An empty profile of its own, as the engine fixture's tests get: a record an earlier test saved for the
         // pickup's id would otherwise come back with the truck.
@@ -52,9 +69,10 @@ internal sealed class TruckDriving
         PendingButtons.Clear();
         VirtualInput.Reset();
         Backcountry.Engine.Input.Input.Reset();
-        Scenes.Register("TruckTest", static _ => { });
-        Scenes.LoadNow("TruckTest");
-        PhysicsWorld.Install();
+    }
+
+    private static void DriveByScript()
+    {
         // Advances the virtual buttons' frames as the hosts do, then applies the script's button changes.
         GameLoop.EarlyFrame += static () =>
         {

@@ -64,7 +64,7 @@ public static class RimShape
             new(floor, 0f), new(floor, half - 0.035f), new(radius - 0.006f, half - 0.022f), new(radius + 0.012f, half - 0.01f),
             new(radius + 0.012f, half), new(radius - 0.012f, half), new(wall, half - 0.02f), new(wall, faceX + 0.004f),
             new(wall, faceX - 0.012f), new(floor - 0.006f, faceX - 0.02f), new(floor - 0.006f, 0f))
-            .RoundCorners(0.005f, 2);
+            .RoundCorners(0.005f, 1);
         b.Placement = Lathe.AboutX(Vector3.Zero);
         Lathe.Revolve(b, barrel, 64);
         b.Placement = Matrix4x4.Identity;
@@ -151,7 +151,7 @@ public static class RimShape
     {
         b.Placement = Lathe.AboutX(Vector3.Zero);
         Profile cap = Profile.Line(new(capRadius, x - 0.01f), new(capRadius, x + 0.018f), new(capRadius * 0.55f, x + 0.034f), new(0f, x + 0.038f))
-            .RoundCorners(0.012f, 4);
+            .RoundCorners(0.012f, 2);
         Lathe.Revolve(b, cap, 32);
         for (int i = 0; i < d.Lugs; i++)
         {

@@ -42,8 +42,9 @@ public static class TireShape
         b.Placement = Lathe.AboutX(Vector3.Zero);
         // From under the rim's flange, out over the carcass's lower edge: a rounded ring standing 5 mm proud.
         Profile ring = Profile.Line(new(rimRadius - 0.006f, x - 0.012f), new(rimRadius - 0.002f, x + 0.004f), new(rimRadius + 0.022f, x + 0.008f),
-            new(rimRadius + 0.042f, x + 0.002f), new(rimRadius + 0.05f, x - 0.01f)).RoundCorners(0.006f, 2);
-        Lathe.Revolve(b, ring.Reversed(), 64);
+            new(rimRadius + 0.042f, x + 0.002f), new(rimRadius + 0.05f, x - 0.01f)).RoundCorners(0.006f, 1);
+        // The ring stands 5 mm proud between rim and carcass: its facets never show at 48 steps round.
+        Lathe.Revolve(b, ring.Reversed(), 48);
         b.Placement = Matrix4x4.Identity;
         b.Mirror(Vector3.UnitX);
         return b.Build();
@@ -71,7 +72,8 @@ public static class TireShape
             new(floor, half * 0.78f), new(floor - 0.012f, half * 0.97f), new(bulge, half), new(low + 0.03f, half * 0.96f),
             new(low, bead - 0.004f),
         });
-        return Profile.Line(points.ToArray()).RoundCorners(0.028f, 5);
+        // Two steps a corner: the fillets are under 3 cm and their normals are smoothed, so more steps do not show.
+        return Profile.Line(points.ToArray()).RoundCorners(0.028f, 2);
     }
 
     /// <summary>Every pitch's blocks laid flat: x across, y along the tread (arc length), z up from the groove floor.</summary>
@@ -85,7 +87,8 @@ public static class TireShape
                 var outline = new Profile(block.Outline.Select(f => new Vector2(f.X * half, f.Y * pitch)));
                 float sink = block.Sink * floor / 0.4f, height = depth + sink;
                 b.Placement = Matrix4x4.CreateTranslation(0f, k * pitch, depth - height * 0.5f);
-                Panel.Build(b, outline, null, height, MathF.Min(0.004f, height * 0.3f), 1);
+                // The block's foot is sunk into the carcass: it needs no underside.
+                Panel.Build(b, outline, null, height, MathF.Min(0.004f, height * 0.3f), 1, back: false);
             }
         }
         b.Placement = Matrix4x4.Identity;

@@ -10,7 +10,11 @@ namespace Backcountry.Engine.Rendering.Shapes;
 /// </summary>
 public static class Panel
 {
-    public static void Build(ShapeBuilder b, Profile outline, IReadOnlyList<Profile>? holes, float thickness, float edgeRadius = 0f, int edgeSegments = 1)
+    /// <remarks>
+    /// Without <paramref name="back"/> the panel is open underneath (no back face, a sharp back edge): for panels
+    /// sunk into another shape, where the back never shows.
+    /// </remarks>
+    public static void Build(ShapeBuilder b, Profile outline, IReadOnlyList<Profile>? holes, float thickness, float edgeRadius = 0f, int edgeSegments = 1, bool back = true)
     {
         float half = thickness * 0.5f;
         float r = edgeSegments > 0 ? Math.Clamp(edgeRadius, 0f, half) : 0f;
@@ -18,10 +22,22 @@ public static class Panel
         if (holes != null)
             foreach (Profile h in holes) loops.Add(h.AsLoop().Clockwise());
         (float inset, float z, float v)[] steps = EdgeSteps(half, r, r > 0f ? edgeSegments : 0);
+        if (!back && steps.Length > 2) steps = OpenBack(steps, half);
         b.BeginGroup();
         foreach (Profile loop in loops) Edge(b, loop, steps);
         Face(b, loops, r, half, 1f);
-        Face(b, loops, r, -half, -1f);
+        if (back) Face(b, loops, r, -half, -1f);
+    }
+
+    /// <summary>The front's rounded rings, then straight down to one ring on the outline at the back.</summary>
+    private static (float, float, float)[] OpenBack((float inset, float z, float v)[] steps, float half)
+    {
+        int front = steps.Length / 2;
+        var open = new (float, float, float)[front + 1];
+        Array.Copy(steps, open, front);
+        (float inset, float z, float v) last = steps[front - 1];
+        open[front] = (0f, -half, last.v + Vector2.Distance(new Vector2(last.inset, last.z), new Vector2(0f, -half)));
+        return open;
     }
 
     /// <summary>A box of <paramref name="size"/> centred on the origin whose edges and corners are rounded (1 segment: bevelled).</summary>
