@@ -15,6 +15,9 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
     private bool _dirty = true;
+    // The world rotation has its own flag: directions (Forward, Up, a parent's turn under a rotation write) need only
+    // the quaternions up the chain, not the matrices.
+    private bool _rotationDirty = true;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -107,8 +110,21 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => Mathematics.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Mathematics.Rotation.Euler(value);
+        set
+        {
+            // Rigs set the same angles step after step (a knuckle at a held steer): skip the trig when the angles and
+            // the rotation they gave are both unchanged.
+            if (_eulerSetValid && value == _eulerSet && _localRotation == _eulerRotation) return;
+            LocalRotation = Mathematics.Rotation.Euler(value);
+            _eulerSet = value;
+            _eulerRotation = _localRotation;
+            _eulerSetValid = true;
+        }
     }
+
+    private Vector3 _eulerSet;
+    private Quaternion _eulerRotation;
+    private bool _eulerSetValid;
 
     public Vector3 EulerAngles
     {
@@ -130,7 +146,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return _worldRotation;
         }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
@@ -219,8 +235,23 @@ public sealed class Transform
     {
         Vector3 dir = target - Position;
         if (dir.LengthSquared() < 1e-12f) return;
+        // Rig bones aim at the same point step after step on a vehicle at rest: with the direction, the up hint, the
+        // parent's turn and the own turn all as the last aim left them, aiming again would write the same rotation.
+        Quaternion parentRotation = _parent?.Rotation ?? Quaternion.Identity;
+        if (_aimValid && dir == _aimDirection && worldUp == _aimUp && parentRotation == _aimParentRotation && _localRotation == _aimLocalRotation) return;
         Rotation = Mathematics.Rotation.LookRotation(dir, worldUp);
+        _aimDirection = dir;
+        _aimUp = worldUp;
+        _aimParentRotation = parentRotation;
+        _aimLocalRotation = _localRotation;
+        _aimValid = true;
     }
+
+    private Vector3 _aimDirection;
+    private Vector3 _aimUp;
+    private Quaternion _aimParentRotation;
+    private Quaternion _aimLocalRotation;
+    private bool _aimValid;
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
@@ -235,8 +266,13 @@ public sealed class Transform
     }
 
     /// <summary>Rotates by <paramref name="degrees"/> about an axis given in world space, around the own pivot.</summary>
-    public void RotateAroundAxis(Vector3 worldAxis, float degrees) =>
+    public void RotateAroundAxis(Vector3 worldAxis, float degrees)
+    {
+        // A turn by nothing (a wheel at rest) must not rewrite the rotation: the round trip through the parent's
+        // inverse would change its last bits and mark the whole subtree for recomputing.
+        if (degrees == 0f) return;
         Rotation = Mathematics.Rotation.AngleAxis(degrees, worldAxis) * Rotation;
+    }
 
     /// <summary>Rotates about an axis given in own space.</summary>
     public void RotateLocalAxis(Vector3 localAxis, float degrees) =>
@@ -351,8 +387,9 @@ public sealed class Transform
     // A transform refreshes only after its parent has, so below a dirty transform everything is dirty already.
     private void MarkSubtreeDirty()
     {
-        if (_dirty) return;
+        if (_dirty && _rotationDirty) return;
         _dirty = true;
+        _rotationDirty = true;
         _inverseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
@@ -362,22 +399,24 @@ public sealed class Transform
         if (!_dirty) return;
         // Scale, then rotation, then translation, built as one matrix: the rotation's rows scaled, the position below.
         Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        if (_localScale != Vector3.One)
+        {
+            local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        }
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (_parent == null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-        }
+        _world = _parent == null ? local : local * _parent.LocalToWorld;
+        RefreshRotation();
         _dirty = false;
         _inverseDirty = true;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _rotationDirty = false;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -88,4 +88,59 @@ public sealed class TransformTests : EngineFixture
         _root.LocalRotation = _root.LocalRotation;
         Assert.Equal(leaf, _leaf.WorldVersion);
     }
+
+    public static TheoryData<string> AimBreakers() => new() { "parent turned", "own turn set", "target moved", "up changed" };
+
+    /// <summary>A repeated aim is skipped only while nothing it depends on changed; each of these must aim afresh.</summary>
+    [Theory]
+    [MemberData(nameof(AimBreakers))]
+    public void ARepeatedAimFollowsWhatChangedSinceTheLastOne(string change)
+    {
+        Vector3 target = new(3f, 1f, 4f), up = Vector3.UnitY;
+        _leaf.LookAt(target, up);
+        switch (change)
+        {
+            case "parent turned": _mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f); break;
+            case "own turn set": _leaf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f); break;
+            case "target moved": target = new Vector3(-2f, 0f, 1f); break;
+            default: up = Vector3.UnitX; break;
+        }
+        // The turn is read before the position, so the rotation chain is brought up to date on its own first.
+        Vector3 forward = _leaf.Forward;
+        Vector3 wanted = Vector3.Normalize(target - _leaf.Position);
+        _leaf.LookAt(target, up);
+        Assert.True(Vector3.Distance(wanted, _leaf.Forward) < 1e-5f, $"{change}: forward {_leaf.Forward} against {wanted} (was {forward})");
+        Assert.Equal(Engine.Mathematics.Rotation.LookRotation(target - _leaf.Position, up), _leaf.Rotation, new QuaternionNear());
+    }
+
+    [Fact]
+    public void RepeatedAnglesAfterAnotherTurnApplyAgain()
+    {
+        var angles = new Vector3(10f, 90f, 90f);
+        _leaf.LocalEulerAngles = angles;
+        Quaternion set = _leaf.LocalRotation;
+        _leaf.LocalRotation = Quaternion.Identity;
+        _leaf.LocalEulerAngles = angles;
+        Assert.Equal(set, _leaf.LocalRotation);
+    }
+
+    [Fact]
+    public void ARepeatedAimOrAnglesOrASpinByNothingWritesNothing()
+    {
+        _leaf.LookAt(new Vector3(3f, 1f, 4f), Vector3.UnitY);
+        _other.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        int leaf = _leaf.WorldVersion, other = _other.WorldVersion;
+        _leaf.LookAt(new Vector3(3f, 1f, 4f), Vector3.UnitY);
+        _leaf.RotateAroundAxis(_leaf.Forward, 0f);
+        _other.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        Assert.Equal(leaf, _leaf.WorldVersion);
+        Assert.Equal(other, _other.WorldVersion);
+    }
+
+    private sealed class QuaternionNear : IEqualityComparer<Quaternion>
+    {
+        public bool Equals(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-5f;
+
+        public int GetHashCode(Quaternion q) => 0;
+    }
 }
