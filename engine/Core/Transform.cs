@@ -18,6 +18,10 @@ public sealed class Transform
     // The world rotation has its own flag: directions (Forward, Up, a parent's turn under a rotation write) need only
     // the quaternions up the chain, not the matrices.
     private bool _rotationDirty = true;
+    // The own local matrix is kept apart from the world one: when only something above moved (the vehicle's body each
+    // step), bringing the world pose up to date is one product, with no rebuild from the quaternion.
+    private bool _localDirty = true;
+    private Matrix4x4 _local = Matrix4x4.Identity;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -136,8 +140,10 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            return _world.Translation;
+            // A stale transform's position is its local position through the parent's matrix, the same numbers the
+            // bottom row of its own world matrix would get: markers read only for where they are build no matrix.
+            if (!_dirty) return _world.Translation;
+            return _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
@@ -380,6 +386,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        _localDirty = true;
         _stamp = Interlocked.Increment(ref s_lastStamp);
         MarkSubtreeDirty();
     }
@@ -397,7 +404,15 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        // Scale, then rotation, then translation, built as one matrix: the rotation's rows scaled, the position below.
+        if (_localDirty) RebuildLocal();
+        _world = _parent == null ? _local : _local * _parent.LocalToWorld;
+        _dirty = false;
+        _inverseDirty = true;
+    }
+
+    // Scale, then rotation, then translation, built as one matrix: the rotation's rows scaled, the position below.
+    private void RebuildLocal()
+    {
         Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
         if (_localScale != Vector3.One)
         {
@@ -406,10 +421,8 @@ public sealed class Transform
             local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
         }
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        _world = _parent == null ? local : local * _parent.LocalToWorld;
-        RefreshRotation();
-        _dirty = false;
-        _inverseDirty = true;
+        _local = local;
+        _localDirty = false;
     }
 
     private void RefreshRotation()
