@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Backcountry.Engine.Mathematics;
 
 namespace Backcountry.Engine.Core;
@@ -9,6 +10,7 @@ namespace Backcountry.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -113,7 +115,16 @@ public sealed class Transform
     /// <summary>Local Euler angles in degrees, read back in [0, 360) by the fixed decomposition of <see cref="Rotation"/>.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Mathematics.Rotation.ToEuler(_localRotation);
+        get
+        {
+            // Rigs read a bone's angles more than once a step (a wishbone's swing for its lean and its height): the
+            // decomposition's trig is done once per rotation.
+            if (_eulerGetValid && _localRotation == _eulerGetRotation) return _eulerGet;
+            _eulerGet = Mathematics.Rotation.ToEuler(_localRotation);
+            _eulerGetRotation = _localRotation;
+            _eulerGetValid = true;
+            return _eulerGet;
+        }
         set
         {
             // Rigs set the same angles step after step (a knuckle at a held steer): skip the trig when the angles and
@@ -126,6 +137,9 @@ public sealed class Transform
         }
     }
 
+    private Vector3 _eulerGet;
+    private Quaternion _eulerGetRotation;
+    private bool _eulerGetValid;
     private Vector3 _eulerSet;
     private Quaternion _eulerRotation;
     private bool _eulerSetValid;
@@ -388,17 +402,23 @@ public sealed class Transform
     {
         _localDirty = true;
         _stamp = Interlocked.Increment(ref s_lastStamp);
-        MarkSubtreeDirty();
+        if (!StaleThroughout) MarkSubtreeDirty();
     }
 
-    // A transform refreshes only after its parent has, so below a dirty transform everything is dirty already.
+    // A transform refreshes only after its parent has, so below a transform whose matrix and rotation are both stale
+    // everything is stale already.
+    private bool StaleThroughout => _dirty && _rotationDirty;
+
+    // Called only on a transform not yet stale throughout; children already stale are passed over without a call.
     private void MarkSubtreeDirty()
     {
-        if (_dirty && _rotationDirty) return;
         _dirty = true;
         _rotationDirty = true;
         _inverseDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
+        foreach (Transform child in CollectionsMarshal.AsSpan(_children))
+        {
+            if (!child.StaleThroughout) child.MarkSubtreeDirty();
+        }
     }
 
     private void Refresh()
