@@ -10,7 +10,6 @@ namespace Backcountry.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
