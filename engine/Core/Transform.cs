@@ -27,6 +27,10 @@ public sealed class Transform
     private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _inverseDirty = true;
+    // Every child is stale throughout (set when this marked them, cleared when any child brings a part up to date):
+    // a transform read only for its matrix, as the parent of markers read for their positions, is marked again and
+    // again without visiting children that have not been brought up to date since.
+    private bool _childrenStale;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -322,7 +326,11 @@ public sealed class Transform
         bool wasRunning = Object.IsLive && Object.ActiveInHierarchy;
         Object.DetachFromParentOrScene();
         _parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent._childrenStale = false;
+        }
         Object.AttachToParentOrScene(parent, wasRunning);
         if (worldPositionStays)
         {
@@ -414,17 +422,24 @@ public sealed class Transform
         _dirty = true;
         _rotationDirty = true;
         _inverseDirty = true;
+        if (_childrenStale) return;
         foreach (Transform child in CollectionsMarshal.AsSpan(_children))
         {
             if (!child.StaleThroughout) child.MarkSubtreeDirty();
         }
+        _childrenStale = true;
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
         if (_localDirty) RebuildLocal();
-        _world = _parent == null ? _local : _local * _parent.LocalToWorld;
+        if (_parent == null) _world = _local;
+        else
+        {
+            _world = _local * _parent.LocalToWorld;
+            _parent._childrenStale = false;
+        }
         _dirty = false;
         _inverseDirty = true;
     }
@@ -447,7 +462,12 @@ public sealed class Transform
     private void RefreshRotation()
     {
         if (!_rotationDirty) return;
-        _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        if (_parent == null) _worldRotation = _localRotation;
+        else
+        {
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent._childrenStale = false;
+        }
         _rotationDirty = false;
     }
 
