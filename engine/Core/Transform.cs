@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Backcountry.Engine.Mathematics;
 
 namespace Backcountry.Engine.Core;
@@ -15,10 +16,21 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
     private bool _dirty = true;
+    // The world rotation has its own flag: directions (Forward, Up, a parent's turn under a rotation write) need only
+    // the quaternions up the chain, not the matrices.
+    private bool _rotationDirty = true;
+    // The own local matrix is kept apart from the world one: when only something above moved (the vehicle's body each
+    // step), bringing the world pose up to date is one product, with no rebuild from the quaternion.
+    private bool _localDirty = true;
+    private Matrix4x4 _local = Matrix4x4.Identity;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _inverseDirty = true;
+    // Every child is stale throughout (set when this marked them, cleared when any child brings a part up to date):
+    // a transform read only for its matrix, as the parent of markers read for their positions, is marked again and
+    // again without visiting children that have not been brought up to date since.
+    private bool _childrenStale;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -106,9 +118,34 @@ public sealed class Transform
     /// <summary>Local Euler angles in degrees, read back in [0, 360) by the fixed decomposition of <see cref="Rotation"/>.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Mathematics.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Mathematics.Rotation.Euler(value);
+        get
+        {
+            // Rigs read a bone's angles more than once a step (a wishbone's swing for its lean and its height): the
+            // decomposition's trig is done once per rotation.
+            if (_eulerGetValid && _localRotation == _eulerGetRotation) return _eulerGet;
+            _eulerGet = Mathematics.Rotation.ToEuler(_localRotation);
+            _eulerGetRotation = _localRotation;
+            _eulerGetValid = true;
+            return _eulerGet;
+        }
+        set
+        {
+            // Rigs set the same angles step after step (a knuckle at a held steer): skip the trig when the angles and
+            // the rotation they gave are both unchanged.
+            if (_eulerSetValid && value == _eulerSet && _localRotation == _eulerRotation) return;
+            LocalRotation = Mathematics.Rotation.Euler(value);
+            _eulerSet = value;
+            _eulerRotation = _localRotation;
+            _eulerSetValid = true;
+        }
     }
+
+    private Vector3 _eulerGet;
+    private Quaternion _eulerGetRotation;
+    private bool _eulerGetValid;
+    private Vector3 _eulerSet;
+    private Quaternion _eulerRotation;
+    private bool _eulerSetValid;
 
     public Vector3 EulerAngles
     {
@@ -120,8 +157,10 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            return _world.Translation;
+            // A stale transform's position is its local position through the parent's matrix, the same numbers the
+            // bottom row of its own world matrix would get: markers read only for where they are build no matrix.
+            if (!_dirty) return _world.Translation;
+            return _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
@@ -130,7 +169,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return _worldRotation;
         }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
@@ -219,8 +258,23 @@ public sealed class Transform
     {
         Vector3 dir = target - Position;
         if (dir.LengthSquared() < 1e-12f) return;
+        // Rig bones aim at the same point step after step on a vehicle at rest: with the direction, the up hint, the
+        // parent's turn and the own turn all as the last aim left them, aiming again would write the same rotation.
+        Quaternion parentRotation = _parent?.Rotation ?? Quaternion.Identity;
+        if (_aimValid && dir == _aimDirection && worldUp == _aimUp && parentRotation == _aimParentRotation && _localRotation == _aimLocalRotation) return;
         Rotation = Mathematics.Rotation.LookRotation(dir, worldUp);
+        _aimDirection = dir;
+        _aimUp = worldUp;
+        _aimParentRotation = parentRotation;
+        _aimLocalRotation = _localRotation;
+        _aimValid = true;
     }
+
+    private Vector3 _aimDirection;
+    private Vector3 _aimUp;
+    private Quaternion _aimParentRotation;
+    private Quaternion _aimLocalRotation;
+    private bool _aimValid;
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
@@ -235,8 +289,13 @@ public sealed class Transform
     }
 
     /// <summary>Rotates by <paramref name="degrees"/> about an axis given in world space, around the own pivot.</summary>
-    public void RotateAroundAxis(Vector3 worldAxis, float degrees) =>
+    public void RotateAroundAxis(Vector3 worldAxis, float degrees)
+    {
+        // A turn by nothing (a wheel at rest) must not rewrite the rotation: the round trip through the parent's
+        // inverse would change its last bits and mark the whole subtree for recomputing.
+        if (degrees == 0f) return;
         Rotation = Mathematics.Rotation.AngleAxis(degrees, worldAxis) * Rotation;
+    }
 
     /// <summary>Rotates about an axis given in own space.</summary>
     public void RotateLocalAxis(Vector3 localAxis, float degrees) =>
@@ -267,7 +326,11 @@ public sealed class Transform
         bool wasRunning = Object.IsLive && Object.ActiveInHierarchy;
         Object.DetachFromParentOrScene();
         _parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent._childrenStale = false;
+        }
         Object.AttachToParentOrScene(parent, wasRunning);
         if (worldPositionStays)
         {
@@ -344,40 +407,68 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        _localDirty = true;
         _stamp = Interlocked.Increment(ref s_lastStamp);
-        MarkSubtreeDirty();
+        if (!StaleThroughout) MarkSubtreeDirty();
     }
 
-    // A transform refreshes only after its parent has, so below a dirty transform everything is dirty already.
+    // A transform refreshes only after its parent has, so below a transform whose matrix and rotation are both stale
+    // everything is stale already.
+    private bool StaleThroughout => _dirty && _rotationDirty;
+
+    // Called only on a transform not yet stale throughout; children already stale are passed over without a call.
     private void MarkSubtreeDirty()
     {
-        if (_dirty) return;
         _dirty = true;
+        _rotationDirty = true;
         _inverseDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
+        if (_childrenStale) return;
+        foreach (Transform child in CollectionsMarshal.AsSpan(_children))
+        {
+            if (!child.StaleThroughout) child.MarkSubtreeDirty();
+        }
+        _childrenStale = true;
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
-        // Scale, then rotation, then translation, built as one matrix: the rotation's rows scaled, the position below.
-        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
-        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (_parent == null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
+        if (_localDirty) RebuildLocal();
+        if (_parent == null) _world = _local;
         else
         {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _world = _local * _parent.LocalToWorld;
+            _parent._childrenStale = false;
         }
         _dirty = false;
         _inverseDirty = true;
+    }
+
+    // Scale, then rotation, then translation, built as one matrix: the rotation's rows scaled, the position below.
+    private void RebuildLocal()
+    {
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One)
+        {
+            local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        }
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        _local = local;
+        _localDirty = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        if (_parent == null) _worldRotation = _localRotation;
+        else
+        {
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent._childrenStale = false;
+        }
+        _rotationDirty = false;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

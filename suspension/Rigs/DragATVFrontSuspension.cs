@@ -20,8 +20,16 @@ public sealed class DragATVFrontSuspension : ATVFrontSuspension
     /// <summary>The right side's up hint is minus the rig's right, the left side's the rig's right itself.</summary>
     public override void DoShocks()
     {
-        AimShocks(-Transform.Right);
-        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, Transform.Right, Transform.Right);
+        // Each pair is aimed once with its own hint: an aim sets the world turn outright, so aiming the left pair with
+        // the right side's hint first would only be overwritten.
+        Vector3 right = Transform.Right;
+        FaceEachOther(FRWheel.ShockUps, FRWheel.ShockDowns, -right, -right);
+        FaceEachOther(FLWheel.ShockUps, FLWheel.ShockDowns, right, right);
+        float size = Controls.ShocksSize.FloatValue;
+        ScaleShock(FLWheel.ShockUps, size);
+        ScaleShock(FLWheel.ShockDowns, size);
+        ScaleShock(FRWheel.ShockUps, size);
+        ScaleShock(FRWheel.ShockDowns, size);
     }
 
     /// <summary>A disk's turn this step about its own z: six degrees a second per rpm, backward, at the rig's scale.</summary>

@@ -88,4 +88,169 @@ public sealed class TransformTests : EngineFixture
         _root.LocalRotation = _root.LocalRotation;
         Assert.Equal(leaf, _leaf.WorldVersion);
     }
+
+    public static TheoryData<string> AimBreakers() => new() { "parent turned", "own turn set", "target moved", "up changed" };
+
+    /// <summary>A repeated aim is skipped only while nothing it depends on changed; each of these must aim afresh.</summary>
+    [Theory]
+    [MemberData(nameof(AimBreakers))]
+    public void ARepeatedAimFollowsWhatChangedSinceTheLastOne(string change)
+    {
+        Vector3 target = new(3f, 1f, 4f), up = Vector3.UnitY;
+        _leaf.LookAt(target, up);
+        switch (change)
+        {
+            case "parent turned": _mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f); break;
+            case "own turn set": _leaf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f); break;
+            case "target moved": target = new Vector3(-2f, 0f, 1f); break;
+            default: up = Vector3.UnitX; break;
+        }
+        // The turn is read before the position, so the rotation chain is brought up to date on its own first.
+        Vector3 forward = _leaf.Forward;
+        Vector3 wanted = Vector3.Normalize(target - _leaf.Position);
+        _leaf.LookAt(target, up);
+        Assert.True(Vector3.Distance(wanted, _leaf.Forward) < 1e-5f, $"{change}: forward {_leaf.Forward} against {wanted} (was {forward})");
+        Assert.Equal(Engine.Mathematics.Rotation.LookRotation(target - _leaf.Position, up), _leaf.Rotation, new QuaternionNear());
+    }
+
+    [Fact]
+    public void RepeatedAnglesAfterAnotherTurnApplyAgain()
+    {
+        var angles = new Vector3(10f, 90f, 90f);
+        _leaf.LocalEulerAngles = angles;
+        Quaternion set = _leaf.LocalRotation;
+        _leaf.LocalRotation = Quaternion.Identity;
+        _leaf.LocalEulerAngles = angles;
+        Assert.Equal(set, _leaf.LocalRotation);
+    }
+
+    [Fact]
+    public void ARepeatedAimOrAnglesOrASpinByNothingWritesNothing()
+    {
+        _leaf.LookAt(new Vector3(3f, 1f, 4f), Vector3.UnitY);
+        _other.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        int leaf = _leaf.WorldVersion, other = _other.WorldVersion;
+        _leaf.LookAt(new Vector3(3f, 1f, 4f), Vector3.UnitY);
+        _leaf.RotateAroundAxis(_leaf.Forward, 0f);
+        _other.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        Assert.Equal(leaf, _leaf.WorldVersion);
+        Assert.Equal(other, _other.WorldVersion);
+    }
+
+    public static TheoryData<string, string> ReadsThenEdits()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string read in new[] { "nothing", "position", "rotation", "matrix", "parent matrix", "parent rotation" })
+        {
+            foreach (string edit in new[] { "root moved", "root turned", "own move", "own turn", "own scale", "mid turned, own moved" })
+            {
+                data.Add(read, edit);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The world position, rotation and matrix are brought up to date apart (a position from the parent's matrix, a
+    /// rotation from the parents' turns, the own local matrix kept between edits): whichever part was read last, an
+    /// edit above or of the leaf itself must show in all three, and the position must be the matrix's own numbers.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ReadsThenEdits))]
+    public void AfterAnyPartialReadAnEditShowsInPositionRotationAndMatrix(string read, string edit)
+    {
+        _mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        _ = _leaf.LocalToWorld;
+        // The root moves first, so the leaf is out of date before the read under test.
+        _root.LocalPosition += new Vector3(0.25f, 0f, 0f);
+        switch (read)
+        {
+            case "position": _ = _leaf.Position; break;
+            case "rotation": _ = _leaf.Rotation; break;
+            case "matrix": _ = _leaf.LocalToWorld; break;
+            case "parent matrix": _ = _mid.LocalToWorld; break;
+            case "parent rotation": _ = _mid.Rotation; break;
+        }
+        switch (edit)
+        {
+            case "root moved": _root.LocalPosition += new Vector3(0f, 2f, 1f); break;
+            case "root turned": _root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f); break;
+            case "own move": _leaf.LocalPosition = new Vector3(1f, -1f, 3f); break;
+            case "own turn": _leaf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f); break;
+            case "own scale": _leaf.LocalScale = new Vector3(2f, 1f, 3f); break;
+            default:
+                _mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
+                _leaf.LocalPosition = new Vector3(0f, 2f, 0f);
+                break;
+        }
+        Vector3 position = _leaf.Position;
+        Quaternion rotation = _leaf.Rotation;
+        Matrix4x4 world = _leaf.LocalToWorld;
+        string label = $"{read} / {edit}";
+        Assert.True(Vector3.Distance(Expected(_leaf), position) < 1e-5f, $"{label}: {position} against {Expected(_leaf)}");
+        Assert.Equal(ExpectedRotation(_leaf), rotation, new QuaternionNear());
+        Assert.True(MatrixNear(ByHand(_leaf), world), $"{label}: matrix {world} against {ByHand(_leaf)}");
+        Assert.Equal(world.Translation, position);
+    }
+
+    /// <summary>The world turn by hand: the local turns multiplied up the chain.</summary>
+    private static Quaternion ExpectedRotation(Transform t)
+    {
+        Quaternion q = t.LocalRotation;
+        for (Transform? p = t.Parent; p != null; p = p.Parent) q = p.LocalRotation * q;
+        return q;
+    }
+
+    /// <summary>The world matrix by hand: scale, turn and move of each link, from the leaf up.</summary>
+    private static Matrix4x4 ByHand(Transform t)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform? x = t; x != null; x = x.Parent)
+        {
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        }
+        return m;
+    }
+
+    private static bool MatrixNear(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-5f) return false;
+            }
+        }
+        return true;
+    }
+
+    public static TheoryData<string> TurnWrites() => new() { "rotation", "angles", "aim", "local axis", "pose", "world rotation" };
+
+    /// <summary>The angles read back are remembered per rotation: every way of turning the bone must give fresh ones.</summary>
+    [Theory]
+    [MemberData(nameof(TurnWrites))]
+    public void AnglesReadBackFollowEveryKindOfTurn(string write)
+    {
+        _leaf.LocalEulerAngles = new Vector3(10f, 20f, 30f);
+        Vector3 before = _leaf.LocalEulerAngles;
+        switch (write)
+        {
+            case "rotation": _leaf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); break;
+            case "angles": _leaf.LocalEulerAngles = new Vector3(40f, 0f, 0f); break;
+            case "aim": _leaf.LookAt(new Vector3(3f, -2f, 1f), Vector3.UnitY); break;
+            case "local axis": _leaf.RotateLocalAxis(Vector3.UnitZ, 25f); break;
+            case "pose": _leaf.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)); break;
+            default: _leaf.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f); break;
+        }
+        Vector3 after = _leaf.LocalEulerAngles;
+        Assert.NotEqual(before, after);
+        Assert.Equal(Engine.Mathematics.Rotation.ToEuler(_leaf.LocalRotation), after);
+    }
+
+    private sealed class QuaternionNear : IEqualityComparer<Quaternion>
+    {
+        public bool Equals(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-5f;
+
+        public int GetHashCode(Quaternion q) => 0;
+    }
 }
