@@ -74,6 +74,12 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// </summary>
     public const int TerrainLevels = 4;
 
+    /// <summary>
+    /// Cells a side of a terrain tile drawn with levels of detail: half the whole tile's, so the finest level covers
+    /// little more than the near ground (32 m on a map of 0.5 m samples at stride 2), for a draw call more a tile.
+    /// </summary>
+    public const int TerrainTileCells = 32;
+
     /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
     public bool Shadows { get; private set; }
 
@@ -466,7 +472,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data || meshes.Stride != stride)
             {
                 meshes?.Detach();
-                meshes = new TerrainMeshes(terrain, stride, levels);
+                meshes = new TerrainMeshes(terrain, stride, levels, levels > 1 ? TerrainTileCells : TerrainMeshes.WholeTileCells);
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);

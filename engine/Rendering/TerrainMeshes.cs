@@ -6,7 +6,7 @@ using Color = Backcountry.Engine.Mathematics.Color;
 namespace Backcountry.Engine.Rendering;
 
 /// <summary>
-/// A terrain's drawn ground: tiles of <see cref="TileCells"/> cells (every <see cref="Stride"/>th height sample),
+/// A terrain's drawn ground: square tiles of <see cref="TileCells"/> cells a side (every <see cref="Stride"/>th height sample),
 /// coloured per vertex by the splat layers' tints (times the mean colour of each layer's texture when it is a
 /// registered resource). With more than one level of detail each tile is also kept at coarser strides for the
 /// distance (the levels' file), each with a skirt along its edges. Tiles touched by a height edit, and all tiles after
@@ -15,7 +15,8 @@ namespace Backcountry.Engine.Rendering;
 /// </summary>
 internal sealed partial class TerrainMeshes
 {
-    public const int TileCells = 64;
+    /// <summary>Cells a side of a tile drawn at one level only.</summary>
+    public const int WholeTileCells = 64;
     private static readonly Color BareGround = new(0.42f, 0.52f, 0.3f);
     private readonly TerrainData _data;
     // Tile t at level l is at t * Levels + l.
@@ -25,13 +26,15 @@ internal sealed partial class TerrainMeshes
     private Color[] _layerColors = Array.Empty<Color>();
 
     /// <param name="levels">Levels of detail, each twice the stride of the one before (1: every tile at <paramref name="stride"/>, no skirts).</param>
-    public TerrainMeshes(Terrain.Terrain terrain, int stride, int levels = 1)
+    /// <param name="tileCells">Cells a side of a tile at the finest level; the coarsest level must keep one.</param>
+    public TerrainMeshes(Terrain.Terrain terrain, int stride, int levels = 1, int tileCells = WholeTileCells)
     {
-        if (levels < 1 || TileCells >> (levels - 1) < 1) throw new ArgumentOutOfRangeException(nameof(levels));
+        if (levels < 1 || tileCells < 1 || tileCells >> (levels - 1) < 1) throw new ArgumentOutOfRangeException(nameof(levels));
         Terrain = terrain;
         _data = terrain.Data!;
         Stride = stride;
         Levels = levels;
+        TileCells = tileCells;
         _data.MeshChanged += OnHeights;
         _data.DelayedHeightsWritten += OnDelayedWrite;
         _data.Reshaped += OnReshaped;
@@ -47,6 +50,8 @@ internal sealed partial class TerrainMeshes
     public int Stride { get; }
 
     public int Levels { get; }
+
+    public int TileCells { get; }
 
     public int TileCount => _tilesX * _tilesX;
 

@@ -32,7 +32,7 @@ public sealed class TerrainLevelsTests : IDisposable
     {
         GroundTerrain terrain = null!;
         SceneFixture.Run(() => terrain = GroundTerrain.Create(data, Vector3.Zero));
-        return new TerrainMeshes(terrain, stride, Levels);
+        return new TerrainMeshes(terrain, stride, Levels, SceneDrawer.TerrainTileCells);
     }
 
     [Theory]
@@ -53,12 +53,12 @@ public sealed class TerrainLevelsTests : IDisposable
     {
         var data = new TerrainData { HeightmapResolution = 257, Size = new Vector3(256f * spacing, 20f, 256f * spacing) };
         TerrainMeshes meshes = Drawn(data, stride);
-        float tileSide = TerrainMeshes.TileCells * stride * spacing;
+        float tileSide = meshes.TileCells * stride * spacing;
         var eye = new Vector3(tileSide + distance, 0f, tileSide * 0.5f);
         int level = meshes.LevelFor(0, eye);
         Mesh tile = meshes.Tile(0, level);
         Assert.Equal(drawn, tile.Vertices[1].X - tile.Vertices[0].X, 4);
-        int cells = TerrainMeshes.TileCells >> level;
+        int cells = meshes.TileCells >> level;
         // The grid's two triangles a cell and the skirt's two a cell along each of the four edges.
         Assert.Equal(2 * cells * cells + 8 * cells, tile.TriangleCount);
         Assert.Equal(0, meshes.LevelFor(0, new Vector3(tileSide * 0.5f, 0f, tileSide * 0.5f)));
@@ -99,19 +99,19 @@ public sealed class TerrainLevelsTests : IDisposable
         TerrainMeshes meshes = Drawn(data, 1);
         Mesh left = meshes.Tile(0, leftLevel), right = meshes.Tile(1, rightLevel);
         int leftStride = meshes.StrideOf(leftLevel), rightStride = meshes.StrideOf(rightLevel);
-        int gaps = 0, seen = 0;
-        // The tiles meet along x = 64 m; along it each level's edge runs straight between its own vertices.
-        for (float z = 0.25f; z < 64f; z += 0.5f)
+        int gaps = 0, seen = 0, edge = meshes.TileCells;
+        // The tiles meet along x = edge metres; along it each level's edge runs straight between its own vertices.
+        for (float z = 0.25f; z < edge; z += 0.5f)
         {
-            float a = EdgeHeight(data, 64, z, leftStride), b = EdgeHeight(data, 64, z, rightStride);
+            float a = EdgeHeight(data, edge, z, leftStride), b = EdgeHeight(data, edge, z, rightStride);
             if (MathF.Abs(a - b) < 0.01f) continue;
             gaps++;
             // A point in the slit between the two edges, seen from the lower side (only there can the slit be seen),
             // low over the ground: the line of sight must meet a surface facing it before it passes under the higher
             // tile's ground.
-            var slit = new Vector3(64f, (a + b) * 0.5f, z);
+            var slit = new Vector3(edge, (a + b) * 0.5f, z);
             float side = a < b ? -1f : 1f;
-            var eye = new Vector3(64f + side * 4f, 0f, z + 1f);
+            var eye = new Vector3(edge + side * 4f, 0f, z + 1f);
             eye.Y = MathF.Max(slit.Y, SurfaceAt(data, eye.X, eye.Z)) + 1f;
             Vector3 through = slit + (slit - eye) * 0.05f;
             if (FacesSeen(left, eye, through) || FacesSeen(right, eye, through)) seen++;
@@ -129,25 +129,26 @@ public sealed class TerrainLevelsTests : IDisposable
         TerrainData data = Bumpy();
         TerrainMeshes meshes = Drawn(data, 1);
         Mesh tile = meshes.Tile(1, level);
-        int version = tile.Version, nx = (TerrainMeshes.TileCells >> level) + 1;
-        // Sample (80, 0) lies on the tile's bottom edge and is drawn at every level; its skirt hangs below it.
-        int vertex = (80 - 64) / meshes.StrideOf(level), skirt = nx * nx + vertex;
+        int cells = meshes.TileCells, step = meshes.StrideOf(level);
+        int version = tile.Version, nx = (cells >> level) + 1;
+        // Tile 1 starts at sample x = cells. A sample on its bottom edge drawn at every level, and its skirt below it.
+        int x = cells + cells / 2, vertex = (x - cells) / step, skirt = nx * nx + vertex;
         float depth = tile.Vertices[vertex].Y - tile.Vertices[skirt].Y;
         Assert.True(depth > 0f);
-        data.SetHeightsDelayLOD(80, 0, new float[,] { { 0.05f } });
+        data.SetHeightsDelayLOD(x, 0, new float[,] { { 0.05f } });
         Assert.Equal(version, tile.Version);
         Assert.Equal(1f, tile.Vertices[vertex].Y, 4);
         Assert.Equal(1f - depth, tile.Vertices[skirt].Y, 4);
-        Assert.Equal(data.SampleNormal(80, 0), tile.Normals[vertex]);
+        Assert.Equal(data.SampleNormal(x, 0), tile.Normals[vertex]);
         Assert.True(tile.Bounds.Min.Y <= 1f - depth + 1e-4f);
         Assert.True(meshes.TileBounds(1).Min.Y <= 1f + 1e-4f);
         Assert.True(tile.PendingRangeCount > 0);
 
-        // A plain edit deep inside the tile, on a sample every level draws: the level is rebuilt when drawn next.
-        data.SetHeights(96, 32, new float[,] { { 0.9f } });
+        // A plain edit inside the tile, on a sample every level draws: the level is rebuilt when drawn next.
+        int ix = cells + 3 * cells / 4, iz = cells / 2;
+        data.SetHeights(ix, iz, new float[,] { { 0.9f } });
         Mesh rebuilt = meshes.Tile(1, level);
-        int inner = (32 / meshes.StrideOf(level)) * nx + (96 - 64) / meshes.StrideOf(level);
-        Assert.Equal(18f, rebuilt.Vertices[inner].Y, 4);
+        Assert.Equal(18f, rebuilt.Vertices[iz / step * nx + (ix - cells) / step].Y, 4);
         Assert.Equal(1f, rebuilt.Vertices[vertex].Y, 4);
         Assert.True(meshes.TileBounds(1).Max.Y >= 18f - 1e-4f);
     }
