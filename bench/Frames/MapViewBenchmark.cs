@@ -138,7 +138,10 @@ public static class MapViewBenchmark
         Vector3 eye = cam.Transform.Position;
         GlSceneLight light = drawer.SceneLight;
         Engine.Terrain.Terrain terrain = Engine.Terrain.Terrain.ActiveTerrain!;
-        var tiles = new TerrainMeshes(terrain, drawer.TerrainStride, SceneDrawer.TerrainLevels, SceneDrawer.TerrainTileCells);
+        var tiles = new TerrainMeshes(terrain, drawer.TerrainStride, SceneDrawer.TerrainLevels, SceneDrawer.TerrainTileCells)
+        {
+            DistancePerSpacing = drawer.TerrainDistancePerSpacing,
+        };
         var surface = new TerrainSurface(terrain.Data!);
         var ground = new List<Raylib_cs.Mesh>();
         Matrix4x4 terrainWorld = Matrix4x4.CreateTranslation(terrain.Transform.Position);

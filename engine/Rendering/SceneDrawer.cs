@@ -80,6 +80,13 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// </summary>
     public const int TerrainTileCells = 32;
 
+    /// <summary>
+    /// How far, in multiples of its vertex spacing, a terrain level of detail is drawn from
+    /// (<see cref="TerrainMeshes.DistancePerSpacing"/>): 24 up to quality 2, where the ground's triangles are a third
+    /// of a spawn view's budget, 40 above.
+    /// </summary>
+    public float TerrainDistancePerSpacing { get; private set; } = 24f;
+
     /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
     public bool Shadows { get; private set; }
 
@@ -91,8 +98,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Shadows = level >= 3;
         TerrainNormalMaps = level >= 3;
         int stride = level >= 3 ? 1 : 2;
-        if (stride != TerrainStride) DropTerrains();
+        float detail = level >= 3 ? 40f : 24f;
+        if (stride != TerrainStride || detail != TerrainDistancePerSpacing) DropTerrains();
         TerrainStride = stride;
+        TerrainDistancePerSpacing = detail;
         LightBudget = level switch { 0 => 0, 1 => 1, 2 => 2, _ => GlProgram.MaxLights };
     }
 
@@ -472,7 +481,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
             if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data || meshes.Stride != stride)
             {
                 meshes?.Detach();
-                meshes = new TerrainMeshes(terrain, stride, levels, levels > 1 ? TerrainTileCells : TerrainMeshes.WholeTileCells);
+                meshes = new TerrainMeshes(terrain, stride, levels, levels > 1 ? TerrainTileCells : TerrainMeshes.WholeTileCells)
+                {
+                    DistancePerSpacing = TerrainDistancePerSpacing,
+                };
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);

@@ -17,10 +17,10 @@ internal sealed partial class TerrainMeshes
 
     /// <summary>
     /// A level of spacing s metres is drawn from s times this far: at 40 a cell spans under 1/40 radian, some 20
-    /// pixels across at 720 lines, and the step to the next level is one of shape, not of colour (the splat and the
-    /// normals are read per sample at every level).
+    /// pixels across at 720 lines, at 24 some 30. The step to the next level is one of shape, not of colour: the
+    /// splat and the normals are read per sample at every level.
     /// </summary>
-    public const float DistancePerSpacing = 40f;
+    public float DistancePerSpacing { get; init; } = 40f;
 
     /// <summary>Below the deepest step between levels the skirt reaches this much further (metres), for ruts pressed since.</summary>
     private const float SkirtMargin = 0.3f;

@@ -28,31 +28,36 @@ public sealed class TerrainLevelsTests : IDisposable
         return data;
     }
 
-    private static TerrainMeshes Drawn(TerrainData data, int stride)
+    private static TerrainMeshes Drawn(TerrainData data, int stride, float perSpacing = 40f)
     {
         GroundTerrain terrain = null!;
         SceneFixture.Run(() => terrain = GroundTerrain.Create(data, Vector3.Zero));
-        return new TerrainMeshes(terrain, stride, Levels, SceneDrawer.TerrainTileCells);
+        return new TerrainMeshes(terrain, stride, Levels, SceneDrawer.TerrainTileCells) { DistancePerSpacing = perSpacing };
     }
 
     [Theory]
-    // Metres between samples, stride, metres from the eye to the tile, metres between the drawn vertices.
-    [InlineData(0.5f, 2, 10f, 1f)]
-    [InlineData(1f, 2, 10f, 2f)]
-    [InlineData(0.5f, 1, 45f, 0.5f)] // the near ground keeps the base stride even where a coarser one would do
-    [InlineData(0.5f, 1, 60f, 1f)]
-    [InlineData(0.5f, 2, 100f, 2f)]
-    [InlineData(1f, 2, 100f, 2f)]
-    [InlineData(0.5f, 2, 200f, 4f)]
-    [InlineData(1f, 2, 200f, 4f)]
-    [InlineData(0.5f, 2, 400f, 8f)]
-    [InlineData(1f, 2, 400f, 8f)]
-    [InlineData(0.5f, 2, 1000f, 8f)] // the coarsest level: eight times the base stride
-    [InlineData(1f, 2, 1000f, 16f)]
-    public void Far_tiles_thin_out_by_metres_alike_on_maps_of_either_sample_spacing(float spacing, int stride, float distance, float drawn)
+    // Metres between samples, stride, distance per spacing, metres from the eye to the tile, metres between the drawn vertices.
+    [InlineData(0.5f, 2, 40f, 10f, 1f)]
+    [InlineData(1f, 2, 40f, 10f, 2f)]
+    [InlineData(0.5f, 1, 40f, 45f, 0.5f)] // the near ground keeps the base stride even where a coarser one would do
+    [InlineData(0.5f, 1, 40f, 60f, 1f)]
+    [InlineData(0.5f, 2, 40f, 100f, 2f)]
+    [InlineData(1f, 2, 40f, 100f, 2f)]
+    [InlineData(0.5f, 2, 40f, 200f, 4f)]
+    [InlineData(1f, 2, 40f, 200f, 4f)]
+    [InlineData(0.5f, 2, 40f, 400f, 8f)]
+    [InlineData(1f, 2, 40f, 400f, 8f)]
+    [InlineData(0.5f, 2, 40f, 1000f, 8f)] // the coarsest level: eight times the base stride
+    [InlineData(1f, 2, 40f, 1000f, 16f)]
+    [InlineData(0.5f, 2, 24f, 40f, 1f)] // as at the default quality
+    [InlineData(0.5f, 2, 24f, 50f, 2f)]
+    [InlineData(1f, 2, 24f, 50f, 2f)]
+    [InlineData(0.5f, 2, 24f, 100f, 4f)]
+    [InlineData(1f, 2, 24f, 100f, 4f)]
+    public void Far_tiles_thin_out_by_metres_alike_on_maps_of_either_sample_spacing(float spacing, int stride, float perSpacing, float distance, float drawn)
     {
         var data = new TerrainData { HeightmapResolution = 257, Size = new Vector3(256f * spacing, 20f, 256f * spacing) };
-        TerrainMeshes meshes = Drawn(data, stride);
+        TerrainMeshes meshes = Drawn(data, stride, perSpacing);
         float tileSide = meshes.TileCells * stride * spacing;
         var eye = new Vector3(tileSide + distance, 0f, tileSide * 0.5f);
         int level = meshes.LevelFor(0, eye);
