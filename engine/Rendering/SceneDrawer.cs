@@ -82,10 +82,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
 
     /// <summary>
     /// How far, in multiples of its vertex spacing, a terrain level of detail is drawn from
-    /// (<see cref="TerrainMeshes.DistancePerSpacing"/>): 24 up to quality 2, where the ground's triangles are a third
-    /// of a spawn view's budget, 40 above.
+    /// (<see cref="TerrainMeshes.DistancePerSpacing"/>): 20 up to quality 2, which keeps an open map's spawn view
+    /// within its triangle budget beside the player's vehicle, 40 above.
     /// </summary>
-    public float TerrainDistancePerSpacing { get; private set; } = 24f;
+    public float TerrainDistancePerSpacing { get; private set; } = 20f;
 
     /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
     public bool Shadows { get; private set; }
@@ -98,7 +98,7 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Shadows = level >= 3;
         TerrainNormalMaps = level >= 3;
         int stride = level >= 3 ? 1 : 2;
-        float detail = level >= 3 ? 40f : 24f;
+        float detail = level >= 3 ? 40f : 20f;
         if (stride != TerrainStride || detail != TerrainDistancePerSpacing) DropTerrains();
         TerrainStride = stride;
         TerrainDistancePerSpacing = detail;

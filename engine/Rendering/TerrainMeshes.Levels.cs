@@ -13,12 +13,12 @@ namespace Backcountry.Engine.Rendering;
 internal sealed partial class TerrainMeshes
 {
     /// <summary>Metres within which a tile keeps the finest level whatever its spacing.</summary>
-    public const float NearReach = 48f;
+    public const float NearReach = 40f;
 
     /// <summary>
-    /// A level of spacing s metres is drawn from s times this far: at 40 a cell spans under 1/40 radian, some 20
-    /// pixels across at 720 lines, at 24 some 30. The step to the next level is one of shape, not of colour: the
-    /// splat and the normals are read per sample at every level.
+    /// A level of spacing s metres is drawn from s times this far: at 40 a cell spans under 1/40 radian, some 17
+    /// pixels across at 720 lines and a 60° view, at 20 some 34. The step to the next level is one of shape, not of
+    /// colour: the splat and the normals are read per sample at every level.
     /// </summary>
     public float DistancePerSpacing { get; init; } = 40f;
 

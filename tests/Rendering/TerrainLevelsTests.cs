@@ -39,7 +39,8 @@ public sealed class TerrainLevelsTests : IDisposable
     // Metres between samples, stride, distance per spacing, metres from the eye to the tile, metres between the drawn vertices.
     [InlineData(0.5f, 2, 40f, 10f, 1f)]
     [InlineData(1f, 2, 40f, 10f, 2f)]
-    [InlineData(0.5f, 1, 40f, 45f, 0.5f)] // the near ground keeps the base stride even where a coarser one would do
+    [InlineData(0.5f, 1, 20f, 30f, 0.5f)] // the near ground keeps the base stride even where a coarser one would do
+    [InlineData(0.5f, 1, 20f, 45f, 2f)]
     [InlineData(0.5f, 1, 40f, 60f, 1f)]
     [InlineData(0.5f, 2, 40f, 100f, 2f)]
     [InlineData(1f, 2, 40f, 100f, 2f)]
@@ -49,11 +50,11 @@ public sealed class TerrainLevelsTests : IDisposable
     [InlineData(1f, 2, 40f, 400f, 8f)]
     [InlineData(0.5f, 2, 40f, 1000f, 8f)] // the coarsest level: eight times the base stride
     [InlineData(1f, 2, 40f, 1000f, 16f)]
-    [InlineData(0.5f, 2, 24f, 40f, 1f)] // as at the default quality
-    [InlineData(0.5f, 2, 24f, 50f, 2f)]
-    [InlineData(1f, 2, 24f, 50f, 2f)]
-    [InlineData(0.5f, 2, 24f, 100f, 4f)]
-    [InlineData(1f, 2, 24f, 100f, 4f)]
+    [InlineData(0.5f, 2, 20f, 35f, 1f)] // as at the default quality
+    [InlineData(0.5f, 2, 20f, 45f, 2f)]
+    [InlineData(1f, 2, 20f, 45f, 2f)]
+    [InlineData(0.5f, 2, 20f, 100f, 4f)]
+    [InlineData(1f, 2, 20f, 100f, 4f)]
     public void Far_tiles_thin_out_by_metres_alike_on_maps_of_either_sample_spacing(float spacing, int stride, float perSpacing, float distance, float drawn)
     {
         var data = new TerrainData { HeightmapResolution = 257, Size = new Vector3(256f * spacing, 20f, 256f * spacing) };
