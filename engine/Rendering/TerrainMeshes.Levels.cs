@@ -22,12 +22,20 @@ internal sealed partial class TerrainMeshes
     /// </summary>
     public float DistancePerSpacing { get; init; } = 40f;
 
+    /// <summary>
+    /// Beyond the near ground a coarser level is drawn too where its heights stray from the finest level's by at most
+    /// this much of the distance: under 2 pixels at 720 lines and a 60° view, so flat ground thins out at once.
+    /// </summary>
+    public const float ErrorPerDistance = 1f / 400f;
+
     /// <summary>Below the deepest step between levels the skirt reaches this much further (metres), for ruts pressed since.</summary>
     private const float SkirtMargin = 0.3f;
 
     private Bounds[] _shapes = Array.Empty<Bounds>();
     private float[] _skirtDepth = Array.Empty<float>();
     private bool[] _shapeDirty = Array.Empty<bool>();
+    // Per tile and level: the most its heights stray from the finest level's, in metres.
+    private float[] _levelError = Array.Empty<float>();
 
     /// <summary>The level tile <paramref name="tile"/> is drawn at from <paramref name="eye"/> (in the terrain's own space).</summary>
     public int LevelFor(int tile, Vector3 eye)
@@ -40,6 +48,9 @@ internal sealed partial class TerrainMeshes
         float spacing = MathF.Max(scale.X, scale.Z) * Stride * DistancePerSpacing;
         int level = 0;
         while (level + 1 < Levels && spacing * (2 << level) <= d) level++;
+        if (_shapeDirty[tile]) Shape(tile);
+        float tolerance = d * ErrorPerDistance;
+        while (level + 1 < Levels && _levelError[tile * Levels + level + 1] <= tolerance) level++;
         return level;
     }
 
@@ -61,6 +72,7 @@ internal sealed partial class TerrainMeshes
         _shapes = new Bounds[TileCount];
         _skirtDepth = new float[TileCount];
         _shapeDirty = new bool[TileCount];
+        _levelError = new float[TileCount * Levels];
         Array.Fill(_shapeDirty, true);
     }
 
@@ -92,7 +104,38 @@ internal sealed partial class TerrainMeshes
             MathF.Max(EdgeStep(x0, res, z0, z1), EdgeStep(x1, res, z0, z1)));
         // Two neighbours at different levels each stray from the finest edge by at most the step, so together by twice it.
         _skirtDepth[tile] = 2f * step * scale.Y + SkirtMargin;
+        for (int level = 1; level < Levels; level++) _levelError[tile * Levels + level] = LevelError(level, x0, z0, x1, z1) * scale.Y;
         _shapeDirty[tile] = false;
+    }
+
+    /// <summary>
+    /// The largest height (normalised) by which <paramref name="level"/>'s triangles stray from the finest level's
+    /// vertices over samples <paramref name="x0"/>..<paramref name="x1"/> by <paramref name="z0"/>..<paramref name="z1"/>.
+    /// </summary>
+    private float LevelError(int level, int x0, int z0, int x1, int z1)
+    {
+        int res = _data.HeightmapResolution, s = StrideOf(level);
+        float[] h = _data.RawHeights;
+        float worst = 0f;
+        for (int k = 0; ; k++)
+        {
+            int z = Math.Min(z0 + k * Stride, z1);
+            int za = z0 + (z - z0) / s * s, zb = Math.Min(za + s, z1);
+            float fz = zb > za ? (float)(z - za) / (zb - za) : 0f;
+            for (int m = 0; ; m++)
+            {
+                int x = Math.Min(x0 + m * Stride, x1);
+                int xa = x0 + (x - x0) / s * s, xb = Math.Min(xa + s, x1);
+                float fx = xb > xa ? (float)(x - xa) / (xb - xa) : 0f;
+                float a = h[za * res + xa], b = h[za * res + xb], c = h[zb * res + xa], d = h[zb * res + xb];
+                // The cell's two triangles split along a to d, as the grid is wound.
+                float drawn = fz >= fx ? a + fx * (d - c) + fz * (c - a) : a + fx * (b - a) + fz * (d - b);
+                worst = MathF.Max(worst, MathF.Abs(h[z * res + x] - drawn));
+                if (x == x1) break;
+            }
+            if (z == z1) break;
+        }
+        return worst;
     }
 
     /// <summary>

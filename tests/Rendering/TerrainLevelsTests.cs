@@ -57,7 +57,8 @@ public sealed class TerrainLevelsTests : IDisposable
     [InlineData(1f, 2, 20f, 100f, 4f)]
     public void Far_tiles_thin_out_by_metres_alike_on_maps_of_either_sample_spacing(float spacing, int stride, float perSpacing, float distance, float drawn)
     {
-        var data = new TerrainData { HeightmapResolution = 257, Size = new Vector3(256f * spacing, 20f, 256f * spacing) };
+        // Rough ground everywhere (metres of relief between the drawn vertices), so only the distance decides.
+        TerrainData data = Rippled(spacing, 0.1f);
         TerrainMeshes meshes = Drawn(data, stride, perSpacing);
         float tileSide = meshes.TileCells * stride * spacing;
         var eye = new Vector3(tileSide + distance, 0f, tileSide * 0.5f);
@@ -70,13 +71,40 @@ public sealed class TerrainLevelsTests : IDisposable
         Assert.Equal(0, meshes.LevelFor(0, new Vector3(tileSide * 0.5f, 0f, tileSide * 0.5f)));
     }
 
+    [Theory]
+    [InlineData(0f, 3)] // flat: the coarsest level is as true
+    [InlineData(0.002f, 3)] // 4 cm ripples stray under 1/400 of 60 m
+    [InlineData(0.1f, 1)] // 2 m ripples: what the distance allows
+    public void Beyond_the_near_ground_a_tile_whose_coarser_levels_keep_its_shape_is_drawn_coarser(float ripple, int expected)
+    {
+        TerrainMeshes meshes = Drawn(Rippled(0.5f, ripple), 2, 20f);
+        float tileSide = meshes.TileCells * 2 * 0.5f;
+        Assert.Equal(expected, meshes.LevelFor(0, new Vector3(tileSide + 60f, 10f, tileSide * 0.5f)));
+        Assert.Equal(0, meshes.LevelFor(0, new Vector3(tileSide + 30f, 10f, tileSide * 0.5f)));
+    }
+
+    /// <summary>257 samples a side <paramref name="spacing"/> metres apart, rippled by <paramref name="ripple"/> of the 20 m height.</summary>
+    private static TerrainData Rippled(float spacing, float ripple)
+    {
+        var data = new TerrainData { HeightmapResolution = 257, Size = new Vector3(256f * spacing, 20f, 256f * spacing) };
+        var h = new float[257, 257];
+        for (int z = 0; z < 257; z++)
+            for (int x = 0; x < 257; x++) h[z, x] = 0.5f + ripple * MathF.Sin(x * 0.9f) * MathF.Sin(z * 1.3f);
+        data.SetHeights(0, 0, h);
+        return data;
+    }
+
     [Fact]
     public void From_the_middle_of_a_large_map_the_near_tiles_are_whole_and_the_whole_view_costs_a_fraction()
     {
         // A 512 m map of 0.5 m samples drawn every 2nd sample, as at the default quality.
         var data = new TerrainData { HeightmapResolution = 1025, Size = new Vector3(512f, 20f, 512f) };
+        var h = new float[1025, 1025];
+        for (int z = 0; z < 1025; z++)
+            for (int x = 0; x < 1025; x++) h[z, x] = 0.5f + 0.1f * MathF.Sin(x * 0.9f) * MathF.Sin(z * 1.3f);
+        data.SetHeights(0, 0, h);
         TerrainMeshes meshes = Drawn(data, 2);
-        var eye = new Vector3(250f, 2f, 250f);
+        var eye = new Vector3(250f, 12f, 250f);
         int full = 0, drawn = 0, whole = 0;
         for (int t = 0; t < meshes.TileCount; t++)
         {
