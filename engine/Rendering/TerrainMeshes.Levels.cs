@@ -6,9 +6,10 @@ namespace Backcountry.Engine.Rendering;
 /// <summary>
 /// Levels of detail by distance in metres: a level may be drawn once the eye is <see cref="DistancePerSpacing"/>
 /// times its vertex spacing away from the tile's nearest point, so a map of 0.5 m samples and one of 1 m samples
-/// look alike on screen; within <see cref="NearReach"/> the finest level is always drawn, where wheels leave ruts and
-/// the player looks closest. Each tile's bounds (for culling and distance, known before any level is built) and its
-/// skirt depth come from the raw heights.
+/// look alike on screen, or once it keeps the tile's shape within <see cref="ErrorPerDistance"/>; within
+/// <see cref="NearReach"/> the finest level is always drawn, where wheels leave ruts and the player looks closest.
+/// Each tile's bounds (for culling and distance, known before any level is built), its levels' errors and its skirt
+/// depth come from the raw heights, measured again after a height edit.
 /// </summary>
 internal sealed partial class TerrainMeshes
 {
