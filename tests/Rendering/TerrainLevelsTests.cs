@@ -83,13 +83,13 @@ public sealed class TerrainLevelsTests : IDisposable
         Assert.Equal(0, meshes.LevelFor(0, new Vector3(tileSide + 30f, 10f, tileSide * 0.5f)));
     }
 
-    /// <summary>257 samples a side <paramref name="spacing"/> metres apart, rippled by <paramref name="ripple"/> of the 20 m height.</summary>
-    private static TerrainData Rippled(float spacing, float ripple)
+    /// <summary><paramref name="samples"/> a side <paramref name="spacing"/> metres apart, rippled by <paramref name="ripple"/> of the 20 m height.</summary>
+    private static TerrainData Rippled(float spacing, float ripple, int samples = 257)
     {
-        var data = new TerrainData { HeightmapResolution = 257, Size = new Vector3(256f * spacing, 20f, 256f * spacing) };
-        var h = new float[257, 257];
-        for (int z = 0; z < 257; z++)
-            for (int x = 0; x < 257; x++) h[z, x] = 0.5f + ripple * MathF.Sin(x * 0.9f) * MathF.Sin(z * 1.3f);
+        var data = new TerrainData { HeightmapResolution = samples, Size = new Vector3((samples - 1) * spacing, 20f, (samples - 1) * spacing) };
+        var h = new float[samples, samples];
+        for (int z = 0; z < samples; z++)
+            for (int x = 0; x < samples; x++) h[z, x] = 0.5f + ripple * MathF.Sin(x * 0.9f) * MathF.Sin(z * 1.3f);
         data.SetHeights(0, 0, h);
         return data;
     }
@@ -98,12 +98,7 @@ public sealed class TerrainLevelsTests : IDisposable
     public void From_the_middle_of_a_large_map_the_near_tiles_are_whole_and_the_whole_view_costs_a_fraction()
     {
         // A 512 m map of 0.5 m samples drawn every 2nd sample, as at the default quality.
-        var data = new TerrainData { HeightmapResolution = 1025, Size = new Vector3(512f, 20f, 512f) };
-        var h = new float[1025, 1025];
-        for (int z = 0; z < 1025; z++)
-            for (int x = 0; x < 1025; x++) h[z, x] = 0.5f + 0.1f * MathF.Sin(x * 0.9f) * MathF.Sin(z * 1.3f);
-        data.SetHeights(0, 0, h);
-        TerrainMeshes meshes = Drawn(data, 2);
+        TerrainMeshes meshes = Drawn(Rippled(0.5f, 0.1f, 1025), 2);
         var eye = new Vector3(250f, 12f, 250f);
         int full = 0, drawn = 0, whole = 0;
         for (int t = 0; t < meshes.TileCount; t++)
