@@ -138,16 +138,20 @@ public static class MapViewBenchmark
         Vector3 eye = cam.Transform.Position;
         GlSceneLight light = drawer.SceneLight;
         Engine.Terrain.Terrain terrain = Engine.Terrain.Terrain.ActiveTerrain!;
-        var tiles = new TerrainMeshes(terrain, drawer.TerrainStride);
+        var tiles = new TerrainMeshes(terrain, drawer.TerrainStride, SceneDrawer.TerrainLevels, SceneDrawer.TerrainTileCells)
+        {
+            DistancePerSpacing = drawer.TerrainDistancePerSpacing,
+        };
         var surface = new TerrainSurface(terrain.Data!);
         var ground = new List<Raylib_cs.Mesh>();
         Matrix4x4 terrainWorld = Matrix4x4.CreateTranslation(terrain.Transform.Position);
+        Vector3 eyeOnTerrain = eye - terrain.Transform.Position;
         for (int t = 0; t < tiles.TileCount; t++)
         {
-            Mesh tile = tiles.Tile(t);
-            Bounds b = tile.Bounds.Transformed(terrainWorld);
+            // The tiles the engine draws: each at the level its distance picks.
+            Bounds b = tiles.TileBounds(t).Transformed(terrainWorld);
             if (Vector3.Distance(b.Center, eye) <= far + b.Extents.Length() && view.Sees(b.Center, b.Extents.Length()))
-                ground.AddRange(GlMesh.Get(tile).Parts);
+                ground.AddRange(GlMesh.Get(tiles.Tile(t, tiles.LevelFor(t, eyeOnTerrain))).Parts);
         }
         Matrix4x4 terrainModel = GlSpace.Model(terrainWorld);
         GlMaterialState.Values terrainLook = GlMaterialState.Resolve(null, (Material)terrain.Material!);

@@ -68,6 +68,25 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
     /// <summary>Every how many height samples a terrain vertex is taken (1 at high quality, 2 below).</summary>
     public int TerrainStride { get; private set; } = 2;
 
+    /// <summary>
+    /// Levels of detail of the drawn ground, each twice the stride of the one before, chosen per tile by distance in
+    /// metres (see <see cref="TerrainMeshes.LevelFor"/>).
+    /// </summary>
+    public const int TerrainLevels = 4;
+
+    /// <summary>
+    /// Cells a side of a terrain tile drawn with levels of detail: half the whole tile's, so the finest level covers
+    /// little more than the near ground (32 m on a map of 0.5 m samples at stride 2), for a draw call more a tile.
+    /// </summary>
+    public const int TerrainTileCells = 32;
+
+    /// <summary>
+    /// How far, in multiples of its vertex spacing, a terrain level of detail is drawn from
+    /// (<see cref="TerrainMeshes.DistancePerSpacing"/>): 20 up to quality 2, which keeps an open map's spawn view
+    /// within its triangle budget beside the player's vehicle, 40 above.
+    /// </summary>
+    public float TerrainDistancePerSpacing { get; private set; } = 20f;
+
     /// <summary>Whether the sun casts shadows (quality 3 and up).</summary>
     public bool Shadows { get; private set; }
 
@@ -79,8 +98,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Shadows = level >= 3;
         TerrainNormalMaps = level >= 3;
         int stride = level >= 3 ? 1 : 2;
-        if (stride != TerrainStride) DropTerrains();
+        float detail = level >= 3 ? 40f : 20f;
+        if (stride != TerrainStride || detail != TerrainDistancePerSpacing) DropTerrains();
         TerrainStride = stride;
+        TerrainDistancePerSpacing = detail;
         LightBudget = level switch { 0 => 0, 1 => 1, 2 => 2, _ => GlProgram.MaxLights };
     }
 
@@ -455,11 +476,15 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         {
             Terrain.Terrain terrain = active[i];
             if (terrain.Data == null || !cam.DrawsLayer(terrain.Object.Layer)) continue;
-            int stride = terrain.DrawEverySample ? 1 : TerrainStride;
+            // A terrain drawn at every sample (the deforming mud) keeps it everywhere: its ruts are what it is for.
+            int stride = terrain.DrawEverySample ? 1 : TerrainStride, levels = terrain.DrawEverySample ? 1 : TerrainLevels;
             if (!_terrains.TryGetValue(terrain, out TerrainMeshes? meshes) || meshes.Data != terrain.Data || meshes.Stride != stride)
             {
                 meshes?.Detach();
-                meshes = new TerrainMeshes(terrain, stride);
+                meshes = new TerrainMeshes(terrain, stride, levels, levels > 1 ? TerrainTileCells : TerrainMeshes.WholeTileCells)
+                {
+                    DistancePerSpacing = TerrainDistancePerSpacing,
+                };
                 _terrains[terrain] = meshes;
             }
             Matrix4x4 world = Matrix4x4.CreateTranslation(terrain.Transform.Position);
@@ -490,9 +515,11 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         TerrainData data = terrain.Data!;
         if (!_surfaces.TryGetValue(data, out TerrainSurface? surface)) _surfaces[data] = surface = new TerrainSurface(data);
         Material mat = TerrainMaterial(terrain);
+        Vector3 eye = _camPos - terrain.Transform.Position;
         if (!surface.Textured)
         {
-            for (int t = 0; t < meshes.TileCount; t++) DrawMeshAt(meshes.Tile(t), mat, null, world, far);
+            for (int t = 0; t < meshes.TileCount; t++)
+                if (WithinReach(meshes.TileBounds(t), world, far)) DrawMeshAt(meshes.Tile(t, meshes.LevelFor(t, eye)), mat, null, world, far);
             return;
         }
         surface.Bind(_terrainProgram, terrain.Transform.Position, TerrainNormalMaps);
@@ -500,8 +527,10 @@ internal sealed unsafe class SceneDrawer : IRenderBackend
         Matrix4x4 model = GlSpace.Model(world);
         for (int t = 0; t < meshes.TileCount; t++)
         {
-            Mesh tile = meshes.Tile(t);
-            if (tile.VertexCount == 0 || !WithinReach(tile.Bounds, world, far)) continue;
+            // Culled on the tile's own box first, so tiles out of view are never built at any level.
+            if (!WithinReach(meshes.TileBounds(t), world, far)) continue;
+            Mesh tile = meshes.Tile(t, meshes.LevelFor(t, eye));
+            if (tile.VertexCount == 0) continue;
             DrawParts(GlMesh.Get(tile), 0, _terrainProgram, model);
         }
     }

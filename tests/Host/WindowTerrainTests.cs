@@ -74,5 +74,46 @@ public sealed class WindowTerrainTests : IDisposable
         Assert.True(green > 200, $"{green} tree pixels");
     }
 
+    [GlFact]
+    public void Rippled_ground_seen_low_across_its_levels_of_detail_shows_no_slits()
+    {
+        // 0.5 m samples rippled finer than the coarse levels draw, so their edges part from the fine ones'.
+        void Register() => Scenes.Register("Ripples", _ =>
+        {
+            ScreenLabels.ShowFrameRate = false;
+            var data = new TerrainData { HeightmapResolution = 513, Size = new Vector3(256f, 20f, 256f) };
+            var h = new float[513, 513];
+            for (int z = 0; z < 513; z++)
+                for (int x = 0; x < 513; x++)
+                    h[z, x] = 0.3f + 0.05f * MathF.Sin(x * 0.02f) * MathF.Cos(z * 0.015f) + 0.02f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f);
+            data.SetHeights(0, 0, h);
+            data.AddLayer(new TerrainLayer("Grass") { Tint = new Color(0.3f, 0.5f, 0.2f) });
+            Engine.Terrain.Terrain.Create(data, Vector3.Zero);
+            // Level with the horizon and above every hill: in each column of the picture the ground runs unbroken
+            // from the bottom up to the far edge, and only background lies above it.
+            Camera cam = new SceneObject("Eye").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(128f, 9.5f, 4f);
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.BackgroundColor = new Color(1f, 0f, 1f);
+            cam.FarClip = 400f;
+        });
+        string path = Path.Combine(_dir, "ripples.png");
+        Assert.Equal(0, HostRunner.Run(new[] { "--scene", "Ripples", "--seconds", "0.1", "--screenshot", path }, Register));
+        ScreenLabels.ShowFrameRate = true;
+        Texture2D shot = Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        int slits = 0, groundRows = 0;
+        for (int x = 0; x < shot.Width; x++)
+        {
+            int y = shot.Height - 1;
+            while (y >= 0 && !Background(At(shot, x, y))) y--;
+            groundRows = Math.Max(groundRows, shot.Height - 1 - y);
+            for (; y >= 0; y--) if (!Background(At(shot, x, y))) slits++;
+        }
+        Assert.True(groundRows > shot.Height / 3, $"the ground reaches {groundRows} rows up");
+        Assert.Equal(0, slits);
+    }
+
+    private static bool Background(Color c) => c.r > 0.9f && c.g < 0.1f && c.b > 0.9f;
+
     private static Color At(Texture2D t, int x, int y) => t.GetPixel(x, t.Height - 1 - y);
 }
