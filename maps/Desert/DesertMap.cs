@@ -14,8 +14,8 @@ namespace Backcountry.Maps.Desert;
 /// the middle of a gravel plain; soft dunes 4 to 15 m high pile up in the north-east; sandy washes, one worn into
 /// whoops, cross the east and west; bedded rock outcrops break through the plain; a 35 m mesa stands in the
 /// north-west with a switchback ramp up its southern face. Shrubs, cacti and dead trees are scattered thinly over
-/// the plain, thicker with scrub and bunch grass about the spawn yard, an abandoned fuel stop south of the lake; a water tower stands by a stock pond and a mud hole in
-/// the south-east. A hazy sun 60 degrees up, no weather. Tracks and scenery are in the other parts of this class.
+/// the plain, thicker with scrub and bunch grass about the spawn yard, an abandoned fuel stop south of the lake; a
+/// water tower stands by a stock pond and a mud hole in the south-east. A hazy sun 60 degrees up, no weather. Tracks and scenery are in the other parts of this class.
 /// </summary>
 public sealed partial class DesertMap : MapDesign
 {
