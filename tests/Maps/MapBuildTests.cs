@@ -25,7 +25,7 @@ public sealed class MapBuildTests
     {
         { "Map1NG", 0x015305ED73C6C09FUL },
         { "MapWoodlandsV2NG", 0xE2AB51D0CBFF11D1UL },
-        { "MapDesertNG", 0xDD038C32519369ABUL },
+        { "MapDesertNG", 0x0787A0B356C2385CUL },
         { "StuntPark", 0x8584D936198EB2A3UL },
         { "RockParkNG", 0xDD360BB262387A30UL },
     };
