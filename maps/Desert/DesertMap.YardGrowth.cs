@@ -12,6 +12,12 @@ public sealed partial class DesertMap
     /// <summary>The first spawn point, at the yard's middle; the others follow it east.</summary>
     private const float FirstSpawnX = 460f;
 
+    /// <summary>How far from the yard's strip its growth reaches; past it the plain's own scatter takes over.</summary>
+    private const float YardReach = 110f;
+
+    /// <summary>The square about the yard its growth's tries are drawn in.</summary>
+    private static readonly MapRect YardArea = new(YardWest - YardReach, YardZ - YardReach, YardEast + YardReach, YardZ + YardReach);
+
     /// <summary>
     /// Growth about the fuel stop's yard and out along its edges, where every drive starts: scrub, bunch grass, dead
     /// shrubs, barrel and column cacti, thickest over the ground the spawn camera looks across towards the lake and
@@ -20,11 +26,11 @@ public sealed partial class DesertMap
     /// </summary>
     private static PlantRule[] YardRules() => new[]
     {
-        new PlantRule(DesertPlants.Shrub, 100000, 2500, p => YardGrowth(p, 0.3f, 1.1f), 2f, 2f, 0.8f, 1.9f, null, 0.7f),
-        new PlantRule(DesertPlants.BunchGrass, 240000, 8000, p => YardGrowth(p, 0.8f, 5.3f), 2f, 1.2f, 0.9f, 1.8f, null, 0.3f),
-        new PlantRule(DesertPlants.DeadShrub, 40000, 1000, p => 0.7f * YardGrowth(p, 0.6f, 8.7f), 2f, 1.5f, 0.8f, 1.6f, null, 0.5f),
-        new PlantRule(DesertPlants.Barrels, 20000, 300, p => 0.4f * YardGrowth(p, 0.3f, 12.9f), 2f, 3f, 0.8f, 1.3f, null, 0.6f),
-        new PlantRule(DesertPlants.Cactus, 16000, 90, p => 0.35f * YardGrowth(p, 0f, 3.1f), 3f, 2.5f, 0.75f, 1.2f, ObstacleKind.Tree, DesertPlants.CactusRadius),
+        new PlantRule(DesertPlants.Shrub, 100000, 2500, p => YardGrowth(p, 0.3f, 1.1f), 2f, 2f, 0.8f, 1.9f, null, 0.7f) { Area = YardArea },
+        new PlantRule(DesertPlants.BunchGrass, 240000, 8000, p => YardGrowth(p, 0.8f, 5.3f), 2f, 1.2f, 0.9f, 1.8f, null, 0.3f) { Area = YardArea },
+        new PlantRule(DesertPlants.DeadShrub, 40000, 1000, p => 0.7f * YardGrowth(p, 0.6f, 8.7f), 2f, 1.5f, 0.8f, 1.6f, null, 0.5f) { Area = YardArea },
+        new PlantRule(DesertPlants.Barrels, 20000, 300, p => 0.4f * YardGrowth(p, 0.3f, 12.9f), 2f, 3f, 0.8f, 1.3f, null, 0.6f) { Area = YardArea },
+        new PlantRule(DesertPlants.Cactus, 16000, 90, p => 0.35f * YardGrowth(p, 0f, 3.1f), 3f, 2.5f, 0.75f, 1.2f, ObstacleKind.Tree, DesertPlants.CactusRadius) { Area = YardArea },
     };
 
     /// <summary>
@@ -37,7 +43,7 @@ public sealed partial class DesertMap
     private static float YardGrowth(GroundPoint p, float onYard, float seed)
     {
         float toYard = Shaping.SegmentDistance(p.X, p.Z, YardWest, YardZ, YardEast, YardZ, out _);
-        if (toYard > 110f) return 0f;
+        if (toYard > YardReach) return 0f;
         float share = onYard + (1f - onYard) * Shaping.Smooth(14f, 26f, toYard);
         float ring = share * Shaping.Smooth(110f, 40f, toYard) * (0.5f + 0.5f * Shaping.Smooth(YardZ - 10f, YardZ + 10f, p.Z));
         float inView = MathF.Min(1f, 3f * share) * Shaping.Smooth(YardZ - 12f, YardZ - 2f, p.Z) * Shaping.Smooth(75f, 30f, Shaping.Distance(p.X, p.Z, FirstSpawnX, YardZ));

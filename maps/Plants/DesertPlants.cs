@@ -101,13 +101,19 @@ public static class DesertPlants
         return VegetationModels.Tree("DeadTree", 7f, (near, DeadWood.Value), null, far, DeadWood.Value);
     }
 
-    private static SceneObject BunchGrassModel()
+    private static SceneObject BunchGrassModel() => Tussock("BunchGrass", Straw.Value);
+
+    /// <summary>
+    /// A tussock of <paramref name="count"/> grass blades 0.8 m tall, its look all in <paramref name="blades"/>: cured
+    /// straw here, green in the meadows (where they stand thick enough that fewer blades each still read as a sward).
+    /// </summary>
+    internal static SceneObject Tussock(string name, Material blades, int count = 16)
     {
-        var near = new MeshBuilder("BunchGrass");
+        var near = new MeshBuilder(name);
         // A tussock: a low crown of old leaves at the foot, and blades fanning up and out from it, the outer ones
         // arching over; the golden angle spreads them evenly round without a pattern.
         VegetationModels.Lump(near, new Vector3(0f, 0.04f, 0f), new Vector3(0.17f, 0.08f, 0.17f), 6, 3, 71, 0.3f);
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < count; i++)
         {
             float a = i * 2.39996f, lean = 0.1f + 0.6f * (i * 7 % 10) / 9f, h = 0.45f + 0.35f * (i * 37 % 11) / 10f;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
@@ -117,7 +123,7 @@ public static class DesertPlants
             Limb(near, foot, bend, 0.024f, 0.014f, 3);
             Limb(near, bend, tip, 0.014f, 0.002f, 3);
         }
-        var far = new MeshBuilder("BunchGrassFar");
+        var far = new MeshBuilder(name + "Far");
         // Fewer, straight blades: a lump would read as a yellow stone from a few paces off.
         for (int i = 0; i < 7; i++)
         {
@@ -125,7 +131,7 @@ public static class DesertPlants
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             Limb(far, dir * 0.06f, dir * (0.1f + lean * h) + Vector3.UnitY * h * (1f - 0.3f * lean), 0.03f, 0.004f, 3);
         }
-        return VegetationModels.Tree("BunchGrass", 0.8f, (near, Straw.Value), null, far, Straw.Value, farthest: 0.02f);
+        return VegetationModels.Tree(name, 0.8f, (near, blades), null, far, blades, farthest: 0.02f);
     }
 
     private static SceneObject DeadShrubModel()
