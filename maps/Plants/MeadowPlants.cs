@@ -33,9 +33,9 @@ public static class MeadowPlants
     private static SceneObject HedgeModel()
     {
         var near = new MeshBuilder("Hedge");
-        VegetationModels.Lump(near, new Vector3(-0.45f, 0.7f, -0.3f), new Vector3(0.7f, 0.75f, 0.7f), 8, 5, 61, 0.25f);
-        VegetationModels.Lump(near, new Vector3(0.45f, 0.8f, -0.25f), new Vector3(0.7f, 0.8f, 0.7f), 8, 5, 62, 0.25f);
-        VegetationModels.Lump(near, new Vector3(0f, 0.72f, 0.45f), new Vector3(0.7f, 0.72f, 0.7f), 8, 5, 63, 0.25f);
+        VegetationModels.Lump(near, new Vector3(-0.45f, 0.7f, -0.3f), new Vector3(0.7f, 0.75f, 0.7f), 7, 4, 61, 0.25f);
+        VegetationModels.Lump(near, new Vector3(0.45f, 0.8f, -0.25f), new Vector3(0.7f, 0.8f, 0.7f), 7, 4, 62, 0.25f);
+        VegetationModels.Lump(near, new Vector3(0f, 0.72f, 0.45f), new Vector3(0.7f, 0.72f, 0.7f), 7, 4, 63, 0.25f);
         var far = new MeshBuilder("HedgeFar");
         VegetationModels.Lump(far, new Vector3(0f, 0.72f, 0f), new Vector3(HedgeRadius, 0.78f, HedgeRadius), 6, 4, 61, 0.2f);
         return VegetationModels.Tree("Hedge", 1.5f, (near, HedgeLeaves.Value), null, far, HedgeLeaves.Value, farthest: 0.01f);

@@ -24,14 +24,15 @@ public sealed partial class ValleyMap
     /// </summary>
     private static PlantRule[] RanchRules() => new[]
     {
-        new PlantRule(MeadowPlants.TallGrass, 900000, 9000, p => 0.9f * Meadow(p, 2.7f), 2f, 0.9f, 1.1f, 1.9f, null, 0.3f) { Area = Ranch },
-        new PlantRule(MapPlants.Bush, 120000, 700, p => 0.5f * Meadow(p, 6.1f), 2f, 3f, 0.7f, 1.4f, null, 0.8f) { Area = Ranch },
+        // Trees and hedges first: a plant keeps its spacing to every plant before it, so the grass fills round them.
+        new PlantRule(MapPlants.Broadleaf, 300000, 14, p => 0.08f * (Tree(p, SouthHedgeZ - 5f) + Tree(p, NorthHedgeZ + 5f)), 4.5f, 16f, 0.85f, 1.2f,
+            ObstacleKind.Tree, MapPlants.TrunkRadius * 1.1f) { Area = new MapRect(HedgeWest, SouthHedgeZ - 8f, HedgeEast, NorthHedgeZ + 8f) },
         new PlantRule(MeadowPlants.Hedge, 4000000, 200, p => HedgeRow(p, SouthHedgeZ), 3.5f, 1.7f, 0.9f, 1.15f, null, MeadowPlants.HedgeRadius)
             { Area = new MapRect(HedgeWest, SouthHedgeZ - 1.5f, HedgeEast, SouthHedgeZ + 1.5f) },
         new PlantRule(MeadowPlants.Hedge, 4000000, 200, p => HedgeRow(p, NorthHedgeZ), 3.5f, 1.7f, 0.9f, 1.15f, null, MeadowPlants.HedgeRadius)
             { Area = new MapRect(HedgeWest, NorthHedgeZ - 1.5f, HedgeEast, NorthHedgeZ + 1.5f) },
-        new PlantRule(MapPlants.Broadleaf, 300000, 14, p => 0.08f * (Tree(p, SouthHedgeZ - 5f) + Tree(p, NorthHedgeZ + 5f)), 4.5f, 16f, 0.85f, 1.2f,
-            ObstacleKind.Tree, MapPlants.TrunkRadius * 1.1f) { Area = new MapRect(HedgeWest, SouthHedgeZ - 8f, HedgeEast, NorthHedgeZ + 8f) },
+        new PlantRule(MapPlants.Bush, 120000, 700, p => 0.5f * Meadow(p, 6.1f), 2f, 3f, 0.7f, 1.4f, null, 0.8f) { Area = Ranch },
+        new PlantRule(MeadowPlants.TallGrass, 900000, 9000, p => 0.45f * Meadow(p, 2.7f), 2f, 0.9f, 1.1f, 1.9f, null, 0.3f) { Area = Ranch },
     };
 
     /// <summary>
