@@ -43,8 +43,7 @@ public sealed partial class ValleyMap
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Meadow(GroundPoint p, float seed)
     {
-        float ahead = p.X - ViewX, across = MathF.Abs(p.Z - ViewZ);
-        float inView = Shaping.Smooth(-2f, 6f, ahead) * Shaping.Smooth(0.8f * ahead + 12f, 0.6f * ahead + 4f, across) * Shaping.Smooth(190f, 60f, ahead);
+        float inView = SpawnView.Share(p.X, p.Z, ViewX, ViewZ, 190f);
         float yard = Shaping.SegmentDistance(p.X, p.Z, 270f, 330f, 330f, 330f, out _);
         float round = 0.35f * Shaping.Smooth(30f, 42f, yard) * Shaping.Smooth(90f, 60f, yard);
         float clumps = Shaping.Smooth(-0.2f, 0.2f, Shaping.Octaves(p.X, p.Z, 28f, 2, 0.5f, seed));
