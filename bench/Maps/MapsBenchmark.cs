@@ -27,13 +27,13 @@ namespace Backcountry.Bench.Maps;
 /// <item>the held-still view's frame against the bare loop drawing the same meshes, instances and textures (goal
 /// 1.3x), its draw calls (goal 300) and triangles (goal 250k);</item>
 /// <item>a physics step of the pickup there against the same pickup on a flat terrain of the same resolution (goal
-/// 1.2x);</item>
+/// 1.2x), the two taking turns (see <see cref="StepComparison"/>);</item>
 /// <item>building the map's terrain collider (goal 40 ms).</item>
 /// </list>
 /// </summary>
 public static class MapsBenchmark
 {
-    private const int Rounds = 9, Steps = 200;
+    private const int Rounds = 9;
 
     /// <param name="options">"--map SCENE" measures that map alone, its first build in a fresh process as a player meets it.</param>
     public static int Run(TextWriter output, string[]? options = null)
@@ -94,15 +94,7 @@ public static class MapsBenchmark
         output.WriteLine(Line($"  allocated per engine frame: {v.BytesPerFrame:F0} bytes"));
         Vector3 at = VehicleLoader.Instance!.playerVehicle!.Transform.Position;
         double collider = ColliderBuild();
-        double onMap = StepTime();
-        SceneObject vegetation = SceneObject.Find(MapTerrain.VegetationName)!;
-        int trunks = vegetation.Transform.ChildCount;
-        vegetation.SetActive(false);
-        double noTrunks = StepTime();
-        LoadFlat(build);
-        double onFlat = StepTime();
-        output.WriteLine(GroundBenchmark.Row("  physics step at the spawn (ms)", onMap, "on a flat terrain alike (ms)", onFlat, onMap / onFlat, "1.2"));
-        output.WriteLine(GroundBenchmark.Row($"  the same without the trunk and rock colliders ({trunks} meshes) (ms)", noTrunks, "on the flat terrain (ms)", onFlat, noTrunks / onFlat, "1.2"));
+        foreach (string line in StepComparison.Run(held, build).Lines()) output.WriteLine(line);
         output.WriteLine(Line($"  terrain collider build ({build.Design.Samples} x {build.Design.Samples}): {collider:F1} ms (goal <= 40); the pickup stood at ({at.X:F0}, {at.Y:F1}, {at.Z:F0})"));
     }
 
@@ -144,15 +136,6 @@ public static class MapsBenchmark
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>The milliseconds a physics step takes, with the pickup at rest where it stands.</summary>
-    private static double StepTime()
-    {
-        for (int i = 0; i < 150; i++) GameLoop.Tick(HeadlessHost.FrameSeconds);
-        var rounds = new double[Rounds];
-        for (int r = 0; r < Rounds; r++) rounds[r] = GroundBenchmark.PerCall(Steps, GroundBenchmark.PhysicsStep, out _);
-        return GroundBenchmark.Median(rounds);
-    }
-
     /// <summary>A terrain collider over the map's heights, built afresh on its own object and removed.</summary>
     private static double ColliderBuild()
     {
@@ -168,25 +151,6 @@ public static class MapsBenchmark
             SceneObject.DestroyImmediate(o);
         }
         return GroundBenchmark.Median(rounds);
-    }
-
-    /// <summary>The same pickup on a flat terrain of the map's size and resolution, spawned in its middle.</summary>
-    private static void LoadFlat(MapBuild build)
-    {
-        const string name = "MapsBenchFlat";
-        Scenes.Register(name, _ =>
-        {
-            if (GameLoop.Physics is not PhysicsWorld) PhysicsWorld.Install();
-            int n = build.Design.Samples;
-            var data = new TerrainData { Name = "Flat", HeightmapResolution = n, Size = new Vector3(build.Design.Side, build.Design.MaxHeight, build.Design.Side) };
-            data.SetHeights(0, 0, new float[n, n]);
-            Terrain.Create(data, Vector3.Zero);
-            var spawn = new SceneObject("SpawnPoint0");
-            spawn.Transform.Position = new Vector3(build.Design.Side * 0.5f, 0f, build.Design.Side * 0.5f);
-            new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            MapScene.AddLoader(new List<Transform> { spawn.Transform });
-        });
-        Load(name);
     }
 
     private const ulong HashStart = 14695981039346656037UL;

@@ -19,7 +19,6 @@ public abstract class Collider : Component
     [NotCopied] internal RigidBody? Body;
     [NotCopied] internal JBody? StaticNative;
     [NotCopied] internal readonly List<Shape> NativeShapes = new();
-    [NotCopied] internal int SyncedVersion = -1;
     [NotCopied] internal bool HasCollisionHandler;
     [NotCopied] internal bool HasTriggerHandler;
     [NotCopied] private int _handlerStamp = -1;

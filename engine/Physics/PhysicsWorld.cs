@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Backcountry.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -22,10 +23,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RigidBody> _bodiesByDepth = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _staticColliders = new();
+    // The colliders that keep their own proxies (the terrain): the step syncs these, not every collider.
+    private readonly List<Collider> _proxyColliders = new();
+    private readonly List<StaticPose> _staticPoses = new();
     internal readonly List<Joint> Joints = new();
     internal readonly List<SimpleWheelCollider> Wheels = new();
+    // Owners by shape id: the shapes of bodies and own proxies, which every step looks up, apart from the shapes of
+    // static ground, which a map has by the hundred thousand (its trunks' triangles): kept in one table they made
+    // each look-up a walk through megabytes.
     private readonly Dictionary<ulong, Collider> _owners = new();
+    private readonly Dictionary<ulong, Collider> _staticOwners = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly ContactTracker _contacts;
     private float _subStep;
@@ -249,6 +256,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (c.World == this) return;
         c.World = this;
         _colliders.Add(c);
+        if (c.OwnProxies) _proxyColliders.Add(c);
         c.HasCollisionHandler = HasHandler<ICollisionHandler>(c);
         c.HasTriggerHandler = HasHandler<ITriggerHandler>(c);
         AttachNative(c);
@@ -259,6 +267,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (c.World != this) return;
         DetachNative(c);
         _colliders.Remove(c);
+        _proxyColliders.Remove(c);
         _contacts.Forget(c);
         c.World = null;
     }
@@ -310,8 +319,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (_shapeScratch.Count > 0) s.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape shape in _shapeScratch) RememberShape(c, shape);
         c.StaticNative = s;
-        c.SyncedVersion = c.Transform.WorldVersion;
-        _staticColliders.Add(c);
+        _staticPoses.Add(new StaticPose(c));
         WakeAround(c);
     }
 
@@ -336,7 +344,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             WakeAround(c);
             J.Remove(c.StaticNative);
             c.StaticNative = null;
-            _staticColliders.Remove(c);
+            RemoveStaticPose(c);
         }
     }
 
@@ -348,12 +356,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private void RememberShape(Collider c, Shape s)
     {
         c.NativeShapes.Add(s);
-        _owners[s.ShapeId] = c;
+        if (c.Body == null) _staticOwners[s.ShapeId] = c;
+        else _owners[s.ShapeId] = c;
     }
 
     private void ForgetShapes(Collider c)
     {
-        foreach (Shape s in c.NativeShapes) _owners.Remove(s.ShapeId);
+        foreach (Shape s in c.NativeShapes)
+        {
+            if (!_owners.Remove(s.ShapeId)) _staticOwners.Remove(s.ShapeId);
+        }
         c.NativeShapes.Clear();
     }
 
@@ -361,8 +373,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     internal void ForgetProxyOwner(Shape s) => _owners.Remove(s.ShapeId);
 
-    internal Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is Shape s && _owners.TryGetValue(s.ShapeId, out Collider? c) ? c : null;
+    /// <summary>The collider a proxy belongs to; a static collider's shapes all sit on its own static body, tagged with it.</summary>
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is RigidBodyShape { RigidBody.Tag: Collider ground }) return ground;
+        if (proxy is not Shape s) return null;
+        if (_owners.TryGetValue(s.ShapeId, out Collider? c)) return c;
+        return _staticOwners.TryGetValue(s.ShapeId, out c) ? c : null;
+    }
 
     /// <summary>Contact keys with this bit set name a triangle of an own-proxy collider: (collider id &lt;&lt; 32) | triangle.</summary>
     internal const ulong FeatureKeyFlag = 1UL << 63;
@@ -377,7 +395,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     {
         if ((key & FeatureKeyFlag) != 0)
             return _featureOwners.TryGetValue((int)((key >> 32) & 0x7FFFFFFF), out Collider? f) ? f : null;
-        return _owners.TryGetValue(key, out Collider? c) ? c : null;
+        if (_owners.TryGetValue(key, out Collider? c)) return c;
+        return _staticOwners.TryGetValue(key, out c) ? c : null;
     }
 
     internal ContactTracker Contacts => _contacts;
@@ -393,10 +412,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     {
         if (step <= 0f) return;
         SyncStaticColliders();
-        foreach (Collider c in _colliders)
-        {
-            if (c.OwnProxies) c.SyncProxies(this);
-        }
+        foreach (Collider c in _proxyColliders) c.SyncProxies(this);
         PrepareBodies(step);
         foreach (SimpleWheelCollider w in Wheels) w.Simulate(step);
         foreach (Joint j in Joints) j.BeforeStep(step);
@@ -411,15 +427,48 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _contacts.Dispatch(step);
     }
 
+    /// <summary>Static colliders whose transforms were moved by code take their new poses (and wake the bodies).</summary>
     internal void SyncStaticColliders()
     {
-        foreach (Collider c in _staticColliders)
+        Span<StaticPose> poses = CollectionsMarshal.AsSpan(_staticPoses);
+        for (int i = 0; i < poses.Length; i++)
         {
-            if (c.SyncedVersion == c.Transform.WorldVersion || c.StaticNative == null) continue;
-            c.StaticNative.Position = ToJ(c.Transform.Position);
-            c.StaticNative.Orientation = ToJQ(c.Transform.Rotation);
-            c.SyncedVersion = c.Transform.WorldVersion;
+            ref StaticPose p = ref poses[i];
+            int version = p.Transform.WorldVersion;
+            if (version == p.Version) continue;
+            p.Version = version;
+            Collider c = p.Collider;
+            c.StaticNative!.Position = ToJ(p.Transform.Position);
+            c.StaticNative.Orientation = ToJQ(p.Transform.Rotation);
             WakeAround(c);
+        }
+    }
+
+    private void RemoveStaticPose(Collider c)
+    {
+        for (int i = 0; i < _staticPoses.Count; i++)
+        {
+            if (_staticPoses[i].Collider != c) continue;
+            _staticPoses.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// A static collider beside its transform and the world version last synced: a step checks hundreds of these
+    /// (a map's trunks, rocks and buildings) and moves none, so the check reads one object per collider, not three.
+    /// </summary>
+    private struct StaticPose
+    {
+        public readonly Transform Transform;
+        public readonly Collider Collider;
+        public int Version;
+
+        public StaticPose(Collider c)
+        {
+            Collider = c;
+            Transform = c.Transform;
+            Version = c.Transform.WorldVersion;
         }
     }
 
@@ -596,10 +645,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         _bodies.Clear();
         _bodiesByDepth.Clear();
         _colliders.Clear();
-        _staticColliders.Clear();
+        _proxyColliders.Clear();
+        _staticPoses.Clear();
         Joints.Clear();
         Wheels.Clear();
         _owners.Clear();
+        _staticOwners.Clear();
         _featureOwners.Clear();
         _contacts.Clear();
         J.Clear();
