@@ -13,9 +13,9 @@ namespace Backcountry.Maps.Desert;
 /// "MapDesertNG", the desert: 1024 m square, heights 0 to 70 m at 1 m. A 500 by 250 m dry lake of hard clay fills
 /// the middle of a gravel plain; soft dunes 4 to 15 m high pile up in the north-east; sandy washes, one worn into
 /// whoops, cross the east and west; bedded rock outcrops break through the plain; a 35 m mesa stands in the
-/// north-west with a switchback ramp up its southern face. Shrubs, cacti and dead trees are scattered thinly. An
-/// abandoned fuel stop south of the lake is the spawn yard; a water tower stands by a stock pond and a mud hole in
-/// the south-east. A hazy sun 60 degrees up, no weather. Tracks and scenery are in the other parts of this class.
+/// north-west with a switchback ramp up its southern face. Shrubs, cacti and dead trees are scattered thinly over
+/// the plain, thicker with scrub and bunch grass about the spawn yard, an abandoned fuel stop south of the lake; a
+/// water tower stands by a stock pond and a mud hole in the south-east. A hazy sun 60 degrees up, no weather. Tracks and scenery are in the other parts of this class.
 /// </summary>
 public sealed partial class DesertMap : MapDesign
 {
@@ -108,7 +108,7 @@ public sealed partial class DesertMap : MapDesign
     // ---------------------------------------------------------------- anchors
 
     /// <summary>The fuel stop's five spawn points in a row, 15 m apart, facing north down their lanes onto the lake.</summary>
-    public override SpawnYard Spawns => new(460f, 120f, 15f, 0f, 0f);
+    public override SpawnYard Spawns => new(FirstSpawnX, YardZ, 15f, 0f, 0f);
 
     public override IReadOnlyList<(float X, float Z, float Yaw)> FieldFinds { get; } = new[]
     {
@@ -165,6 +165,7 @@ public sealed partial class DesertMap : MapDesign
 
     private PlantRule[]? _plants;
 
+    /// <summary>The plain's scatter, then the yard's growth (<see cref="YardRules"/>); each rule's stream follows from its place in the list.</summary>
     public override IReadOnlyList<PlantRule> Plants => _plants ??= new[]
     {
         new PlantRule(DesertPlants.Shrub, 90000, 9000, Shrubs, 1.5f, 2.5f, 0.6f, 1.5f, null, 0.7f),
@@ -172,7 +173,7 @@ public sealed partial class DesertMap : MapDesign
         new PlantRule(DesertPlants.Cactus, 60000, 1300, Cacti, 4f, 9f, 0.7f, 1.25f, ObstacleKind.Tree, DesertPlants.CactusRadius),
         new PlantRule(DesertPlants.DeadTree, 30000, 400, DeadTrees, 4.5f, 14f, 0.8f, 1.3f, ObstacleKind.Tree, DesertPlants.DeadTrunkRadius),
         new PlantRule(MapPlants.Rock, 80000, 3000, Rocks, 4.5f, 3f, 0.5f, 1.9f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
-    };
+    }.Concat(YardRules()).ToArray();
 
     /// <summary>Off the lake bed and the dunes' crests; thicker along the washes where water runs after rain.</summary>
     private static float Open(GroundPoint p) => Shaping.Smooth(-2f, 12f, LakeEdge(p.X, p.Z)) * (1f - Shaping.Smooth(0.45f, 0.7f, p.Gradient));

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Backcountry.Engine.Mathematics;
 using Backcountry.Maps.Anchors;
+using Backcountry.Maps.Relief;
 using Backcountry.Maps.Scenery;
 
 namespace Backcountry.Maps.Layout;
@@ -110,19 +111,33 @@ public sealed partial class MapBuild
     private PlantTry[] Tries(PlantRule rule, GameRandom rng)
     {
         float margin = 4f, side = Ground.Side;
-        var tries = new PlantTry[rule.Tries];
+        (float x0, float z0, float x1, float z1, int count) = TryArea(rule, margin, side - margin);
+        var tries = new PlantTry[count];
         for (int t = 0; t < tries.Length; t++)
         {
             // Every try draws the same numbers whether or not it is kept, so one rule's changes never move another's plants.
             ref PlantTry c = ref tries[t];
-            c.X = rng.Range(margin, side - margin);
-            c.Z = rng.Range(margin, side - margin);
+            c.X = rng.Range(x0, x1);
+            c.Z = rng.Range(z0, z1);
             c.Keep = rng.Value();
             c.Scale = rng.Range(rule.MinScale, rule.MaxScale);
             c.Tall = rng.Range(0.9f, 1.12f);
             c.Turn = rng.Range(0f, MathF.Tau);
         }
         return tries;
+    }
+
+    /// <summary>
+    /// The square a rule's tries are drawn in: the whole map inside its margin, or the rule's area cut to it with the
+    /// share of the tries that falls there (none when the area lies off the map).
+    /// </summary>
+    private static (float X0, float Z0, float X1, float Z1, int Count) TryArea(PlantRule rule, float low, float high)
+    {
+        if (rule.Area is not MapRect a) return (low, low, high, high, rule.Tries);
+        float x0 = Math.Clamp(a.X0, low, high), x1 = Math.Clamp(a.X1, low, high);
+        float z0 = Math.Clamp(a.Z0, low, high), z1 = Math.Clamp(a.Z1, low, high);
+        double share = (double)(x1 - x0) * (z1 - z0) / ((double)(high - low) * (high - low));
+        return (x0, z0, x1, z1, (int)Math.Round(rule.Tries * share));
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Backcountry.Maps.Relief;
+
 namespace Backcountry.Maps.Layout;
 
 /// <summary>
@@ -11,4 +13,11 @@ public sealed record PlantRule(string Prototype, int Tries, int Most, Func<Groun
 {
     /// <summary>Steepest ground (rise over run) a collider is given on: above it no truck gets there.</summary>
     public float ReachableGradient { get; init; } = 0.85f;
+
+    /// <summary>
+    /// Where the rule's tries are drawn, when it only grows in one part of the map (a yard, a roadside): <see cref="Tries"/>
+    /// still counts for the whole map and the rule draws only the share of them that falls inside, so the plants stand
+    /// as thick per square metre as without it, for a fraction of the work.
+    /// </summary>
+    public MapRect? Area { get; init; }
 }

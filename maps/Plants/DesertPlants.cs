@@ -9,12 +9,14 @@ namespace Backcountry.Maps.Plants;
 
 /// <summary>
 /// The dry country's plants as tree templates with a near and a far model: a grey-green desert shrub, a tall ribbed
-/// column cactus with arms, a low clump of barrel cacti, and a dead tree of bleached bare limbs. Sizes are real
-/// ones (the column cactus about 6 m, the dead tree about 7 m); pivots at the foot.
+/// column cactus with arms, a low clump of barrel cacti, a dead tree of bleached bare limbs, a tussock of dry bunch
+/// grass and the grey twig tangle a dead shrub leaves. Sizes are real ones (the column cactus about 6 m, the dead
+/// tree about 7 m, the tussock knee-high); pivots at the foot.
 /// </summary>
 public static class DesertPlants
 {
     public const string Shrub = "Trees/DesertShrub", Cactus = "Trees/ColumnCactus", Barrels = "Trees/BarrelCacti", DeadTree = "Trees/DeadTree";
+    public const string BunchGrass = "Trees/BunchGrass", DeadShrub = "Trees/DeadShrub";
 
     /// <summary>The column cactus's and the dead tree's trunk radius at the foot (their colliders take it).</summary>
     public const float CactusRadius = 0.32f, DeadTrunkRadius = 0.26f;
@@ -24,21 +26,27 @@ public static class DesertPlants
     private static readonly Lazy<Material> CactusSkin = new(() => SurfaceMaterials.Surface(SurfaceKind.Grass, 1.2f, new Color(0.72f, 0.78f, 0.56f), "CactusSkin"));
     private static readonly Lazy<Material> DeadWood = new(() => SurfaceMaterials.Surface(SurfaceKind.Bark, 1.3f, new Color(1.05f, 0.98f, 0.9f), "DeadWood"));
 
+    // Straw, not lawn: the sand's fine grain, tinted to the gold of grass that has cured standing.
+    private static readonly Lazy<Material> Straw = new(() => SurfaceMaterials.Surface(SurfaceKind.Sand, 0.7f, new Color(0.98f, 0.84f, 0.56f), "Straw"));
+
     public static void Register()
     {
         Resources.RegisterTemplate(Shrub, ShrubModel);
         Resources.RegisterTemplate(Cactus, CactusModel);
         Resources.RegisterTemplate(Barrels, BarrelsModel);
         Resources.RegisterTemplate(DeadTree, DeadTreeModel);
+        Resources.RegisterTemplate(BunchGrass, BunchGrassModel);
+        Resources.RegisterTemplate(DeadShrub, DeadShrubModel);
     }
 
     private static SceneObject ShrubModel()
     {
         var near = new MeshBuilder("DesertShrub");
         // A loose dome of small lumps, airy at the edge, so it reads as twigs rather than a ball.
-        VegetationModels.Lump(near, new Vector3(0f, 0.5f, 0f), new Vector3(0.75f, 0.5f, 0.75f), 10, 6, 51, 0.35f);
-        VegetationModels.Lump(near, new Vector3(0.55f, 0.35f, 0.2f), new Vector3(0.45f, 0.35f, 0.45f), 8, 5, 52, 0.35f);
-        VegetationModels.Lump(near, new Vector3(-0.45f, 0.3f, -0.35f), new Vector3(0.4f, 0.3f, 0.4f), 8, 5, 53, 0.35f);
+        // Coarse lumps: the dents break the outline, and a shrub this size shows in its near model to 30 m or more.
+        VegetationModels.Lump(near, new Vector3(0f, 0.5f, 0f), new Vector3(0.75f, 0.5f, 0.75f), 8, 5, 51, 0.35f);
+        VegetationModels.Lump(near, new Vector3(0.55f, 0.35f, 0.2f), new Vector3(0.45f, 0.35f, 0.45f), 7, 4, 52, 0.35f);
+        VegetationModels.Lump(near, new Vector3(-0.45f, 0.3f, -0.35f), new Vector3(0.4f, 0.3f, 0.4f), 7, 4, 53, 0.35f);
         Limb(near, Vector3.Zero, new Vector3(0.1f, 0.5f, 0.05f), 0.05f, 0.02f, 5);
         var far = new MeshBuilder("DesertShrubFar");
         VegetationModels.Lump(far, new Vector3(0.05f, 0.45f, 0f), new Vector3(1f, 0.5f, 0.9f), 6, 4, 51, 0.3f);
@@ -91,6 +99,59 @@ public static class DesertPlants
         Limb(far, Vector3.Zero, top, DeadTrunkRadius, 0.15f, 4);
         foreach ((Vector3 to, float r) in limbs) Limb(far, top, to, r * 1.3f, 0.04f, 3);
         return VegetationModels.Tree("DeadTree", 7f, (near, DeadWood.Value), null, far, DeadWood.Value);
+    }
+
+    private static SceneObject BunchGrassModel() => Tussock("BunchGrass", Straw.Value);
+
+    /// <summary>
+    /// A tussock of <paramref name="count"/> grass blades 0.8 m tall, its look all in <paramref name="blades"/>: cured
+    /// straw here, green in the meadows (where they stand thick enough that fewer blades each still read as a sward).
+    /// </summary>
+    internal static SceneObject Tussock(string name, Material blades, int count = 16)
+    {
+        var near = new MeshBuilder(name);
+        // A tussock: a low crown of old leaves at the foot, and blades fanning up and out from it, the outer ones
+        // arching over; the golden angle spreads them evenly round without a pattern.
+        VegetationModels.Lump(near, new Vector3(0f, 0.04f, 0f), new Vector3(0.17f, 0.08f, 0.17f), 6, 3, 71, 0.3f);
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * 2.39996f, lean = 0.1f + 0.6f * (i * 7 % 10) / 9f, h = 0.45f + 0.35f * (i * 37 % 11) / 10f;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            Vector3 foot = dir * (0.04f + 0.12f * lean) + Vector3.UnitY * 0.05f;
+            Vector3 bend = foot + dir * (lean * h * 0.45f) + Vector3.UnitY * h * 0.7f;
+            Vector3 tip = bend + dir * (lean * h * 0.6f) + Vector3.UnitY * h * (0.3f - 0.35f * lean);
+            Limb(near, foot, bend, 0.024f, 0.014f, 3);
+            Limb(near, bend, tip, 0.014f, 0.002f, 3);
+        }
+        var far = new MeshBuilder(name + "Far");
+        // Fewer, straight blades: a lump would read as a yellow stone from a few paces off.
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * 2.39996f, lean = 0.15f + 0.5f * (i * 3 % 7) / 6f, h = 0.5f + 0.3f * (i * 7 % 5) / 4f;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            Limb(far, dir * 0.06f, dir * (0.1f + lean * h) + Vector3.UnitY * h * (1f - 0.3f * lean), 0.03f, 0.004f, 3);
+        }
+        return VegetationModels.Tree(name, 0.8f, (near, blades), null, far, blades, farthest: 0.02f);
+    }
+
+    private static SceneObject DeadShrubModel()
+    {
+        var near = new MeshBuilder("DeadShrub");
+        var far = new MeshBuilder("DeadShrubFar");
+        // Stems splayed from one root crown, each forking twice near its end: a grey, see-through tangle.
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * 2.39996f, reach = 0.45f + 0.35f * (i * 5 % 7) / 6f, h = 0.55f + 0.4f * (i * 3 % 5) / 4f;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            Vector3 top = dir * reach + Vector3.UnitY * h, mid = Vector3.Lerp(Vector3.Zero, top, 0.55f) + Vector3.UnitY * 0.08f;
+            var side = new Vector3(-dir.Z, 0f, dir.X);
+            Limb(near, Vector3.Zero, mid, 0.03f, 0.018f, 4);
+            Limb(near, mid, top, 0.018f, 0.006f, 4);
+            Limb(near, mid, mid + side * 0.25f + dir * 0.15f + Vector3.UnitY * 0.3f, 0.012f, 0.004f, 3);
+            Limb(near, Vector3.Lerp(mid, top, 0.5f), top + side * -0.2f + Vector3.UnitY * 0.05f, 0.01f, 0.003f, 3);
+            Limb(far, Vector3.Zero, top, 0.04f, 0.012f, 3);
+        }
+        return VegetationModels.Tree("DeadShrub", 1f, (near, DeadWood.Value), null, far, DeadWood.Value, farthest: 0.015f);
     }
 
     /// <summary>A cactus arm: a short elbow out from the stem, then an upright length with a rounded tip.</summary>

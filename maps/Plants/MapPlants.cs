@@ -29,6 +29,7 @@ public static class MapPlants
         WoodlandPlants.Register();
         DesertPlants.Register();
         SandstoneRock.Register();
+        MeadowPlants.Register();
     }
 
     private static SceneObject SpruceTree()

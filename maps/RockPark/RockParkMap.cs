@@ -197,7 +197,22 @@ public sealed partial class RockParkMap : MapDesign
         new PlantRule(MapPlants.Broadleaf, 12000, 160, Cottonwoods, 5f, 7f, 0.6f, 0.9f, ObstacleKind.Tree, MapPlants.TrunkRadius),
         new PlantRule(MapPlants.Bush, 40000, 3200, Sagebrush, 2f, 2.2f, 0.45f, 0.9f, null, 0.6f),
         new PlantRule(SandstoneRock.Path, 40000, 1900, Rocks, 4.5f, 3f, 0.5f, 1.6f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
+        // The trailhead's growth, after the park's own rules so their plants stay put: bunch grass and low shrubs over
+        // the sand the spawn camera looks across first; only there are their tries drawn.
+        new PlantRule(DesertPlants.BunchGrass, 900000, 3000, p => 0.5f * Trailhead(p, 4.7f), 2f, 1.1f, 0.9f, 1.6f, null, 0.3f) { Area = TrailheadView },
+        new PlantRule(DesertPlants.Shrub, 300000, 500, p => 0.3f * Trailhead(p, 8.3f), 2f, 2.2f, 0.7f, 1.5f, null, 0.7f) { Area = TrailheadView },
     };
+
+    /// <summary>The ground in view of the first spawn point, at the park's west end.</summary>
+    private static readonly MapRect TrailheadView = new(30f, 140f, 250f, 310f);
+
+    /// <summary>The trailhead's growth in clumps (of a noise seeded with <paramref name="seed"/>), in the spawn view, off steep rock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Trailhead(GroundPoint p, float seed)
+    {
+        float clumps = Shaping.Smooth(-0.2f, 0.2f, Shaping.Octaves(p.X, p.Z, 24f, 2, 0.5f, seed));
+        return SpawnView.Share(p.X, p.Z, 42f, 200f, 170f) * (0.2f + 0.8f * clumps) * (1f - Shaping.Smooth(0.4f, 0.6f, p.Gradient));
+    }
 
     /// <summary>
     /// Whether (x, z) lies by either end of the spawn lanes: the lanes' own clearings stop at their last metre, so a

@@ -165,6 +165,7 @@ public sealed partial class ValleyMap : MapDesign
 
     // ---------------------------------------------------------------- plants
 
+    /// <summary>The valley's scatter, then the ranch's growth (<see cref="RanchRules"/>); each rule's stream follows from its place in the list.</summary>
     public override IReadOnlyList<PlantRule> Plants { get; } = new[]
     {
         new PlantRule(MapPlants.Broadleaf, 60000, 3200, Broadleaves, 4.5f, 4.5f, 0.8f, 1.35f, ObstacleKind.Tree, MapPlants.TrunkRadius * 1.1f),
@@ -172,7 +173,7 @@ public sealed partial class ValleyMap : MapDesign
         new PlantRule(MapPlants.Spruce, 40000, 1400, Spruces, 4.5f, 4f, 0.75f, 1.2f, ObstacleKind.Tree, 0.3f),
         new PlantRule(MapPlants.Bush, 40000, 2600, Bushes, 2f, 2.5f, 0.7f, 1.4f, null, 0.8f),
         new PlantRule(MapPlants.Rock, 30000, 1200, Rocks, 4.5f, 3f, 0.5f, 1.8f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
-    };
+    }.Concat(RanchRules()).ToArray();
 
     /// <summary>Broad clumps of wood that leave glades between them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -23,11 +23,11 @@ public sealed class MapBuildTests
     /// <summary>Each map's hash: heights to the millimetre, splat to the 255th, plants to the centimetre.</summary>
     public static TheoryData<string, ulong> Hashes() => new()
     {
-        { "Map1NG", 0x015305ED73C6C09FUL },
+        { "Map1NG", 0xFEE87A723CA53BD6UL },
         { "MapWoodlandsV2NG", 0xE2AB51D0CBFF11D1UL },
-        { "MapDesertNG", 0xDD038C32519369ABUL },
-        { "StuntPark", 0x8584D936198EB2A3UL },
-        { "RockParkNG", 0xDD360BB262387A30UL },
+        { "MapDesertNG", 0x87805D671D105ECFUL },
+        { "StuntPark", 0x7CA61C19923D8FEAUL },
+        { "RockParkNG", 0xCA8786582D8F5531UL },
     };
 
     [Theory]

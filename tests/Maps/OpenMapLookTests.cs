@@ -2,6 +2,7 @@ using System.Numerics;
 using Backcountry.App;
 using Backcountry.Engine.Core;
 using Backcountry.Engine.Host;
+using Backcountry.Engine.Physics;
 using Backcountry.Engine.Rendering;
 using Backcountry.GarageUi.Hud;
 using Backcountry.Maps;
@@ -17,8 +18,8 @@ namespace Backcountry.Tests.Maps;
 
 /// <summary>
 /// Every open map in the window at the default quality (2), from the camera rig behind the pickup at "SpawnPoint0",
-/// its weather held clear: textured ground, vegetation (the same view with the terrain's trees switched off differs
-/// over a good part of the picture) and a sky that pales to the horizon. The pictures are kept in "look/maps" beside
+/// its weather held clear: textured ground, vegetation (the same held pose drawn again with the terrain's trees switched
+/// off differs over a good part of the picture) and a sky that pales to the horizon. The pictures are kept in "look/maps" beside
 /// the test binaries.
 /// </summary>
 [Collection("GL")]
@@ -30,24 +31,22 @@ public sealed class OpenMapLookTests : AppFixture
 
     public static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "look", "maps");
 
+    /// <summary>Game seconds the truck is given to settle on its springs before time is held.</summary>
+    private const float SettleSeconds = 3f;
+
     [GlTheory]
     [MemberData(nameof(OpenMapCases.Scenes), MemberType = typeof(OpenMapCases))]
     public void The_first_spawn_point_shows_textured_ground_vegetation_and_the_sky(string scene)
     {
         OpenMaps.Register();
-        Texture2D with = Capture(scene, trees: true, out string path), without = Capture(scene, trees: false, out _);
-        int w = with.Width, h = with.Height;
+        (Texture2D with, Texture2D without, Texture2D again, string path, (int Draws, int Triangles)[] drawn) = Capture(scene);
         double detail = GroundDetail(with);
-        int differ = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                Color a = with.GetPixel(x, y), b = without.GetPixel(x, y);
-                if (MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) > 0.06f) differ++;
-            }
-        double share = differ / (double)(w * h);
+        // Both pictures show one held pose, so only the trees and plants can tell them apart.
+        double share = Changed(with, without), drift = Changed(with, again);
         (Color top, Color low) = Sky(with);
-        _out.WriteLine($"{scene}: ground detail {detail:F2}, vegetation changes {share:P1} of the picture, sky {top} at the top, {low} lower; saved {path}");
+        _out.WriteLine($"{scene}: ground detail {detail:F2}, vegetation changes {share:P1} of the picture (the held pose drifts {drift:P2}), sky {top} at the top, {low} lower; saved {path}");
+        _out.WriteLine($"  {drawn[0].Draws} draw calls and {drawn[0].Triangles} triangles, of them the trees and plants {drawn[0].Draws - drawn[1].Draws} and {drawn[0].Triangles - drawn[1].Triangles}");
+        Assert.True(drift < 0.002, $"the held pose changed {drift:P2} of the picture between two frames");
         // A flat fill varies only with the light, well under a tenth of a level from pixel to pixel.
         Assert.True(detail > 0.6, $"ground detail {detail:F2}: the ground looks flat");
         Assert.True(share >= 0.05, $"the trees change only {share:P1} of the picture");
@@ -55,18 +54,28 @@ public sealed class OpenMapLookTests : AppFixture
         Assert.True(top.b - top.r > low.b - low.r + 0.04f, $"sky {top} at the top, {low} lower down: no gradient");
     }
 
-    private static Texture2D Capture(string scene, bool trees, out string path)
+    /// <summary>
+    /// One load of the map: the truck settles, time is held, and the same pose is drawn with the terrain's trees, without
+    /// them, and with them again (which must match the first).
+    /// </summary>
+    private static (Texture2D With, Texture2D Without, Texture2D Again, string Path, (int Draws, int Triangles)[] Drawn) Capture(string scene)
     {
         Directory.CreateDirectory(ShotFolder);
-        path = Path.Combine(ShotFolder, scene + (trees ? "" : "-NoTrees") + ".png");
-        string name = scene + (trees ? "Look" : "LookNoTrees");
+        string path = Path.Combine(ShotFolder, scene + ".png"), bare = Path.Combine(ShotFolder, scene + "-NoTrees.png");
+        string again = Path.Combine(ShotFolder, scene + "-Again.png");
+        foreach (string f in new[] { path, bare, again }) File.Delete(f);
+        string name = scene + "Look";
+        PoseShots? shots = null;
         PlayScenes.Register(name, s =>
         {
             MapScene.Build(s, OpenMaps.Design(scene));
             MapScene.HoldWeather();
-            if (!trees) SceneObject.FindFirst<Engine.Terrain.Terrain>()!.DrawTreesAndFoliage = false;
+            shots = new SceneObject("LookShots").AddComponent<PoseShots>();
+            shots.Files = new[] { path, bare, again };
         });
-        var options = new HostOptions { Scene = name, Seconds = 3, ScreenshotFile = path, Spawn = 0 };
+        // The window closes once the shots are taken; the limit only stops a run that never gets there (a software
+        // renderer under load draws a big map at a few frames a second, and game time moves at most a third of a second a frame).
+        var options = new HostOptions { Scene = name, Seconds = 300, Spawn = 0 };
         HostOptions.Current = options;
         try
         {
@@ -75,14 +84,70 @@ public sealed class OpenMapLookTests : AppFixture
         finally
         {
             HostOptions.Current = new HostOptions();
+            GameTime.TimeScale = 1f;
         }
+        Assert.True(shots?.Taken == 3, $"took {shots?.Taken ?? 0} of the three pictures");
+        Assert.True(shots.SettledSpeed < 0.5f, $"the truck still moved at {shots.SettledSpeed:F2} m/s when time was held");
         Assert.Equal(250f, Camera.Main!.FarClip);
         // The player's truck at the first spawn point, under the driving HUD.
         SceneObject truck = VehicleLoader.Instance!.playerVehicle!;
         Vector3 spawn = SceneObject.Find("SpawnPoint0")!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z), new Vector2(spawn.X, spawn.Z)) < 2f, "the truck is not at SpawnPoint0");
         Assert.True(SceneObject.Find(HudBuilder.CanvasName)?.ActiveInHierarchy == true, "no driving HUD");
-        return Texture2D.DecodePng(File.ReadAllBytes(path))!;
+        return (Load(path), Load(bare), Load(again), path, shots.Drawn);
+    }
+
+    private static Texture2D Load(string path) => Texture2D.DecodePng(File.ReadAllBytes(path))!;
+
+    /// <summary>The share of pixels whose colour differs between two pictures by more than a few levels.</summary>
+    private static double Changed(Texture2D a, Texture2D b)
+    {
+        int w = a.Width, h = a.Height, differ = 0;
+        Assert.Equal((w, h), (b.Width, b.Height));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b) > 0.06f) differ++;
+            }
+        return differ / (double)(w * h);
+    }
+
+    /// <summary>
+    /// Holds time once the truck has settled, then draws the held pose three times, one picture a frame: with the
+    /// terrain's trees, without them, and with them again.
+    /// </summary>
+    private sealed class PoseShots : Component
+    {
+        public string[] Files = Array.Empty<string>();
+        public int Taken;
+        /// <summary>The draw calls and triangles of each picture's frame.</summary>
+        public readonly (int Draws, int Triangles)[] Drawn = new (int, int)[3];
+        /// <summary>The truck's speed (m/s) as time was held.</summary>
+        public float SettledSpeed = float.NaN;
+        private bool _held;
+
+        protected internal override void OnFrame()
+        {
+            if (!_held)
+            {
+                if (GameTime.Time < SettleSeconds) return;
+                // This frame's camera has already moved with the last step; from the next one nothing moves.
+                GameTime.TimeScale = 0f;
+                SettledSpeed = VehicleLoader.Instance?.playerVehicle?.GetComponent<RigidBody>()?.Velocity.Length() ?? float.NaN;
+                _held = true;
+                return;
+            }
+            // The frame drawn since the last call is the one the last picture was taken of.
+            if (Taken > 0) Drawn[Taken - 1] = (RenderStats.DrawCalls, RenderStats.Triangles);
+            if (Taken == Files.Length)
+            {
+                GameLoop.RequestQuit();
+                return;
+            }
+            SceneObject.FindFirst<Engine.Terrain.Terrain>()!.DrawTreesAndFoliage = Taken != 1;
+            Screenshot.Capture(Files[Taken++]);
+        }
     }
 
     /// <summary>Mean brightness step between neighbouring pixels over the lower third, left and right of the truck.</summary>
