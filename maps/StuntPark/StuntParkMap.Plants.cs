@@ -18,22 +18,7 @@ public sealed partial class StuntParkMap
         new PlantRule(MapPlants.Pine, 40000, 1100, Pines, 4.5f, 4.5f, 0.8f, 1.25f, ObstacleKind.Tree, MapPlants.TrunkRadius),
         new PlantRule(MapPlants.Bush, 90000, 5000, Bushes, 2.5f, 2.5f, 0.6f, 1.3f, null, 0.8f),
         new PlantRule(MapPlants.Rock, 40000, 900, Boulders, 3f, 3f, 0.4f, 1.1f, ObstacleKind.Rock, MapPlants.RockRadius * 0.7f),
-        // The paddock's growth, after the park's own rules so their plants stay put: weeds come up through the gravel
-        // and bushes clump about the ground the spawn camera looks across first; only there are their tries drawn.
-        new PlantRule(MeadowPlants.TallGrass, 900000, 3000, p => 0.45f * PaddockGrowth(p, 2.9f), 2f, 1f, 0.9f, 1.6f, null, 0.3f) { Area = PaddockView },
-        new PlantRule(MapPlants.Bush, 200000, 300, p => 0.25f * PaddockGrowth(p, 7.3f), 2.5f, 3f, 0.6f, 1.2f, null, 0.8f) { Area = PaddockView },
     };
-
-    /// <summary>The ground in view of the first spawn point, which stands at the paddock's south end.</summary>
-    private static readonly MapRect PaddockView = new(80f, 40f, 300f, 210f);
-
-    /// <summary>The paddock's growth in clumps (of a noise seeded with <paramref name="seed"/>), in the spawn view, on level ground.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float PaddockGrowth(GroundPoint p, float seed)
-    {
-        float clumps = Shaping.Smooth(-0.2f, 0.2f, Shaping.Octaves(p.X, p.Z, 24f, 2, 0.5f, seed));
-        return SpawnView.Share(p.X, p.Z, 92f, 100f, 170f) * (0.2f + 0.8f * clumps) * (1f - Shaping.Smooth(0.3f, 0.5f, p.Gradient));
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Woods(GroundPoint p, float seed) =>

@@ -26,7 +26,7 @@ public sealed class MapBuildTests
         { "Map1NG", 0xFEE87A723CA53BD6UL },
         { "MapWoodlandsV2NG", 0xE2AB51D0CBFF11D1UL },
         { "MapDesertNG", 0x87805D671D105ECFUL },
-        { "StuntPark", 0x7CA61C19923D8FEAUL },
+        { "StuntPark", 0x8584D936198EB2A3UL },
         { "RockParkNG", 0xCA8786582D8F5531UL },
     };
 
